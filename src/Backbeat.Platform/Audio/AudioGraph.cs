@@ -1,0 +1,102 @@
+namespace Backbeat.Platform.Audio;
+
+/// Everything that sounds in one scene: its clocks, sequencers, samplers and clip players, and the
+/// mixer that renders them. Parts are added while the scene is built; rendering allocates nothing
+/// and takes no lock (a garbage collection would stop the audio thread too).
+public sealed class AudioGraph
+{
+    private readonly List<TempoClock> _clocks = [];
+    private readonly List<StepSequencer> _sequencers = [];
+    private readonly List<DrumSampler> _samplers = [];
+    private readonly List<ClipPlayer> _clips = [];
+    private TempoClock[] _clockArray = [];
+    private StepSequencer[] _sequencerArray = [];
+    private DrumSampler[] _samplerArray = [];
+    private ClipPlayer[] _clipArray = [];
+    private readonly float[] _left = new float[AudioFormat.MaxBlock];
+    private readonly float[] _right = new float[AudioFormat.MaxBlock];
+    private long _renderedEnd;
+    private long _clippedSamples;
+
+    public float MasterGain { get; set; } = 0.8f;
+
+    /// Optional recorder of every note started (tests, the perform command).
+    public NoteEventSink? Events { get; set; }
+
+    /// Sample frames rendered so far: the render head.
+    public long RenderedEnd => Volatile.Read(ref _renderedEnd);
+
+    /// Output samples that had to be limited to [-1, 1].
+    public long ClippedSamples => Volatile.Read(ref _clippedSamples);
+
+    public IReadOnlyList<StepSequencer> Sequencers => _sequencers;
+    public IReadOnlyList<DrumSampler> Samplers => _samplers;
+    public IReadOnlyList<TempoClock> Clocks => _clocks;
+
+    internal void Add(TempoClock c) { _clocks.Add(c); _clockArray = [.. _clocks]; }
+    internal void Add(StepSequencer s) { _sequencers.Add(s); _sequencerArray = [.. _sequencers]; }
+    internal void Add(DrumSampler s) { _samplers.Add(s); _samplerArray = [.. _samplers]; }
+    internal void Add(ClipPlayer c) { _clips.Add(c); _clipArray = [.. _clips]; }
+
+    /// Main thread, once per frame: hands changed notes to the audio thread.
+    public void Publish()
+    {
+        var seqs = _sequencerArray;
+        for (var i = 0; i < seqs.Length; i++) seqs[i].Publish();
+    }
+
+    /// Audio thread: renders interleaved stereo into <paramref name="output"/>.
+    public void Render(Span<float> output)
+    {
+        var frames = output.Length / AudioFormat.Channels;
+        var done = 0;
+        while (done < frames)
+        {
+            var n = Math.Min(frames - done, AudioFormat.MaxBlock);
+            RenderBlock(n);
+            Interleave(output.Slice(done * AudioFormat.Channels, n * AudioFormat.Channels), n);
+            done += n;
+        }
+    }
+
+    private void RenderBlock(int frames)
+    {
+        var blockStart = _renderedEnd;
+        var left = _left.AsSpan(0, frames);
+        var right = _right.AsSpan(0, frames);
+        left.Clear();
+        right.Clear();
+        var clocks = _clockArray;
+        var seqs = _sequencerArray;
+        for (var c = 0; c < clocks.Length; c++)
+        {
+            var clock = clocks[c];
+            clock.BeginBlock(blockStart, frames, out var from, out var to);
+            for (var s = 0; s < seqs.Length; s++)
+            {
+                if (ReferenceEquals(seqs[s].Clock, clock)) seqs[s].Render(from, to, blockStart, frames, Events);
+            }
+        }
+        var samplers = _samplerArray;
+        for (var i = 0; i < samplers.Length; i++) samplers[i].Render(left, right);
+        var clips = _clipArray;
+        for (var i = 0; i < clips.Length; i++) clips[i].Render(left, right);
+        Volatile.Write(ref _renderedEnd, blockStart + frames);
+    }
+
+    private void Interleave(Span<float> output, int frames)
+    {
+        var g = MasterGain;
+        long clipped = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var l = _left[i] * g;
+            var r = _right[i] * g;
+            if (l > 1f) { l = 1f; clipped++; } else if (l < -1f) { l = -1f; clipped++; }
+            if (r > 1f) { r = 1f; clipped++; } else if (r < -1f) { r = -1f; clipped++; }
+            output[2 * i] = l;
+            output[2 * i + 1] = r;
+        }
+        if (clipped != 0) Interlocked.Add(ref _clippedSamples, clipped);
+    }
+}

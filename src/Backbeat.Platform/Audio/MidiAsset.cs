@@ -1,0 +1,84 @@
+using Backbeat.Platform.Host;
+using NAudio.Midi;
+
+namespace Backbeat.Platform.Audio;
+
+/// A phrase read from a standard MIDI file: its loop length in sixteenth steps and its notes.
+public sealed class MidiAsset
+{
+    public MidiAsset(string name, int loopLength, IReadOnlyList<StepNote> notes)
+    {
+        Name = name;
+        LoopLength = loopLength;
+        Notes = notes;
+    }
+
+    public string Name { get; }
+    public int LoopLength { get; }
+    public IReadOnlyList<StepNote> Notes { get; }
+
+    /// Reads a file. A missing or unreadable file gives a clear error in the log and no asset.
+    /// The loop length is the end-of-track time, in sixteenths, rounded up to a whole step.
+    public static MidiAsset? Load(string path, EngineLog log)
+    {
+        if (!File.Exists(path))
+        {
+            log.Error($"MIDI file not found: {path}");
+            return null;
+        }
+        try
+        {
+            var file = new MidiFile(path, strictChecking: false);
+            var ticksPerStep = file.DeltaTicksPerQuarterNote / 4.0;
+            var notes = new List<(long Tick, StepNote Note)>();
+            long end = 0;
+            for (var t = 0; t < file.Tracks; t++)
+            {
+                foreach (var e in file.Events[t])
+                {
+                    end = Math.Max(end, e.AbsoluteTime);
+                    if (e is NoteOnEvent on && on.Velocity > 0)
+                    {
+                        var offTick = on.OffEvent?.AbsoluteTime ?? on.AbsoluteTime + (long)(ticksPerStep / 2);
+                        notes.Add((on.AbsoluteTime, new StepNote(
+                            on.NoteNumber,
+                            (float)(on.AbsoluteTime / ticksPerStep),
+                            (float)(offTick / ticksPerStep),
+                            on.Velocity / 127f)));
+                    }
+                }
+            }
+            var loop = (int)Math.Ceiling(end / ticksPerStep - 1e-9);
+            if (loop < 1)
+            {
+                log.Error($"MIDI file has no length: {path}");
+                return null;
+            }
+            return new MidiAsset(Path.GetFileNameWithoutExtension(path), loop, notes.OrderBy(n => n.Tick).Select(n => n.Note).ToArray());
+        }
+        catch (Exception ex) when (ex is IOException or FormatException or InvalidDataException or ArgumentException or EndOfStreamException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            log.Error($"MIDI file could not be read: {path} ({ex.Message})");
+            return null;
+        }
+    }
+
+    /// Writes a phrase as a one-track MIDI file (used by the tool that authors the phrases).
+    public static void Save(string path, int loopLength, IEnumerable<StepNote> notes, int ticksPerQuarter = 480)
+    {
+        var perStep = ticksPerQuarter / 4.0;
+        var events = new MidiEventCollection(0, ticksPerQuarter);
+        var track = events.AddTrack();
+        foreach (var n in notes.OrderBy(n => n.Start))
+        {
+            var on = (long)Math.Round(n.Start * perStep);
+            var off = (long)Math.Round(n.End * perStep);
+            var vel = Math.Clamp((int)Math.Round(n.Velocity * 127), 1, 127);
+            track.Add(new NoteOnEvent(on, 10, n.Note, vel, (int)Math.Max(0, off - on)));
+            track.Add(new NAudio.Midi.NoteEvent(off, 10, MidiCommandCode.NoteOff, n.Note, 0));
+        }
+        track.Add(new MetaEvent(MetaEventType.EndTrack, 0, (long)Math.Round(loopLength * perStep)));
+        events.PrepareForExport();
+        MidiFile.Export(path, events);
+    }
+}

@@ -1,0 +1,44 @@
+namespace Backbeat.Platform.Host;
+
+/// What the operating system gives the app: quitting, opening a web address, frame rate,
+/// screen sleep, the safe area and the real time since start-up.
+public interface IAppHost
+{
+    /// Seconds of real time since the app started.
+    double RealTimeSinceStartup { get; }
+
+    void QuitApp();
+
+    /// Opens an http or https address in the system's browser; anything else is refused.
+    void OpenWebAddress(string address);
+
+    void SetTargetFrameRate(int fps);
+
+    /// Keeps the display awake while the app runs.
+    void SetScreenSleepTimeout(ScreenSleep mode);
+
+    /// Width of the screen's safe area, in pixels.
+    float SafeAreaWidth { get; }
+
+    /// Pixel density of the screen (1 on an ordinary desktop).
+    float DeviceScale { get; }
+}
+
+public enum ScreenSleep { SystemSetting, NeverSleep }
+
+/// A host that does nothing but record: for tests, the harness and the perform command.
+public sealed class RecordingHost : IAppHost
+{
+    public double RealTimeSinceStartup { get; set; }
+    public bool QuitRequested { get; private set; }
+    public List<string> OpenedAddresses { get; } = [];
+    public int TargetFrameRate { get; private set; }
+    public ScreenSleep ScreenSleep { get; private set; }
+    public float SafeAreaWidth { get; set; } = 1280;
+    public float DeviceScale { get; set; } = 1;
+
+    public void QuitApp() => QuitRequested = true;
+    public void OpenWebAddress(string address) => OpenedAddresses.Add(address);
+    public void SetTargetFrameRate(int fps) => TargetFrameRate = fps;
+    public void SetScreenSleepTimeout(ScreenSleep mode) => ScreenSleep = mode;
+}

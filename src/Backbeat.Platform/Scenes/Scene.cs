@@ -1,0 +1,173 @@
+using Backbeat.Platform.Audio;
+using Backbeat.Platform.Host;
+using Backbeat.Platform.Routines;
+using Backbeat.Platform.Widgets;
+
+namespace Backbeat.Platform.Scenes;
+
+/// One screen of the app: its objects, scripts in a fixed order, timed routines and sound.
+/// <see cref="Frame"/> runs input, then every script's per-frame hook in order, then every
+/// pending routine's wait once, then hands changed notes to the audio thread.
+public sealed class Scene
+{
+    private readonly Dictionary<string, SceneObject> _byName = new(StringComparer.Ordinal);
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<SceneScript> _scripts = [];
+    private readonly List<PanelAnimator> _animators = [];
+    private readonly Queue<Widget> _pressQueue = new();
+    private readonly List<(float X, float Y)> _clickQueue = [];
+    private bool _backKeyQueued;
+    private bool _destroyed;
+
+    public Scene(string name, IAppHost host, EngineLog log)
+    {
+        Name = name;
+        Host = host;
+        Log = log;
+        Root = new SceneObject(this, name, null, new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight));
+        _objects.Add(Root);
+    }
+
+    public string Name { get; }
+    public IAppHost Host { get; }
+    public EngineLog Log { get; }
+    public SceneObject Root { get; }
+    public AudioGraph Audio { get; } = new();
+    public RoutineRunner Routines { get; } = new();
+    public long FrameCount { get; private set; }
+    public bool BackKeyDown { get; private set; }
+    public ToggleControl? SelectedControl { get; internal set; }
+    /// The loader of the app, for scripts that load other scenes by name.
+    public SceneDirector? Director { get; internal set; }
+    /// Background colour of the screen.
+    public Colour Background { get; set; } = new(0.07f, 0.08f, 0.1f);
+
+    public IReadOnlyList<SceneObject> Objects => _objects;
+    public IReadOnlyList<SceneScript> Scripts => _scripts;
+
+    public SceneObject Create(string name, SceneObject? parent = null, Rect rect = default)
+    {
+        if (_byName.ContainsKey(name)) throw new InvalidOperationException($"Scene {Name} already has an object named {name}");
+        var obj = new SceneObject(this, name, parent ?? Root, rect);
+        _byName[name] = obj;
+        _objects.Add(obj);
+        return obj;
+    }
+
+    public SceneObject? Find(string name) => _byName.GetValueOrDefault(name);
+
+    public T? FindComponent<T>(string objectName) where T : class => Find(objectName)?.GetComponent<T>();
+
+    public IEnumerable<T> All<T>() where T : class
+    {
+        foreach (var o in _objects)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is T t) yield return t;
+            }
+        }
+    }
+
+    internal void Attach(SceneScript script, SceneObject obj)
+    {
+        script.Object = obj;
+        script.Scene = this;
+        _scripts.Add(script);
+    }
+
+    // ---- input ----
+
+    /// A user's press of a widget, handled at the start of the next frame.
+    public void QueuePress(Widget widget) => _pressQueue.Enqueue(widget);
+
+    /// A click at a point of the canvas, handled at the start of the next frame.
+    public void QueueClick(float x, float y) => _clickQueue.Add((x, y));
+
+    public void QueueBackKey() => _backKeyQueued = true;
+
+    /// The topmost widget under a point that a press would reach.
+    public Widget? HitTest(float x, float y)
+    {
+        Widget? hit = null;
+        Visit(Root, x, y, ref hit);
+        return hit;
+    }
+
+    private static void Visit(SceneObject o, float x, float y, ref Widget? hit)
+    {
+        if (!o.IsShown) return;
+        if (o.Rect.Contains(x, y))
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is Widget w && w.Interactable && w is ButtonControl or ToggleControl) hit = w;
+            }
+        }
+        foreach (var child in o.Children) Visit(child, x, y, ref hit);
+    }
+
+    // ---- the frame ----
+
+    public void Frame(float dt)
+    {
+        if (_destroyed) return;
+        FrameCount++;
+        Routines.BeginFrame(FrameCount, Host.RealTimeSinceStartup);
+        StartNewScripts();
+        HandleInput();
+        for (var i = 0; i < _scripts.Count; i++) _scripts[i].OnFrame();
+        Routines.Tick();
+        for (var i = 0; i < _animators.Count; i++) _animators[i].Animate(dt);
+        Audio.Publish();
+        BackKeyDown = false;
+    }
+
+    /// Scripts added since the last frame get their load hooks, then their start hooks, before any frame hook.
+    private void StartNewScripts()
+    {
+        var count = _scripts.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var s = _scripts[i];
+            if (s.Loaded) continue;
+            s.Loaded = true;
+            s.OnLoad();
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var s = _scripts[i];
+            if (s.Started) continue;
+            s.Started = true;
+            s.OnStart();
+        }
+        if (FrameCount == 1) _animators.AddRange(All<PanelAnimator>());
+    }
+
+    private void HandleInput()
+    {
+        if (_backKeyQueued)
+        {
+            _backKeyQueued = false;
+            BackKeyDown = true;
+        }
+        foreach (var (x, y) in _clickQueue)
+        {
+            var w = HitTest(x, y);
+            if (w is not null) _pressQueue.Enqueue(w);
+        }
+        _clickQueue.Clear();
+        while (_pressQueue.Count > 0) _pressQueue.Dequeue().Press();
+    }
+
+    /// Ends the scene: every routine ends, every script's destroy hook runs.
+    public void Destroy()
+    {
+        if (_destroyed) return;
+        _destroyed = true;
+        Routines.StopEverything();
+        foreach (var s in _scripts) s.OnDestroy();
+    }
+
+    public bool IsDestroyed => _destroyed;
+}

@@ -1,0 +1,57 @@
+using Backbeat.Platform.Host;
+using Backbeat.Platform.Routines;
+
+namespace Backbeat.Platform.Scenes;
+
+/// A component with behaviour: the engine calls its load, start, per-frame and destroy hooks,
+/// the controls it is bound to call its operations, and it runs timed routines of its own.
+public abstract class SceneScript
+{
+    private Dictionary<string, Func<IEnumerator<Wait>>>? _named;
+
+    public SceneObject Object { get; internal set; } = null!;
+    public Scene Scene { get; internal set; } = null!;
+
+    internal bool Loaded { get; set; }
+    internal bool Started { get; set; }
+
+    protected internal virtual void OnLoad() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnDestroy() { }
+
+    public void DebugLog(string text) => Scene.Log.Info(text);
+    public void ErrorLog(string text) => Scene.Log.Error(text);
+
+    /// True only in the frame in which the back key went down.
+    public bool BackKeyPressed => Scene.BackKeyDown;
+
+    protected IAppHost Host => Scene.Host;
+
+    /// Adds a routine that can be started by its name.
+    protected void DefineRoutine(string name, Func<IEnumerator<Wait>> body)
+    {
+        _named ??= new Dictionary<string, Func<IEnumerator<Wait>>>(StringComparer.Ordinal);
+        _named[name] = body;
+    }
+
+    public bool HasRoutine(string name) => _named?.ContainsKey(name) ?? false;
+
+    /// Starts one of this script's routines by its name; an unknown name is an error in the log.
+    public Routine? StartRoutine(string name)
+    {
+        if (_named is null || !_named.TryGetValue(name, out var body))
+        {
+            ErrorLog($"{GetType().Name}: no routine named \"{name}\"");
+            return null;
+        }
+        return Scene.Routines.Start(this, name, body());
+    }
+
+    /// Starts a routine given as an object.
+    public Routine StartRoutine(IEnumerator<Wait> routine, string name = "") =>
+        Scene.Routines.Start(this, name, routine);
+
+    /// Ends every pending routine of this script.
+    public void StopAllRoutines() => Scene.Routines.StopAll(this);
+}
