@@ -86,6 +86,19 @@ public sealed class Scene
 
     public void QueueBackKey() => _backKeyQueued = true;
 
+    /// The widget a keyboard key presses now: the first one bound to it that a press would reach.
+    public Widget? WidgetForKey(string key)
+    {
+        foreach (var o in _objects)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is Widget { Key: not null } w && string.Equals(w.Key, key, StringComparison.OrdinalIgnoreCase) && w.CanPress) return w;
+            }
+        }
+        return null;
+    }
+
     /// The topmost widget under a point that a press would reach.
     public Widget? HitTest(float x, float y)
     {
@@ -101,7 +114,9 @@ public sealed class Scene
         {
             foreach (var c in o.Components)
             {
-                if (c is Widget w && w.Interactable && w is ButtonControl or ToggleControl) hit = w;
+                if (c is not Widget w) continue;
+                if (w.BlocksInput) hit = null;
+                else if (w.Interactable && w is ButtonControl or ToggleControl) hit = w;
             }
         }
         foreach (var child in o.Children) Visit(child, x, y, ref hit);

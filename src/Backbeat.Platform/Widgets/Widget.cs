@@ -18,6 +18,9 @@ public abstract class Widget
     /// A keyboard key that presses this widget (shown in the legend), or null.
     public string? Key { get; set; }
 
+    /// Catches clicks on its area so that nothing drawn below it is pressed (modal panels).
+    public bool BlocksInput { get; set; }
+
     /// Whether a press would reach it now: shown in the hierarchy and interactable.
     public bool CanPress => Interactable && Object.IsShownInHierarchy;
 
