@@ -63,27 +63,28 @@ public class RockPattern1Tests
     [InlineData("fillCToggle", 'C', false)]
     public void A_fill_plays_to_the_bar_line_then_its_variation_returns_with_the_crash_which_leaves_at_step_3(string fill, char letter, bool crash)
     {
-        var rig = Playing(out _);
+        var rig = Playing(out var start);
+        var bar = 16 * rig.SamplesPerStep;
         rig.RunToStep(15);
-        rig.RunToStep(2);
+        rig.RunToStep(2);                  // bar 1, after the count-in
         rig.Press(fill);
         var pressed = rig.H.Output.FramesRendered;
         rig.RunToStep(15);
-        var downbeat = rig.H.Output.FramesRendered;
-        rig.RunToStep(4);
+        rig.RunToStep(4);                  // bar 2, past the remover
         var def = rig.Pattern(Genre.Rock, 1).Def;
 
-        // the fill sounds in the rest of the bar, only its notes
-        var fillNotes = rig.H.Notes.Where(n => n.SampleFrame >= pressed && n.SampleFrame < downbeat).ToList();
+        // the fill sounds from the press until the routine hands back once pos passes 14
+        var fillNotes = rig.H.Notes.Where(n => n.SampleFrame >= pressed && n.SampleFrame < start + 2 * bar && n.Step < 14).ToList();
         Assert.NotEmpty(fillNotes);
         Assert.All(fillNotes, n => Assert.Contains(def.Fill(letter), f => f.Note == n.Note && f.Start == (float)n.Step));
 
-        // the downbeat: the variation of the fill's letter, plus the crash after fills A and B
-        var one = rig.H.Notes.Where(n => n.SampleFrame >= downbeat && n.Step == 0).ToList();
+        // the downbeat of bar 2: the fill's variation, plus the crash after fills A and B
+        var one = rig.H.Notes.Where(n => n.SampleFrame == start + 2 * bar).ToList();
         Assert.Equal(crash, one.Any(n => n.Note == 14 && n.Velocity == 0.55f));
-        Assert.True(rig.S.DrumSequencers[0].Notes.All(n => n.Note != 14 || letter == 'C'), "the remover took the crash at step 3");
-        Assert.True((letter switch { 'A' => rig.S.varAToggle, 'B' => rig.S.varBToggle, _ => rig.S.varCToggle }).IsTicked);
+        Assert.Contains(one, n => n.Note == 0);
         if (letter == 'C') Assert.Contains(one, n => n.Note == 14 && n.Velocity == 0.5f); // variation C's own crash stays
+        else Assert.DoesNotContain(rig.S.seq1.Notes, n => n.Note == 14);                   // the remover took it at step 3
+        Assert.True((letter switch { 'A' => rig.S.varAToggle, 'B' => rig.S.varBToggle, _ => rig.S.varCToggle }).IsTicked);
     }
 
     [Fact]
@@ -146,19 +147,21 @@ public class RockPattern1Tests
     [Fact]
     public void Halt_plays_the_groove_to_the_bar_end_then_one_bar_of_clicks_then_the_variation()
     {
-        var rig = Playing(out _);
+        var rig = Playing(out var start);
         rig.RunToStep(15);
         rig.RunToStep(4);
-        rig.Press("haltButton");
+        rig.Press("haltButton");          // bar 1
         Assert.Contains(rig.S.seq1.Notes, n => n.Note == 5); // nothing changes at once
         rig.RunToStep(15);
         rig.RunToStep(1);
         Assert.All(rig.S.seq1.Notes, n => Assert.Equal(123, n.Note));
-        var clicks = rig.H.Output.FramesRendered - rig.SamplesPerStep;
         rig.RunToStep(15);
         rig.RunToStep(1);
         Assert.Contains(rig.S.seq1.Notes, n => n.Note == 5);
-        Assert.Equal(4, rig.NotesFrom(clicks).Count(n => n.Note == 123));
+        var bar = 16 * rig.SamplesPerStep;
+        var bar2 = rig.H.Notes.Where(n => n.SampleFrame >= start + 2 * bar && n.SampleFrame < start + 3 * bar).ToList();
+        Assert.Equal([0.0, 4, 8, 12], bar2.Where(n => n.Note == 123).Select(n => n.Step));
+        Assert.Contains(rig.H.Notes, n => n.SampleFrame == start + 3 * bar && n.Note == 0);
         Assert.Equal(2, rig.H.Log.InfoLines.Count(l => l == "seq at 15 Again"));
     }
 
