@@ -71,6 +71,27 @@ public class MetronomeSceneTests
         Assert.Equal(expected.Select(c => (c.Note, (double)c.At)).OrderBy(c => c.Item2), oneLoop.Select(n => (n.Note, n.Step)).OrderBy(c => c.Item2));
     }
 
+    [Fact]
+    public void Rewriting_the_clicks_every_frame_plays_each_once_per_loop()
+    {
+        var h = MetronomeHarness.Open();
+        h.RunFrames(2);
+        h.Choose("meter16i4Toggle");
+        h.Choose("pattern9toggle");
+        h.Choose("speed4by8Toggle");
+        h.Clock().SetTempo(400); // the fastest clicks there are
+        Assert.True(h.Press("playBtn"));
+        var loopSeconds = 16 * 60.0 / 400;
+        h.RunSeconds(3 * loopSeconds - 0.015); // up to, not into, the fourth downbeat
+        var heard = h.NotesOn(Seq).ToList();
+        Assert.Equal(3 * 80, heard.Count);
+        var oneLoop = heard.Take(80).Select(n => n.Step).ToList();
+        Assert.Equal(oneLoop.Order(), oneLoop);
+        Assert.Equal(oneLoop.Concat(oneLoop).Concat(oneLoop), heard.Select(n => n.Step));
+        var loopSamples = (long)(loopSeconds * AudioFormat.SampleRate);
+        for (var i = 0; i < 160; i++) Assert.InRange(heard[i + 80].SampleFrame - heard[i].SampleFrame, loopSamples - 1, loopSamples + 1);
+    }
+
     [Theory]
     [InlineData(4, 4, 16, 15f)]
     [InlineData(1, 1, 1, 0f)]
