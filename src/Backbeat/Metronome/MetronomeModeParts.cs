@@ -42,7 +42,7 @@ public static class MetronomeModeParts
         // windows and below the confirmation panels; modal, so nothing of the genre window below is pressed.
         var window = b.Panel("metronomeWindow", s.allBtnBackgroundPanel, WindowRect, Look.Panel, modal: true);
         b.Label("metronomeWindow_Title", window, new Rect(40, 88, 528, 44), "Metronome", TextSize.Medium);
-        b.Label("metronomeWindow_Hint", window, new Rect(40, 132, 528, 28), "Accented clicks at the tempo on the right", TextSize.Small, colour: Look.TextQuiet);
+        b.Label("metronomeWindow_Hint", window, new Rect(40, 132, 528, 28), "Clicks at the set tempo · Metronome closes this window", TextSize.Small, colour: Look.TextQuiet);
 
         var mode = b.Group("MetronomeToggle", null, default).Add(new MetronomeToggle
         {

@@ -17,7 +17,7 @@ public static class MetronomeScene
     public static readonly string[] PatternCaptions =
     [
         "Beats", "Eighths", "Triplets", "Sixteenths",
-        "1 & a", "1 &+", "1 e a", "1 a",
+        "1 & a", "Late &", "1 e a", "1 a",
         "Quintuplets", "5: 1 2 4 5", "5: 1 3 4 5", "5: 1 2 3 5",
     ];
 
@@ -71,7 +71,7 @@ public static class MetronomeScene
         for (var n = 1; n <= MetronomeMainScript.Meters; n++)
         {
             var i = n - 1;
-            var rect = new Rect(40 + (i % 4) * 144, 216 + (i / 4) * 58, 132, 50);
+            var rect = new Rect(40 + (i % 4) * 144, 216 + (i / 4) * 58, 128, 48);
             var (toggle, bg) = ToggleWithBackground(b, $"meter{n}i4Toggle", $"meter{n}Bg", meterPanel, rect, "", meterGroup);
             var lightsOp = lights.MeterOperation(n);
             toggle.Bind(lightsOp.Method.Name, _ => lightsOp());
@@ -88,7 +88,7 @@ public static class MetronomeScene
         for (var p = 1; p <= MetronomeMainScript.Patterns; p++)
         {
             var i = p - 1;
-            var rect = new Rect(40 + (i % 4) * 144, 516 + (i / 4) * 62, 132, 54);
+            var rect = new Rect(40 + (i % 4) * 144, 516 + (i / 4) * 62, 128, 52);
             var (toggle, bg) = ToggleWithBackground(b, $"pattern{p}toggle", $"ptn{p}Bg", patternPanel, rect, PatternCaptions[i], patternGroup);
             main.patternToggles[i] = toggle;
             main.ptnBgs[i] = bg;
@@ -167,7 +167,7 @@ public static class MetronomeScene
     /// A toggle framed by its background, which the main script colours while the toggle is on.
     private static (ToggleControl Toggle, ColourImage Background) ToggleWithBackground(SceneBuilder b, string name, string bgName, SceneObject parent, Rect rect, string caption, ToggleGroup group)
     {
-        var bgObject = b.Group(bgName, parent, new Rect(rect.X - 3, rect.Y - 3, rect.W + 6, rect.H + 6));
+        var bgObject = b.Group(bgName, parent, new Rect(rect.X - 2, rect.Y - 2, rect.W + 4, rect.H + 4));
         var bg = bgObject.Add(new ColourImage { Outline = true });
         bg.SetColour(MetronomeMainScript.Off);
         var toggle = b.Toggle(name, parent, rect, caption, group, onColour: Look.MetronomeHighlight);
