@@ -19,6 +19,20 @@ public class BalladDataTests
     };
 
     [Theory]
+    [InlineData(1, "ballad_Ptn1_Acoustic8BtBallad_Script")]
+    [InlineData(2, "ballad_Ptn2_70S_GlamPiano_Script")]
+    [InlineData(3, "ballad_Ptn3_80S_SmoothBallad_Script")]
+    [InlineData(4, "ballad_Ptn4_90S_CoolBallad_Script")]
+    [InlineData(5, "ballad_Ptn5_ChillOut1_Script")]
+    [InlineData(6, "ballad_Ptn6_ChilloutCafe_Script")]
+    [InlineData(7, "ballad_Ptn7_8BeatBallad1_Script")]
+    [InlineData(8, "ballad_Ptn8_8BeatBallad2_Script")]
+    public void The_transport_and_the_dispatcher_reach_each_ballad_by_its_field_name(int pattern, string field)
+    {
+        Assert.Equal(field, Def(pattern).FieldName);
+    }
+
+    [Theory]
     [InlineData(5, "VarA", 0, 23, 16)]
     [InlineData(5, "VarB", 0, 23, 9)]
     [InlineData(5, "VarC", 0, 24, 16)]
