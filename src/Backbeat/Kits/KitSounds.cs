@@ -153,14 +153,14 @@ internal sealed class KitSounds
                 Volatile.Write(ref next, count);
             }
         }
-        var helpers = new Thread[Math.Clamp(Environment.ProcessorCount - 1, 0, 15)];
-        for (var i = 0; i < helpers.Length; i++)
+        var workers = new Thread[Math.Clamp(Environment.ProcessorCount - 1, 0, 15)];
+        for (var i = 0; i < workers.Length; i++)
         {
-            helpers[i] = new Thread(Work) { IsBackground = true, Name = "kit build" };
-            helpers[i].Start();
+            workers[i] = new Thread(Work) { IsBackground = true, Name = "kit build" };
+            workers[i].Start();
         }
         Work();
-        foreach (var t in helpers) t.Join();
+        foreach (var t in workers) t.Join();
         if (failure is not null) throw new InvalidOperationException("Building the drum sounds failed.", failure);
     }
 
@@ -169,7 +169,7 @@ internal sealed class KitSounds
         : name is "splash" or "hihat-open" || name.StartsWith("tom", StringComparison.Ordinal) || name.StartsWith("snare", StringComparison.Ordinal) ? 2
         : 1;
 
-    /// The audio-clip trigger's clip: a short tom run into a kick and crash, about a second long.
+    /// The audio-clip trigger's clip: a short tom run into a kick and crash, 1.6 seconds with its ring.
     private static float[] Clip(Dictionary<string, Sound> k)
     {
         var s = new float[Dsp.Frames(1.6)];
