@@ -15,10 +15,10 @@ public abstract class SceneScript
     internal bool Loaded { get; set; }
     internal bool Started { get; set; }
 
-    protected internal virtual void OnLoad() { }
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnDestroy() { }
+    public virtual void OnLoad() { }
+    public virtual void OnStart() { }
+    public virtual void OnFrame() { }
+    public virtual void OnDestroy() { }
 
     public void DebugLog(string text) => Scene.Log.Info(text);
     public void ErrorLog(string text) => Scene.Log.Error(text);

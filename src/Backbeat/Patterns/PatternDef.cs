@@ -1,0 +1,146 @@
+using Backbeat.StyleEngine;
+
+namespace Backbeat.Patterns;
+
+/// A variation's notes: one table in the one-bar forms; in the two-bar forms a first-half table
+/// (written while the first bar plays) and a second-half table, plus notes common to both.
+public sealed record Variation(NoteList FirstHalf, NoteList SecondHalf, NoteList Both)
+{
+    public static Variation One(NoteList table) => new(table, table, NoteList.Empty);
+
+    public static Variation TwoBar(NoteList firstHalf, NoteList secondHalf, NoteList? both = null) =>
+        new(firstHalf, secondHalf, both ?? NoteList.Empty);
+
+    /// A two-bar variation whose first-half table is its phrase moved by one bar.
+    public static Variation Phrase(NoteList phrase, LoopForm form, NoteList? both = null) =>
+        new(phrase.ShiftedByBar(form.BarLength, form.LoopLength), phrase, both ?? NoteList.Empty);
+
+    public static readonly Variation None = One(NoteList.Empty);
+}
+
+/// The operations a pattern offers, also naming the set-up steps a member may leave out.
+public enum PatternOp { PlayButton, VarA, VarB, VarC, FillA, FillB, FillC, Halt, End }
+
+/// MIDI phrases of a pattern of the MIDI form: file names under the app's asset folder.
+public sealed record MidiPhrases(string VarA1, string VarA2, string VarB1, string VarB2, string VarC1, string VarC2, string FillA, string FillB, string FillC);
+
+/// One drum pattern as data: its names, loop form, note tables, extra notes, removers, final hit
+/// and its departures from the family. The one pattern engine (<see cref="PatternScript"/>) plays it.
+public sealed record PatternDef
+{
+    /// The count-in click of every pattern.
+    public const int ClickNote = 123;
+
+    public const string Remover1 = "Added_Extra_Note_Remove_Coroutine";
+    public const string Remover2 = "Added_Extra_Note_Remove_Coroutine_2";
+    public const string RemoverFillA = "Added_Extra_Note_Remove_Coroutine_FillA";
+
+    public required Genre Genre { get; init; }
+    public required int Number { get; init; }
+    /// The class name: "Ptn1_OrchRockBallad".
+    public required string ClassName { get; init; }
+    /// How a player reads the pattern's name on its toggle.
+    public required string Title { get; init; }
+    public required LoopForm Form { get; init; }
+
+    /// The field by which the transport and the dispatcher reach the pattern.
+    public string FieldName { get; init; } = "";
+
+    public float CountInVelocity { get; init; } = 0.8f;
+    public float HaltCountInVelocity { get; init; } = 0.8f;
+
+    public Variation VarA { get; init; } = Variation.None;
+    public Variation VarB { get; init; } = Variation.None;
+    public Variation VarC { get; init; } = Variation.None;
+    public NoteList FillA { get; init; } = NoteList.Empty;
+    public NoteList FillB { get; init; } = NoteList.Empty;
+    public NoteList FillC { get; init; } = NoteList.Empty;
+
+    /// Ending blocks; null means the fill of the same letter note for note.
+    public NoteList? EndA { get; init; }
+    public NoteList? EndB { get; init; }
+    public NoteList? EndC { get; init; }
+
+    /// Notes each fill routine inserts as it hands back to its variation.
+    public NoteList ExtraA { get; init; } = NoteList.Empty;
+    public NoteList ExtraB { get; init; } = NoteList.Empty;
+    public NoteList ExtraC { get; init; } = NoteList.Empty;
+
+    /// Ranges each remover erases, by the remover's routine name.
+    public EraseSpec[] Remove1 { get; init; } = [];
+    public EraseSpec[] Remove2 { get; init; } = [];
+    public EraseSpec[] RemoveFillA { get; init; } = [];
+    /// The remover the fill A routine starts.
+    public string FillARemover { get; init; } = Remover1;
+
+    public NoteList FinalHit { get; init; } = NoteList.Empty;
+
+    /// A line the second stage writes to the log each time it acts.
+    public string? SecondStageLog { get; init; }
+
+    /// Sequencers the second stage clears before the variations return.
+    public DrumSeq[] SecondStageClears { get; init; } = [DrumSeq.seq1, DrumSeq.seq2, DrumSeq.seq3, DrumSeq.seqA];
+
+    /// Operations whose set-up leaves out the loop length.
+    public PatternOp[] NoLoopLengthIn { get; init; } = [];
+
+    /// Velocities written outside 0..1 and what is played instead, each labelled where it is set.
+    public (float Written, float Played)[] VelocityOverrides { get; init; } = [];
+
+    /// Variation A and fill A also show the object holding seq1 and, at the bar end, hide the
+    /// objects of the other three sequencers.
+    public bool RevealsSeq1Object { get; init; }
+
+    /// The phrases of a pattern of the MIDI form.
+    public MidiPhrases? Midi { get; init; }
+
+    /// Note counts the source tables state, by table name ("VarA", "FillC", "EndC", "VarA.FirstHalf").
+    public IReadOnlyDictionary<string, int> StatedCounts { get; init; } = new Dictionary<string, int>();
+
+    // ---- derived names ----
+    public string Prefix => $"{Genre.Prefix()}_Ptn{Number}";
+    public string OperationName(PatternOp op) => $"{Prefix}_{op}";
+    public string FillRoutine(char x) => $"{Prefix}_Fill{x}_Coroutine";
+    public string HaltRoutine => $"{Prefix}_Halt_Coroutine";
+    public string FirstStageRoutine => $"{Prefix}_Halt_Coroutine_Second_Check_At_{Form.FirstStageTag}";
+    public string SecondStageRoutine => $"{Prefix}_Halt_Coroutine_Second_Check_At_{Form.SecondStageTag}";
+    public string EndRoutine => $"{Prefix}_End_Coroutine";
+    public string BarEndCondition => $"Seq_Index_For_{Prefix}_Fill";
+    public string FirstStageCondition => $"Halt_Seq_Second_Check_At_{Form.FirstStageTag}";
+    public string SecondStageCondition => $"Halt_Seq_Second_Check_At_{Form.SecondStageTag}";
+    public string EndCondition => Form.EndWaitClears ? $"Seq_Indes_For_{Prefix}_End_Couritine" : BarEndCondition;
+    public string StopCondition => Form.Midi ? "Stop_Seq_Index_For_End" : "Stop_Seq_For_End";
+    public string ToggleName => Genre.ToggleName(Number);
+
+    public NoteList CountIn => Form.CountIn(CountInVelocity);
+    public NoteList HaltCountIn => Form.HaltCountIn(HaltCountInVelocity);
+
+    public Variation Var(char x) => x switch { 'A' => VarA, 'B' => VarB, _ => VarC };
+    public NoteList Fill(char x) => x switch { 'A' => FillA, 'B' => FillB, _ => FillC };
+    public NoteList End(char x) => x switch { 'A' => EndA ?? FillA, 'B' => EndB ?? FillB, _ => EndC ?? FillC };
+    public NoteList Extra(char x) => x switch { 'A' => ExtraA, 'B' => ExtraB, _ => ExtraC };
+    public string RemoverFor(char x) => x switch { 'A' => FillARemover, 'B' => Remover1, _ => Remover2 };
+
+    public EraseSpec[] RemoverRanges(string remover) => remover switch
+    {
+        Remover1 => Remove1,
+        Remover2 => Remove2,
+        _ => RemoveFillA,
+    };
+
+    /// A member of the family with the usual field name (the transport's and the dispatcher's).
+    public static PatternDef Member(Genre genre, int number, string className, string title, LoopForm form) => new()
+    {
+        Genre = genre,
+        Number = number,
+        ClassName = className,
+        Title = title,
+        Form = form,
+        FieldName = $"{genre.FieldPrefix()}_Ptn{number}_{className[(className.IndexOf('_') + 1)..]}_Script",
+    };
+
+    /// Reads a note table in the family's notation, with this genre's bar for "per-bar".
+    public static NoteList Table(string text, int bar = 16) => NoteTable.Parse(text, bar);
+
+    public static EraseSpec[] Ranges(string text) => NoteTable.Ranges(text);
+}

@@ -1,0 +1,314 @@
+using Backbeat.Platform.Audio;
+using Backbeat.Platform.Routines;
+using Backbeat.Platform.Scenes;
+using Backbeat.StyleEngine;
+
+namespace Backbeat.Patterns;
+
+/// One drum pattern of the style engine, played from its data by the family's one engine: the nine
+/// pattern operations, the chain of timed routines (started by their names) and the wait conditions.
+public sealed class PatternScript : SceneScript
+{
+    private readonly Dictionary<string, Func<bool>> _conditions = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action> _operations = new(StringComparer.Ordinal);
+
+    public PatternScript(PatternDef def)
+    {
+        Def = def;
+        foreach (var x in "ABC")
+        {
+            DefineRoutine(def.FillRoutine(x), () => FillRoutine(x));
+        }
+        DefineRoutine(def.HaltRoutine, HaltRoutine);
+        DefineRoutine(def.FirstStageRoutine, FirstStage);
+        DefineRoutine(def.SecondStageRoutine, SecondStage);
+        DefineRoutine(def.EndRoutine, EndRoutine);
+        DefineRoutine(PatternDef.Remover1, () => Remover(PatternDef.Remover1));
+        DefineRoutine(PatternDef.Remover2, () => Remover(PatternDef.Remover2));
+        if (def.FillARemover == PatternDef.RemoverFillA)
+        {
+            DefineRoutine(PatternDef.RemoverFillA, () => Remover(PatternDef.RemoverFillA));
+        }
+        DefineRoutine("Clear_Seq_For_End", ClearSeqForEnd);
+        DefineRoutine("Stop_Seq", StopSeq);
+
+        _conditions[def.BarEndCondition] = BarEnd;
+        _conditions[def.FirstStageCondition] = FirstStageHolds;
+        _conditions[def.SecondStageCondition] = SecondStageHolds;
+        _conditions["Seq_Index_For_Note_Remove"] = Seq_Index_For_Note_Remove;
+        _conditions["Clear_Seq_index_For_End"] = Clear_Seq_index_For_End;
+        _conditions[def.StopCondition] = StopHolds;
+        if (def.Form.EndWaitClears) _conditions[def.EndCondition] = EndWindowClearing;
+
+        _operations[def.OperationName(PatternOp.PlayButton)] = PlayButton;
+        _operations[def.OperationName(PatternOp.VarA)] = VarA;
+        _operations[def.OperationName(PatternOp.VarB)] = VarB;
+        _operations[def.OperationName(PatternOp.VarC)] = VarC;
+        _operations[def.OperationName(PatternOp.FillA)] = FillA;
+        _operations[def.OperationName(PatternOp.FillB)] = FillB;
+        _operations[def.OperationName(PatternOp.FillC)] = FillC;
+        _operations[def.OperationName(PatternOp.Halt)] = Halt;
+        _operations[def.OperationName(PatternOp.End)] = End;
+    }
+
+    public PatternDef Def { get; }
+    public SEAllVariables seaAllVariables_Script = null!;
+
+    /// MIDI phrases, set by the scene for patterns of the MIDI form (an unset one changes nothing).
+    public MidiAsset? varA_1_Midi, varA_2_Midi, varB_1_Midi, varB_2_Midi, varC_1_Midi, varC_2_Midi, fillA_Midi, fillB_Midi, fillC_Midi;
+
+    private SEAllVariables S => seaAllVariables_Script;
+    private LoopForm Form => Def.Form;
+
+    /// Whether the pattern's own toggle is on: the transport's and the dispatcher's gate.
+    public bool IsSelected => S.PatternToggle(Def.Genre, Def.Number).IsTicked;
+
+    /// A wait condition by its name ("Seq_Index_For_Rock_Ptn1_Fill", "Stop_Seq_For_End", ...).
+    public Func<bool>? Condition(string name) => _conditions.GetValueOrDefault(name);
+
+    public IEnumerable<string> ConditionNames => _conditions.Keys;
+
+    /// A pattern operation by its name ("Rock_Ptn1_VarA").
+    public Action? Operation(string name) => _operations.GetValueOrDefault(name);
+
+    public void Call(PatternOp op) => _operations[Def.OperationName(op)]();
+
+    public override void OnFrame() => S.pos = S.seq1.StepPosition;
+
+    // ---- wait conditions ----
+
+    public bool BarEnd() => Form.BarEnd.Holds(S.pos);
+    public bool FirstStageHolds() => Form.FirstStageSteps.Contains(S.seq1.CurrentStep);
+    public bool SecondStageHolds() => Form.SecondStage.Holds(S.pos);
+    public bool HaltWaitHolds() => Form.HaltRoutineWait.Holds(S.pos);
+    public bool Seq_Index_For_Note_Remove() => Form.RemoveSteps.Contains(S.seq1.CurrentStep);
+    public bool Clear_Seq_index_For_End() => Form.ClearSteps.Contains(S.seq1.CurrentStep);
+    public bool StopHolds() => S.seq1.CurrentStep == Form.StopStep;
+
+    /// The MIDI form's end condition: the bar-end window, clearing the four as it holds.
+    public bool EndWindowClearing()
+    {
+        if (!BarEnd()) return false;
+        ClearFour();
+        return true;
+    }
+
+    // ---- operations ----
+
+    public void PlayButton()
+    {
+        SetUp(PatternOp.PlayButton);
+        Insert(Def.CountIn);
+        StartRoutine(Def.SecondStageRoutine);
+    }
+
+    public void VarA() => Var('A');
+    public void VarB() => Var('B');
+    public void VarC() => Var('C');
+    public void FillA() => Fill('A');
+    public void FillB() => Fill('B');
+    public void FillC() => Fill('C');
+
+    private void Var(char x)
+    {
+        var op = VarOp(x);
+        if (Form.Midi)
+        {
+            ClearFour();
+            S.seqA.LoadMidiAsset(S.seq1.CurrentStep > Form.BarLength - 1 ? VarAsset(x, 2) : VarAsset(x, 1));
+            SetUp(op);
+            return;
+        }
+        SetUp(op);
+        ClearFour();
+        var v = Def.Var(x);
+        if (Form.TwoBar) Insert(S.seq1.CurrentStep > Form.BarLength - 1 ? v.SecondHalf : v.FirstHalf);
+        else Insert(v.SecondHalf);
+        Insert(v.Both);
+    }
+
+    private void Fill(char x)
+    {
+        var op = FillOp(x);
+        if (Form.Midi)
+        {
+            ClearFour();
+            S.seqA.LoadMidiAsset(FillAsset(x));
+            SetUp(op);
+        }
+        else
+        {
+            SetUp(op);
+            ClearFour();
+            Insert(Def.Fill(x));
+        }
+        StartRoutine(Def.FillRoutine(x));
+    }
+
+    public void Halt()
+    {
+        if (Form.HaltSetsUp) SetUp(PatternOp.Halt);
+        StartRoutine(Def.HaltRoutine);
+    }
+
+    public void End()
+    {
+        if (Form.Midi)
+        {
+            ClearFour();
+            // One fill at most: the first variation toggle that is on.
+            var first = S.varAToggle.IsTicked ? 'A' : S.varBToggle.IsTicked ? 'B' : S.varCToggle.IsTicked ? 'C' : '-';
+            if (first != '-') S.seqA.LoadMidiAsset(FillAsset(first));
+            SetUp(PatternOp.End);
+        }
+        else
+        {
+            SetUp(PatternOp.End);
+            ClearFour();
+            if (S.varAToggle.IsTicked) Insert(Def.End('A'));
+            if (S.varBToggle.IsTicked) Insert(Def.End('B'));
+            if (S.varCToggle.IsTicked) Insert(Def.End('C'));
+        }
+        StartRoutine(Def.EndRoutine);
+    }
+
+    // ---- timed routines ----
+
+    private IEnumerator<Wait> FillRoutine(char x)
+    {
+        yield return Wait.Until(BarEnd);
+        Var(x);
+        VarToggle(x).SetTicked(true);
+        Insert(Def.Extra(x));
+        StartRoutine(Def.RemoverFor(x));
+    }
+
+    private IEnumerator<Wait> Remover(string name)
+    {
+        yield return Wait.Until(Seq_Index_For_Note_Remove);
+        foreach (var r in Def.RemoverRanges(name)) Seq(r.Seq).EraseNotes(r.Note, r.Start, r.End);
+    }
+
+    private IEnumerator<Wait> HaltRoutine()
+    {
+        yield return Wait.Until(HaltWaitHolds);
+        ClearFour();
+        if (Form.HaltRoutineSetsLoopLength)
+        {
+            foreach (var seq in S.DrumSequencers) seq.SetLoopLength(Form.LoopLength);
+        }
+        Insert(Def.HaltCountIn);
+        StartRoutine(Def.FirstStageRoutine);
+    }
+
+    private IEnumerator<Wait> FirstStage()
+    {
+        yield return Wait.Until(FirstStageHolds);
+        StartRoutine(Def.SecondStageRoutine);
+    }
+
+    private IEnumerator<Wait> SecondStage()
+    {
+        yield return Wait.Until(SecondStageHolds);
+        if (Def.SecondStageLog is { } line) DebugLog(line);
+        foreach (var seq in Def.SecondStageClears) Seq(seq).ClearNotes();
+        if (S.varAToggle.IsTicked) Var('A');
+        if (S.varBToggle.IsTicked) Var('B');
+        if (S.varCToggle.IsTicked) Var('C');
+    }
+
+    private IEnumerator<Wait> EndRoutine()
+    {
+        yield return Wait.Until(Form.EndWaitClears ? EndWindowClearing : BarEnd);
+        Insert(Def.FinalHit);
+        StartRoutine("Clear_Seq_For_End");
+    }
+
+    private IEnumerator<Wait> ClearSeqForEnd()
+    {
+        yield return Wait.Until(Clear_Seq_index_For_End);
+        ClearFour();
+        StartRoutine("Stop_Seq");
+        if (!Form.ShowPlayAtStop) ShowPlay();
+    }
+
+    private IEnumerator<Wait> StopSeq()
+    {
+        yield return Wait.Until(StopHolds);
+        S.clock.SetPaused(true);
+        if (Form.ShowPlayAtStop) ShowPlay();
+    }
+
+    // ---- helpers ----
+
+    private void ShowPlay()
+    {
+        S.playButton.SetShown(true);
+        S.stopButton.SetShown(false);
+    }
+
+    private void SetUp(PatternOp op)
+    {
+        var loop = !Def.NoLoopLengthIn.Contains(op);
+        foreach (var seq in S.DrumSequencers)
+        {
+            if (loop) seq.SetLoopLength(Form.LoopLength);
+            seq.SetStepUnit(StepUnit.Sixteenth);
+        }
+    }
+
+    private void ClearFour()
+    {
+        S.seq1.ClearNotes();
+        S.seq2.ClearNotes();
+        S.seq3.ClearNotes();
+        S.seqA.ClearNotes();
+    }
+
+    private void Insert(NoteList notes)
+    {
+        foreach (var n in notes)
+        {
+            Seq(n.Seq).InsertNote(n.Note, n.Start, n.End, Played(n.Velocity));
+        }
+    }
+
+    private float Played(float velocity)
+    {
+        foreach (var (written, played) in Def.VelocityOverrides)
+        {
+            if (velocity == written) return played;
+        }
+        return velocity;
+    }
+
+    private StepSequencer Seq(DrumSeq seq) => seq switch
+    {
+        DrumSeq.seq1 => S.seq1,
+        DrumSeq.seq2 => S.seq2,
+        DrumSeq.seq3 => S.seq3,
+        _ => S.seqA,
+    };
+
+    private Backbeat.Platform.Widgets.ToggleControl VarToggle(char x) => x switch
+    {
+        'A' => S.varAToggle,
+        'B' => S.varBToggle,
+        _ => S.varCToggle,
+    };
+
+    private static PatternOp VarOp(char x) => x switch { 'A' => PatternOp.VarA, 'B' => PatternOp.VarB, _ => PatternOp.VarC };
+    private static PatternOp FillOp(char x) => x switch { 'A' => PatternOp.FillA, 'B' => PatternOp.FillB, _ => PatternOp.FillC };
+
+    private MidiAsset? VarAsset(char x, int half) => (x, half) switch
+    {
+        ('A', 1) => varA_1_Midi,
+        ('A', _) => varA_2_Midi,
+        ('B', 1) => varB_1_Midi,
+        ('B', _) => varB_2_Midi,
+        (_, 1) => varC_1_Midi,
+        _ => varC_2_Midi,
+    };
+
+    private MidiAsset? FillAsset(char x) => x switch { 'A' => fillA_Midi, 'B' => fillB_Midi, _ => fillC_Midi };
+}

@@ -1,0 +1,72 @@
+using Backbeat.Platform.Scenes;
+using Backbeat.Platform.Widgets;
+
+namespace Backbeat.Scenes;
+
+/// The app's look, one place: colours and the small helpers every scene is laid out with.
+public static class Look
+{
+    public static readonly Colour Background = new(0.07f, 0.08f, 0.10f);
+    public static readonly Colour Panel = new(0.12f, 0.13f, 0.17f);
+    public static readonly Colour PanelRaised = new(0.17f, 0.19f, 0.24f);
+    public static readonly Colour Dim = new(0f, 0f, 0f, 0.6f);
+    public static readonly Colour Text = new(0.92f, 0.93f, 0.95f);
+    public static readonly Colour TextQuiet = new(0.62f, 0.65f, 0.72f);
+    /// The highlight of the style engine's toggles and lights.
+    public static readonly Colour Highlight = new(232 / 255f, 1f, 150 / 255f);
+    /// The highlight of a metronome toggle that is on.
+    public static readonly Colour MetronomeHighlight = new(1f, 241 / 255f, 110 / 255f);
+}
+
+/// Builds scene objects with their widgets on the 1280 x 720 canvas.
+public sealed class SceneBuilder
+{
+    public SceneBuilder(Scene scene) => Scene = scene;
+
+    public Scene Scene { get; }
+
+    public SceneObject Group(string name, SceneObject? parent, Rect rect) => Scene.Create(name, parent, rect);
+
+    public SceneObject Panel(string name, SceneObject? parent, Rect rect, Colour? colour = null, bool modal = false)
+    {
+        var o = Scene.Create(name, parent, rect);
+        var image = o.Add(new ColourImage { BlocksInput = modal });
+        image.SetColour(colour ?? Look.Panel);
+        return o;
+    }
+
+    public ButtonControl Button(string name, SceneObject? parent, Rect rect, string caption, string binding, Action op, string? key = null, bool primary = false)
+    {
+        var o = Scene.Create(name, parent, rect);
+        var b = o.Add(new ButtonControl { Caption = caption, Key = key, Primary = primary });
+        b.Bind(binding, op);
+        return b;
+    }
+
+    public ToggleControl Toggle(string name, SceneObject? parent, Rect rect, string caption, ToggleGroup? group = null, string? key = null, Colour? onColour = null)
+    {
+        var o = Scene.Create(name, parent, rect);
+        return o.Add(new ToggleControl { Caption = caption, Group = group, Key = key, OnColour = onColour ?? Look.Highlight });
+    }
+
+    public TextLabel Label(string name, SceneObject? parent, Rect rect, string caption, TextSize size = TextSize.Medium, TextAlign align = TextAlign.Centre, Colour? colour = null, bool wrap = false)
+    {
+        var o = Scene.Create(name, parent, rect);
+        var l = o.Add(new TextLabel { Size = size, Align = align, Wrap = wrap });
+        l.SetCaption(caption);
+        l.SetCaptionColour(colour ?? Look.Text);
+        return l;
+    }
+
+    /// A modal question with Yes and No: hidden until a script shows it.
+    public (SceneObject Panel, ButtonControl Yes, ButtonControl No) Confirm(string name, string question, string yesName, string noName)
+    {
+        var panel = Panel(name, null, new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight), Look.Dim, modal: true);
+        Panel(name + "_Box", panel, new Rect(370, 240, 540, 240), Look.PanelRaised);
+        Label(name + "_Question", panel, new Rect(390, 262, 500, 96), question, TextSize.Medium, wrap: true);
+        var yes = Button(yesName, panel, new Rect(410, 390, 210, 64), "Yes", yesName, () => { }, primary: true);
+        var no = Button(noName, panel, new Rect(660, 390, 210, 64), "No", noName, () => { });
+        panel.SetShown(false);
+        return (panel, yes, no);
+    }
+}

@@ -1,0 +1,212 @@
+using Backbeat.Patterns;
+using Backbeat.Platform.Audio;
+using Backbeat.Platform.Host;
+using Backbeat.Platform.Scenes;
+using Backbeat.Platform.Widgets;
+using Backbeat.StyleEngine;
+
+namespace Backbeat.Scenes;
+
+/// What other parts of the app need of a built style engine scene to add their own objects.
+public sealed record StyleEngineParts(
+    SceneBuilder Builder,
+    SEAllVariables Shared,
+    Play_Stop_Button Transport,
+    Var_and_Fill_Button_Script Dispatcher,
+    SceneObject Header,
+    IReadOnlyList<PatternScript> Patterns);
+
+/// The style engine: gallery of genres, genre windows, transport, performance buttons, tempo, lights.
+public static class StyleEngineScene
+{
+    public const string Name = "StyleEngine";
+
+    /// Builds the scene; <paramref name="extensions"/> are the parts of the app that add their own
+    /// objects to it (the metronome mode, the menu, the banner).
+    public static Scene Build(SceneLoad load, IAppHost host, EngineLog log, Func<string, KeyMap> kit, params Action<StyleEngineParts>[] extensions) =>
+        Build(load, host, log, kit, PatternRegistry.All, extensions);
+
+    /// Builds the scene with the given patterns (in dispatch order) instead of every registered one.
+    public static Scene Build(SceneLoad load, IAppHost host, EngineLog log, Func<string, KeyMap> kit, IReadOnlyList<PatternDef> defs, params Action<StyleEngineParts>[] extensions)
+    {
+        var scene = new Scene(Name, host, log) { Background = Look.Background };
+        var b = new SceneBuilder(scene);
+        load.Report(0.05f);
+
+        // ---- sound: one clock, the reference sequencer and the four drum sequencers on their objects ----
+        var clock = new TempoClock(scene.Audio, log, BPM_Controller.StartTempo);
+        var emptySeq = new StepSequencer("emptySeq", clock, null, scene.Audio);
+        emptySeq.SetLoopLength(32);
+        var seqObjects = new Dictionary<string, SceneObject>();
+        var seqs = new Dictionary<string, StepSequencer>();
+        foreach (var name in new[] { "seq1", "seq2", "seq3", "seqA" })
+        {
+            var o = b.Group(name + "Object", null, default);
+            var sampler = o.Add(new DrumSampler(name, kit(name), scene.Audio));
+            seqs[name] = o.Add(new StepSequencer(name, clock, sampler, scene.Audio));
+            seqObjects[name] = o;
+            load.Report(0.05f + 0.1f * seqs.Count);
+        }
+
+        // ---- shared state first: its frame hook runs before the pattern scripts' ----
+        var sharedObject = b.Group("SEAllVariables", null, default);
+        var s = sharedObject.Add(new SEAllVariables());
+        s.clock = clock;
+        s.emptySeq = emptySeq;
+        s.seq1 = seqs["seq1"];
+        s.seq2 = seqs["seq2"];
+        s.seq3 = seqs["seq3"];
+        s.seqA = seqs["seqA"];
+        s.seq1Object = seqObjects["seq1"];
+        s.seq2Object = seqObjects["seq2"];
+        s.seq3Object = seqObjects["seq3"];
+        s.seqAObject = seqObjects["seqA"];
+
+        // Pattern scripts come right after, in genre order, so pos is seq1's when the routines test it.
+        var patterns = new List<PatternScript>();
+        foreach (var def in defs)
+        {
+            var p = b.Group(def.FieldName, null, default).Add(new PatternScript(def));
+            p.seaAllVariables_Script = s;
+            patterns.Add(p);
+        }
+        load.Report(0.55f);
+
+        // ---- header ----
+        var header = b.Group("header", null, new Rect(0, 0, 1280, 64));
+        b.Label("title", header, new Rect(400, 8, 480, 48), "Style Engine", TextSize.Large);
+        s.btBackButtonPenal = b.Group("btBackButtonPenal", header, new Rect(0, 0, 200, 64));
+
+        // ---- gallery ----
+        s.galleryWindow = b.Panel("galleryWindow", null, new Rect(0, 64, 1280, 656), Look.Background);
+        b.Label("galleryTitle", s.galleryWindow, new Rect(340, 72, 600, 40), "Choose a style", TextSize.Medium, colour: Look.TextQuiet);
+        var gallery = scene.Find("galleryWindow")!;
+        var switcher = b.Group("Switch_To_Pattern_Window", null, default).Add(new Switch_To_Pattern_Window { seaAllVariables_Script = s });
+        for (var i = 0; i < Genres.All.Length; i++)
+        {
+            var g = Genres.All[i];
+            var rect = new Rect(100 + (i % 3) * 370, 124 + (i / 3) * 170, 340, 146);
+            var op = switcher.OpenerFor(g);
+            b.Button(g.Prefix() + "_GenreButton", gallery, rect, g.Title(), op.Method.Name, op);
+        }
+        b.Button("quitButton", gallery, new Rect(1096, 650, 160, 52), "Quit", nameof(Switch_To_Pattern_Window.ApplicationQuiteButton), switcher.ApplicationQuiteButton);
+
+        // ---- the player: genre windows on the left ----
+        for (var gi = 0; gi < Genres.All.Length; gi++)
+        {
+            var g = Genres.All[gi];
+            var window = b.Panel(g.WindowName(), null, new Rect(24, 80, 560, 620));
+            s.genreWindows[gi] = window;
+            b.Label(g.WindowName() + "_Title", window, new Rect(40, 88, 528, 44), g.Title(), TextSize.Medium);
+            var group = new ToggleGroup(allowSwitchOff: true);
+            var toggles = new ToggleControl[Genres.TogglesPerGenre];
+            for (var n = 1; n <= Genres.TogglesPerGenre; n++)
+            {
+                var def = defs.FirstOrDefault(d => d.Genre == g && d.Number == n);
+                var rect = new Rect(40 + ((n - 1) % 2) * 272, 142 + ((n - 1) / 2) * 136, 256, 120);
+                var caption = def is null ? (n <= g.PatternCount() ? $"{n}. (coming)" : "—") : $"{n}. {def.Title}";
+                var t = b.Toggle(g.ToggleName(n), window, rect, caption, group);
+                t.Interactable = def is not null;
+                toggles[n - 1] = t;
+            }
+            s.patternToggles[gi] = toggles;
+        }
+
+        // ---- the player: transport, tempo, performance buttons on the right ----
+        s.allBtnBackgroundPanel = b.Panel("allBtnBackgroundPanel", null, new Rect(600, 72, 664, 632), Look.Panel);
+        s.playStopbtnPanel = b.Group("playStopbtnPanel", null, new Rect(608, 80, 648, 120));
+        var transport = b.Group("Play_Stop_Button", null, default).Add(new Play_Stop_Button { seaAllVariables_Script = s });
+        var play = b.Button("playButton", s.playStopbtnPanel, new Rect(624, 92, 300, 96), "Play", nameof(Play_Stop_Button.Play_Button), transport.Play_Button, "Space", primary: true);
+        var stop = b.Button("stopButton", s.playStopbtnPanel, new Rect(624, 92, 300, 96), "Stop", nameof(Play_Stop_Button.Stop_Button), transport.Stop_Button, "Space");
+        transport.play_Button = play.Object;
+        transport.stop_Button = stop.Object;
+        s.playButton = play.Object;
+        s.stopButton = stop.Object;
+        transport.patterns = PlayOrder(patterns);
+
+        s.bpmPanel = b.Group("bpmPanel", null, new Rect(940, 80, 316, 240));
+        var bpmText = b.Label("bpmText", s.bpmPanel, new Rect(948, 92, 300, 96), "BPM 100", TextSize.Large);
+        var bpm = b.Group("BPM_Controller", null, default).Add(new BPM_Controller { bpmClock = clock, bpmText = bpmText });
+        b.Button("minusBpmButton", s.bpmPanel, new Rect(624, 212, 140, 64), "−", nameof(BPM_Controller.MinusBpm), bpm.MinusBpm, "Minus");
+        b.Button("plusBpmButton", s.bpmPanel, new Rect(776, 212, 140, 64), "+", nameof(BPM_Controller.PlusBpm), bpm.PlusBpm, "Plus");
+        var tapScript = b.Group("BPM_TapTempo", null, default).Add(new BPM_TapTempo { bpmClock = clock, playstopButton_Script = transport });
+        b.Button("tapButton", s.bpmPanel, new Rect(948, 212, 232, 64), "Tap", nameof(BPM_TapTempo.Tapping), tapScript.Tapping, "T");
+        var stick = b.Toggle("introStickToggle", s.bpmPanel, new Rect(1196, 224, 40, 40), "");
+        stick.Interactable = false;
+        tapScript.introStickToggle = stick;
+
+        // The performance buttons: variation and fill toggles press their handlers.
+        s.var_fill_button_panel = b.Group("var_fill_button_panel", null, new Rect(608, 292, 648, 404));
+        var dispatcher = b.Group("Var_and_Fill_Button_Script", null, default).Add(new Var_and_Fill_Button_Script { seaAllVariables_Script = s });
+        dispatcher.patterns = patterns;
+        var panel = s.var_fill_button_panel;
+        b.Label("variationsCaption", panel, new Rect(624, 296, 400, 32), "Variations", TextSize.Small, TextAlign.Left, Look.TextQuiet);
+        b.Label("fillsCaption", panel, new Rect(624, 432, 400, 32), "Fills", TextSize.Small, TextAlign.Left, Look.TextQuiet);
+        var varGroup = new ToggleGroup(allowSwitchOff: false);
+        var fillGroup = new ToggleGroup(allowSwitchOff: false);
+        var lights = b.Group("LightningPanelFunction", null, default).Add(new LightningPanelFunction { seaAllVariables_Script = s });
+        var keys = new[] { "1", "2", "3", "Q", "W", "E" };
+        for (var i = 0; i < 6; i++)
+        {
+            var isVar = i < 3;
+            var letter = "ABC"[i % 3];
+            var y = isVar ? 330 : 466;
+            var rect = new Rect(624 + (i % 3) * 212, y, 200, 92);
+            var kind = isVar ? "var" : "fill";
+            var caption = (isVar ? "Var " : "Fill ") + letter;
+            var toggle = b.Toggle($"{kind}{letter}Toggle", panel, rect, caption, isVar ? varGroup : fillGroup, keys[i]);
+            Action handler = (isVar, letter) switch
+            {
+                (true, 'A') => dispatcher.VarA_Button,
+                (true, 'B') => dispatcher.VarB_Button,
+                (true, _) => dispatcher.VarC_Button,
+                (false, 'A') => dispatcher.FillA_Button,
+                (false, 'B') => dispatcher.FillB_Button,
+                _ => dispatcher.FillC_Button,
+            };
+            toggle.Bind(handler.Method.Name, on => { if (on) handler(); });
+            var lamp = b.Panel($"blinkingLight{(isVar ? "Var" : "Fill")}{letter}", toggle.Object, new Rect(rect.Right - 34, rect.Y + 8, 26, 26), Look.Highlight);
+            var label = b.Label($"{kind}{letter}_Text_Light", lamp, new Rect(rect.Right - 34, rect.Y + 8, 26, 26), letter.ToString(), TextSize.Small, colour: Look.Background);
+            switch (i)
+            {
+                case 0: s.varAToggle = toggle; lights.blinkingLightVarA = lamp; lights.varA_Text_Light = label; break;
+                case 1: s.varBToggle = toggle; lights.blinkingLightVarB = lamp; lights.varB_Text_Light = label; break;
+                case 2: s.varCToggle = toggle; lights.blinkingLightVarC = lamp; lights.varC_Text_Light = label; break;
+                case 3: s.fillAToggle = toggle; lights.blinkingLightFillA = lamp; lights.fillA_Text_Light = label; break;
+                case 4: s.fillBToggle = toggle; lights.blinkingLightFillB = lamp; lights.fillB_Text_Light = label; break;
+                default: s.fillCToggle = toggle; lights.blinkingLightFillC = lamp; lights.fillC_Text_Light = label; break;
+            }
+        }
+        b.Button("haltButton", panel, new Rect(624, 582, 306, 80), "Halt", nameof(Var_and_Fill_Button_Script.Halt_Button), dispatcher.Halt_Button, "H");
+        b.Button("endButton", panel, new Rect(942, 582, 306, 80), "End", nameof(Var_and_Fill_Button_Script.End_Button), dispatcher.End_Button, "X");
+        b.Label("keyLegend", null, new Rect(600, 700, 664, 20),
+            "Space play/stop · 1 2 3 variations · Q W E fills · H halt · X end · −/+ tempo · T tap · Esc back",
+            TextSize.Small, colour: Look.TextQuiet);
+        s.varAToggle.SetTicked(true);
+
+        // ---- back key, back button, the two questions ----
+        s.backBtn = b.Button("backBtn", s.btBackButtonPenal, new Rect(16, 8, 150, 48), "‹ Gallery", nameof(Switch_To_Pattern_Window.BackButton), switcher.BackButton, "Backspace").Object;
+        b.Group("GalleryWindowButtons", null, default).Add(new GalleryWindowButtons { seaAllVariables_Script = s });
+        var back = b.Group("PhoneBackButton", null, default).Add(new PhoneBackButton { seaAllVariables_Script = s });
+        foreach (var g in Genres.All)
+        {
+            b.Group(All_Ptn_Toggle.NameFor(g), null, default).Add(new All_Ptn_Toggle(g) { seaAllVariables_Script = s });
+        }
+        var toGallery = b.Confirm("backToGalleryPanel", "Return to the gallery? The music keeps playing.", "backToGalleryYes", "backToGalleryNo");
+        toGallery.Yes.Bind(nameof(PhoneBackButton.PhoneBackBtn), back.PhoneBackBtn);
+        toGallery.No.Bind(nameof(PhoneBackButton.BackToGalleryNoBtn), back.BackToGalleryNoBtn);
+        s.backToGalleryPanel = toGallery.Panel;
+        var toHome = b.Confirm("backToHomeScreenPanel", "Leave the style engine for the home screen?", "backToHomeYes", "backToHomeNo");
+        toHome.No.Bind(nameof(PhoneBackButton.BackToHomeScreenNoBtn), back.BackToHomeScreenNoBtn);
+        s.backToHomeScreenPanel = toHome.Panel;
+        load.Report(0.9f);
+
+        var parts = new StyleEngineParts(b, s, transport, dispatcher, header, patterns);
+        foreach (var extend in extensions) extend(parts);
+        return scene;
+    }
+
+    /// The transport's order: blues before disco.
+    private static List<PatternScript> PlayOrder(List<PatternScript> patterns) =>
+        Genres.PlayOrder.SelectMany(g => patterns.Where(p => p.Def.Genre == g)).ToList();
+}
