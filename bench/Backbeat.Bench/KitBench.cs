@@ -1,14 +1,17 @@
 using System.Diagnostics;
 using Backbeat.Kits;
 
+namespace Backbeat.Bench;
+
 /// The time the first frame waits for the drum kits: every sound synthesised and every key map
-/// built. Call it before anything else in the process touches the kits, so it measures a cold
-/// first build; called later it measures a warm rebuild.
+/// built, JIT included. It is a cold figure only while nothing else in the process has touched
+/// the kits, so it belongs before the benchmarks that play scenes.
 public static class KitBench
 {
     public static void Run()
     {
         var cold = !DrumKits.IsBuilt;
+        if (!cold) Console.Error.WriteLine("kit_build_ms: the kits were already built in this process; timing a warm rebuild");
         var sw = Stopwatch.StartNew();
         if (cold)
         {
