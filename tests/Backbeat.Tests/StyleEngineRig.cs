@@ -27,7 +27,11 @@ public sealed class StyleEngineRig
     {
         if (!S.Window(g).IsShown)
         {
-            if (!S.galleryWindow.IsShown) Press("backToGalleryYes");
+            if (!S.galleryWindow.IsShown)
+            {
+                Press("backBtn");
+                Press("backToGalleryYes");
+            }
             Press(g.Prefix() + "_GenreButton");
         }
         if (!S.PatternToggle(g, n).IsTicked) Press(g.ToggleName(n));

@@ -112,7 +112,11 @@ public sealed class PerformScript
         var s = StyleEngine(h);
         if (!s.Window(genre).IsShown)
         {
-            if (!s.galleryWindow.IsShown) h.Press("backToGalleryYes");
+            if (!s.galleryWindow.IsShown)
+            {
+                h.Press("backBtn");
+                h.Press("backToGalleryYes");
+            }
             if (!h.Press(genre.Prefix() + "_GenreButton")) throw new InvalidOperationException($"the {genre} window cannot be opened now");
         }
         var toggle = s.PatternToggle(genre, number);
