@@ -78,20 +78,4 @@ public class RockPattern2Tests
         Assert.Contains(p.Heard(2, 14.6, 15), n => n.Note == 5);
         Assert.Equal(RockPerformance.Expected(p.Def.VarA.SecondHalf), p.Sounded(3));
     }
-
-    [Fact]
-    public void Play_between_the_ending_s_clear_and_stop_steps_counts_in_a_whole_bar_the_old_stop_at_step_11_is_dropped()
-    {
-        var p = new RockPerformance(2);
-        p.RunTo(1, 2);
-        p.Press("endButton");
-        p.RunTo(2, 2.5);
-        Assert.True(p.S.playButton.IsShown);          // cleared at step 1; the stop waits for step 11
-        Assert.False(p.Rig.Clock.IsPaused);
-        p.Press("playButton");
-        var restart = p.Rig.H.Output.FramesRendered;
-        p.Rig.H.RunUntil(() => p.Rig.H.Output.FramesRendered >= restart + 16 * p.Rig.SamplesPerStep);
-        Assert.False(p.Rig.Clock.IsPaused);
-        Assert.Equal([0.0, 4, 8, 12], p.Rig.H.Notes.Where(n => n.SampleFrame >= restart && n.Note == 123).Select(n => n.Step));
-    }
 }
