@@ -23,7 +23,9 @@ public sealed class urlOpener : SceneScript
     {
         scheme = null;
         if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri)) return false;
+        var web = uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
+        if (web && string.IsNullOrEmpty(uri.Host)) return false;
         scheme = uri.Scheme;
-        return (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && !string.IsNullOrEmpty(uri.Host);
+        return web;
     }
 }
