@@ -34,14 +34,16 @@ public static class HomeScene
         b.Label("metronomeHint", null, new Rect(660, 424, 420, 40), "Clicks in any meter, with subdivisions", TextSize.Small, colour: Look.TextQuiet);
 
         // ---- help, link, quit ----
-        var bluetooth = ShellParts.AddBluetoothPanel(b);
-        b.Button("blueToothButton", null, new Rect(200, 520, 260, 64), "Bluetooth audio", nameof(BlueTooth_Btn_Script.BlueTooth_Panel_Activate), bluetooth.BlueTooth_Panel_Activate);
+        var bluetoothButton = b.Button("blueToothButton", null, new Rect(200, 520, 260, 64), "Bluetooth audio", "", () => { });
         b.Button("webLinkButton", null, new Rect(510, 520, 260, 64), "Website", nameof(urlOpener.OpenUrl), () => opener.OpenUrl(settings.WebAddress));
         b.Button("exitButton", null, new Rect(820, 520, 260, 64), "Quit", nameof(ExitBtn.ExitApp), exit.ExitApp);
         load.Report(0.4f);
 
-        // The panels come after the buttons so they are drawn over them: the consent form, then
-        // the back key's question (quitting stays possible while the form is up), then loading.
+        // The panels come after every button so they are drawn over them and block them: the
+        // Bluetooth help, the consent form, the back key's question (quitting stays possible
+        // while the form is up), then loading.
+        var bluetooth = ShellParts.AddBluetoothPanel(b);
+        bluetoothButton.Bind(nameof(BlueTooth_Btn_Script.BlueTooth_Panel_Activate), bluetooth.BlueTooth_Panel_Activate);
         ShellParts.AddConsentForm(b, ads.Display);
         b.Group("consentFormGDPRMessageScript", null, default).Add(new consentFormGDPRMessageScript { consent = ads.Consent, settings = settings });
         var back = ShellParts.AddBackPanel(b, "Quit Backbeat?");

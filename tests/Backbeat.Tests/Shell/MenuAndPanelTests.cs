@@ -218,3 +218,50 @@ public class MenuAndPanelTests
         }
     }
 }
+
+public class OverlayTests
+{
+    public static TheoryData<string, string> Overlays() => new()
+    {
+        { "Home", "blueTooth_Instruction_Panel" },
+        { "Home", "consentForm" },
+        { "Home", "backToHomeScreenPenal" },
+        { "Home", "loadingScreen" },
+        { "StyleEngine", "blueTooth_Instruction_Panel" },
+        { "StyleEngine", "loadingScreen" },
+        { "Metronome", "backToHomeScreenPenal" },
+        { "Metronome", "loadingScreen" },
+    };
+
+    private static bool Within(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, ancestor)) return true;
+        }
+        return false;
+    }
+
+    [Theory]
+    [MemberData(nameof(Overlays))]
+    public void A_shown_overlay_takes_every_click_from_what_lies_under_it(string sceneName, string overlay)
+    {
+        var w = new ShellWorld(first: sceneName);
+        w.H.RunFrame();
+        var panel = w.H.Scene.Find(overlay)!;
+        panel.SetShown(true);
+        // The menu is open too, so its entries are tested as well.
+        w.H.Scene.Find("menuPenal")?.SetShown(true);
+
+        var outside = w.H.Scene.Objects
+            .Where(o => !Within(o, panel) && o.GetComponent<Widget>() is ButtonControl or ToggleControl)
+            .ToList();
+        Assert.NotEmpty(outside);
+        foreach (var o in outside)
+        {
+            var r = o.Rect;
+            var hit = w.H.Scene.HitTest(r.X + r.W / 2, r.Y + r.H / 2);
+            Assert.True(hit is null || Within(hit.Object, panel), $"{o.Name} can be clicked through {overlay}");
+        }
+    }
+}
