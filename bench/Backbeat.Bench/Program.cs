@@ -23,5 +23,6 @@ public static class Benches
         ("render", AudioBench.RenderSpeed),
         ("onset", AudioBench.OnsetError),
         ("playback", SceneBench.Playback),
+        ("metronome", MetronomeBench.Run),
     ];
 }

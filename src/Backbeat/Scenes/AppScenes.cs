@@ -1,3 +1,4 @@
+using Backbeat.Metronome;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
@@ -8,6 +9,7 @@ namespace Backbeat.Scenes;
 public static class AppScenes
 {
     public const string StyleEngine = StyleEngineScene.Name;
+    public const string Metronome = MetronomeScene.Name;
 
     /// The scene the app opens on.
     public static string First => StyleEngine;
@@ -15,10 +17,16 @@ public static class AppScenes
     /// The sampler key maps of each scene's sequencers.
     public static KeyMap StyleEngineKit(string sequencer) => new();
 
+    public static KeyMap MetronomeKit() => new();
+
+    /// The short clip of the metronome's cue trigger.
+    public static Sound MetronomeCue() => new("cue", new float[AudioFormat.SampleRate / 4]);
+
     public static SceneDirector CreateDirector(IAppHost host, EngineLog log, IAudioOutput output)
     {
         var director = new SceneDirector(host, log, output);
-        director.Register(StyleEngine, load => StyleEngineScene.Build(load, host, log, StyleEngineKit));
+        director.Register(StyleEngine, load => StyleEngineScene.Build(load, host, log, StyleEngineKit, MetronomeModeParts.AddTo));
+        director.Register(Metronome, load => MetronomeScene.Build(load, host, log, MetronomeKit(), MetronomeCue()));
         return director;
     }
 }
