@@ -219,10 +219,10 @@ public class BalladPatternTests
             .OrderBy(s => s, StringComparer.Ordinal);
         Assert.Equal(expected.Split("; ").OrderBy(s => s, StringComparer.Ordinal), heard);
         Assert.All(rig.S.DrumSequencers, s => Assert.Empty(s.Notes));
-        Assert.True(rig.S.playButton.IsShown);
         rig.RunToStep(15);
         rig.H.RunFrame();
         Assert.True(rig.Clock.IsPaused);
+        Assert.True(rig.S.playButton.IsShown);
     }
 
     [Theory]
