@@ -66,7 +66,7 @@ public sealed class SimulatedConsent : IConsentApi
             Deliver(() => onUpdated(new ConsentError(1, "The consent information could not be updated: the consent service cannot be reached")));
             return;
         }
-        // A choice the user made stands until the app is reinstalled.
+        // A choice the user made stands for as long as this SDK lives.
         if (ConsentState != ConsentState.Obtained)
         {
             var required = Answer switch
