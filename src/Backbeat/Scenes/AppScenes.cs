@@ -1,3 +1,4 @@
+using Backbeat.Kits;
 using Backbeat.Metronome;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
@@ -15,12 +16,12 @@ public static class AppScenes
     public static string First => StyleEngine;
 
     /// The sampler key maps of each scene's sequencers.
-    public static KeyMap StyleEngineKit(string sequencer) => new();
+    public static KeyMap StyleEngineKit(string sequencer) => DrumKits.StyleEngine(sequencer);
 
-    public static KeyMap MetronomeKit() => new();
+    public static KeyMap MetronomeKit() => DrumKits.Metronome;
 
     /// The short clip of the metronome's cue trigger.
-    public static Sound MetronomeCue() => new("cue", new float[AudioFormat.SampleRate / 4]);
+    public static Sound MetronomeCue() => DrumKits.TriggerClip;
 
     public static SceneDirector CreateDirector(IAppHost host, EngineLog log, IAudioOutput output)
     {
