@@ -263,6 +263,18 @@ public class TwoBarMemberTests
         Assert.False(r.S.stopButton.IsShown);
     }
 
+    /// Metal 4's final hit lies at 16.2, inside step 16, where the clearing after an ending in the
+    /// first bar comes. It needs the sequencer to hand a step's notes over as the step begins.
+    [Fact(Skip = "the sequencers hand notes over block by block: the clearing on entering step 16 takes the hit at 16.2 before it is due")]
+    public void Metal_4s_final_hit_at_16_2_sounds_after_an_ending_in_the_first_bar()
+    {
+        var r = new TwoBarRun(Genre.Metal, 4);
+        r.RunTo(34);
+        r.Press("endButton");
+        r.RunTo(52);
+        Assert.Equal([(16.2, 89, 0.5f), (16.2, 102, 0.4f)], r.Sounded(48, 49).Where(n => n.Step > 16));
+    }
+
     public static TheoryData<Genre, int, char, char, string> EndingsOfAnotherFill => new()
     {
         // member, variation toggle on, fill whose notes the ending plays, notes added to them
