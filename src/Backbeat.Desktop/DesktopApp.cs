@@ -48,8 +48,11 @@ public sealed unsafe class DesktopApp
             var vsync = SDL_SetRenderVSync(_renderer, 1);
             _log.Info($"Video: {SDL_GetCurrentVideoDriver()}, renderer {SDL_GetRendererName(_renderer)}, vsync {(vsync ? "on" : "unavailable")}");
 
-            using var regular = LoadFont("DejaVuSans.ttf");
-            using var bold = LoadFont("DejaVuSans-Bold.ttf");
+            using var regular = LoadFont("DejaVuSans.ttf", out var regularError);
+            using var bold = LoadFont("DejaVuSans-Bold.ttf", out var boldError);
+            if (regular is null && bold is null) _log.Error($"Font missing: {regularError}; {boldError}. Text is not drawn.");
+            else if (regular is null) _log.Error($"Font missing: {regularError}. All text is drawn in bold.");
+            else if (bold is null) _log.Error($"Font missing: {boldError}. Captions are drawn in the regular face.");
             using var painter = new SceneRenderer(_renderer, regular, bold);
             _painter = painter;
             UpdateSize();
@@ -84,13 +87,8 @@ public sealed unsafe class DesktopApp
         return ExitNoDisplay;
     }
 
-    private FontFace? LoadFont(string file)
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, "Fonts", file);
-        var face = FontFace.Load(path, out var error);
-        if (face is null) _log.Error($"Font missing: {error}. Text is not drawn.");
-        return face;
-    }
+    private static FontFace? LoadFont(string file, out string? error) =>
+        FontFace.Load(Path.Combine(AppContext.BaseDirectory, "Fonts", file), out error);
 
     private void Loop(SdlAudioOutput audio)
     {

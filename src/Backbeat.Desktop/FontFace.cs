@@ -41,7 +41,7 @@ public sealed unsafe class FontFace : ITextMeasure, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            error = $"cannot read {path}: {ex.Message}";
+            error = $"cannot read {path} ({ex.Message.TrimEnd('.')})";
             return null;
         }
         var info = CreateFont(data, 0);

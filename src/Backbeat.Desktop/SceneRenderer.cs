@@ -36,6 +36,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (regular is not null) _regular = new TextPainter(renderer, regular);
         if (bold is not null) _bold = new TextPainter(renderer, bold);
         _bold ??= _regular;
+        _regular ??= _bold;
         SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
     }
 
@@ -123,7 +124,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             radius = Math.Max(0, radius - Thickness(1f));
         }
         FillRounded(px, radius, Fade(fill, dim));
-        DrawCaption(_bold, button.Caption, Padded(rect), CaptionSize(rect), TextAlign.Centre, wrap: true, Fade(text, button.Interactable ? 1f : 0.45f));
+        DrawCaption(_bold, button.Caption, Padded(rect), CaptionSize(rect, button.Caption), TextAlign.Centre, wrap: true, Fade(text, button.Interactable ? 1f : 0.45f));
     }
 
     private void DrawToggle(ToggleControl toggle, Rect rect)
@@ -147,7 +148,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             FillRounded(px.Inset(edge), Math.Max(0, radius - edge), pressed ? Shade(toggle.OnColour, 0.3f) : ToggleOffFill);
             text = Look.Text;
         }
-        DrawCaption(_bold, toggle.Caption, Padded(rect), CaptionSize(rect), TextAlign.Centre, wrap: true, Fade(text, toggle.Interactable ? 1f : 0.45f));
+        DrawCaption(_bold, toggle.Caption, Padded(rect), CaptionSize(rect, toggle.Caption), TextAlign.Centre, wrap: true, Fade(text, toggle.Interactable ? 1f : 0.45f));
     }
 
     private void DrawLabel(TextLabel label, Rect rect)
@@ -176,8 +177,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         painter.Draw(caption, px, size, align, wrap, colour);
     }
 
-    /// Captions of controls: large on big tiles, smaller on small buttons.
-    private static float CaptionSize(Rect rect) => rect.H >= 76 ? LargeSize : rect.H >= 44 ? MediumSize : SmallSize;
+    /// Captions of controls: large on big tiles, smaller on small buttons; a lone symbol (− +) one step larger.
+    private static float CaptionSize(Rect rect, string caption)
+    {
+        var symbol = caption.Length == 1;
+        return rect.H >= 76 || (symbol && rect.H >= 44) ? LargeSize : rect.H >= 44 || symbol ? MediumSize : SmallSize;
+    }
 
     private static Rect Padded(Rect rect)
     {
