@@ -1,9 +1,27 @@
 namespace Backbeat.Bench;
 
+/// Prints the app's timing, CPU and allocation figures, one `name: value unit` a line.
 public static class Program
 {
     public static int Main(string[] args)
     {
+        var only = args.Length > 0 ? args[0] : null;
+        foreach (var (name, run) in Benches.All)
+        {
+            if (only is not null && !name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
+            run();
+        }
         return 0;
     }
+}
+
+/// Every benchmark of the program, by name (the first argument picks those whose name contains it).
+public static class Benches
+{
+    public static readonly (string Name, Action Run)[] All =
+    [
+        ("render", AudioBench.RenderSpeed),
+        ("onset", AudioBench.OnsetError),
+        ("playback", SceneBench.Playback),
+    ];
 }

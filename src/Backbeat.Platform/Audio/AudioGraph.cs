@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Backbeat.Platform.Audio;
 
 /// Everything that sounds in one scene: its clocks, sequencers, samplers and clip players, and the
@@ -86,17 +89,43 @@ public sealed class AudioGraph
 
     private void Interleave(Span<float> output, int frames)
     {
-        var g = MasterGain;
-        long clipped = 0;
+        var left = _left.AsSpan(0, frames);
+        var right = _right.AsSpan(0, frames);
+        var clipped = Limit(left, MasterGain) + Limit(right, MasterGain);
         for (var i = 0; i < frames; i++)
         {
-            var l = _left[i] * g;
-            var r = _right[i] * g;
-            if (l > 1f) { l = 1f; clipped++; } else if (l < -1f) { l = -1f; clipped++; }
-            if (r > 1f) { r = 1f; clipped++; } else if (r < -1f) { r = -1f; clipped++; }
-            output[2 * i] = l;
-            output[2 * i + 1] = r;
+            output[2 * i] = left[i];
+            output[2 * i + 1] = right[i];
         }
         if (clipped != 0) Interlocked.Add(ref _clippedSamples, clipped);
+    }
+
+    /// Applies the gain and limits to [-1, 1]; returns how many samples had to be limited.
+    private static long Limit(Span<float> x, float gain)
+    {
+        var n = x.Length;
+        var i = 0;
+        long clipped = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var g = new Vector<float>(gain);
+            var one = Vector<float>.One;
+            var lanes = Vector<float>.Count;
+            ref var x0 = ref MemoryMarshal.GetReference(x);
+            for (; i <= n - lanes; i += lanes)
+            {
+                var v = Vector.LoadUnsafe(ref x0, (nuint)i) * g;
+                var over = Vector.GreaterThan(Vector.Abs(v), one);
+                if (over != Vector<int>.Zero) clipped -= Vector.Sum(over); // lanes over read as -1
+                Vector.Clamp(v, -one, one).StoreUnsafe(ref x0, (nuint)i);
+            }
+        }
+        for (; i < n; i++)
+        {
+            var v = x[i] * gain;
+            if (v > 1f) { v = 1f; clipped++; } else if (v < -1f) { v = -1f; clipped++; }
+            x[i] = v;
+        }
+        return clipped;
     }
 }

@@ -126,8 +126,7 @@ public sealed class DrumSampler
                 }
                 else
                 {
-                    MixInto(src, left.Slice(start, count), v.GainL);
-                    MixInto(src, right.Slice(start, count), v.GainR);
+                    MixStereo(src, left.Slice(start, count), right.Slice(start, count), v.GainL, v.GainR);
                 }
                 v.Position += count;
             }
@@ -152,6 +151,34 @@ public sealed class DrumSampler
         }
         if (v.FadeLeft <= 0) v.Samples = null;
         return n;
+    }
+
+    /// left += src * gainL and right += src * gainR in one pass over the source, in vector lanes.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void MixStereo(ReadOnlySpan<float> src, Span<float> left, Span<float> right, float gainL, float gainR)
+    {
+        var n = src.Length;
+        var i = 0;
+        if (Vector.IsHardwareAccelerated && n >= Vector<float>.Count)
+        {
+            var gl = new Vector<float>(gainL);
+            var gr = new Vector<float>(gainR);
+            ref var s0 = ref MemoryMarshal.GetReference(src);
+            ref var l0 = ref MemoryMarshal.GetReference(left);
+            ref var r0 = ref MemoryMarshal.GetReference(right);
+            var lanes = Vector<float>.Count;
+            for (; i <= n - lanes; i += lanes)
+            {
+                var x = Vector.LoadUnsafe(ref s0, (nuint)i);
+                (Vector.LoadUnsafe(ref l0, (nuint)i) + x * gl).StoreUnsafe(ref l0, (nuint)i);
+                (Vector.LoadUnsafe(ref r0, (nuint)i) + x * gr).StoreUnsafe(ref r0, (nuint)i);
+            }
+        }
+        for (; i < n; i++)
+        {
+            left[i] += src[i] * gainL;
+            right[i] += src[i] * gainR;
+        }
     }
 
     /// dst += src * gain, in vector lanes.

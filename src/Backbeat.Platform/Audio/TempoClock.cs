@@ -90,7 +90,8 @@ public sealed class TempoClock
         }
     }
 
-    /// Beats since the last rewind at the render head, as the main thread sees it.
+    /// Beats since the last rewind at the last rendered sample, as the main thread sees it. Every
+    /// note of a step has been handed to its sampler by the time the step is reported as current.
     public double BeatNow
     {
         get
@@ -98,7 +99,7 @@ public sealed class TempoClock
             var pending = Volatile.Read(ref _pending);
             if (pending is { Rewind: true }) return 0.0;
             var active = Volatile.Read(ref _active);
-            var head = Math.Max(active.OriginSample, _graph.RenderedEnd);
+            var head = Math.Max(active.OriginSample, _graph.RenderedEnd - 1);
             return active.BeatAt(head);
         }
     }

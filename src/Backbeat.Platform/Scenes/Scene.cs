@@ -99,6 +99,45 @@ public sealed class Scene
         return null;
     }
 
+    /// Whether a shown modal panel drawn after this object covers it (the object not being part of it).
+    public bool IsBehindModal(SceneObject o)
+    {
+        var order = DrawOrder();
+        var mine = order[o];
+        foreach (var (modal, at) in _modals)
+        {
+            if (at <= mine || !modal.IsShownInHierarchy) continue;
+            if (!modal.Rect.Overlaps(o.Rect)) continue;
+            var inside = false;
+            for (var p = o.Parent; p is not null; p = p.Parent) if (ReferenceEquals(p, modal)) inside = true;
+            if (!inside) return true;
+        }
+        return false;
+    }
+
+    private Dictionary<SceneObject, int>? _drawOrder;
+    private readonly List<(SceneObject Modal, int At)> _modals = [];
+
+    /// Position of every object in drawing order (parents before children, children in order).
+    private Dictionary<SceneObject, int> DrawOrder()
+    {
+        if (_drawOrder is not null && _drawOrder.Count == _objects.Count) return _drawOrder;
+        var order = new Dictionary<SceneObject, int>(_objects.Count);
+        void Walk(SceneObject x)
+        {
+            order[x] = order.Count;
+            foreach (var c in x.Children) Walk(c);
+        }
+        Walk(Root);
+        _modals.Clear();
+        foreach (var (obj, at) in order)
+        {
+            if (obj.GetComponent<Widget>() is { BlocksInput: true }) _modals.Add((obj, at));
+        }
+        _drawOrder = order;
+        return order;
+    }
+
     /// The topmost widget under a point that a press would reach.
     public Widget? HitTest(float x, float y)
     {

@@ -21,8 +21,9 @@ public abstract class Widget
     /// Catches clicks on its area so that nothing drawn below it is pressed (modal panels).
     public bool BlocksInput { get; set; }
 
-    /// Whether a press would reach it now: shown in the hierarchy and interactable.
-    public bool CanPress => Interactable && Object.IsShownInHierarchy;
+    /// Whether a press would reach it now: interactable, shown in the hierarchy and not behind a
+    /// modal panel (so a key cannot press what a question covers).
+    public bool CanPress => Interactable && Object.IsShownInHierarchy && !Object.Scene.IsBehindModal(Object);
 
     /// A user's press. Returns false when the widget cannot be pressed now.
     public bool Press()

@@ -23,11 +23,14 @@ public static class StyleEngineScene
 
     /// Builds the scene; <paramref name="extensions"/> are the parts of the app that add their own
     /// objects to it (the metronome mode, the menu, the banner).
-    public static Scene Build(SceneLoad load, IAppHost host, EngineLog log, Func<string, KeyMap> kit, params Action<StyleEngineParts>[] extensions)
+    public static Scene Build(SceneLoad load, IAppHost host, EngineLog log, Func<string, KeyMap> kit, params Action<StyleEngineParts>[] extensions) =>
+        Build(load, host, log, kit, PatternRegistry.All, extensions);
+
+    /// Builds the scene with the given patterns (in dispatch order) instead of every registered one.
+    public static Scene Build(SceneLoad load, IAppHost host, EngineLog log, Func<string, KeyMap> kit, IReadOnlyList<PatternDef> defs, params Action<StyleEngineParts>[] extensions)
     {
         var scene = new Scene(Name, host, log) { Background = Look.Background };
         var b = new SceneBuilder(scene);
-        var defs = PatternRegistry.All;
         load.Report(0.05f);
 
         // ---- sound: one clock, the reference sequencer and the four drum sequencers on their objects ----

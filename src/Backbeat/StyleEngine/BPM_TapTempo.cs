@@ -41,7 +41,7 @@ public sealed class BPM_TapTempo : SceneScript
         if (tap != Taps) return;
 
         averageTime = ((tapTime[1] - tapTime[0]) + (tapTime[2] - tapTime[1]) + (tapTime[3] - tapTime[2])) / 3f;
-        var tempo = Math.Round(60.0 / averageTime, MidpointRounding.ToEven);
+        var tempo = TempoFrom(averageTime);
         tap = 0;
         if (!double.IsFinite(tempo) || tempo <= 0)
         {
@@ -53,6 +53,9 @@ public sealed class BPM_TapTempo : SceneScript
         bpmClock.SetTempo((float)tempo);
         StartRoutine("startPlaying");
     }
+
+    /// 60 divided by the mean interval, to the nearest whole number with halves to the even one.
+    public static double TempoFrom(float averageTime) => Math.Round(60.0 / averageTime, MidpointRounding.ToEven);
 
     private IEnumerator<Wait> SetTap0()
     {

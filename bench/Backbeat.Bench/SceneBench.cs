@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using Backbeat.Platform.Audio;
+using Backbeat.Platform.Host;
+using Backbeat.Scenes;
+
+namespace Backbeat.Bench;
+
+/// The full style engine scene playing, frame by frame, as the app runs it.
+public static class SceneBench
+{
+    public static void Playback()
+    {
+        var host = new RecordingHost();
+        var output = new OfflineOutput();
+        var director = AppScenes.CreateDirector(host, new EngineLog(), output);
+        director.BuildInForeground = true;
+        director.Open(AppScenes.StyleEngine);
+        var frame = 0;
+        void Step()
+        {
+            output.Render(800);
+            frame++;
+            host.RealTimeSinceStartup = frame / 60.0;
+            director.Frame(1 / 60f);
+        }
+        void Press(string name)
+        {
+            var scene = director.Current!;
+            scene.QueuePress(scene.FindComponent<Backbeat.Platform.Widgets.Widget>(name)!);
+            Step();
+        }
+        Step();
+        Press("Rock_GenreButton");
+        Press("rock_Ptn1_Pg1_Toggle");
+        Press("playButton");
+        for (var i = 0; i < 600; i++) Step(); // warm: count-in, the groove, the JIT
+
+        const int frames = 60 * 120;
+        var times = new double[frames];
+        var sw = Stopwatch.StartNew();
+        _ = sw.Elapsed.TotalMicroseconds;
+        _ = GC.GetTotalAllocatedBytes(precise: true); // the first calls of these allocate themselves
+        _ = GC.GetAllocatedBytesForCurrentThread();
+        var gc0 = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+        var bytes0 = GC.GetTotalAllocatedBytes(precise: true);
+        for (var i = 0; i < frames; i++)
+        {
+            output.Render(800);
+            frame++;
+            host.RealTimeSinceStartup = frame / 60.0;
+            sw.Restart();
+            director.Frame(1 / 60f);
+            times[i] = sw.Elapsed.TotalMicroseconds;
+        }
+        var bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes0;
+        var gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gc0;
+        Array.Sort(times);
+        Console.WriteLine($"alloc_bytes_per_s_playback: {bytes / (frames / 60.0):0} B/s ({bytes} B over {frames / 60} s)");
+        Console.WriteLine($"gc_count_playback: {gcs}");
+        Console.WriteLine($"frame_update_us_p50: {times[frames / 2]:0.0} us");
+        Console.WriteLine($"frame_update_us_p99: {times[frames * 99 / 100]:0.0} us");
+    }
+}

@@ -1,0 +1,151 @@
+using Backbeat.Patterns;
+using Backbeat.Platform.Audio;
+using Backbeat.Platform.Scenes;
+using Backbeat.Scenes;
+using Backbeat.StyleEngine;
+using static Backbeat.Patterns.PatternDef;
+
+namespace Backbeat.Tests.Patterns;
+
+/// The timings of each loop form, on small members made for the test: count-in length, bar-end
+/// window, halt clicks and the ending's clear and stop steps.
+public class LoopFormTimingTests
+{
+    private const int Marker = 1;   // variation A's note on each downbeat of its phrase
+    private const int Filler = 9;   // fill A's note on every step
+    private const int Crash = 14;   // the extra note
+    private const int Hit = 0;      // the final hit
+
+    private static PatternDef TestMember(string formName)
+    {
+        var form = LoopForms.All.Single(f => f.Name == formName);
+        var bar = form.BarLength;
+        var twoBar = form.TwoBar;
+        var phrase = Table($"seq1 {Marker} | 0 (0.9)" + (twoBar ? $"\nseq1 {Marker + 1} | {bar} (0.9)" : ""));
+        var steps = string.Join(", ", Enumerable.Range(0, form.LoopLength));
+        var downbeats = twoBar ? $"0, {bar}" : "0";
+        var genre = form.Name switch { "12-step" => Genre.Funk, "32-step" => Genre.Metal, "32-step MIDI" => Genre.Disco, "24-step" => Genre.IndieFolk, _ => Genre.Rock };
+        return Member(genre, 4, "Ptn4_TestMember", "Test", form) with
+        {
+            VarA = twoBar ? Variation.Phrase(phrase, form) : Variation.One(phrase),
+            FillA = Table($"seq1 {Filler} | {steps} (0.5)"),
+            ExtraA = Table($"seq1 {Crash} | {downbeats} (0.6)"),
+            Remove1 = Ranges($"seq1 {Crash} | 0-0.5" + (twoBar ? $"; {bar}-{bar + 0.5}" : "")),
+            FinalHit = Table($"seq1 {Hit} | {downbeats} (0.8)"),
+        };
+    }
+
+    internal sealed class Run
+    {
+        public readonly StyleEngineRig Rig;
+        public readonly PatternDef Def;
+        public readonly long Start;
+
+        public Run(string form)
+        {
+            Def = TestMember(form);
+            var def = Def;
+            Rig = new StyleEngineRig((host, log, output) =>
+            {
+                var d = new SceneDirector(host, log, output);
+                d.Register(AppScenes.StyleEngine, load => StyleEngineScene.Build(load, host, log, _ => new KeyMap(), [def]));
+                return d;
+            });
+            if (def.Form.Midi) GiveMidiPhrases(Rig.Pattern(def.Genre, def.Number), def);
+            Rig.Select(def.Genre, def.Number);
+            Rig.Play();
+            Start = Rig.H.Output.FramesRendered;
+        }
+
+        public int Loop => Def.Form.LoopLength;
+
+        /// Absolute step (from the count-in's first step) at which a note was heard.
+        public double At(Backbeat.Platform.Testing.PlayedNote n) => Math.Round((double)(n.SampleFrame - Start) / Rig.SamplesPerStep, 2);
+
+        public List<double> Heard(int note) => Rig.H.Notes.Where(n => n.Note == note).Select(At).ToList();
+
+        /// Runs until seq1 has reached this absolute step.
+        public void RunTo(double step) =>
+            Assert.True(Rig.H.RunUntil(() => Rig.H.Output.FramesRendered - Start >= step * Rig.SamplesPerStep), $"never reached {step}");
+    }
+
+    // The MIDI form loads its grooves: the same notes as the other forms' tables, as phrases.
+    private static void GiveMidiPhrases(PatternScript p, PatternDef d)
+    {
+        static MidiAsset Asset(NoteList notes) => new("t", 32, notes.Select(n => new StepNote(n.Note, n.Start, n.End, n.Velocity)).ToArray());
+        p.varA_1_Midi = Asset(d.VarA.FirstHalf);
+        p.varA_2_Midi = Asset(d.VarA.SecondHalf);
+        p.fillA_Midi = Asset(d.FillA);
+    }
+
+    public static TheoryData<string> Forms => new(LoopForms.All.Select(f => f.Name));
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void The_count_in_lasts_one_bar_and_the_phrase_starts_at_the_next_bar_line(string form)
+    {
+        var r = new Run(form);
+        r.RunTo(r.Loop * 2 + 1);
+        var f = r.Def.Form;
+        // the clicks of the count-in, at the form's steps
+        Assert.Equal(f.CountInSteps.Select(s => (double)s), r.Heard(ClickNote));
+        // where the phrase begins: the first downbeat after the count-in (the 24-step form counts a whole loop)
+        var countInLength = f.Name == "24-step" ? f.LoopLength : f.BarLength;
+        Assert.Equal(countInLength, r.Heard(Marker).First());
+    }
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void A_fill_hands_back_at_the_bar_end_with_the_crash_heard_once_on_the_coming_downbeat(string form)
+    {
+        var r = new Run(form);
+        var f = r.Def.Form;
+        var bar = f.BarLength;
+        var groove = f.Name == "24-step" ? f.LoopLength : bar;
+        r.RunTo(groove + 2);
+        r.Rig.Press("fillAToggle");
+        r.RunTo(groove + bar + 6);
+        var fills = r.Heard(Filler);
+        Assert.NotEmpty(fills);
+        Assert.True(fills.Max() < groove + bar, $"the fill sounded past the bar line: {fills.Max()}");
+        Assert.Equal([groove + bar], r.Heard(Crash).Select(Math.Floor));
+        Assert.Contains(groove + bar, r.Heard(Marker).Concat(r.Heard(Marker + 1)));
+        Assert.DoesNotContain(r.Rig.S.seq1.Notes, n => n.Note == Crash);
+    }
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void A_halt_gives_one_bar_of_clicks_before_the_phrase_returns(string form)
+    {
+        var r = new Run(form);
+        var f = r.Def.Form;
+        var start = f.Name == "24-step" ? f.LoopLength : f.BarLength;
+        r.RunTo(start + 2);
+        r.Rig.Press("haltButton");
+        var haltEnd = f.Name == "24-step" ? 2 * f.LoopLength : start + f.BarLength;
+        var clicksPerHalt = f.Name switch { "12-step" or "24-step" => 6, _ => 4 };
+        r.RunTo(haltEnd + (f.Name == "24-step" ? f.LoopLength : f.BarLength) + 2);
+        var clicks = r.Heard(ClickNote).Where(s => s >= haltEnd).ToList();
+        Assert.Equal(clicksPerHalt, clicks.Count);
+        var back = haltEnd + (f.Name == "24-step" ? f.LoopLength : f.BarLength);
+        Assert.Contains(r.Heard(Marker).Concat(r.Heard(Marker + 1)), s => s == back);
+    }
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void The_ending_sounds_its_final_hit_once_then_clears_and_the_clock_stops_at_the_stop_step(string form)
+    {
+        var r = new Run(form);
+        var f = r.Def.Form;
+        var start = f.Name == "24-step" ? f.LoopLength : f.BarLength;
+        r.RunTo(start + 2);
+        r.Rig.Press("endButton");
+        Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
+        r.Rig.H.RunFrames(30);
+        Assert.True(r.Heard(Hit).SequenceEqual([start + f.BarLength]), string.Join(" ", r.Rig.H.Notes.Select(n => $"{n.Note}@{r.At(n)}")));
+        Assert.Equal(f.StopStep, r.Rig.S.seq1.CurrentStep);
+        Assert.All(r.Rig.S.DrumSequencers, s => Assert.Empty(s.Notes));
+        Assert.True(r.Rig.S.playButton.IsShown);
+        Assert.False(r.Rig.S.stopButton.IsShown);
+    }
+}

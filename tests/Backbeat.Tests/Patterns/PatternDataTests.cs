@@ -1,0 +1,85 @@
+using Backbeat.Patterns;
+
+namespace Backbeat.Tests.Patterns;
+
+/// Checks every member's tables against what its source states, and the family's invariants.
+public class PatternDataTests
+{
+    public static TheoryData<string> Members => new(PatternRegistry.All.Select(d => d.ClassName + "@" + d.Genre));
+
+    private static PatternDef Def(string key) => PatternRegistry.All.Single(d => d.ClassName + "@" + d.Genre == key);
+
+    private static NoteList? Table(PatternDef d, string name) => name switch
+    {
+        "VarA" or "VarA.SecondHalf" => d.VarA.SecondHalf,
+        "VarB" or "VarB.SecondHalf" => d.VarB.SecondHalf,
+        "VarC" or "VarC.SecondHalf" => d.VarC.SecondHalf,
+        "VarA.FirstHalf" => d.VarA.FirstHalf,
+        "VarB.FirstHalf" => d.VarB.FirstHalf,
+        "VarC.FirstHalf" => d.VarC.FirstHalf,
+        "VarA.Both" => d.VarA.Both,
+        "VarB.Both" => d.VarB.Both,
+        "VarC.Both" => d.VarC.Both,
+        "FillA" => d.FillA,
+        "FillB" => d.FillB,
+        "FillC" => d.FillC,
+        "EndA" => d.End('A'),
+        "EndB" => d.End('B'),
+        "EndC" => d.End('C'),
+        "ExtraA" => d.ExtraA,
+        "ExtraB" => d.ExtraB,
+        "ExtraC" => d.ExtraC,
+        "FinalHit" => d.FinalHit,
+        _ => null,
+    };
+
+    [Theory]
+    [MemberData(nameof(Members))]
+    public void Every_table_holds_the_number_of_notes_its_source_states(string member)
+    {
+        var d = Def(member);
+        Assert.NotEmpty(d.StatedCounts);
+        foreach (var (name, count) in d.StatedCounts)
+        {
+            var table = Table(d, name);
+            Assert.True(table is not null, $"{member}: no table called {name}");
+            Assert.True(count == table!.Count, $"{member} {name}: {table.Count} notes, the source states {count}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Members))]
+    public void Notes_lie_in_the_loop_with_sane_spans_and_velocities(string member)
+    {
+        var d = Def(member);
+        var overridden = d.VelocityOverrides.Select(o => o.Written).ToHashSet();
+        var tables = new[] { d.VarA, d.VarB, d.VarC }.SelectMany(v => new[] { v.FirstHalf, v.SecondHalf, v.Both })
+            .Concat([d.FillA, d.FillB, d.FillC, d.End('A'), d.End('B'), d.End('C'), d.ExtraA, d.ExtraB, d.ExtraC, d.FinalHit]);
+        foreach (var n in tables.SelectMany(t => t))
+        {
+            Assert.InRange(n.Note, 0, 127);
+            Assert.InRange(n.Start, 0f, d.Form.LoopLength + 0.99f);
+            Assert.True(n.End >= n.Start, $"{member}: note {n.Note} at {n.Start} ends at {n.End}");
+            Assert.True(n.Velocity is > 0f and <= 1f || overridden.Contains(n.Velocity), $"{member}: velocity {n.Velocity} of note {n.Note} at {n.Start}");
+        }
+    }
+
+    [Fact]
+    public void Names_follow_the_family_scheme()
+    {
+        var d = PatternRegistry.Find(Backbeat.StyleEngine.Genre.Rock, 1)!;
+        Assert.Equal("Rock_Ptn1_FillA_Coroutine", d.FillRoutine('A'));
+        Assert.Equal("Rock_Ptn1_Halt_Coroutine_Second_Check_At_3", d.FirstStageRoutine);
+        Assert.Equal("Rock_Ptn1_Halt_Coroutine_Second_Check_At_15", d.SecondStageRoutine);
+        Assert.Equal("Seq_Index_For_Rock_Ptn1_Fill", d.BarEndCondition);
+        Assert.Equal("rock_ptn1_OrchRockBallad_Script", d.FieldName);
+        Assert.Equal("rock_Ptn1_Pg1_Toggle", d.ToggleName);
+    }
+
+    [Fact]
+    public void Members_are_unique_by_genre_and_number()
+    {
+        var dupes = PatternRegistry.All.GroupBy(d => (d.Genre, d.Number)).Where(g => g.Count() > 1).Select(g => g.Key);
+        Assert.Empty(dupes);
+    }
+}

@@ -1,0 +1,51 @@
+using Backbeat.Platform.Audio;
+using Backbeat.Platform.Scenes;
+using Backbeat.Platform.Testing;
+using Backbeat.Scenes;
+using Backbeat.StyleEngine;
+using Backbeat.Patterns;
+
+namespace Backbeat.Tests;
+
+/// The style engine scene on the headless harness, with helpers that read like a performance.
+public sealed class StyleEngineRig
+{
+    public StyleEngineRig(Func<Backbeat.Platform.Host.IAppHost, Backbeat.Platform.Host.EngineLog, IAudioOutput, SceneDirector>? director = null)
+    {
+        H = new SceneHarness(director ?? AppScenes.CreateDirector, AppScenes.StyleEngine);
+        H.RunFrame();
+    }
+
+    public SceneHarness H { get; }
+    public SEAllVariables S => H.Scene.All<SEAllVariables>().Single();
+    public TempoClock Clock => S.clock;
+
+    public PatternScript Pattern(Genre g, int n) => H.Scene.All<PatternScript>().Single(p => p.Def.Genre == g && p.Def.Number == n);
+
+    /// Opens the genre's window and ticks the pattern's toggle, as a player would.
+    public void Select(Genre g, int n)
+    {
+        if (!S.Window(g).IsShown)
+        {
+            if (!S.galleryWindow.IsShown)
+            {
+                Press("backBtn");
+                Press("backToGalleryYes");
+            }
+            Press(g.Prefix() + "_GenreButton");
+        }
+        if (!S.PatternToggle(g, n).IsTicked) Press(g.ToggleName(n));
+    }
+
+    public void Press(string name) => Assert.True(H.Press(name), $"{name} could not be pressed");
+
+    public void Play() => Press("playButton");
+
+    /// Runs until seq1 has played past this step of the loop (the frame in which its current step is it).
+    public void RunToStep(int step) => Assert.True(H.RunUntilStep(step), $"seq1 never reached step {step}");
+
+    /// Notes heard from a given sample frame on.
+    public IEnumerable<PlayedNote> NotesFrom(long sample) => H.Notes.Where(n => n.SampleFrame >= sample);
+
+    public long SamplesPerStep => (long)Math.Round(60.0 / Clock.Tempo / 4 * AudioFormat.SampleRate);
+}
