@@ -44,7 +44,22 @@ public sealed unsafe class FontFace : ITextMeasure, IDisposable
             error = $"cannot read {path} ({ex.Message.TrimEnd('.')})";
             return null;
         }
-        var info = CreateFont(data, 0);
+        // The rasteriser trusts the file's offsets; a file that is not a whole font is refused before it reads past the end.
+        if (!LooksLikeTrueType(data))
+        {
+            error = $"{path} is not a TrueType font";
+            return null;
+        }
+        stbtt_fontinfo? info;
+        try
+        {
+            info = CreateFont(data, 0);
+        }
+        catch (Exception ex)
+        {
+            error = $"{path} is not a usable TrueType font ({ex.Message.TrimEnd('.')})";
+            return null;
+        }
         if (info is null)
         {
             error = $"{path} is not a TrueType font";
@@ -52,6 +67,32 @@ public sealed unsafe class FontFace : ITextMeasure, IDisposable
         }
         return new FontFace(info, Path.GetFileNameWithoutExtension(path));
     }
+
+    private static readonly string[] RequiredTables = ["cmap", "head", "hhea", "hmtx", "loca", "glyf", "maxp"];
+
+    /// A TrueType outline font whose table directory and required tables lie inside the file.
+    public static bool LooksLikeTrueType(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 12) return false;
+        var version = ReadU32(data, 0);
+        if (version != 0x00010000 && version != 0x74727565) return false; // 1.0 or 'true'
+        var tables = (data[4] << 8) | data[5];
+        if (tables == 0 || 12 + 16 * tables > data.Length) return false;
+        var found = 0;
+        for (var i = 0; i < tables; i++)
+        {
+            var entry = data.Slice(12 + 16 * i, 16);
+            var offset = (long)ReadU32(entry, 8);
+            var length = (long)ReadU32(entry, 12);
+            if (offset + length > data.Length) return false;
+            var tag = System.Text.Encoding.ASCII.GetString(entry[..4]);
+            if (Array.IndexOf(RequiredTables, tag) >= 0) found++;
+        }
+        return found == RequiredTables.Length;
+    }
+
+    private static uint ReadU32(ReadOnlySpan<byte> data, int at) =>
+        (uint)(data[at] << 24 | data[at + 1] << 16 | data[at + 2] << 8 | data[at + 3]);
 
     public float ScaleFor(int pixelSize) => stbtt_ScaleForPixelHeight(_info, pixelSize);
 

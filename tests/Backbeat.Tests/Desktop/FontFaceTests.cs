@@ -49,20 +49,44 @@ public class FontFaceTests
     }
 
     [Fact]
-    public void A_missing_or_broken_font_file_is_reported_not_thrown()
+    public void A_missing_font_file_is_reported_not_thrown()
     {
         Assert.Null(FontFace.Load(FontPath("NoSuchFont.ttf"), out var missing));
         Assert.Contains("NoSuchFont.ttf", missing);
-        var notAFont = Path.GetTempFileName();
+    }
+
+    public static TheoryData<string, byte[]> BrokenFonts()
+    {
+        var real = File.ReadAllBytes(FontPath("DejaVuSans.ttf"));
+        return new()
+        {
+            { "text", "not a font"u8.ToArray() },
+            { "empty", [] },
+            { "header only", real[..12] },
+            { "cut in half", real[..(real.Length / 2)] },
+            { "no tables", [0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenFonts))]
+    public void A_file_that_is_not_a_whole_font_is_refused_before_it_is_read(string what, byte[] bytes)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"broken-font-{Guid.NewGuid():N}.ttf");
         try
         {
-            File.WriteAllText(notAFont, "not a font");
-            Assert.Null(FontFace.Load(notAFont, out var broken));
-            Assert.NotNull(broken);
+            File.WriteAllBytes(path, bytes);
+            Assert.False(FontFace.LooksLikeTrueType(bytes), what);
+            Assert.Null(FontFace.Load(path, out var error));
+            Assert.Contains("not a", error);
         }
         finally
         {
-            File.Delete(notAFont);
+            File.Delete(path);
         }
     }
+
+    [Fact]
+    public void The_shipped_fonts_pass_the_check() =>
+        Assert.All(new[] { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" }, f => Assert.True(FontFace.LooksLikeTrueType(File.ReadAllBytes(FontPath(f)))));
 }
