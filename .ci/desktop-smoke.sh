@@ -60,12 +60,12 @@ for _ in $(seq 50); do
 done
 if xdotool getdisplaygeometry > /dev/null 2>&1; then pass xvfb; else fail xvfb "see $OUT/xvfb.log"; exit 1; fi
 
-# ---- the app: open the Rock window by name, then a real click on Play ----
+# ---- the app: open the Rock window and pick its first pattern by name, then a real click on Play ----
 RAW="$OUT/audio.raw"
 rm -f "$RAW"
 START=$(date +%s.%N)
 SDL_AUDIO_DRIVER=disk SDL_AUDIO_DISK_OUTPUT_FILE="$RAW" \
-    dotnet "$APP" --press Rock_GenreButton --frames "$FRAMES" --screenshot "$OUT/player.png" > "$OUT/app.log" 2>&1 &
+    dotnet "$APP" --press Rock_GenreButton --press rock_Ptn1_Pg1_Toggle --frames "$FRAMES" --screenshot "$OUT/player.png" > "$OUT/app.log" 2>&1 &
 APP_PID=$!
 
 WID=""
