@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
@@ -92,11 +93,14 @@ public sealed unsafe class DesktopApp
 
     private void Loop(SdlAudioOutput audio)
     {
+        // Ctrl+C and a terminate signal end the loop like closing the window, so the device and window close cleanly.
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
         var clock = Stopwatch.StartNew();
         var pacer = new FramePacer();
         var last = 0.0;
         long frame = 0;
-        while (!_quit)
+        while (!Volatile.Read(ref _quit))
         {
             var now = clock.Elapsed.TotalSeconds;
             var dt = (float)Math.Clamp(now - last, 0.0, 0.1);
@@ -122,6 +126,12 @@ public sealed unsafe class DesktopApp
 
             pacer.Presented(clock.Elapsed.TotalSeconds, _host.TargetFrameRate);
         }
+    }
+
+    private void StopOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Volatile.Write(ref _quit, true);
     }
 
     /// A scene fault is logged once and the app keeps running.
