@@ -157,7 +157,7 @@ public sealed class StepSequencer
             if (n.Start < 0 || n.Start >= 2 * loop) continue; // more than one loop past the end: never sounds
             _scratch[kept++] = n;
         }
-        Array.Sort(_scratch, 0, kept, ByPlace.Instance(loop));
+        _scratch.AsSpan(0, kept).Sort(ByPlace.Instance(loop).Comparison);
         var current = _snapshot;
         if (current.LoopLength == loop && current.Unit == _unit && Same(current.Notes, _scratch, kept)) return;
         var notes = new StepNote[kept];
@@ -184,6 +184,11 @@ public sealed class StepSequencer
     {
         [ThreadStatic] private static ByPlace? _cached;
         private int _loop;
+
+        // Made once: sorting through an IComparer would wrap it in a new delegate on every sort.
+        public readonly Comparison<StepNote> Comparison;
+
+        private ByPlace() => Comparison = Compare;
 
         public static ByPlace Instance(int loop)
         {

@@ -1,0 +1,310 @@
+using Backbeat.Patterns;
+using Backbeat.StyleEngine;
+
+namespace Backbeat.Tests.Patterns.Ballad;
+
+/// The eight ballad patterns played through the style engine scene, each where it departs from the
+/// family: soft count-ins, its own extra notes and removers, its ending blocks and final hits, and
+/// the two grooves that live on seq2 and seq3.
+public class BalladPatternTests
+{
+    private static StyleEngineRig Playing(int pattern, out long start)
+    {
+        var rig = new StyleEngineRig();
+        rig.Select(Genre.Ballad, pattern);
+        rig.Play();
+        // the rewound clock starts with the next block
+        start = rig.H.Output.FramesRendered;
+        return rig;
+    }
+
+    private static long BarLength(StyleEngineRig rig) => 16 * rig.SamplesPerStep;
+
+    /// Everything heard in bar k after the start, as sequencer, loop step, note and velocity.
+    private static List<(string Seq, double Step, int Note, float Velocity)> Heard(StyleEngineRig rig, long start, int k)
+    {
+        var from = start + k * BarLength(rig);
+        return Sorted(rig.H.Notes.Where(n => n.SampleFrame >= from && n.SampleFrame < from + BarLength(rig))
+            .Select(n => (n.Sequencer, n.Step, n.Note, n.Velocity)));
+    }
+
+    private static List<(string Seq, double Step, int Note, float Velocity)> Sorted(IEnumerable<(string, double, int, float)> notes) =>
+        notes.OrderBy(n => n.Item1, StringComparer.Ordinal).ThenBy(n => n.Item2).ThenBy(n => n.Item3).ThenBy(n => n.Item4).ToList();
+
+    private static List<(string Seq, double Step, int Note, float Velocity)> AsHeard(NoteList table) =>
+        Sorted(table.Select(n => (n.Seq.ToString(), (double)(n.Start % 16), n.Note, n.Velocity)));
+
+    /// What the four sequencers hold, against a table.
+    private static List<(string, float, float, int, float)> Held(StyleEngineRig rig) =>
+        rig.S.DrumSequencers.SelectMany(s => s.Notes.Select(n => (s.Name, n.Start, n.End, n.Note, n.Velocity)))
+            .OrderBy(n => n.Name, StringComparer.Ordinal).ThenBy(n => n.Start).ThenBy(n => n.Note).ToList();
+
+    private static List<(string, float, float, int, float)> Held(NoteList table) =>
+        table.Select(n => (n.Seq.ToString(), n.Start, n.End, n.Note, n.Velocity))
+            .OrderBy(n => n.Item1, StringComparer.Ordinal).ThenBy(n => n.Start).ThenBy(n => n.Note).ToList();
+
+    private static PatternDef Def(int pattern) => PatternRegistry.Find(Genre.Ballad, pattern)!;
+
+    [Fact]
+    public void The_ballad_window_names_its_eight_patterns_on_their_toggles()
+    {
+        var rig = new StyleEngineRig();
+        rig.Press("Ballad_GenreButton");
+        string[] names =
+        [
+            "1. Acoustic 8 Beat Ballad", "2. 70s Glam Piano", "3. 80s Smooth Ballad", "4. 90s Cool Ballad",
+            "5. Chill Out 1", "6. Chillout Cafe", "7. 8 Beat Ballad 1", "8. 8 Beat Ballad 2",
+        ];
+        for (var n = 1; n <= 8; n++)
+        {
+            var toggle = rig.S.PatternToggle(Genre.Ballad, n);
+            Assert.Equal(names[n - 1], toggle.Caption);
+            Assert.True(toggle.CanPress, $"ballad toggle {n} cannot be pressed");
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void Play_counts_in_softly_the_halt_clicks_at_full_strength_then_variation_A_returns_on_its_sequencers(int pattern)
+    {
+        var rig = Playing(pattern, out var start);
+        rig.RunToStep(15);
+        rig.RunToStep(4);                   // bar 1
+        rig.Press("haltButton");
+        rig.H.RunUntil(() => rig.H.Output.FramesRendered >= start + 4 * BarLength(rig));
+
+        static List<(string, double, int, float)> Clicks(float v) =>
+            [("seq1", 0, 123, v), ("seq1", 4, 123, v), ("seq1", 8, 123, v), ("seq1", 12, 123, v)];
+        // the variation is written once pos passes 14, so its step 15 already sounds in a bar of clicks
+        Assert.Equal(Clicks(0.4f), Heard(rig, start, 0).Where(n => n.Step < 15));
+        Assert.Equal(Clicks(0.8f), Heard(rig, start, 2).Where(n => n.Step < 15));
+        var varA = AsHeard(Def(pattern).VarA.SecondHalf);
+        // the halt routine clears once pos passes 14: the clicks take the halted bar's last step
+        Assert.Equal(varA.Where(n => n.Step < 15), Heard(rig, start, 1));
+        Assert.Equal(varA, Heard(rig, start, 3));
+    }
+
+    /// Each fill's extra note: on seq1 at the step the routine writes it, heard on the next downbeat,
+    /// gone after step 3 with nothing of the groove; note 0 where a fill adds none.
+    [Theory]
+    [InlineData(1, 'A', 85, 0, 0.55f)]
+    [InlineData(1, 'B', 85, 0, 0.55f)]
+    [InlineData(1, 'C', 85, 16, 0.4f)]
+    [InlineData(2, 'A', 15, 0, 0.35f)]
+    [InlineData(2, 'B', 14, 0, 0.55f)]
+    [InlineData(2, 'C', 14, 16, 0.4f)]
+    [InlineData(3, 'A', 15, 0, 0.35f)]
+    [InlineData(3, 'B', 14, 0, 0.55f)]
+    [InlineData(3, 'C', 0, 0, 0f)]
+    [InlineData(4, 'A', 14, 0, 0.35f)]
+    [InlineData(4, 'B', 14, 0, 0.55f)]
+    [InlineData(4, 'C', 14, 0, 0.4f)]
+    [InlineData(5, 'A', 14, 0, 0.35f)]
+    [InlineData(5, 'B', 14, 0, 0.55f)]
+    [InlineData(5, 'C', 14, 0, 0.4f)]
+    [InlineData(6, 'A', 14, 0, 0.08f)]
+    [InlineData(6, 'B', 14, 0, 0.15f)]
+    [InlineData(6, 'C', 14, 0, 0.4f)]
+    [InlineData(7, 'A', 14, 0, 0.5f)]
+    [InlineData(7, 'B', 14, 0, 0.5f)]
+    [InlineData(7, 'C', 14, 16, 0.4f)]
+    [InlineData(8, 'A', 85, 0, 0.55f)]
+    [InlineData(8, 'B', 85, 0, 0.55f)]
+    [InlineData(8, 'C', 85, 16, 0.4f)]
+    public void A_fill_hands_back_with_its_own_extra_note_which_the_remover_takes_alone(int pattern, char fill, int note, float at, float velocity)
+    {
+        var rig = Playing(pattern, out var start);
+        rig.RunToStep(15);
+        rig.RunToStep(2);                   // bar 1
+        rig.Press($"fill{fill}Toggle");
+        rig.RunToStep(15);
+        rig.RunToStep(1);                   // bar 2, before the remover
+        var variation = Def(pattern).Var(fill).SecondHalf;
+        var extra = note == 0 ? NoteList.Empty : new NoteList([new NoteSpec(DrumSeq.seq1, note, at, at + 0.5f, velocity)]);
+        Assert.Equal(Held(variation + extra), Held(rig));
+        var downbeat = Sorted(rig.H.Notes.Where(n => n.SampleFrame == start + 2 * BarLength(rig)).Select(n => (n.Sequencer, n.Step, n.Note, n.Velocity)));
+        Assert.Equal(AsHeard(variation + extra).Where(n => n.Step == 0), downbeat);
+        Assert.True((fill switch { 'A' => rig.S.varAToggle, 'B' => rig.S.varBToggle, _ => rig.S.varCToggle }).IsTicked);
+
+        rig.RunToStep(4);
+        Assert.Equal(Held(variation), Held(rig));
+    }
+
+    [Theory]
+    [InlineData('A', 14)]
+    [InlineData('B', 15)]
+    public void Pattern_2s_remover_after_fills_A_and_B_takes_both_extra_note_numbers(char fill, int otherNote)
+    {
+        var rig = Playing(2, out _);
+        rig.RunToStep(15);
+        rig.RunToStep(2);
+        rig.Press($"fill{fill}Toggle");
+        rig.RunToStep(15);
+        rig.RunToStep(1);
+        // the other fill's extra note, as if it had been written on the same downbeat
+        rig.S.seq1.InsertNote(otherNote, 0, 0.5f, 0.5f);
+        rig.RunToStep(4);
+        Assert.DoesNotContain(rig.S.seq1.Notes, n => n.Note is 14 or 15);
+        Assert.Equal(Held(Def(2).Var(fill).SecondHalf), Held(rig));
+    }
+
+    [Theory]
+    [InlineData("fillAToggle")]
+    [InlineData("fillBToggle")]
+    public void Pattern_3s_variation_C_written_before_the_remover_acts_loses_its_note_15_until_written_again(string fill)
+    {
+        var rig = Playing(3, out var start);
+        rig.RunToStep(15);
+        rig.RunToStep(2);
+        rig.Press(fill);
+        rig.RunToStep(15);
+        rig.RunToStep(1);                   // bar 2: the remover still waits for step 3
+        rig.Press("varCToggle");
+        Assert.Contains(rig.S.seq1.Notes, n => n.Note == 15 && n.Start == 0);
+        rig.RunToStep(4);
+        Assert.DoesNotContain(rig.S.seq1.Notes, n => n.Note == 15);
+        rig.RunToStep(15);
+        rig.RunToStep(2);                   // bar 3 plays variation C without it
+        Assert.DoesNotContain(Heard(rig, start, 3), n => n.Note == 15);
+        Assert.Contains(Heard(rig, start, 3), n => n.Note == 16 && n.Step == 2);
+        rig.Press("varCToggle");
+        Assert.Contains(rig.S.seq1.Notes, n => n.Note == 15 && n.Start == 0);
+    }
+
+    /// The downbeat after an ending: the final hit with the ending block's own notes on step 0, a
+    /// final-hit note taking the place of the block's note of that number.
+    [Theory]
+    [InlineData(1, 'A', "seq1 75 0.8; seq1 85 0.4")]
+    [InlineData(1, 'B', "seq1 75 0.8; seq1 85 0.4")]
+    [InlineData(1, 'C', "seq1 6 0.45; seq1 75 0.8; seq1 76 0.85; seq1 85 0.4")]
+    [InlineData(2, 'A', "seq1 0 0.8; seq1 6 0.2; seq1 14 0.4")]
+    [InlineData(2, 'B', "seq1 0 0.8; seq1 6 0.2; seq1 14 0.4")]
+    [InlineData(2, 'C', "seq1 0 0.8; seq1 6 0.45; seq1 14 0.4")]
+    [InlineData(3, 'A', "seq1 14 0.4; seq1 36 0.8; seq1 41 0.5")]
+    [InlineData(3, 'B', "seq1 14 0.4; seq1 36 0.8; seq1 41 0.6")]
+    [InlineData(3, 'C', "seq1 14 0.4; seq1 15 0.3; seq1 36 0.8")]
+    [InlineData(4, 'A', "seq1 14 0.4; seq1 36 0.8; seq1 40 0.5")]
+    [InlineData(4, 'B', "seq1 14 0.4; seq1 36 0.8; seq1 40 0.5")]
+    [InlineData(4, 'C', "seq1 14 0.4; seq1 19 0.1; seq1 36 0.8; seq1 40 0.5")]
+    [InlineData(5, 'A', "seq1 14 0.4; seq2 69 0.8; seq2 74 0.4")]
+    [InlineData(5, 'B', "seq1 14 0.4; seq2 69 0.8; seq2 74 0.4; seq3 7 0.1")]
+    [InlineData(5, 'C', "seq1 14 0.4; seq2 69 0.8; seq2 74 0.4")]
+    [InlineData(6, 'A', "seq1 14 0.4; seq2 69 0.8; seq3 4 0.3")]
+    [InlineData(6, 'B', "seq1 14 0.4; seq2 69 0.8; seq3 4 0.25")]
+    [InlineData(6, 'C', "seq1 14 0.4; seq2 69 0.8; seq2 74 0.3; seq2 89 0.63; seq3 4 0.25")]
+    [InlineData(7, 'A', "seq1 14 0.4; seq1 36 0.6; seq1 41 0.3")]
+    [InlineData(7, 'B', "seq1 14 0.4; seq1 36 0.6; seq1 40 0.4")]
+    [InlineData(7, 'C', "seq1 14 0.4; seq1 19 0.2; seq1 36 0.6; seq1 41 0.4")]
+    [InlineData(8, 'A', "seq1 75 0.8; seq1 85 0.4")]
+    [InlineData(8, 'B', "seq1 75 0.8; seq1 85 0.4")]
+    [InlineData(8, 'C', "seq1 75 0.8; seq1 85 0.4; seq1 88 0.5")]
+    public void The_downbeat_after_an_ending_sounds_the_final_hit_over_the_blocks_step_0_then_everything_stops(int pattern, char variation, string expected)
+    {
+        var rig = Playing(pattern, out var start);
+        rig.RunToStep(15);
+        rig.RunToStep(2);                   // bar 1
+        rig.Press($"var{variation}Toggle");
+        rig.Press("endButton");
+        rig.RunToStep(15);
+        rig.RunToStep(2);                   // bar 2: cleared at step 1
+        var heard = rig.H.Notes.Where(n => n.SampleFrame == start + 2 * BarLength(rig))
+            .Select(n => $"{n.Sequencer} {n.Note} {n.Velocity.ToString(System.Globalization.CultureInfo.InvariantCulture)}")
+            .OrderBy(s => s, StringComparer.Ordinal);
+        Assert.Equal(expected.Split("; ").OrderBy(s => s, StringComparer.Ordinal), heard);
+        Assert.All(rig.S.DrumSequencers, s => Assert.Empty(s.Notes));
+        rig.RunToStep(15);
+        rig.H.RunFrame();
+        Assert.True(rig.Clock.IsPaused);
+        Assert.True(rig.S.playButton.IsShown);
+    }
+
+    [Theory]
+    [InlineData('A', "")]
+    [InlineData('B', "6 0.45; 8 0.73; 14 0.73")]
+    [InlineData('C', "3 0.73; 7 0.3; 8 0.73; 11 0.7; 14 0.7")]
+    public void Pattern_1s_endings_B_and_C_play_their_fills_with_louder_notes_75(char variation, string expected)
+    {
+        var rig = Playing(1, out var start);
+        rig.RunToStep(15);
+        rig.RunToStep(1);                   // bar 1
+        rig.Press($"var{variation}Toggle");
+        rig.Press("endButton");
+        rig.RunToStep(15);
+        rig.RunToStep(2);
+        var bar = Heard(rig, start, 1).Where(n => n.Step >= 3).ToList();
+        var def = Def(1);
+        var block = def.End(variation);
+        Assert.Equal(expected, string.Join("; ", bar.Where(n => n.Note == 75)
+            .Select(n => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{n.Step} {n.Velocity}"))));
+        // every other note as in the fill
+        Assert.Equal(AsHeard(def.Fill(variation)).Where(n => n.Step >= 3 && n.Note != 75), bar.Where(n => n.Note != 75));
+        Assert.Equal(def.Fill(variation).Count, block.Count);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Seq2_and_seq3_play_the_groove_after_rock_pattern_1s_variation_A_has_hidden_their_objects(int pattern)
+    {
+        var rig = new StyleEngineRig();
+        rig.Select(Genre.Rock, 1);
+        rig.Play();
+        rig.RunToStep(15);
+        rig.RunToStep(3);
+        rig.Press("varAToggle");
+        rig.H.RunUntil(() => rig.S.pos > 14);
+        rig.H.RunFrame();
+        Assert.False(rig.S.seq2Object.IsShown);
+        Assert.False(rig.S.seq3Object.IsShown);
+        Assert.False(rig.S.seqAObject.IsShown);
+
+        rig.Press("backBtn");
+        rig.Press("backToGalleryYes");
+        rig.Select(Genre.Ballad, pattern);
+        rig.Press("stopButton");            // rock is still playing: Play is hidden until Stop
+        rig.Play();
+        var start = rig.H.Output.FramesRendered;
+        rig.H.RunUntil(() => rig.H.Output.FramesRendered >= start + 2 * BarLength(rig));
+
+        Assert.False(rig.S.seq2Object.IsShown);
+        Assert.False(rig.S.seq3Object.IsShown);
+        var groove = Heard(rig, start, 1);
+        Assert.Equal(AsHeard(Def(pattern).VarA.SecondHalf), groove);
+        Assert.Contains(groove, n => n.Seq == "seq2");
+        Assert.Contains(groove, n => n.Seq == "seq3");
+    }
+
+    [Theory]
+    [InlineData("varBToggle", "fillBToggle")]
+    [InlineData("varBToggle", "fillCToggle")]
+    [InlineData("varCToggle", "fillCToggle")]
+    public void Pattern_6s_percussion_on_seq3_sounds_on_unchanged_through_fills_B_and_C(string variation, string fill)
+    {
+        var rig = Playing(6, out var start);
+        rig.RunToStep(15);
+        rig.RunToStep(1);                   // bar 1
+        rig.Press(variation);
+        rig.RunToStep(15);
+        rig.RunToStep(1);                   // bar 2 plays the variation whole
+        rig.RunToStep(15);
+        rig.RunToStep(2);                   // bar 3
+        rig.Press(fill);
+        rig.RunToStep(15);
+        rig.RunToStep(2);                   // bar 4: the fill's variation is back
+        rig.RunToStep(15);
+        rig.RunToStep(1);
+        var percussion = Enumerable.Range(2, 3).Select(k => Heard(rig, start, k).Where(n => n.Seq == "seq3").ToList()).ToList();
+        Assert.Equal(13, percussion[0].Count);
+        Assert.Equal(percussion[0], percussion[1]);
+        Assert.Equal(percussion[0], percussion[2]);
+        // the fill's own layer did change
+        Assert.NotEqual(Heard(rig, start, 2).Where(n => n.Seq == "seq2"), Heard(rig, start, 3).Where(n => n.Seq == "seq2"));
+    }
+}

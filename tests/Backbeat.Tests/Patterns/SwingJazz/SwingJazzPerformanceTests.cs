@@ -1,0 +1,169 @@
+using Backbeat.Patterns;
+
+namespace Backbeat.Tests.Patterns.SwingJazz;
+
+/// The swing and jazz patterns played through the scene: what each does differently from the family,
+/// its extra notes and removers, its final hit, its count-in and its second layer on seq3.
+public class SwingJazzPerformanceTests
+{
+    // member, fill, the notes its routine inserts as it hands back ("note@start:velocity"), and the
+    // ones the remover leaves in place
+    public static TheoryData<int, char, string, string> HandBacks => new()
+    {
+        { 1, 'A', "14@0:0.4", "" }, { 1, 'B', "14@0:0.4", "" }, { 1, 'C', "14@16:0.4", "" },
+        { 2, 'A', "14@0:0.4", "" }, { 2, 'B', "14@0:0.4", "" }, { 2, 'C', "14@16:0.4", "" },
+        { 3, 'A', "14@0:0.4", "" }, { 3, 'B', "14@0:0.4", "" }, { 3, 'C', "14@16:0.4", "" },
+        { 4, 'A', "14@0:0.4", "" }, { 4, 'B', "14@0:0.4", "" }, { 4, 'C', "14@16:0.4", "" },
+        // the second kit's crash
+        { 5, 'A', "85@0:0.5", "" }, { 5, 'B', "85@0:0.5", "" }, { 5, 'C', "85@16:0.5", "" },
+        { 6, 'A', "85@0:0.5", "" }, { 6, 'B', "85@0:0.5", "" }, { 6, 'C', "85@16:0.5", "" },
+        // a soft kick under the crash that no remover takes; fill C's crash on step 0
+        { 7, 'A', "0@0:0.1 14@0:0.3", "0@0:0.1" }, { 7, 'B', "0@0:0.1 14@0:0.3", "0@0:0.1" }, { 7, 'C', "14@0:0.4", "" },
+        // note 20 after fill A; the one remover of fills A and B takes 14 and 20
+        { 8, 'A', "20@0:0.5", "" }, { 8, 'B', "14@0:0.4", "" }, { 8, 'C', "14@16:0.4", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandBacks))]
+    public void A_fill_hands_back_with_its_extra_notes_on_the_downbeat_and_the_remover_takes_exactly_its_own(int member, char fill, string extras, string kept)
+    {
+        var r = new SwingRun(member);
+        r.RunTo(1, 2);
+        r.Press($"fill{fill}Toggle");
+        r.RunTo(1, 15);
+        var inserted = SwingRun.Notes(extras);
+        Assert.All(inserted, e => Assert.Contains(r.S.seq1.Notes, n => n.Note == e.Note && n.Start == e.Start && n.Velocity == e.Velocity));
+        Assert.True(r.VarToggle(fill).IsTicked);
+
+        r.RunTo(2, 4);   // past the remover at step 3
+        var downbeat = r.Heard(r.BarStart(2), r.BarStart(2) + 1);
+        Assert.All(inserted, e => Assert.Contains(downbeat, n => n.Sequencer == "seq1" && n.Note == e.Note && n.Velocity == e.Velocity));
+        Assert.Single(downbeat, n => n.Note == inserted[^1].Note);
+
+        // what is left: the variation of the fill's letter and the notes no remover takes
+        var variation = r.Def.Var(fill).SecondHalf;
+        var left = SwingRun.Notes(kept);
+        Assert.Equal(SwingRun.AsHeld(variation.Concat(left)), r.Held());
+
+        r.RunTo(3, 1);
+        var next = r.Heard(r.BarStart(3), r.BarStart(3) + 1).Select(n => (n.Sequencer, n.Note, n.Velocity)).Order();
+        var expected = variation.Concat(left).Where(n => n.Start == 0).Select(n => (n.Seq.ToString(), n.Note, n.Velocity)).Order();
+        Assert.Equal(expected, next);
+    }
+
+    // member, ending letter, everything heard on the downbeat after the ending ("note:velocity",
+    // "seq3/note:velocity"): the block's step-0 notes with the final hit on top
+    public static TheoryData<int, char, string> FinalHits => new()
+    {
+        { 1, 'A', "0:0.8 5:0.3 14:0.4" }, { 1, 'B', "0:0.8 14:0.4 17:0.15" }, { 1, 'C', "0:0.8 5:0.314 14:0.4" },
+        // no kick of their own on step 0; a seq3 stroke under B and C
+        { 2, 'A', "0:0.8 1:0.5 14:0.4" }, { 2, 'B', "0:0.8 6:0.25 14:0.4 seq3/5:0.4" }, { 2, 'C', "0:0.8 6:0.25 14:0.4 seq3/5:0.4" },
+        { 3, 'A', "0:0.8 7:0.25 14:0.4" }, { 3, 'B', "0:0.8 14:0.4 17:0.25" }, { 3, 'C', "0:0.8 14:0.4 17:0.3" },
+        { 4, 'A', "0:0.8 14:0.4 17:0.35" }, { 4, 'B', "0:0.8 14:0.4" }, { 4, 'C', "0:0.8 14:0.4 17:0.3" },
+        // the second kit: 75 and 85
+        { 5, 'A', "75:0.6 85:0.5 126:0.15" }, { 5, 'B', "75:0.6 85:0.5 88:0.4" }, { 5, 'C', "75:0.6 85:0.5" },
+        { 6, 'A', "75:0.6 85:0.5 126:0.15" }, { 6, 'B', "75:0.6 76:0.4 85:0.5 126:0.15" }, { 6, 'C', "75:0.6 85:0.5 86:0.3" },
+        { 7, 'A', "0:0.6 7:0.15 14:0.5" }, { 7, 'B', "0:0.6 14:0.5 19:0.15" }, { 7, 'C', "0:0.6 6:0.35 14:0.5 18:0.3" },
+        { 8, 'A', "0:0.8 7:0.15 14:0.4" }, { 8, 'B', "0:0.8 14:0.4 17:0.15" }, { 8, 'C', "0:0.8 6:0.25 14:0.4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FinalHits))]
+    public void The_final_hit_lands_on_the_ending_s_downbeat_replacing_its_own_notes_of_that_number(int member, char letter, string sounding)
+    {
+        var r = new SwingRun(member, letter);
+        r.RunTo(1, 2);
+        r.Press("endButton");
+        r.RunTo(2, 2);
+        var downbeat = r.Heard(r.BarStart(2), r.BarStart(2) + 1).Select(n => (n.Sequencer, n.Note, n.Velocity)).Order();
+        Assert.Equal(SwingRun.Sounding(sounding), downbeat);
+        Assert.Empty(r.Heard(r.BarStart(2) + 1, r.BarStart(2) + 2 * r.StepSamples));
+    }
+
+    [Theory]
+    [InlineData(1, 0.8f)]
+    [InlineData(2, 0.8f)]
+    [InlineData(3, 0.6f)]
+    [InlineData(4, 0.6f)]
+    [InlineData(5, 0.6f)]
+    [InlineData(6, 0.6f)]
+    [InlineData(7, 0.6f)]
+    [InlineData(8, 0.8f)]
+    public void The_count_in_and_the_halt_click_at_the_member_s_velocity(int member, float velocity)
+    {
+        var r = new SwingRun(member);
+        r.RunTo(1, 2);
+        r.Press("haltButton");
+        r.RunTo(3, 1);
+        foreach (var bar in new[] { 0, 2 })
+        {
+            var clicks = r.HeardInBar(bar).Where(n => n.Note == PatternDef.ClickNote).ToList();
+            Assert.Equal([0.0, 4, 8, 12], clicks.Select(n => Math.Round(n.Step, 3)));
+            Assert.All(clicks, n => Assert.Equal(velocity, n.Velocity));
+        }
+    }
+
+    [Fact]
+    public void Afro_Cuban_s_seq3_layer_rides_with_the_grooves_and_fills_but_falls_silent_under_the_clicks()
+    {
+        var r = new SwingRun(2, 'B');
+        r.RunTo(1, 3);
+        r.Press("haltButton");
+        r.RunTo(3, 16);
+        Assert.All(r.HeardInBar(0), n => Assert.Equal("seq1", n.Sequencer));   // the count-in
+        Assert.Equal([(0.0, 5, 0.4f), (4, 5, 0.4f), (8, 5, 0.4f), (12, 0, 0.2f), (14, 1, 0.3f)], Layer(r, 1));
+        Assert.Empty(Layer(r, 2));                                           // the bar of clicks
+        Assert.Equal(Layer(r, 1), Layer(r, 3));
+
+        // fill A brings its own layer at once, and variation A's follows at the bar line
+        r.Press("fillAToggle");
+        r.RunTo(5, 16);
+        Assert.Equal([(4.0, 5, 0.5f), (12, 0, 0.3f), (14, 1, 0.5f)], Layer(r, 4).Where(n => n.Step >= 1));
+        Assert.Equal([(4.0, 5, 0.5f), (12, 0, 0.3f), (14, 1, 0.5f)], Layer(r, 5));
+        Assert.Empty(r.S.seq2.Notes);
+        Assert.Empty(r.S.seqA.Notes);
+    }
+
+    [Fact]
+    public void Mor_Swing_writes_seq3_in_variation_C_only()
+    {
+        var r = new SwingRun(4, 'A');
+        r.RunTo(1, 2);
+        r.Press("varCToggle");
+        r.RunTo(2, 2);
+        Assert.Empty(Layer(r, 0));
+        Assert.Equal([(12.0, 0, 0.4f), (14.7, 0, 0.4f)], Layer(r, 1));
+        r.Press("fillBToggle");               // the fill clears seq3 and variation B leaves it empty
+        r.RunTo(3, 16);
+        Assert.Empty(Layer(r, 2));
+        Assert.Empty(Layer(r, 3));
+        r.Press("fillCToggle");               // fill C hands back to variation C, which brings it back
+        r.RunTo(5, 16);
+        // variation C is written once pos passes 14, in time for its swung kick at 14.7
+        Assert.Equal([(14.7, 0, 0.4f)], Layer(r, 4));
+        Assert.Equal([(12.0, 0, 0.4f), (14.7, 0, 0.4f)], Layer(r, 5));
+        Assert.Equal(2, r.S.seq3.Notes.Count);
+        r.Press("endButton");                 // ending C is fill C: nothing on seq3
+        Assert.Empty(r.S.seq3.Notes);
+    }
+
+    [Fact]
+    public void Orch_Big_Band_1_keeps_the_soft_kick_of_fill_A_on_every_downbeat_until_the_halt_clears_it()
+    {
+        var r = new SwingRun(7, 'A');
+        r.RunTo(1, 2);
+        r.Press("fillAToggle");
+        r.RunTo(4, 2);
+        // bars 2 to 4: the soft kick each time round, the crash only on the first
+        foreach (var bar in new[] { 2, 3, 4 })
+            Assert.Contains(r.HeardInBar(bar, 0, 0.01), n => n.Note == 0 && n.Velocity == 0.1f);
+        Assert.DoesNotContain(r.HeardInBar(3, 0, 0.01), n => n.Note == 14);
+        r.Press("haltButton");
+        r.RunTo(6, 2);
+        Assert.DoesNotContain(r.HeardInBar(5).Concat(r.HeardInBar(6)), n => n.Note == 0);
+    }
+
+    /// Loop step (rounded), note and velocity of what seq3 played in a bar.
+    private static List<(double Step, int Note, float Velocity)> Layer(SwingRun r, int bar) =>
+        r.HeardInBar(bar).Where(n => n.Sequencer == "seq3").Select(n => (Math.Round(n.Step, 3), n.Note, n.Velocity)).Order().ToList();
+}
