@@ -9,12 +9,11 @@ set -u
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
 OUT=${SMOKE_OUT:-$(mktemp -d /tmp/backbeat-smoke.XXXXXX)}
 DISPLAY_NUM=${SMOKE_DISPLAY:-:99}
-FRAMES=${SMOKE_FRAMES:-480}          # 8 s at 60 frames a second
+FRAMES=${SMOKE_FRAMES:-600}          # 10 s at 60 frames a second
 RATE=48000
-# Canvas point inside the player's Play button (624, 92, 300, 96); the window opens at 1280x720,
-# where canvas and window pixels are the same.
-PLAY_X=774
-PLAY_Y=140
+# The way to the player, pressed by object name, each press waiting until its widget can be pressed:
+# accept the consent question, open the style engine, its Rock window and the first Rock pattern.
+PRESSES=(consentAcceptButton styleEngineButton Rock_GenreButton rock_Ptn1_Pg1_Toggle)
 mkdir -p "$OUT"
 failed=0
 pass() { echo "PASS $1${2:+ ($2)}"; }
@@ -60,12 +59,14 @@ for _ in $(seq 50); do
 done
 if xdotool getdisplaygeometry > /dev/null 2>&1; then pass xvfb; else fail xvfb "see $OUT/xvfb.log"; exit 1; fi
 
-# ---- the app: open the Rock window and pick its first pattern by name, then a real click on Play ----
+# ---- the app: the presses above, then a real click on Play where the app says it is ----
 RAW="$OUT/audio.raw"
 rm -f "$RAW"
+ARGS=()
+for p in "${PRESSES[@]}"; do ARGS+=(--press "$p"); done
 START=$(date +%s.%N)
 SDL_AUDIO_DRIVER=disk SDL_AUDIO_DISK_OUTPUT_FILE="$RAW" \
-    dotnet "$APP" --press Rock_GenreButton --press rock_Ptn1_Pg1_Toggle --frames "$FRAMES" --screenshot "$OUT/player.png" > "$OUT/app.log" 2>&1 &
+    dotnet "$APP" "${ARGS[@]}" --where playButton --frames "$FRAMES" --screenshot "$OUT/player.png" > "$OUT/app.log" 2>&1 &
 APP_PID=$!
 
 WID=""
@@ -76,15 +77,29 @@ for _ in $(seq 100); do
 done
 if [ -n "$WID" ]; then pass window; else fail window "see $OUT/app.log"; fi
 
+PLAY=""
 if [ -n "$WID" ]; then
-    sleep 1.5   # the first frames ran and the Rock window is open
+    # "where playButton: X Y" comes once every press is done and Play is on screen.
+    for _ in $(seq 150); do
+        PLAY=$(sed -n 's/^where playButton: \([0-9]*\) \([0-9]*\)$/\1 \2/p' "$OUT/app.log" | head -1)
+        [ -n "$PLAY" ] && break
+        sleep 0.1
+    done
+    if [ -n "$PLAY" ]; then pass player_open "Play at $PLAY"; else fail player_open "the presses did not reach the player, see $OUT/app.log"; fi
+fi
+
+if [ -n "$PLAY" ]; then
+    read -r PLAY_X PLAY_Y <<< "$PLAY"
+    sleep 0.3
+    # Left of the caption, on the button's face.
+    SAMPLE_X=$((PLAY_X - 120))
     import -window "$WID" "$OUT/before-click.png" 2>/dev/null
-    BEFORE=$(pixel "$OUT/before-click.png" "$PLAY_X" 110)
+    BEFORE=$(pixel "$OUT/before-click.png" "$SAMPLE_X" "$PLAY_Y")
     xdotool mousemove --window "$WID" "$PLAY_X" "$PLAY_Y" click 1
     CLICK=$(date +%s.%N)
     sleep 1
     import -window "$WID" "$OUT/after-click.png" 2>/dev/null
-    AFTER=$(pixel "$OUT/after-click.png" "$PLAY_X" 110)
+    AFTER=$(pixel "$OUT/after-click.png" "$SAMPLE_X" "$PLAY_Y")
     # Play is drawn in the highlight; once playing, Stop takes its place in the plain button colour.
     if is_highlight "$BEFORE" && [ -n "$AFTER" ] && ! is_highlight "$AFTER"; then
         pass play_click "Play $BEFORE, then Stop $AFTER"

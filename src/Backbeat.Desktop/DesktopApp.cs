@@ -19,6 +19,7 @@ public sealed unsafe class DesktopApp
     private readonly DesktopOptions _options;
     private readonly EngineLog _log;
     private readonly Queue<string> _scriptedPresses;
+    private readonly List<string> _whereNames;
     private SDL_Window* _window;
     private SDL_Renderer* _renderer;
     private SceneRenderer? _painter;
@@ -33,6 +34,7 @@ public sealed unsafe class DesktopApp
         _options = options;
         _log = log;
         _scriptedPresses = new Queue<string>(options.Presses);
+        _whereNames = [.. options.Where];
     }
 
     public int Run()
@@ -107,7 +109,8 @@ public sealed unsafe class DesktopApp
             last = now;
 
             PollEvents();
-            if (frame >= 1 && _scriptedPresses.Count > 0) PressByName(_scriptedPresses.Dequeue());
+            if (frame >= 1) NextScriptedPress();
+            if (_whereNames.Count > 0) ReportWhere();
             RunFrame(dt);
             audio.ReportFaults();
             if (_host!.QuitRequested) _quit = true;
@@ -219,17 +222,46 @@ public sealed unsafe class DesktopApp
         return scene.HitTest(x, y);
     }
 
-    private void PressByName(string name)
+    /// Scripted presses go one a frame, in order; each waits (up to ten seconds) until its widget is
+    /// in the current scene and pressable, so a press can follow a scene load or a closing question.
+    private void NextScriptedPress()
     {
+        if (_scriptedPresses.Count == 0) return;
+        var name = _scriptedPresses.Peek();
         var scene = _director?.Current;
         var widget = scene?.Find(name)?.GetComponent<Widget>();
-        if (scene is null || widget is null)
+        if (scene is not null && widget is { CanPress: true })
         {
-            _log.Error($"--press {name}: no such widget in scene {scene?.Name}");
+            scene.QueuePress(widget);
+            _scriptedPresses.Dequeue();
+            _pressWait = 0;
             return;
         }
-        scene.QueuePress(widget);
+        if (++_pressWait < MaxPressWaitFrames) return;
+        _log.Error($"--press {name}: no pressable widget of that name in scene {scene?.Name} after {MaxPressWaitFrames} frames");
+        _scriptedPresses.Dequeue();
+        _pressWait = 0;
     }
+
+    /// Prints where a named widget's centre is in window coordinates once it is shown and every scripted press is done.
+    private void ReportWhere()
+    {
+        var scene = _director?.Current;
+        if (scene is null || _painter is null || _scriptedPresses.Count > 0) return;
+        for (var i = _whereNames.Count - 1; i >= 0; i--)
+        {
+            var o = scene.Find(_whereNames[i]);
+            if (o is null || !o.IsShownInHierarchy) continue;
+            var density = SDL_GetWindowPixelDensity(_window);
+            if (!(density > 0)) density = 1f;
+            var (x, y) = _painter.Box.ToWindow(o.Rect.X + o.Rect.W / 2, o.Rect.Y + o.Rect.H / 2);
+            Console.WriteLine($"where {_whereNames[i]}: {MathF.Round(x / density):F0} {MathF.Round(y / density):F0}");
+            _whereNames.RemoveAt(i);
+        }
+    }
+
+    private const int MaxPressWaitFrames = 600;
+    private int _pressWait;
 
     private void UpdateSize()
     {

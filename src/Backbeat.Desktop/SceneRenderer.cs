@@ -181,7 +181,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static float CaptionSize(Rect rect, string caption)
     {
         var symbol = caption.Length == 1;
-        return rect.H >= 76 || (symbol && rect.H >= 44) ? LargeSize : rect.H >= 44 || symbol ? MediumSize : SmallSize;
+        return rect.H >= 70 || (symbol && rect.H >= 44) ? LargeSize : rect.H >= 44 || symbol ? MediumSize : SmallSize;
     }
 
     private static Rect Padded(Rect rect)

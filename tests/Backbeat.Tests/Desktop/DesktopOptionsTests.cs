@@ -7,13 +7,14 @@ public class DesktopOptionsTests
     [Fact]
     public void Reads_frames_screenshot_and_presses_in_order()
     {
-        var o = DesktopOptions.Parse(["--frames", "120", "--press", "Rock_GenreButton", "--screenshot", "/tmp/a.png", "--press", "playButton", "--startup-time"], out var error);
+        var o = DesktopOptions.Parse(["--frames", "120", "--press", "Rock_GenreButton", "--screenshot", "/tmp/a.png", "--press", "playButton", "--where", "playButton", "--startup-time"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal(120, o.Frames);
         Assert.Equal(120, o.ScreenshotFrame);
         Assert.Equal("/tmp/a.png", o.Screenshot);
         Assert.Equal(["Rock_GenreButton", "playButton"], o.Presses);
+        Assert.Equal(["playButton"], o.Where);
         Assert.True(o.StartupTime);
     }
 
@@ -33,6 +34,7 @@ public class DesktopOptionsTests
     [InlineData("--frames", "ten")]
     [InlineData("--screenshot")]
     [InlineData("--press", "--frames", "3")]
+    [InlineData("--where")]
     [InlineData("--fullscreen")]
     public void Refuses_what_it_cannot_use_with_a_message(params string[] args)
     {

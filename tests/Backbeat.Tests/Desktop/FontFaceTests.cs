@@ -9,23 +9,26 @@ public class FontFaceTests
 {
     private static string FontPath(string file) => Path.Combine(AppContext.BaseDirectory, "Fonts", file);
 
-    public static TheoryData<string> Faces => new() { "DejaVuSans.ttf", "DejaVuSans-Bold.ttf" };
-
     [Theory]
-    [MemberData(nameof(Faces))]
-    public void The_shipped_font_draws_every_character_of_the_style_engine(string file)
+    [InlineData("DejaVuSans.ttf")]
+    [InlineData("DejaVuSans-Bold.ttf")]
+    public void The_shipped_font_draws_every_character_of_every_scene(string file)
     {
         using var face = FontFace.Load(FontPath(file), out var error);
         Assert.True(face is not null, error);
-        var harness = new SceneHarness(AppScenes.CreateDirector, AppScenes.First);
-        var captions = harness.Scene.Objects.SelectMany(o => o.Components).Select(c => c switch
+        var captions = new List<string> { "‹ › − · ● ▶ ■ … — éüß" };
+        foreach (var name in KeyNamesTests.AppSceneNames())
         {
-            ButtonControl b => b.Caption,
-            ToggleControl t => t.Caption,
-            TextLabel l => l.Caption,
-            _ => "",
-        });
-        var missing = captions.Concat(["‹ › − · ● ▶ ■ … — éüß"])
+            var scene = new SceneHarness(AppScenes.CreateDirector, name).Scene;
+            captions.AddRange(scene.Objects.SelectMany(o => o.Components).Select(c => c switch
+            {
+                ButtonControl b => b.Caption,
+                ToggleControl t => t.Caption,
+                TextLabel l => l.Caption,
+                _ => "",
+            }));
+        }
+        var missing = captions
             .SelectMany(s => s.EnumerateRunes()).Select(r => r.Value)
             .Where(cp => cp > ' ' && !face.Has(cp)).Distinct()
             .Select(cp => char.ConvertFromUtf32(cp)).ToList();
