@@ -97,7 +97,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawImage(ColourImage image, Rect rect)
     {
         var px = Box.ToPixels(rect);
-        if (image.Outline) Frame(px, Thickness(2f), image.Colour);
+        // Frames are rounded like the controls they go around.
+        if (image.Outline) FrameRounded(px, Radius(px) + Thickness(2f), Thickness(2f), image.Colour);
         else Fill(px, image.Colour);
     }
 
@@ -210,14 +211,55 @@ public sealed unsafe class SceneRenderer : IDisposable
         SDL_RenderFillRect(_renderer, &f);
     }
 
-    private void Frame(PixelRect r, int t, Colour c)
+    /// How far a rounded box's row <paramref name="y"/> (0 = top) starts inside its left edge.
+    private static int CornerInset(int y, int h, int radius)
+    {
+        var fromEdge = y < radius ? y : h - 1 - y;
+        if (fromEdge >= radius) return 0;
+        var dy = radius - fromEdge - 0.5f;
+        return (int)MathF.Round(radius - MathF.Sqrt(radius * radius - dy * dy));
+    }
+
+    /// A rounded frame <paramref name="t"/> pixels wide: runs of equal rows become one rectangle.
+    private void FrameRounded(PixelRect r, int radius, int t, Colour c)
     {
         if (r.W <= 0 || r.H <= 0 || c.A <= 0f) return;
-        t = Math.Min(t, Math.Min(r.W, r.H) / 2);
-        Fill(r with { H = t }, c);
-        Fill(r with { Y = r.Bottom - t, H = t }, c);
-        Fill(new PixelRect(r.X, r.Y + t, t, r.H - 2 * t), c);
-        Fill(new PixelRect(r.Right - t, r.Y + t, t, r.H - 2 * t), c);
+        radius = Math.Clamp(radius, 0, Math.Min(r.W, r.H) / 2);
+        t = Math.Clamp(t, 1, Math.Min(r.W, r.H) / 2);
+        var innerH = r.H - 2 * t;
+        var innerRadius = Math.Max(0, radius - t);
+        SetColour(c);
+        int runStart = 0, runOuter = -1, runInner = -1;
+        for (var y = 0; y <= r.H; y++)
+        {
+            int outer = -1, inner = -1;
+            if (y < r.H)
+            {
+                outer = CornerInset(y, r.H, radius);
+                var yi = y - t;
+                inner = yi >= 0 && yi < innerH ? t + CornerInset(yi, innerH, innerRadius) : -1;
+            }
+            if (y > 0 && (outer != runOuter || inner != runInner))
+            {
+                var rows = y - runStart;
+                if (runInner < 0) FillRow(r.X + runOuter, r.Y + runStart, r.W - 2 * runOuter, rows);
+                else
+                {
+                    FillRow(r.X + runOuter, r.Y + runStart, runInner - runOuter, rows);
+                    FillRow(r.Right - runInner, r.Y + runStart, runInner - runOuter, rows);
+                }
+                runStart = y;
+            }
+            runOuter = outer;
+            runInner = inner;
+        }
+    }
+
+    private void FillRow(int x, int y, int w, int h)
+    {
+        if (w <= 0 || h <= 0) return;
+        var f = new SDL_FRect { x = x, y = y, w = w, h = h };
+        SDL_RenderFillRect(_renderer, &f);
     }
 
     /// A box with rounded corners, as one pixel rows for the corners and a rectangle between them.
