@@ -27,6 +27,8 @@ public sealed unsafe class DesktopApp
     private SdlHost? _host;
     private Widget? _mouseDownOn;
     private bool _quit;
+    private float _mouseX = -1;
+    private float _mouseY = -1;
     private string? _lastFrameFault;
 
     public DesktopApp(DesktopOptions options, EngineLog log)
@@ -187,9 +189,6 @@ public sealed unsafe class DesktopApp
             }
         }
     }
-
-    private float _mouseX = -1;
-    private float _mouseY = -1;
 
     private bool IsUnderMouse(Widget w) => ReferenceEquals(WidgetAt(_mouseX, _mouseY), w);
 
