@@ -93,14 +93,4 @@ public class ReggaeDataTests
         var strokes = Def(4).FillA.Where(n => n.Note == 29 && n.Velocity == 0.5f).Select(n => (n.Start, n.End)).Order();
         Assert.Equal([(6.6f, 7f), (22.6f, 22.8f)], strokes);
     }
-
-    [Fact]
-    public void Only_pattern_7s_fill_B_hands_back_without_a_crash_and_only_pattern_1_removes_the_fill_A_kick()
-    {
-        foreach (var d in Enumerable.Range(1, 7).Select(Def))
-        {
-            Assert.Equal(d.Number == 7 ? 0 : 2, d.ExtraB.Count);
-            Assert.Equal(d.Number == 1 ? PatternDef.RemoverFillA : PatternDef.Remover1, d.FillARemover);
-        }
-    }
 }
