@@ -251,11 +251,12 @@ public class TwoBarMemberTests
         Assert.Equal(TwoBarRun.Expected(d.End(x), press - loopStart + 1, open), r.Sounded(press + 1, loopStart + open));
         // The clearing comes at current step 1 after a final hit on 0, so the whole downbeat step
         // and the notes on step 1 itself sound; at current step 16 it comes on the downbeat, and
-        // only the notes on it sound.
+        // only the notes on it sound (a member that clears at 17 sounds the whole step 16 too).
         var one = downbeat % 32;
+        var clear = firstBar ? d.Form.ClearSteps.Max() : d.Form.ClearSteps.Min();
         var last = d.End(x).Concat(d.FinalHit).ToList();
-        Assert.Equal(TwoBarRun.Expected(last, one, one + (firstBar ? 0.001 : 1)), r.Sounded(downbeat, downbeat + 1));
-        Assert.Equal(firstBar ? [] : TwoBarRun.Expected(last, 1, 1.001), r.Sounded(downbeat + 1, downbeat + 64));
+        Assert.Equal(TwoBarRun.Expected(last, one, one + (clear == one ? 0.001 : 1)), r.Sounded(downbeat, downbeat + 1));
+        Assert.Equal(clear == one ? [] : TwoBarRun.Expected(last, one + 1, one + 1.001), r.Sounded(downbeat + 1, downbeat + 64));
 
         Assert.Equal(Own(g, n).Stop, r.S.seq1.CurrentStep);
         Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
@@ -263,9 +264,8 @@ public class TwoBarMemberTests
         Assert.False(r.S.stopButton.IsShown);
     }
 
-    /// Metal 4's final hit lies at 16.2, inside step 16, where the clearing after an ending in the
-    /// first bar comes. It needs the sequencer to hand a step's notes over as the step begins.
-    [Fact(Skip = "the sequencers hand notes over block by block: the clearing on entering step 16 takes the hit at 16.2 before it is due")]
+    /// Metal 4's final hit lies at 16.2, inside step 16: its clearing waits for step 17 so the hit sounds.
+    [Fact]
     public void Metal_4s_final_hit_at_16_2_sounds_after_an_ending_in_the_first_bar()
     {
         var r = new TwoBarRun(Genre.Metal, 4);
