@@ -5,8 +5,8 @@ namespace Backbeat.Patterns.Funk;
 
 /// A second 6/8 pop-funk groove in 12 steps: kick on 0 and 6, the snare on the eighths with soft
 /// sixteenth pick-ups before them, the hi-hat, pedal or ride-bell-and-ride line on top. Fills on
-/// snare and toms, fill C closing with a short rim stroke. Each ending is its fill. The halt's
-/// variations return in the bar-end window itself, as its source's second check tests the same
+/// snare and toms, fill C closing with a short rim stroke. Each ending is its fill. After a halt or
+/// the count-in the variations return in the bar-end window itself: the second check tests the same
 /// position as the bar end.
 public static class Ptn5_PopFunk2
 {
