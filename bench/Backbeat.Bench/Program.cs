@@ -25,5 +25,6 @@ public static class Benches
         ("onset", AudioBench.OnsetError),
         ("playback", SceneBench.Playback),
         ("metronome", MetronomeBench.Run),
+        ("startup", StartupBench.Run),
     ];
 }
