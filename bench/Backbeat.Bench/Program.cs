@@ -21,9 +21,11 @@ public static class Benches
 {
     public static readonly (string Name, Action Run)[] All =
     [
+        ("kit", KitBench.Run),
         ("render", AudioBench.RenderSpeed),
         ("onset", AudioBench.OnsetError),
         ("playback", SceneBench.Playback),
         ("metronome", MetronomeBench.Run),
+        ("startup", StartupBench.Run),
     ];
 }

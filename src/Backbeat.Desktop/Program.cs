@@ -1,4 +1,5 @@
 using Backbeat.Perform;
+using Backbeat.Platform.Host;
 
 namespace Backbeat.Desktop;
 
@@ -7,7 +8,20 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "perform") return PerformCommand.Run(args[1..], Console.Out, Console.Error);
-        Console.Error.WriteLine("The desktop window is not available in this build.");
-        return 2;
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        var log = new EngineLog
+        {
+            Echo = line =>
+            {
+                if (line.Level == LogLevel.Error) Console.Error.WriteLine("error: " + line.Text);
+                else Console.WriteLine(line.Text);
+            },
+        };
+        return new DesktopApp(options, log).Run();
     }
 }

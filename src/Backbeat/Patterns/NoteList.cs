@@ -52,6 +52,24 @@ public sealed class NoteList : IReadOnlyList<NoteSpec>
         return new NoteList(result);
     }
 
+    /// A table told as another one with exceptions ("has X in place of Y"): every note of
+    /// <paramref name="these"/> must stand in this list exactly as written, so a misread exception
+    /// fails at once instead of playing a wrong note. The new notes take the place of the first one taken out.
+    public NoteList Replacing(NoteList these, NoteList by)
+    {
+        var result = _notes.ToList();
+        var at = -1;
+        foreach (var old in these)
+        {
+            var i = result.IndexOf(old);
+            if (i < 0) throw new ArgumentException($"{old} is not in the table it is said to replace", nameof(these));
+            result.RemoveAt(i);
+            at = at < 0 ? i : Math.Min(at, i);
+        }
+        result.InsertRange(at < 0 ? result.Count : at, by);
+        return new NoteList(result);
+    }
+
     /// The notes moved to another sequencer.
     public NoteList On(DrumSeq seq) => new(_notes.Select(n => n with { Seq = seq }));
 

@@ -1,32 +1,46 @@
+using Backbeat.Kits;
 using Backbeat.Metronome;
+using Backbeat.Platform.Ads;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
+using Backbeat.Shell;
 
 namespace Backbeat.Scenes;
 
 /// The app's scenes by name, and the first one it opens.
 public static class AppScenes
 {
+    public const string Home = HomeScene.Name;
     public const string StyleEngine = StyleEngineScene.Name;
     public const string Metronome = MetronomeScene.Name;
 
     /// The scene the app opens on.
-    public static string First => StyleEngine;
+    public static string First => Home;
 
     /// The sampler key maps of each scene's sequencers.
-    public static KeyMap StyleEngineKit(string sequencer) => new();
+    public static KeyMap StyleEngineKit(string sequencer) => DrumKits.StyleEngine(sequencer);
 
-    public static KeyMap MetronomeKit() => new();
+    public static KeyMap MetronomeKit() => DrumKits.Metronome;
 
     /// The short clip of the metronome's cue trigger.
-    public static Sound MetronomeCue() => new("cue", new float[AudioFormat.SampleRate / 4]);
+    public static Sound MetronomeCue() => DrumKits.TriggerClip;
 
     public static SceneDirector CreateDirector(IAppHost host, EngineLog log, IAudioOutput output)
     {
+        var settings = AppSettings.Load(log);
+        var ads = AdsPlatform.For(host);   // one ads SDK for the whole app: the consent choice outlives a scene
         var director = new SceneDirector(host, log, output);
-        director.Register(StyleEngine, load => StyleEngineScene.Build(load, host, log, StyleEngineKit, MetronomeModeParts.AddTo));
-        director.Register(Metronome, load => MetronomeScene.Build(load, host, log, MetronomeKit(), MetronomeCue()));
+        director.Register(Home, load => HomeScene.Build(load, host, log, settings, ads));
+        // The shell's parts come last: they make room for the banner and draw their panels on top.
+        director.Register(StyleEngine, load => StyleEngineScene.Build(load, host, log, StyleEngineKit,
+            MetronomeModeParts.AddTo, p => ShellParts.AddToStyleEngine(p, settings, ads)));
+        director.Register(Metronome, load =>
+        {
+            var scene = MetronomeScene.Build(load, host, log, MetronomeKit(), MetronomeCue());
+            ShellParts.AddToMetronome(scene, new SceneBuilder(scene));
+            return scene;
+        });
         return director;
     }
 }

@@ -68,6 +68,7 @@ public static class StyleEngineScene
         {
             var p = b.Group(def.FieldName, null, default).Add(new PatternScript(def));
             p.seaAllVariables_Script = s;
+            if (def.Form.Midi) Patterns.Disco.DiscoPhrases.Load(p, Patterns.Disco.DiscoPhrases.AssetRoot, log);
             patterns.Add(p);
         }
         load.Report(0.55f);
@@ -165,8 +166,12 @@ public static class StyleEngineScene
                 _ => dispatcher.FillC_Button,
             };
             toggle.Bind(handler.Method.Name, on => { if (on) handler(); });
-            var lamp = b.Panel($"blinkingLight{(isVar ? "Var" : "Fill")}{letter}", toggle.Object, new Rect(rect.Right - 34, rect.Y + 8, 26, 26), Look.Highlight);
-            var label = b.Label($"{kind}{letter}_Text_Light", lamp, new Rect(rect.Right - 34, rect.Y + 8, 26, 26), letter.ToString(), TextSize.Small, colour: Look.Background);
+            // The light sits in the caption row above its toggle, dark, so the label's highlight
+            // flash stands out (on the lit toggle itself it would vanish in the same colour).
+            var lampRect = new Rect(rect.Right - 30, rect.Y - 30, 26, 26);
+            var lamp = b.Panel($"blinkingLight{(isVar ? "Var" : "Fill")}{letter}", panel, lampRect, Look.Background);
+            b.Scene.Find(lamp.Name)!.Add(new ColourImage { Outline = true }).SetColour(Look.Highlight);
+            var label = b.Label($"{kind}{letter}_Text_Light", lamp, lampRect, "●", TextSize.Small, colour: Look.Highlight);
             switch (i)
             {
                 case 0: s.varAToggle = toggle; lights.blinkingLightVarA = lamp; lights.varA_Text_Light = label; break;
@@ -177,9 +182,9 @@ public static class StyleEngineScene
                 default: s.fillCToggle = toggle; lights.blinkingLightFillC = lamp; lights.fillC_Text_Light = label; break;
             }
         }
-        b.Button("haltButton", panel, new Rect(624, 582, 306, 80), "Halt", nameof(Var_and_Fill_Button_Script.Halt_Button), dispatcher.Halt_Button, "H");
-        b.Button("endButton", panel, new Rect(942, 582, 306, 80), "End", nameof(Var_and_Fill_Button_Script.End_Button), dispatcher.End_Button, "X");
-        b.Label("keyLegend", null, new Rect(600, 700, 664, 20),
+        b.Button("haltButton", panel, new Rect(624, 582, 306, 72), "Halt", nameof(Var_and_Fill_Button_Script.Halt_Button), dispatcher.Halt_Button, "H");
+        b.Button("endButton", panel, new Rect(942, 582, 306, 72), "End", nameof(Var_and_Fill_Button_Script.End_Button), dispatcher.End_Button, "X");
+        b.Label("keyLegend", s.allBtnBackgroundPanel, new Rect(608, 666, 648, 24),
             "Space play/stop · 1 2 3 variations · Q W E fills · H halt · X end · −/+ tempo · T tap · Esc back",
             TextSize.Small, colour: Look.TextQuiet);
         s.varAToggle.SetTicked(true);

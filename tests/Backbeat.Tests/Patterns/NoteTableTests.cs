@@ -37,6 +37,19 @@ public class NoteTableTests
         Assert.Equal([(16f, 16.5f), (4f, 4.5f), (15f, 17f)], shifted.Select(n => (n.Start, n.End)));
     }
 
+    [Fact]
+    public void An_exception_replaces_the_named_notes_in_their_place_and_refuses_one_the_table_lacks()
+    {
+        var t = NoteTable.Parse("""
+            seq1 61 | 0, 9-9.4 (0.07); 12 (0.3)
+            seq1 56 | 0 (0.6)
+            """);
+        var r = t.Replacing(NoteTable.Parse("seq1 61 | 9-9.4 (0.07)"), NoteTable.Parse("seq1 61 | 9-9.4 (0.3)"));
+        Assert.Equal([(0f, 0.07f), (9f, 0.3f), (12f, 0.3f), (0f, 0.6f)], r.Select(n => (n.Start, n.Velocity)));
+        // the right step at the wrong velocity is not the note the exception names
+        Assert.Throws<ArgumentException>(() => t.Replacing(NoteTable.Parse("seq1 61 | 12 (0.25)"), NoteList.Empty));
+    }
+
     [Theory]
     [InlineData("seq9 0 | 0 (1)")]
     [InlineData("seq1 0 | 0, 4")]

@@ -9,14 +9,15 @@ public class PatternDataTests
 
     private static PatternDef Def(string key) => PatternRegistry.All.Single(d => d.ClassName + "@" + d.Genre == key);
 
+    // A variation's table counts what it writes: its own notes and those common to both tables.
     private static NoteList? Table(PatternDef d, string name) => name switch
     {
-        "VarA" or "VarA.SecondHalf" => d.VarA.SecondHalf,
-        "VarB" or "VarB.SecondHalf" => d.VarB.SecondHalf,
-        "VarC" or "VarC.SecondHalf" => d.VarC.SecondHalf,
-        "VarA.FirstHalf" => d.VarA.FirstHalf,
-        "VarB.FirstHalf" => d.VarB.FirstHalf,
-        "VarC.FirstHalf" => d.VarC.FirstHalf,
+        "VarA" or "VarA.SecondHalf" => d.VarA.SecondHalf + d.VarA.Both,
+        "VarB" or "VarB.SecondHalf" => d.VarB.SecondHalf + d.VarB.Both,
+        "VarC" or "VarC.SecondHalf" => d.VarC.SecondHalf + d.VarC.Both,
+        "VarA.FirstHalf" => d.VarA.FirstHalf + d.VarA.Both,
+        "VarB.FirstHalf" => d.VarB.FirstHalf + d.VarB.Both,
+        "VarC.FirstHalf" => d.VarC.FirstHalf + d.VarC.Both,
         "VarA.Both" => d.VarA.Both,
         "VarB.Both" => d.VarB.Both,
         "VarC.Both" => d.VarC.Both,

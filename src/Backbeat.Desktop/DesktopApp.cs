@@ -1,0 +1,337 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Backbeat.Platform.Host;
+using Backbeat.Platform.Scenes;
+using Backbeat.Platform.Widgets;
+using Backbeat.Scenes;
+using SDL;
+using static SDL.SDL3;
+
+namespace Backbeat.Desktop;
+
+/// The app in a window: events to widget presses, the director's frame, drawing, presenting.
+public sealed unsafe class DesktopApp
+{
+    public const int ExitNoDisplay = 3;
+    public const int StartWidth = 1280;
+    public const int StartHeight = 720;
+
+    private readonly DesktopOptions _options;
+    private readonly EngineLog _log;
+    private readonly Queue<string> _scriptedPresses;
+    private readonly List<string> _whereNames;
+    private SDL_Window* _window;
+    private SDL_Renderer* _renderer;
+    private SceneRenderer? _painter;
+    private SceneDirector? _director;
+    private SdlHost? _host;
+    private Widget? _mouseDownOn;
+    private bool _quit;
+    private float _mouseX = -1;
+    private float _mouseY = -1;
+    private string? _lastFrameFault;
+
+    public DesktopApp(DesktopOptions options, EngineLog log)
+    {
+        _options = options;
+        _log = log;
+        _scriptedPresses = new Queue<string>(options.Presses);
+        _whereNames = [.. options.Where];
+    }
+
+    public int Run()
+    {
+        SDL_SetHint(SDL_HINT_APP_NAME, "Backbeat");
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO)) return NoDisplay(SDL_GetError());
+        try
+        {
+            _window = SDL_CreateWindow("Backbeat", StartWidth, StartHeight, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+            if (_window is null) return NoDisplay(SDL_GetError());
+            _renderer = SDL_CreateRenderer(_window, (byte*)null);
+            if (_renderer is null) return NoDisplay(SDL_GetError());
+            SDL_SetWindowMinimumSize(_window, 320, 180);
+            var vsync = SDL_SetRenderVSync(_renderer, 1);
+            _log.Info($"Video: {SDL_GetCurrentVideoDriver()}, renderer {SDL_GetRendererName(_renderer)}, vsync {(vsync ? "on" : "unavailable")}");
+
+            using var regular = LoadFont("DejaVuSans.ttf", out var regularError);
+            using var bold = LoadFont("DejaVuSans-Bold.ttf", out var boldError);
+            if (regular is null && bold is null) _log.Error($"Font missing: {regularError}; {boldError}. Text is not drawn.");
+            else if (regular is null) _log.Error($"Font missing: {regularError}. All text is drawn in bold.");
+            else if (bold is null) _log.Error($"Font missing: {boldError}. Captions are drawn in the regular face.");
+            using var painter = new SceneRenderer(_renderer, regular, bold);
+            _painter = painter;
+            UpdateSize();
+
+            using var audio = new SdlAudioOutput(_log);
+            _host = new SdlHost(_window, _log);
+            _director = AppScenes.CreateDirector(_host, _log, audio);
+            try
+            {
+                _director.Open(AppScenes.First);
+            }
+            catch (Exception ex)
+            {
+                _log.Error($"The first scene could not be opened: {ex.Message}");
+                return 1;
+            }
+            Loop(audio);
+            _director.Current?.Destroy();
+            return 0;
+        }
+        finally
+        {
+            if (_renderer is not null) SDL_DestroyRenderer(_renderer);
+            if (_window is not null) SDL_DestroyWindow(_window);
+            SDL_Quit();
+        }
+    }
+
+    private int NoDisplay(string? reason)
+    {
+        Console.Error.WriteLine($"Backbeat needs a display: {(string.IsNullOrEmpty(reason) ? "no video device" : reason)}");
+        return ExitNoDisplay;
+    }
+
+    private static FontFace? LoadFont(string file, out string? error) =>
+        FontFace.Load(Path.Combine(AppContext.BaseDirectory, "Fonts", file), out error);
+
+    private void Loop(SdlAudioOutput audio)
+    {
+        // Ctrl+C and a terminate signal end the loop like closing the window, so the device and window close cleanly.
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
+        var clock = Stopwatch.StartNew();
+        var pacer = new FramePacer();
+        var last = 0.0;
+        long frame = 0;
+        while (!Volatile.Read(ref _quit))
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = (float)Math.Clamp(now - last, 0.0, 0.1);
+            last = now;
+
+            PollEvents();
+            if (frame >= 1) NextScriptedPress();
+            if (_whereNames.Count > 0) ReportWhere();
+            RunFrame(dt);
+            audio.ReportFaults();
+            if (_host!.QuitRequested) _quit = true;
+
+            _painter!.Pressed = _mouseDownOn is not null && IsUnderMouse(_mouseDownOn) ? _mouseDownOn : null;
+            _painter.Draw(_director!.Current);
+            frame++;
+            if (_options.Screenshot is not null && frame == _options.ScreenshotFrame) SaveScreenshot(_options.Screenshot);
+            SDL_RenderPresent(_renderer);
+            if (frame == 1 && _options.StartupTime)
+            {
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Console.WriteLine($"first_frame_ms: {sinceStart.TotalMilliseconds:F0}");
+            }
+            if (_options.Frames is { } limit && frame >= limit) _quit = true;
+
+            pacer.Presented(clock.Elapsed.TotalSeconds, _host.TargetFrameRate);
+        }
+    }
+
+    private void StopOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Volatile.Write(ref _quit, true);
+    }
+
+    /// A scene fault is logged once and the app keeps running.
+    private void RunFrame(float dt)
+    {
+        try
+        {
+            _director!.Frame(dt);
+        }
+        catch (Exception ex)
+        {
+            var message = $"{ex.GetType().Name}: {ex.Message}";
+            if (message != _lastFrameFault) _log.Error($"Frame failed: {message}");
+            _lastFrameFault = message;
+        }
+    }
+
+    private void PollEvents()
+    {
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            switch (e.Type)
+            {
+                case SDL_EventType.SDL_EVENT_QUIT:
+                case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                    _quit = true;
+                    break;
+                case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+                    UpdateSize();
+                    _host?.Refresh();
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.Button == SDLButton.SDL_BUTTON_LEFT:
+                    _mouseDownOn = WidgetAt(e.button.x, e.button.y);
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.Button == SDLButton.SDL_BUTTON_LEFT:
+                    var down = _mouseDownOn;
+                    _mouseDownOn = null;
+                    if (down is not null && ReferenceEquals(WidgetAt(e.button.x, e.button.y), down)) down.Object.Scene.QueuePress(down);
+                    break;
+                case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+                    _mouseX = e.motion.x;
+                    _mouseY = e.motion.y;
+                    break;
+                case SDL_EventType.SDL_EVENT_KEY_DOWN when !e.key.repeat:
+                    OnKey(e.key.key);
+                    break;
+            }
+        }
+    }
+
+    private bool IsUnderMouse(Widget w) => ReferenceEquals(WidgetAt(_mouseX, _mouseY), w);
+
+    private void OnKey(SDL_Keycode key)
+    {
+        var scene = _director?.Current;
+        if (scene is null) return;
+        if (key == SDL_Keycode.SDLK_ESCAPE)
+        {
+            scene.QueueBackKey();
+            return;
+        }
+        var name = KeyNames.For(key);
+        if (name is null) return;
+        var widget = scene.WidgetForKey(name);
+        if (widget is not null) scene.QueuePress(widget);
+    }
+
+    /// The pressable widget under a point in window coordinates (the mouse's), through the letterbox.
+    private Widget? WidgetAt(float windowX, float windowY)
+    {
+        var scene = _director?.Current;
+        if (scene is null || _painter is null) return null;
+        var density = SDL_GetWindowPixelDensity(_window);
+        if (!(density > 0)) density = 1f;
+        var px = windowX * density;
+        var py = windowY * density;
+        if (!_painter.Box.OnCanvas(px, py)) return null;
+        var (x, y) = _painter.Box.ToCanvas(px, py);
+        return scene.HitTest(x, y);
+    }
+
+    /// Scripted presses go one a frame, in order; each waits (up to ten seconds) until its widget is
+    /// in the current scene and pressable, so a press can follow a scene load or a closing question.
+    private void NextScriptedPress()
+    {
+        if (_scriptedPresses.Count == 0) return;
+        var name = _scriptedPresses.Peek();
+        var scene = _director?.Current;
+        var widget = scene?.Find(name)?.GetComponent<Widget>();
+        if (scene is not null && widget is { CanPress: true })
+        {
+            scene.QueuePress(widget);
+            _scriptedPresses.Dequeue();
+            _pressWait = 0;
+            return;
+        }
+        if (++_pressWait < MaxPressWaitFrames) return;
+        _log.Error($"--press {name}: no pressable widget of that name in scene {scene?.Name} after {MaxPressWaitFrames} frames");
+        _scriptedPresses.Dequeue();
+        _pressWait = 0;
+    }
+
+    /// Prints where a named widget's centre is in window coordinates once it is shown and every scripted press is done.
+    private void ReportWhere()
+    {
+        var scene = _director?.Current;
+        if (scene is null || _painter is null || _scriptedPresses.Count > 0) return;
+        for (var i = _whereNames.Count - 1; i >= 0; i--)
+        {
+            var o = scene.Find(_whereNames[i]);
+            if (o is null || !o.IsShownInHierarchy) continue;
+            var density = SDL_GetWindowPixelDensity(_window);
+            if (!(density > 0)) density = 1f;
+            var (x, y) = _painter.Box.ToWindow(o.Rect.X + o.Rect.W / 2, o.Rect.Y + o.Rect.H / 2);
+            Console.WriteLine($"where {_whereNames[i]}: {MathF.Round(x / density):F0} {MathF.Round(y / density):F0}");
+            _whereNames.RemoveAt(i);
+        }
+    }
+
+    private const int MaxPressWaitFrames = 600;
+    private int _pressWait;
+
+    private void UpdateSize()
+    {
+        int w, h;
+        if (SDL_GetCurrentRenderOutputSize(_renderer, &w, &h)) _painter?.Resize(w, h);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var shot = SDL_RenderReadPixels(_renderer, null);
+        if (shot is null)
+        {
+            _log.Error($"Screenshot failed: {SDL_GetError()}");
+            return;
+        }
+        var rgba = SDL_ConvertSurface(shot, SDL_PIXELFORMAT_RGBA32);
+        SDL_DestroySurface(shot);
+        if (rgba is null)
+        {
+            _log.Error($"Screenshot failed: {SDL_GetError()}");
+            return;
+        }
+        try
+        {
+            var w = rgba->w;
+            var h = rgba->h;
+            var pixels = new byte[w * h * 4];
+            for (var y = 0; y < h; y++)
+            {
+                new ReadOnlySpan<byte>((byte*)rgba->pixels + y * rgba->pitch, w * 4).CopyTo(pixels.AsSpan(y * w * 4));
+            }
+            // The frame's alpha is whatever the renderer left; a screenshot is opaque.
+            for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+            PngWriter.Write(path, w, h, pixels);
+            _log.Info($"Screenshot: {path} ({w}x{h})");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Screenshot failed: {ex.Message}");
+        }
+        finally
+        {
+            SDL_DestroySurface(rgba);
+        }
+    }
+}
+
+/// Keeps the loop near its target rate when presenting does not wait for the display (no vsync,
+/// a virtual screen); with working vsync it does nothing, so it never costs a refresh.
+public sealed class FramePacer
+{
+    private const int Window = 30;
+    private double _lastPresent = -1;
+    private double _intervalSum;
+    private int _intervals;
+    private bool? _presentWaits;
+    private double _deadline;
+
+    public void Presented(double now, int targetFps)
+    {
+        var period = 1.0 / Math.Max(1, targetFps);
+        if (_lastPresent >= 0 && _presentWaits is null)
+        {
+            _intervalSum += now - _lastPresent;
+            if (++_intervals == Window) _presentWaits = _intervalSum / Window > 0.6 * period;
+        }
+        _lastPresent = now;
+        if (_presentWaits == true) return;
+        _deadline = Math.Max(_deadline + period, now - period);
+        var wait = _deadline - now;
+        if (wait > 0.0005) SDL3.SDL_DelayPrecise((ulong)(wait * 1e9));
+        _lastPresent = Math.Max(now, _deadline);
+    }
+}

@@ -1,0 +1,293 @@
+using Backbeat.Platform.Scenes;
+using Backbeat.Platform.Widgets;
+using Backbeat.Scenes;
+using SDL;
+using static SDL.SDL3;
+
+namespace Backbeat.Desktop;
+
+/// Draws a scene's object tree onto the window through the letterbox: parents before children,
+/// children in order, hidden objects and everything under them skipped. Works in whole window
+/// pixels so edges and text stay crisp at any size.
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// Text sizes in canvas units.
+    public const float SmallSize = 17f;
+    public const float MediumSize = 24f;
+    public const float LargeSize = 34f;
+
+    private static readonly Colour Bars = new(0.02f, 0.02f, 0.03f);
+    private static readonly Colour ButtonFill = new(0.21f, 0.23f, 0.29f);
+    private static readonly Colour ButtonPressed = new(0.13f, 0.14f, 0.18f);
+    private static readonly Colour ButtonEdge = new(0.30f, 0.33f, 0.40f);
+    private static readonly Colour ToggleOffFill = new(0.09f, 0.10f, 0.13f);
+    private static readonly Colour ToggleOffEdge = new(0.62f, 0.65f, 0.72f);
+    private static readonly Colour DarkText = new(0.07f, 0.08f, 0.10f);
+    private static readonly Colour SliderTrack = new(0.05f, 0.05f, 0.07f);
+
+    private readonly SDL_Renderer* _renderer;
+    private readonly TextPainter? _regular;
+    private readonly TextPainter? _bold;
+    private readonly SDL_FRect[] _strips = new SDL_FRect[260];
+
+    public SceneRenderer(SDL_Renderer* renderer, FontFace? regular, FontFace? bold)
+    {
+        _renderer = renderer;
+        if (regular is not null) _regular = new TextPainter(renderer, regular);
+        if (bold is not null) _bold = new TextPainter(renderer, bold);
+        _bold ??= _regular;
+        _regular ??= _bold;
+        SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+    }
+
+    public Letterbox Box { get; private set; } = Letterbox.For((int)Rect.CanvasWidth, (int)Rect.CanvasHeight);
+
+    /// The widget the mouse is held down on, drawn pressed.
+    public Widget? Pressed { get; set; }
+
+    public void Resize(int pixelWidth, int pixelHeight)
+    {
+        var next = Letterbox.For(pixelWidth, pixelHeight);
+        if (next.Scale != Box.Scale)
+        {
+            _regular?.Clear();
+            if (!ReferenceEquals(_bold, _regular)) _bold?.Clear();
+        }
+        Box = next;
+    }
+
+    public void Draw(Scene? scene)
+    {
+        SetColour(Bars);
+        SDL_RenderClear(_renderer);
+        if (scene is null) return;
+        Fill(Box.ToPixels(new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight)), scene.Background);
+        DrawObject(scene.Root, 0f);
+    }
+
+    private void DrawObject(SceneObject o, float dx)
+    {
+        if (!o.IsShown) return;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is PanelAnimator a) dx += (1f - a.Openness) * a.ClosedOffsetX;
+        }
+        var rect = dx == 0f ? o.Rect : o.Rect.Offset(dx, 0f);
+        if (!rect.IsEmpty)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case ColourImage image: DrawImage(image, rect); break;
+                    case ButtonControl button: DrawButton(button, rect); break;
+                    case ToggleControl toggle: DrawToggle(toggle, rect); break;
+                    case TextLabel label: DrawLabel(label, rect); break;
+                    case SliderControl slider: DrawSlider(slider, rect); break;
+                }
+            }
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) DrawObject(children[i], dx);
+    }
+
+    // ---- widgets ----
+
+    private void DrawImage(ColourImage image, Rect rect)
+    {
+        var px = Box.ToPixels(rect);
+        // Frames are rounded like the controls they go around.
+        if (image.Outline) FrameRounded(px, Radius(px) + Thickness(2f), Thickness(2f), image.Colour);
+        else Fill(px, image.Colour);
+    }
+
+    private void DrawButton(ButtonControl button, Rect rect)
+    {
+        var pressed = ReferenceEquals(Pressed, button) && button.CanPress;
+        // Held down: the face sinks into its place, a little smaller and darker.
+        var px = Box.ToPixels(rect);
+        if (pressed) px = px.Inset(Thickness(3f));
+        var dim = button.Interactable ? 1f : 0.4f;
+        var radius = Radius(px);
+        Colour fill, text;
+        if (button.Primary)
+        {
+            fill = pressed ? Shade(Look.Highlight, 0.7f) : Look.Highlight;
+            text = DarkText;
+        }
+        else
+        {
+            fill = pressed ? ButtonPressed : ButtonFill;
+            text = Look.Text;
+            FillRounded(px, radius, Fade(ButtonEdge, dim));
+            px = px.Inset(Thickness(1f));
+            radius = Math.Max(0, radius - Thickness(1f));
+        }
+        FillRounded(px, radius, Fade(fill, dim));
+        DrawCaption(_bold, button.Caption, Padded(rect), CaptionSize(rect, button.Caption), TextAlign.Centre, wrap: true, Fade(text, button.Interactable ? 1f : 0.45f));
+    }
+
+    private void DrawToggle(ToggleControl toggle, Rect rect)
+    {
+        var pressed = ReferenceEquals(Pressed, toggle) && toggle.CanPress;
+        var px = Box.ToPixels(rect);
+        if (pressed) px = px.Inset(Thickness(3f));
+        var dim = toggle.Interactable ? 1f : 0.4f;
+        var radius = Radius(px);
+        Colour text;
+        if (toggle.IsTicked)
+        {
+            FillRounded(px, radius, Fade(pressed ? Shade(toggle.OnColour, 0.7f) : toggle.OnColour, dim));
+            text = DarkText;
+        }
+        else
+        {
+            // Off: a dark face in a light frame; held down, it already glows a little of its on colour.
+            var edge = Thickness(2f);
+            FillRounded(px, radius, Fade(ToggleOffEdge, dim));
+            FillRounded(px.Inset(edge), Math.Max(0, radius - edge), pressed ? Shade(toggle.OnColour, 0.3f) : ToggleOffFill);
+            text = Look.Text;
+        }
+        DrawCaption(_bold, toggle.Caption, Padded(rect), CaptionSize(rect, toggle.Caption), TextAlign.Centre, wrap: true, Fade(text, toggle.Interactable ? 1f : 0.45f));
+    }
+
+    private void DrawLabel(TextLabel label, Rect rect)
+    {
+        var size = label.Size switch { TextSize.Small => SmallSize, TextSize.Large => LargeSize, _ => MediumSize };
+        var painter = label.Size == TextSize.Large ? _bold : _regular;
+        DrawCaption(painter, label.Caption, rect, size, label.Align, label.Wrap, label.CaptionColour);
+    }
+
+    private void DrawSlider(SliderControl slider, Rect rect)
+    {
+        var px = Box.ToPixels(rect);
+        Fill(px, SliderTrack);
+        var inner = px.Inset(Thickness(2f));
+        Fill(inner with { W = (int)MathF.Round(inner.W * slider.Value) }, Look.Highlight);
+    }
+
+    // ---- text ----
+
+    private void DrawCaption(TextPainter? painter, string caption, Rect box, float canvasSize, TextAlign align, bool wrap, Colour colour)
+    {
+        if (painter is null || caption.Length == 0 || colour.A <= 0f) return;
+        var px = Box.ToPixels(box);
+        if (px.W <= 0 || px.H <= 0) return;
+        var size = Math.Max(1, (int)MathF.Round(canvasSize * Box.Scale));
+        painter.Draw(caption, px, size, align, wrap, colour);
+    }
+
+    /// Captions of controls: large on big tiles, smaller on small buttons; a lone symbol (− +) one step larger.
+    private static float CaptionSize(Rect rect, string caption)
+    {
+        var symbol = caption.Length == 1;
+        return rect.H >= 70 || (symbol && rect.H >= 44) ? LargeSize : rect.H >= 44 || symbol ? MediumSize : SmallSize;
+    }
+
+    private static Rect Padded(Rect rect)
+    {
+        var pad = Math.Clamp(Math.Min(rect.W, rect.H) * 0.1f, 2f, 12f);
+        return rect.Inset(pad);
+    }
+
+    // ---- shapes ----
+
+    private int Thickness(float canvasUnits) => Math.Max(1, (int)MathF.Round(canvasUnits * Box.Scale));
+
+    private int Radius(PixelRect px) => Math.Min((int)MathF.Round(8f * Box.Scale), Math.Min(px.W, px.H) / 2);
+
+    private static Colour Fade(Colour c, float alpha) => c with { A = c.A * alpha };
+
+    private static Colour Shade(Colour c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+
+    private void SetColour(Colour c) => SDL_SetRenderDrawColorFloat(_renderer, c.R, c.G, c.B, c.A);
+
+    private void Fill(PixelRect r, Colour c)
+    {
+        if (r.W <= 0 || r.H <= 0 || c.A <= 0f) return;
+        SetColour(c);
+        var f = new SDL_FRect { x = r.X, y = r.Y, w = r.W, h = r.H };
+        SDL_RenderFillRect(_renderer, &f);
+    }
+
+    /// How far a rounded box's row <paramref name="y"/> (0 = top) starts inside its left edge.
+    private static int CornerInset(int y, int h, int radius)
+    {
+        var fromEdge = y < radius ? y : h - 1 - y;
+        if (fromEdge >= radius) return 0;
+        var dy = radius - fromEdge - 0.5f;
+        return (int)MathF.Round(radius - MathF.Sqrt(radius * radius - dy * dy));
+    }
+
+    /// A rounded frame <paramref name="t"/> pixels wide: runs of equal rows become one rectangle.
+    private void FrameRounded(PixelRect r, int radius, int t, Colour c)
+    {
+        if (r.W <= 0 || r.H <= 0 || c.A <= 0f) return;
+        radius = Math.Clamp(radius, 0, Math.Min(r.W, r.H) / 2);
+        t = Math.Clamp(t, 1, Math.Min(r.W, r.H) / 2);
+        var innerH = r.H - 2 * t;
+        var innerRadius = Math.Max(0, radius - t);
+        SetColour(c);
+        int runStart = 0, runOuter = -1, runInner = -1;
+        for (var y = 0; y <= r.H; y++)
+        {
+            int outer = -1, inner = -1;
+            if (y < r.H)
+            {
+                outer = CornerInset(y, r.H, radius);
+                var yi = y - t;
+                inner = yi >= 0 && yi < innerH ? t + CornerInset(yi, innerH, innerRadius) : -1;
+            }
+            if (y > 0 && (outer != runOuter || inner != runInner))
+            {
+                var rows = y - runStart;
+                if (runInner < 0) FillRow(r.X + runOuter, r.Y + runStart, r.W - 2 * runOuter, rows);
+                else
+                {
+                    FillRow(r.X + runOuter, r.Y + runStart, runInner - runOuter, rows);
+                    FillRow(r.Right - runInner, r.Y + runStart, runInner - runOuter, rows);
+                }
+                runStart = y;
+            }
+            runOuter = outer;
+            runInner = inner;
+        }
+    }
+
+    private void FillRow(int x, int y, int w, int h)
+    {
+        if (w <= 0 || h <= 0) return;
+        var f = new SDL_FRect { x = x, y = y, w = w, h = h };
+        SDL_RenderFillRect(_renderer, &f);
+    }
+
+    /// A box with rounded corners, as one pixel rows for the corners and a rectangle between them.
+    private void FillRounded(PixelRect r, int radius, Colour c)
+    {
+        if (r.W <= 0 || r.H <= 0 || c.A <= 0f) return;
+        radius = Math.Clamp(radius, 0, Math.Min(Math.Min(r.W, r.H) / 2, (_strips.Length - 1) / 2));
+        if (radius == 0)
+        {
+            Fill(r, c);
+            return;
+        }
+        var n = 0;
+        for (var i = 0; i < radius; i++)
+        {
+            var dy = radius - i - 0.5f;
+            var inset = (int)MathF.Round(radius - MathF.Sqrt(radius * radius - dy * dy));
+            _strips[n++] = new SDL_FRect { x = r.X + inset, y = r.Y + i, w = r.W - 2 * inset, h = 1 };
+            _strips[n++] = new SDL_FRect { x = r.X + inset, y = r.Bottom - 1 - i, w = r.W - 2 * inset, h = 1 };
+        }
+        _strips[n++] = new SDL_FRect { x = r.X, y = r.Y + radius, w = r.W, h = r.H - 2 * radius };
+        SetColour(c);
+        fixed (SDL_FRect* p = _strips) SDL_RenderFillRects(_renderer, p, n);
+    }
+
+    public void Dispose()
+    {
+        _regular?.Dispose();
+        if (!ReferenceEquals(_bold, _regular)) _bold?.Dispose();
+    }
+}

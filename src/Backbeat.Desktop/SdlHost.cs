@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using Backbeat.Platform.Host;
+using SDL;
+using static SDL.SDL3;
+
+namespace Backbeat.Desktop;
+
+/// What the desktop gives the app: real time, quitting, the browser, frame rate and screen sleep.
+public sealed unsafe class SdlHost : IAppHost
+{
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly SDL_Window* _window;
+    private readonly EngineLog _log;
+    private float _pixelWidth;
+    private float _deviceScale = 1f;
+
+    public SdlHost(SDL_Window* window, EngineLog log)
+    {
+        _window = window;
+        _log = log;
+        Refresh();
+    }
+
+    public double RealTimeSinceStartup => _clock.Elapsed.TotalSeconds;
+
+    public bool QuitRequested { get; private set; }
+
+    public int TargetFrameRate { get; private set; } = 60;
+
+    /// Read on the main thread by <see cref="Refresh"/>; scenes built in the background read the copy.
+    public float SafeAreaWidth => Volatile.Read(ref _pixelWidth);
+
+    public float DeviceScale => Volatile.Read(ref _deviceScale);
+
+    public void QuitApp() => QuitRequested = true;
+
+    public void OpenWebAddress(string address)
+    {
+        if (!IsWebAddress(address))
+        {
+            _log.Error($"Refused to open \"{address}\": only http and https addresses are opened");
+            return;
+        }
+        if (!SDL_OpenURL(address)) _log.Error($"Could not open {address}: {SDL_GetError()}");
+        else _log.Info($"Opened {address}");
+    }
+
+    public static bool IsWebAddress(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host);
+
+    public void SetTargetFrameRate(int fps)
+    {
+        if (fps > 0) TargetFrameRate = fps;
+    }
+
+    public void SetScreenSleepTimeout(ScreenSleep mode)
+    {
+        if (mode == ScreenSleep.NeverSleep) SDL_DisableScreenSaver();
+        else SDL_EnableScreenSaver();
+    }
+
+    /// Main thread, when the window changed: the window's pixel width and its display's scale.
+    public void Refresh()
+    {
+        int w, h;
+        if (SDL_GetWindowSizeInPixels(_window, &w, &h)) Volatile.Write(ref _pixelWidth, w);
+        var scale = SDL_GetDisplayContentScale(SDL_GetDisplayForWindow(_window));
+        Volatile.Write(ref _deviceScale, scale > 0 && float.IsFinite(scale) ? scale : 1f);
+    }
+}

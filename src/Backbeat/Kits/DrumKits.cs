@@ -1,0 +1,188 @@
+using Backbeat.Platform.Audio;
+
+namespace Backbeat.Kits;
+
+/// The key maps of every sampler in the app: which sound each note number plays, how loud, where
+/// in the stereo field and which keys cut each other. One table per sampler, as a drummer would
+/// set the kit up; the reasons for each number's sound are in note-inventory.csv.
+public static class DrumKits
+{
+    private const int HiHat = 1;
+
+    /// The whole kit's level: a hard rock bar at full velocity peaks near 0.8 after the mixer's
+    /// master gain, leaving the limiter idle.
+    private const float KitLevel = 1.2f;
+
+    /// How a sound sits in the kit: level, stereo place (drummer's view, hats left, ride right)
+    /// and choke group. Levels leave room for a full groove at full velocity under the limiter.
+    private readonly record struct Voicing(float Gain, float Pan = 0f, int Choke = 0);
+
+    private static readonly Dictionary<string, Voicing> Voicings = new()
+    {
+        ["kick"] = new(1.0f),
+        ["kick-tight"] = new(1.0f),
+        ["kick-round"] = new(1.0f),
+        ["snare"] = new(0.9f, 0.05f),
+        ["snare-tight"] = new(0.9f, 0.05f),
+        ["snare-fat"] = new(0.9f, 0.05f),
+        ["snare-brush"] = new(0.9f, 0.05f),
+        ["rimshot"] = new(0.85f, 0.05f),
+        ["cross-stick"] = new(0.8f, 0.05f),
+        ["tom-1"] = new(0.85f, -0.35f),
+        ["tom-2"] = new(0.85f, -0.2f),
+        ["tom-3"] = new(0.85f, -0.05f),
+        ["tom-4"] = new(0.85f, 0.12f),
+        ["tom-5"] = new(0.85f, 0.28f),
+        ["tom-6"] = new(0.85f, 0.4f),
+        ["timbale"] = new(0.75f, 0.3f),
+        ["hihat-closed"] = new(0.75f, -0.3f, HiHat),
+        ["hihat-tight"] = new(0.75f, -0.3f, HiHat),
+        ["hihat-loose"] = new(0.75f, -0.3f, HiHat),
+        ["hihat-open"] = new(0.7f, -0.3f, HiHat),
+        ["hihat-pedal"] = new(0.75f, -0.3f, HiHat),
+        ["crash"] = new(0.7f, -0.35f),
+        ["crash-dark"] = new(0.7f, 0.35f),
+        ["crash-thin"] = new(0.7f, 0.45f),
+        ["splash"] = new(0.65f, -0.5f),
+        ["china"] = new(0.65f, 0.55f),
+        ["ride"] = new(0.7f, 0.4f),
+        ["ride-jazz"] = new(0.7f, 0.4f),
+        ["ride-bell"] = new(0.65f, 0.4f),
+        ["shaker"] = new(0.7f, 0.25f),
+        ["tambourine"] = new(0.7f, -0.2f),
+        ["cowbell"] = new(0.6f, 0.2f),
+        ["clap"] = new(0.8f, 0f),
+        ["snap"] = new(0.75f, -0.1f),
+        ["conga-open"] = new(0.8f, 0.25f),
+        ["conga-slap"] = new(0.8f, 0.25f),
+        ["conga-low"] = new(0.8f, 0.35f),
+        ["bongo"] = new(0.8f, -0.25f),
+        ["claves"] = new(0.7f, -0.15f),
+        ["woodblock"] = new(0.7f, 0.15f),
+        ["click-count"] = new(1.0f),
+        ["click-accent"] = new(1.0f),
+        ["metronome-wood-accent"] = new(1.0f),
+        ["metronome-wood-beat"] = new(1.0f),
+        ["metronome-wood-sub"] = new(1.0f),
+        ["metronome-beep-accent"] = new(1.0f),
+        ["metronome-beep-beat"] = new(1.0f),
+        ["metronome-beep-sub"] = new(1.0f),
+        ["metronome-perc-accent"] = new(1.0f),
+        ["metronome-perc-beat"] = new(1.0f),
+        ["metronome-perc-sub"] = new(1.0f),
+    };
+
+    /// One key: a note number, its sound, and a level relative to the sound's voicing.
+    private readonly record struct Key(int Note, string Sound, float Level = 1f);
+
+    // The style engine's main sampler. Several genres share it with kits of their own numbers.
+    private static readonly Key[] Seq1 =
+    [
+        new(0, "kick"), new(1, "cross-stick"), new(2, "snare"), new(3, "rimshot"), new(4, "snare-brush"),
+        new(5, "hihat-closed"), new(6, "hihat-open"), new(7, "hihat-pedal"),
+        new(9, "tom-1"), new(10, "tom-2"), new(11, "tom-3"), new(12, "tom-4"), new(13, "tom-5"),
+        new(14, "crash"), new(15, "crash-thin"), new(16, "china"),
+        new(17, "ride"), new(18, "ride-jazz"), new(19, "ride-bell"), new(20, "splash"),
+        new(22, "snare-tight"), new(23, "rimshot"), new(25, "ride"), new(26, "hihat-pedal"), new(27, "hihat-closed"),
+        new(28, "crash-dark"), new(29, "china"), new(30, "ride"), new(32, "ride-bell"), new(33, "snare"),
+        new(34, "snare-tight"), new(35, "hihat-tight"), new(36, "kick-tight"), new(37, "snare-fat"), new(38, "snare"),
+        new(40, "hihat-closed"), new(41, "hihat-loose"), new(42, "hihat-tight"), new(43, "snare-fat"), new(44, "snare-tight"),
+        new(46, "hihat-open"), new(47, "cowbell"),
+        new(56, "kick-round"), new(57, "snare"), new(58, "snare-fat"), new(59, "hihat-open"), new(60, "clap"),
+        new(61, "hihat-tight"), new(62, "snap"), new(67, "tom-3"), new(68, "tom-5"), new(69, "crash-thin"),
+        new(75, "kick-round"), new(76, "snare-brush"), new(77, "tambourine"),
+        new(80, "tom-2"), new(81, "tom-5"), new(82, "tom-3"), new(84, "crash-thin"), new(85, "crash-dark"),
+        new(86, "ride"), new(87, "ride"), new(88, "ride-jazz"),
+        new(89, "kick"), new(91, "snare-tight"), new(92, "snare-fat"), new(93, "hihat-closed"), new(95, "ride"),
+        new(97, "tom-1"), new(98, "tom-2"), new(99, "tom-3"), new(100, "tom-4"), new(101, "tom-5"),
+        new(102, "crash"), new(103, "china"), new(104, "tom-6"), new(105, "ride"),
+        new(108, "kick-round"), new(109, "snare-fat"), new(110, "snare"), new(116, "tom-3"), new(117, "tom-5"),
+        new(118, "crash"), new(120, "shaker"),
+        new(123, "click-count"), new(124, "tambourine"), new(125, "shaker"), new(126, "click-accent"),
+    ];
+
+    // Ballad 5 and 6 put their kit layer here.
+    private static readonly Key[] Seq2 =
+    [
+        new(69, "kick-round"), new(70, "snare"), new(72, "snare-fat"), new(74, "hihat-closed"), new(76, "hihat-open"),
+        new(89, "kick-tight"), new(90, "snare"), new(91, "cross-stick"), new(94, "hihat-tight"), new(95, "shaker"),
+        new(96, "cross-stick"),
+    ];
+
+    // Hand percussion: the Afro-Cuban layer of swing and jazz 2 and 4 and the ballads' soft layer.
+    private static readonly Key[] Seq3 =
+    [
+        new(0, "conga-open"), new(1, "conga-slap"), new(3, "bongo"), new(4, "conga-low"), new(5, "cowbell"),
+        new(7, "shaker"), new(16, "snap"), new(22, "clap"), new(25, "tambourine"),
+    ];
+
+    // The reggae kit on 0 to 29; the disco phrases use the General MIDI drum numbers above them,
+    // except that their extra notes and final hits (36, 45, 60, 73) are kicks and crashes.
+    private static readonly Key[] SeqA =
+    [
+        new(0, "kick"), new(1, "cross-stick"), new(2, "hihat-tight"), new(4, "hihat-pedal"), new(5, "rimshot"),
+        new(7, "snare"), new(8, "snare"), new(10, "tom-1"), new(11, "tom-2"), new(12, "tom-3"), new(13, "tom-4"),
+        new(14, "tom-5"), new(17, "bongo"), new(18, "crash"), new(20, "splash"), new(21, "crash-thin"),
+        new(22, "tambourine"), new(24, "woodblock"), new(25, "claves"), new(27, "hihat-open"), new(28, "hihat-closed"),
+        new(29, "timbale"),
+        // The extra notes come at velocity 0.1: lifted so the soft crash is heard over the groove.
+        new(36, "kick-tight"), new(45, "crash", 1.6f), new(60, "kick-tight"), new(73, "crash", 1.6f),
+        new(35, "kick"), new(37, "cross-stick"), new(38, "snare"), new(39, "clap"), new(40, "snare-tight"),
+        new(41, "tom-6"), new(42, "hihat-closed"), new(43, "tom-5"), new(44, "hihat-pedal"), new(46, "hihat-open"),
+        new(47, "tom-3"), new(48, "tom-2"), new(49, "crash-dark"), new(50, "tom-1"), new(51, "ride"),
+        new(52, "china"), new(53, "ride-bell"), new(54, "tambourine"), new(55, "splash"), new(56, "cowbell"),
+        new(57, "crash-thin"), new(59, "ride-jazz"), new(61, "bongo"), new(62, "conga-slap"), new(63, "conga-open"),
+        new(64, "conga-low"), new(65, "timbale"), new(66, "timbale"), new(69, "shaker"), new(70, "shaker"),
+        new(75, "claves"), new(76, "woodblock"), new(77, "woodblock"),
+    ];
+
+    // The metronome scene: three sound sets of first beat, other beats and subdivisions. The
+    // subdivision clicks are written at velocity 0.1, so their keys are lifted to stay audible.
+    private static readonly Key[] MetronomeKeys =
+    [
+        new(0, "metronome-wood-accent"), new(1, "metronome-wood-beat"), new(2, "metronome-wood-sub", 3f),
+        new(3, "metronome-beep-accent"), new(4, "metronome-beep-beat"), new(5, "metronome-beep-sub", 3f),
+        new(6, "metronome-perc-accent"), new(7, "metronome-perc-beat"), new(8, "metronome-perc-sub", 3f),
+    ];
+
+    private static readonly Lazy<KitSounds> Sounds = new(KitSounds.Build, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<IReadOnlyList<InventoryRow>> Rows = new(NoteInventory.Load, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// The key map of one of the style engine's drum sequencers: "seq1", "seq2", "seq3" or "seqA".
+    public static KeyMap StyleEngine(string sequencerName) => sequencerName switch
+    {
+        "seq1" => Build(Seq1),
+        "seq2" => Build(Seq2),
+        "seq3" => Build(Seq3),
+        "seqA" => Build(SeqA),
+        _ => throw new ArgumentException($"The style engine has no drum sequencer \"{sequencerName}\" (seq1, seq2, seq3, seqA).", nameof(sequencerName)),
+    };
+
+    /// The metronome scene's sampler: notes 0 to 8.
+    public static KeyMap Metronome => Build(MetronomeKeys);
+
+    /// The audio-clip trigger's short clip.
+    public static Sound TriggerClip => Sounds.Value.TriggerClip;
+
+    /// Every (sequencer, note) the app writes, with its uses, role and sound.
+    public static IReadOnlyList<InventoryRow> Inventory => Rows.Value;
+
+    /// True once the sounds exist in this process (the benchmark measures the first build).
+    internal static bool IsBuilt => Sounds.IsValueCreated;
+
+    internal static KitSounds SharedSounds => Sounds.Value;
+
+    // A fresh map each call, so a scene that changes its map changes no other; the sounds are shared.
+    private static KeyMap Build(Key[] keys)
+    {
+        var sounds = Sounds.Value;
+        var map = new KeyMap();
+        foreach (var k in keys)
+        {
+            if (map.Maps(k.Note)) throw new InvalidOperationException($"Note {k.Note} is mapped twice.");
+            var v = Voicings[k.Sound];
+            map.Set(k.Note, new KeyMapEntry(sounds[k.Sound], v.Gain * k.Level * KitLevel, v.Pan, v.Choke) { Layers = sounds.LayersOf(k.Sound) });
+        }
+        return map;
+    }
+}

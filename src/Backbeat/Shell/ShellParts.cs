@@ -1,0 +1,209 @@
+using Backbeat.Platform.Ads;
+using Backbeat.Platform.Scenes;
+using Backbeat.Platform.Widgets;
+using Backbeat.Scenes;
+
+namespace Backbeat.Shell;
+
+/// The shell's objects in the other scenes: the style engine's menu, banner and loading screen,
+/// the metronome's way home, and the pieces the home scene is made of.
+public static class ShellParts
+{
+    public const string MetronomeScene = "Metronome";
+
+    /// The tallest band the banner may take below the style engine's header.
+    public const float MaxBannerBand = 120f;
+
+    /// Menu (top right of the header), the banner below the header at the top right, the
+    /// Bluetooth panel, the Yes of the back-to-home question and the loading screen. Add this
+    /// after every other part of the style engine: it makes room for the banner in what is
+    /// already there, and its overlays must be drawn on top.
+    public static void AddToStyleEngine(StyleEngineParts parts, AppSettings settings, AdsPlatform? ads = null)
+    {
+        var b = parts.Builder;
+        var scene = b.Scene;
+        ads ??= AdsPlatform.For(scene.Host);
+        var switcher = AddSceneSwitcher(b);
+
+        // ---- banner: a band right under the header, the banner at its right end ----
+        var top = parts.Header.Rect.Bottom;
+        var (bannerW, bannerH) = PredictedBanner(scene, ads.Ads);
+        var band = Math.Min(bannerH, MaxBannerBand);
+        MakeRoomBelow(scene, top, band);
+        var view = b.Panel("bannerAdView", null, new Rect(Rect.CanvasWidth - bannerW, top, bannerW, band), BannerColour);
+        var caption = b.Label("bannerAdCaption", view, view.Rect, "Advertisement", TextSize.Small, colour: Look.TextQuiet);
+        view.SetShown(false);
+        b.Group("AdScreen", null, default).Add(new AdScreen(ads.Display)
+        {
+            BannerArea = new Rect(0, top, Rect.CanvasWidth, Rect.CanvasHeight - top),
+            BannerView = view,
+            BannerCaption = caption.Object,
+        });
+        b.Group("bannerAdScript", null, default).Add(new bannerAdScript(settings.AdUnitId) { ads = ads.Ads });
+
+        // ---- menu: its button in the header, its panel sliding in from the right ----
+        var exit = b.Group("ExitBtn", null, default).Add(new ExitBtn());
+        var opener = b.Group("urlOpener", null, default).Add(new urlOpener());
+        var menu = b.Group("Menu_StyleEngineScene", null, default).Add(new Menu_StyleEngineScene());
+        b.Button("menuButton", parts.Header, new Rect(1100, 8, 160, 48), "Menu", nameof(Menu_StyleEngineScene.OpenMenuPenal), menu.OpenMenuPenal);
+        var panelRect = new Rect(Rect.CanvasWidth - 320, top, 320, Rect.CanvasHeight - top);
+        var panel = b.Panel("menuPenal", null, panelRect, Look.PanelRaised, modal: true);
+        panel.Add(new PanelAnimator { ClosedOffsetX = panelRect.W, Duration = 0.25f });
+        panel.SetShown(false);
+        menu.menuPenal = panel;
+        b.Group("menuPenalVisibility", null, default).Add(new AnimatedPanelVisibility { panel = panel });
+        b.Label("menuTitle", panel, new Rect(panelRect.X + 16, top + 16, 288, 40), "Menu", TextSize.Medium, colour: Look.TextQuiet);
+        var bluetooth = AddBluetoothPanel(b);
+        var entries = new (string Name, string Caption, string Binding, Action Op)[]
+        {
+            ("menuHomeButton", "Home", nameof(SceneSwitcher.LoadLevel), () => switcher.LoadLevel(HomeScene.Name)),
+            ("menuMetronomeButton", "Metronome", nameof(SceneSwitcher.LoadLevel), () => switcher.LoadLevel(MetronomeScene)),
+            ("menuWebButton", "Website", nameof(urlOpener.OpenUrl), () => opener.OpenUrl(settings.WebAddress)),
+            ("menuBluetoothButton", "Bluetooth audio", nameof(BlueTooth_Btn_Script.BlueTooth_Panel_Activate), bluetooth.BlueTooth_Panel_Activate),
+            ("menuQuitButton", "Quit", nameof(ExitBtn.ExitApp), exit.ExitApp),
+        };
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var e = entries[i];
+            b.Button(e.Name, panel, new Rect(panelRect.X + 16, top + 72 + i * 80, 288, 64), e.Caption, e.Binding, e.Op);
+        }
+
+        // ---- the style engine's "leave for the home screen?" now leads home ----
+        var homePanel = parts.Shared.backToHomeScreenPanel;
+        scene.FindComponent<ButtonControl>("backToHomeYes")?.Bind(nameof(SceneSwitcher.LoadLevel), () =>
+        {
+            homePanel.SetShown(false);
+            switcher.LoadLevel(HomeScene.Name);
+        });
+
+        AddLoadingScreen(b, switcher);
+    }
+
+    /// A Home button in the top-left 200 x 64, the back key's question (Yes goes home), and the
+    /// loading screen. Add this last, so its panels are drawn on top.
+    public static void AddToMetronome(Scene scene, SceneBuilder b)
+    {
+        var switcher = AddSceneSwitcher(b);
+        b.Button("homeButton", null, new Rect(16, 8, 168, 48), "‹ Home", nameof(SceneSwitcher.LoadLevel), () => switcher.LoadLevel(HomeScene.Name));
+        var back = AddBackPanel(b, "Leave the metronome for the home screen?");
+        back.Yes.Bind(nameof(SceneSwitcher.LoadLevel), () =>
+        {
+            back.Script.CloseBackToHomeScreenPenal();
+            switcher.LoadLevel(HomeScene.Name);
+        });
+        AddLoadingScreen(b, switcher);
+    }
+
+    // ---- pieces ----
+
+    internal static readonly Colour BannerColour = new(0.24f, 0.26f, 0.32f);
+
+    /// The banner's size on the canvas, as the banner script will ask for it on this host.
+    internal static (float Width, float Height) PredictedBanner(Scene scene, IMobileAds ads)
+    {
+        var scale = ads.DeviceScale;
+        var width = bannerAdScript.BannerWidth(scene.Host.SafeAreaWidth, scale);
+        var size = ads.AdaptiveBannerSize(bannerAdScript.RequestedWidth(width));
+        var (w, h) = AdScreen.CanvasSize(size, scale, scene.Host.SafeAreaWidth);
+        return (Math.Min(w, Rect.CanvasWidth), h);
+    }
+
+    /// Squeezes everything that lies wholly below <paramref name="top"/> into the canvas less a
+    /// band of <paramref name="band"/> under it. One vertical scaling keeps every gap, so what did
+    /// not overlap still does not.
+    internal static void MakeRoomBelow(Scene scene, float top, float band)
+    {
+        if (band <= 0) return;
+        var k = (Rect.CanvasHeight - top - band) / (Rect.CanvasHeight - top);
+        foreach (var o in scene.Objects)
+        {
+            if (ReferenceEquals(o, scene.Root)) continue;
+            var r = o.Rect;
+            if (r.IsEmpty || r.Y < top) continue;
+            o.Rect = new Rect(r.X, top + band + (r.Y - top) * k, r.W, r.H * k);
+        }
+    }
+
+    internal static SceneSwitcher AddSceneSwitcher(SceneBuilder b) =>
+        b.Group("SceneSwitcher", null, default).Add(new SceneSwitcher());
+
+    /// The loading screen over everything: a bar that fills with the load's progress.
+    internal static void AddLoadingScreen(SceneBuilder b, SceneSwitcher switcher)
+    {
+        var screen = b.Panel("loadingScreen", null, new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight), new Colour(0.05f, 0.06f, 0.08f, 0.94f), modal: true);
+        b.Panel("loadingScreen_Box", screen, new Rect(340, 270, 600, 180), Look.PanelRaised);
+        b.Label("loadingText", screen, new Rect(360, 292, 560, 48), "Loading…", TextSize.Medium);
+        var slider = b.Scene.Create("loadingSlider", screen, new Rect(380, 370, 520, 32)).Add(new SliderControl());
+        screen.SetShown(false);
+        switcher.loadingScreen = screen;
+        switcher.slider = slider;
+    }
+
+    internal static (PhoneBackBtn Script, SceneObject Panel, ButtonControl Yes, ButtonControl No) AddBackPanel(SceneBuilder b, string question)
+    {
+        var script = b.Group("PhoneBackBtn", null, default).Add(new PhoneBackBtn());
+        var c = b.Confirm("backToHomeScreenPenal", question, "backToHomeScreenYes", "backToHomeScreenNo");
+        c.No.Bind(nameof(PhoneBackBtn.CloseBackToHomeScreenPenal), script.CloseBackToHomeScreenPenal);
+        script.backToHomeScreenPenal = c.Panel;
+        return (script, c.Panel, c.Yes, c.No);
+    }
+
+    public const string BluetoothTitle = "Play through a Bluetooth speaker or headphones";
+
+    public static readonly (string System, string Steps)[] BluetoothSteps =
+    [
+        ("Windows",
+            "1. Put the speaker or headphones in pairing mode.\n" +
+            "2. Open Settings > Bluetooth & devices > Add device > Bluetooth.\n" +
+            "3. Choose your device in the list.\n" +
+            "4. Pick it as the output under Settings > System > Sound."),
+        ("macOS",
+            "1. Put the speaker or headphones in pairing mode.\n" +
+            "2. Open System Settings > Bluetooth.\n" +
+            "3. Click Connect next to your device.\n" +
+            "4. Pick it as the output under System Settings > Sound."),
+        ("Linux",
+            "1. Put the speaker or headphones in pairing mode.\n" +
+            "2. Open Settings > Bluetooth and switch it on.\n" +
+            "3. Choose your device to pair and connect it.\n" +
+            "4. Pick it as the output under Settings > Sound."),
+    ];
+
+    public const string BluetoothLatencyNote =
+        "Wireless audio arrives late: often a tenth of a second or more, so the drums and clicks sound behind " +
+        "your playing. For tight timing, use wired headphones or speakers.";
+
+    /// The Bluetooth instructions: a modal panel, hidden when its script starts.
+    internal static BlueTooth_Btn_Script AddBluetoothPanel(SceneBuilder b)
+    {
+        var panel = b.Panel("blueTooth_Instruction_Panel", null, new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight), Look.Dim, modal: true);
+        b.Panel("blueTooth_Box", panel, new Rect(120, 60, 1040, 600), Look.PanelRaised);
+        b.Label("blueTooth_Title", panel, new Rect(144, 76, 992, 48), BluetoothTitle, TextSize.Medium);
+        for (var i = 0; i < BluetoothSteps.Length; i++)
+        {
+            var (system, steps) = BluetoothSteps[i];
+            var x = 144 + i * 336;
+            b.Label($"blueTooth_{system}_Title", panel, new Rect(x, 140, 320, 40), system, TextSize.Medium, TextAlign.Left, Look.Highlight);
+            b.Label($"blueTooth_{system}_Steps", panel, new Rect(x, 184, 320, 264), steps, TextSize.Small, TextAlign.Left, wrap: true);
+        }
+        b.Label("blueTooth_LatencyNote", panel, new Rect(144, 464, 992, 96), BluetoothLatencyNote, TextSize.Small, TextAlign.Left, Look.TextQuiet, wrap: true);
+        var script = b.Group("BlueTooth_Btn_Script", null, default).Add(new BlueTooth_Btn_Script { blueTooth_Instruction_Panel = panel });
+        b.Button("blueTooth_CloseButton", panel, new Rect(540, 576, 200, 64), "Close", nameof(BlueTooth_Btn_Script.BlueTooth_Panel_diactivate), script.BlueTooth_Panel_diactivate, primary: true);
+        return script;
+    }
+
+    /// The consent form the ads SDK fills and shows: a modal panel, hidden until it is needed.
+    internal static AdScreen AddConsentForm(SceneBuilder b, AdDisplay display)
+    {
+        var panel = b.Panel("consentForm", null, new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight), Look.Dim, modal: true);
+        b.Panel("consentForm_Box", panel, new Rect(290, 140, 700, 440), Look.PanelRaised);
+        var title = b.Label("consentFormTitle", panel, new Rect(320, 160, 640, 48), "", TextSize.Medium);
+        var message = b.Label("consentFormMessage", panel, new Rect(320, 220, 640, 240), "", TextSize.Small, TextAlign.Left, wrap: true);
+        var screen = b.Group("AdScreen", null, default).Add(new AdScreen(display) { ConsentPanel = panel, ConsentTitle = title, ConsentMessage = message });
+        b.Button("consentAcceptButton", panel, new Rect(320, 488, 200, 64), "Accept", nameof(AdScreen.AcceptConsent), screen.AcceptConsent, primary: true);
+        b.Button("consentDeclineButton", panel, new Rect(540, 488, 200, 64), "Decline", nameof(AdScreen.DeclineConsent), screen.DeclineConsent);
+        b.Button("consentDismissButton", panel, new Rect(760, 488, 200, 64), "Close", nameof(AdScreen.DismissConsent), screen.DismissConsent);
+        panel.SetShown(false);
+        return screen;
+    }
+}

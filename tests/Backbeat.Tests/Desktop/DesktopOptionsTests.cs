@@ -1,0 +1,58 @@
+using Backbeat.Desktop;
+
+namespace Backbeat.Tests.Desktop;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void Reads_frames_screenshot_and_presses_in_order()
+    {
+        var o = DesktopOptions.Parse(["--frames", "120", "--press", "Rock_GenreButton", "--screenshot", "/tmp/a.png", "--press", "playButton", "--where", "playButton", "--startup-time"], out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal(120, o.ScreenshotFrame);
+        Assert.Equal("/tmp/a.png", o.Screenshot);
+        Assert.Equal(["Rock_GenreButton", "playButton"], o.Presses);
+        Assert.Equal(["playButton"], o.Where);
+        Assert.True(o.StartupTime);
+    }
+
+    [Fact]
+    public void Without_arguments_the_app_just_runs()
+    {
+        var o = DesktopOptions.Parse([], out _);
+        Assert.NotNull(o);
+        Assert.Null(o.Frames);
+        Assert.Equal(DesktopOptions.DefaultScreenshotFrame, o.ScreenshotFrame);
+        Assert.Empty(o.Presses);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--screenshot")]
+    [InlineData("--press", "--frames", "3")]
+    [InlineData("--where")]
+    [InlineData("--fullscreen")]
+    public void Refuses_what_it_cannot_use_with_a_message(params string[] args)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+}
+
+public class WebAddressTests
+{
+    [Theory]
+    [InlineData("https://example.org/privacy", true)]
+    [InlineData("http://example.org", true)]
+    [InlineData("HTTPS://EXAMPLE.ORG", true)]
+    [InlineData("ftp://example.org", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("example.org", false)]
+    [InlineData("", false)]
+    public void Opens_only_http_and_https(string address, bool opens) => Assert.Equal(opens, SdlHost.IsWebAddress(address));
+}

@@ -1,0 +1,58 @@
+using Backbeat.Kits;
+using Backbeat.Platform.Audio;
+using Backbeat.Platform.Host;
+
+namespace Backbeat.Tests.Kits;
+
+/// Plays notes through one drum sampler of the real kits and keeps what comes out.
+internal static class KitRender
+{
+    public const double Tempo = 120; // a sixteenth step is 6000 frames
+
+    public sealed record Result(float[] Interleaved, AudioGraph Graph, DrumSampler Sampler)
+    {
+        /// Mono RMS (both channels) over [from, to) seconds.
+        public double Rms(double from, double to)
+        {
+            var a = (int)(from * AudioFormat.SampleRate) * 2;
+            var b = Math.Min(Interleaved.Length, (int)(to * AudioFormat.SampleRate) * 2);
+            double sum = 0;
+            for (var i = a; i < b; i++) sum += Interleaved[i] * (double)Interleaved[i];
+            return Math.Sqrt(sum / Math.Max(1, b - a));
+        }
+
+        public float Peak => Interleaved.Max(Math.Abs);
+    }
+
+    public static Result Play(KeyMap map, IEnumerable<StepNote> notes, double seconds, int loop = 16)
+    {
+        var graph = new AudioGraph();
+        var clock = new TempoClock(graph, new EngineLog(), Tempo);
+        var sampler = new DrumSampler("kit", map, graph);
+        var seq = new StepSequencer("kit", clock, sampler, graph);
+        seq.SetLoopLength(loop);
+        foreach (var n in notes) seq.InsertNote(n);
+        clock.SetPaused(false);
+        graph.Publish();
+        using var output = new OfflineOutput(keepAudio: true);
+        output.SetSource(graph);
+        output.Render((int)(seconds * AudioFormat.SampleRate));
+        return new Result([.. output.KeptAudio], graph, sampler);
+    }
+
+    public static StepNote Hit(int note, float step, float velocity) => new(note, step, step + 0.5f, velocity);
+
+    /// Zero crossings per second over [from, from + seconds): a rough measure of where a sound's
+    /// energy sits (a 60 Hz kick crosses about 120 times a second, a hi-hat thousands of times).
+    public static double CrossingsPerSecond(float[] s, double from = 0, double seconds = 0.1)
+    {
+        var a = (int)(from * AudioFormat.SampleRate);
+        var b = Math.Min(s.Length, a + (int)(seconds * AudioFormat.SampleRate));
+        var n = 0;
+        for (var i = a + 1; i < b; i++)
+        {
+            if ((s[i - 1] < 0) != (s[i] < 0)) n++;
+        }
+        return n / ((b - a) / (double)AudioFormat.SampleRate);
+    }
+}

@@ -1,0 +1,38 @@
+using Backbeat.Kits;
+using Backbeat.Patterns;
+
+namespace Backbeat.Tests.Kits;
+
+/// Every note a registered pattern writes has a sound on the sampler of its sequencer.
+public class PatternKitCoverageTests
+{
+    public static TheoryData<string> Members => new(PatternRegistry.All.Select(d => $"{d.Genre} {d.Number}"));
+
+    private static IEnumerable<NoteSpec> EveryNote(PatternDef d) =>
+        new[] { d.VarA, d.VarB, d.VarC }.SelectMany(v => v.FirstHalf.Concat(v.SecondHalf).Concat(v.Both))
+            .Concat(d.FillA).Concat(d.FillB).Concat(d.FillC)
+            .Concat(d.End('A')).Concat(d.End('B')).Concat(d.End('C'))
+            .Concat(d.ExtraA).Concat(d.ExtraB).Concat(d.ExtraC)
+            .Concat(d.FinalHit).Concat(d.CountIn).Concat(d.HaltCountIn);
+
+    [Theory]
+    [MemberData(nameof(Members))]
+    public void Every_note_a_pattern_writes_is_mapped_on_its_sequencer(string member)
+    {
+        var d = PatternRegistry.All.Single(x => $"{x.Genre} {x.Number}" == member);
+        var unmapped = EveryNote(d)
+            .Where(n => !DrumKits.StyleEngine(n.Seq.ToString()).Maps(n.Note))
+            .Select(n => $"{n.Seq} {n.Note}")
+            .Distinct()
+            .ToList();
+        Assert.True(unmapped.Count == 0, $"{member}: no sound for {string.Join(", ", unmapped)}");
+    }
+
+    [Fact]
+    public void The_inventory_lists_every_number_the_patterns_write()
+    {
+        var listed = DrumKits.Inventory.Select(r => (r.Sequencer, r.Note)).ToHashSet();
+        var written = PatternRegistry.All.SelectMany(EveryNote).Select(n => (n.Seq.ToString(), n.Note)).Distinct();
+        Assert.DoesNotContain(written, w => !listed.Contains(w));
+    }
+}

@@ -1,0 +1,205 @@
+using Backbeat.Patterns;
+using Backbeat.Platform.Audio;
+using Backbeat.Platform.Widgets;
+using Backbeat.StyleEngine;
+
+namespace Backbeat.Tests.Patterns.Disco;
+
+/// The seven disco patterns played on the style engine scene from their shipped phrases: which
+/// phrase each operation loads and where it starts, the extra note and final hit on seqA, the
+/// ending's clear and stop.
+public class DiscoPatternTests
+{
+    public static TheoryData<int> Patterns => new(Enumerable.Range(1, 7));
+
+    [Theory]
+    [InlineData(1, "Vintage Disco 1", "disco_Ptn1_VintageDisco1_Script")]
+    [InlineData(2, "Vintage Disco 2", "disco_Ptn2_VintageDisco2_Script")]
+    [InlineData(3, "Chase", "disco_Ptn3_Chase_Script")]
+    [InlineData(4, "Disco Softy 1", "disco_Ptn4_DiscoSofty1_Script")]
+    [InlineData(5, "Disco Softy 2", "disco_Ptn5_DiscoSofty2_Script")]
+    [InlineData(6, "Cops VB 1", "disco_Ptn6_CopsVb1_Script")]
+    [InlineData(7, "Cops VB 2", "disco_Ptn6_CopsVb2_Script")]
+    public void The_disco_window_names_each_pattern_whose_script_answers_to_its_own_names(int number, string title, string field)
+    {
+        var rig = new StyleEngineRig();
+        rig.Press("Disco_GenreButton");
+        var toggle = rig.H.Widget<ToggleControl>(Genre.Disco.ToggleName(number));
+        Assert.Equal($"{number}. {title}", toggle.Caption);
+        Assert.True(toggle.CanPress);
+        var p = rig.Pattern(Genre.Disco, number);
+        Assert.Same(p, rig.H.Scene.Find(field)!.GetComponent<PatternScript>());
+        Assert.NotNull(p.Condition($"Seq_Indes_For_Disco_Ptn{number}_End_Couritine"));
+        Assert.NotNull(p.Condition("Stop_Seq_Index_For_End"));
+        Assert.False(rig.S.PatternToggle(Genre.Disco, 8).Interactable);
+    }
+
+    /// Play: four clicks on seq1, nothing on seqA, then at the first bar end variation A's phrase
+    /// loaded so that its first bar starts on step 16 and its second follows on the next loop's 0.
+    [Theory]
+    [MemberData(nameof(Patterns))]
+    public void The_count_in_is_one_bar_of_clicks_and_the_phrase_starts_at_the_next_bar_line(int number)
+    {
+        var r = new DiscoRun(number);
+        r.RunTo(14);
+        Assert.Empty(r.S.seqA.Notes);
+        r.RunTo(64);
+        Assert.Equal([0.0, 4, 8, 12], r.HeardBetween(0, 64).Where(n => n.Seq == "seq1").Select(n => n.At));
+        Assert.All(r.HeardBetween(0, 64).Where(n => n.Seq == "seq1"), n => Assert.Equal((PatternDef.ClickNote, 0.8f), (n.Note, n.Velocity)));
+        var first = r.P.varA_1_Midi!.Notes;
+        Assert.Equal(DiscoRun.AsHeard(first, 16, 32, 0), r.HeardBetween(16, 32).Where(n => n.Seq == "seqA"));
+        Assert.Equal(DiscoRun.AsHeard(first, 0, 16, 32), r.HeardBetween(32, 48).Where(n => n.Seq == "seqA"));
+        // the phrase's first bar is the second-bar asset's first bar
+        Assert.Equal(DiscoRun.AsHeard(r.P.varA_2_Midi!.Notes, 0, 16, 16), r.HeardBetween(16, 32).Where(n => n.Seq == "seqA"));
+        var kick = DiscoRun.Numbers(number).Kick;
+        Assert.Equal(Enumerable.Range(4, 12).Select(q => q * 4.0), r.HeardBetween(16, 64).Where(n => n.Note == kick && n.At % 4 == 0).Select(n => n.At).Distinct());
+    }
+
+    /// A variation pressed while seq1 is in the first bar (up to step 15) loads the asset that puts
+    /// the phrase's first bar in the second; from step 16 the other one.
+    [Theory]
+    [InlineData(1, 15, 1)]
+    [InlineData(1, 16, 2)]
+    [InlineData(5, 15, 1)]
+    [InlineData(5, 16, 2)]
+    public void A_variation_loads_its_first_bar_asset_up_to_step_15_and_its_second_bar_asset_from_16(int number, int step, int half)
+    {
+        var r = new DiscoRun(number);
+        r.RunTo(34);
+        r.Rig.RunToStep(step);
+        r.Press("varBToggle");
+        Assert.Equal(step, r.S.seq1.CurrentStep);
+        var asset = half == 1 ? r.P.varB_1_Midi! : r.P.varB_2_Midi!;
+        Assert.Equal(DiscoRun.Held(asset.Notes), DiscoRun.Held(r.S.seqA.Notes));
+        Assert.All(r.S.DrumSequencers, s => Assert.Equal((32, StepUnit.Sixteenth), (s.LoopLength, s.Unit)));
+        Assert.Empty(r.S.seq1.Notes);
+    }
+
+    /// After a fill the variation returns at the bar end with the extra note on seqA at both
+    /// downbeats; only the coming one sounds, and the remover then leaves the phrase exactly as loaded.
+    [Theory]
+    [InlineData(1, 'A', 1)]
+    [InlineData(1, 'C', 2)]
+    [InlineData(3, 'B', 1)]
+    [InlineData(4, 'A', 2)]
+    [InlineData(7, 'C', 1)]
+    public void A_fill_hands_back_with_the_extra_note_on_the_coming_downbeat_only(int number, char x, int bar)
+    {
+        var r = new DiscoRun(number);
+        var pressAt = 32 + (bar - 1) * 16 + 3;
+        r.RunTo(pressAt);
+        r.Press($"fill{x}Toggle");
+        var fill = x switch { 'A' => r.P.fillA_Midi!, 'B' => r.P.fillB_Midi!, _ => r.P.fillC_Midi! };
+        Assert.Equal(DiscoRun.Held(fill.Notes), DiscoRun.Held(r.S.seqA.Notes));
+        var downbeat = pressAt + 13;
+        r.RunTo(downbeat + 2);
+        Assert.True((x switch { 'A' => r.S.varAToggle, 'B' => r.S.varBToggle, _ => r.S.varCToggle }).IsTicked);
+        var extra = DiscoRun.Numbers(number).Extra;
+        var late = number <= 2 ? 0.1 : 0;
+        Assert.Equal([new Heard(downbeat + late, "seqA", extra, 0.1f)], r.HeardBetween(32, downbeat + 16).Where(n => n.Note == extra));
+        r.RunTo(downbeat + 4);
+        var variation = x switch { 'A' => bar == 1 ? r.P.varA_1_Midi! : r.P.varA_2_Midi!, 'B' => bar == 1 ? r.P.varB_1_Midi! : r.P.varB_2_Midi!, _ => bar == 1 ? r.P.varC_1_Midi! : r.P.varC_2_Midi! };
+        Assert.Equal(DiscoRun.Held(variation.Notes), DiscoRun.Held(r.S.seqA.Notes));
+        // the fill from the press up to the hand-back in the bar-end window
+        Assert.Equal(DiscoRun.AsHeard(fill.Notes, pressAt - 32 + 0.2, downbeat - 2 - 32 + 0.01, 32),
+            r.HeardBetween(pressAt + 0.2, downbeat - 2 + 0.01).Where(n => n.Seq == "seqA"));
+    }
+
+    /// A halt in either bar: one bar of clicks from the next bar line, then the variation's phrase
+    /// from the bar line after, starting with its first bar.
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(2, 2)]
+    [InlineData(6, 1)]
+    public void A_halt_clicks_one_bar_then_the_phrase_comes_back_from_its_first_bar(int number, int bar)
+    {
+        var r = new DiscoRun(number);
+        var pressAt = 32 + (bar - 1) * 16 + 3;
+        r.RunTo(pressAt);
+        r.Press("haltButton");
+        var clicks = pressAt + 13;
+        r.RunTo(clicks + 32);
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => clicks + 4.0 * i), r.HeardBetween(clicks, clicks + 32).Where(n => n.Note == PatternDef.ClickNote).Select(n => n.At));
+        Assert.DoesNotContain(r.HeardBetween(clicks, clicks + 15), n => n.Seq == "seqA" && n.At < clicks + 14.2);
+        var back = clicks + 16;
+        var phrase = r.P.varA_2_Midi!.Notes;
+        Assert.Equal(DiscoRun.AsHeard(phrase, 0, 16, back), r.HeardBetween(back, back + 16).Where(n => n.Seq == "seqA"));
+    }
+
+    /// The ending loads one fill: that of the first variation toggle on, in the order A, B, C, or none.
+    [Theory]
+    [InlineData("AC", 'A')]
+    [InlineData("BC", 'B')]
+    [InlineData("C", 'C')]
+    [InlineData("", '-')]
+    public void The_ending_loads_only_the_fill_of_the_first_variation_toggle_on(string on, char loaded)
+    {
+        var r = new DiscoRun(3);
+        r.RunTo(36);
+        // a scene whose variation toggles are not exclusive
+        foreach (var t in new[] { r.S.varAToggle, r.S.varBToggle, r.S.varCToggle }) t.Group = null;
+        r.S.varAToggle.SetTicked(on.Contains('A'));
+        r.S.varBToggle.SetTicked(on.Contains('B'));
+        r.S.varCToggle.SetTicked(on.Contains('C'));
+        r.Press("endButton");
+        var fill = loaded switch { 'A' => r.P.fillA_Midi, 'B' => r.P.fillB_Midi, 'C' => r.P.fillC_Midi, _ => null };
+        Assert.Equal(DiscoRun.Held(fill?.Notes ?? []), DiscoRun.Held(r.S.seqA.Notes));
+        Assert.Contains(r.Rig.H.Scene.Routines.Pending, x => x.Name == "Disco_Ptn3_End_Coroutine");
+        r.RunTo(50);
+        Assert.Contains(r.HeardBetween(48, 49), n => n.Note == 36 && n.Velocity == 0.88f);
+    }
+
+    public static TheoryData<int, int> Endings => new()
+    {
+        { 1, 1 }, { 1, 2 }, { 2, 1 }, { 2, 2 }, { 3, 1 }, { 3, 2 }, { 4, 1 }, { 4, 2 },
+        { 5, 1 }, { 5, 2 }, { 6, 1 }, { 6, 2 }, { 7, 1 }, { 7, 2 },
+    };
+
+    /// An ending pressed in either bar: the fill plays until the bar-end window, where the four are
+    /// cleared so that only the final hit sounds on the coming downbeat (patterns 1 and 2 a tenth of
+    /// a step after it, even on step 16); then silence, and the clock stops at step 31 with Play shown.
+    /// At 101 bpm the frame in which seq1 first reports step 16 has rendered only the step's first
+    /// thirtieth: a clear then would take the hit on 16.1 before it sounds.
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void An_ending_sounds_its_fill_then_only_the_final_hit_then_stops_at_step_31(int number, int bar)
+    {
+        var r = new DiscoRun(number, r => r.Rig.Clock.SetTempo(101));
+        var pressAt = 32 + (bar - 1) * 16 + 4;
+        r.RunTo(pressAt);
+        r.Press("varCToggle");
+        r.Press("endButton");
+        var fill = r.P.fillC_Midi!.Notes;
+        Assert.Equal(DiscoRun.Held(fill), DiscoRun.Held(r.S.seqA.Notes));
+        var downbeat = pressAt + 12;
+        Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
+        r.Rig.H.RunFrames(30);
+
+        var (kick, extra) = DiscoRun.Numbers(number);
+        var late = number <= 2 ? 0.1 : 0;
+        var heard = r.HeardBetween(pressAt + 0.2, 1000);
+        Assert.Contains(heard, n => n.At < downbeat - 2);
+        Assert.Equal([new Heard(downbeat + late, "seqA", kick, 0.88f), new Heard(downbeat + late, "seqA", extra, 0.1f)],
+            heard.Where(n => n.At >= downbeat - 1.8).OrderBy(n => n.Note == extra));
+        Assert.Equal(31, r.S.seq1.CurrentStep);
+        Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
+        Assert.True(r.S.playButton.IsShown);
+        Assert.False(r.S.stopButton.IsShown);
+    }
+
+    [Fact]
+    public void Until_the_clock_stops_after_an_ending_Play_stays_hidden()
+    {
+        var r = new DiscoRun(4);
+        r.RunTo(36);
+        r.Press("endButton");
+        r.RunTo(49);                      // cleared at step 16
+        Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
+        Assert.False(r.S.playButton.IsShown);
+        Assert.True(r.S.stopButton.IsShown);
+        r.Rig.RunToStep(31);
+        r.Rig.H.RunFrame();
+        Assert.True(r.Rig.Clock.IsPaused);
+        Assert.True(r.S.playButton.IsShown);
+    }
+}

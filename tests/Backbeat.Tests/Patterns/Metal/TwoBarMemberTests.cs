@@ -1,0 +1,302 @@
+using Backbeat.Patterns;
+using Backbeat.Platform.Widgets;
+using Backbeat.StyleEngine;
+
+namespace Backbeat.Tests.Patterns.Metal;
+
+/// The members of the two-bar form (the seven metal patterns, funk 7 and 8) played through the
+/// style engine: one row per member where the same check applies to all, with each member's own
+/// windows, ending blocks, extra notes and stop step.
+public class TwoBarMemberTests
+{
+    // member, title, where the first bar's window opens (the second's opens 16 steps later), stop step
+    private static readonly (Genre Genre, int Number, string Title, double Opens, int Stop)[] All =
+    [
+        (Genre.Metal, 1, "Metal Made 1", 14, 30),
+        (Genre.Metal, 2, "Metal Made 2", 14, 30),
+        (Genre.Metal, 3, "Metal Machine 1", 14, 30),
+        (Genre.Metal, 4, "Metal Machine 2", 14.5, 31),
+        (Genre.Metal, 5, "Metal Machine Swing 1", 14, 30),
+        (Genre.Metal, 6, "Metal Machine Swing 2", 14, 30),
+        (Genre.Metal, 7, "Metal Made 1 (24)", 14, 30),
+        (Genre.Funk, 7, "Funky One Thing", 14, 16),
+        (Genre.Funk, 8, "Funky Velmoth", 14, 16),
+    ];
+
+    private static (double Opens, int Stop) Own(Genre g, int n) => All.Where(m => m.Genre == g && m.Number == n).Select(m => (m.Opens, m.Stop)).Single();
+
+    private static double Opens(Genre g, int n, bool firstBar) => Own(g, n).Opens + (firstBar ? 0 : 16);
+
+    public static TheoryData<Genre, int, string> Titles
+    {
+        get
+        {
+            var t = new TheoryData<Genre, int, string>();
+            foreach (var m in All) t.Add(m.Genre, m.Number, m.Title);
+            return t;
+        }
+    }
+
+    public static TheoryData<Genre, int, bool> MembersByBar
+    {
+        get
+        {
+            var t = new TheoryData<Genre, int, bool>();
+            foreach (var m in All)
+            {
+                t.Add(m.Genre, m.Number, true);
+                t.Add(m.Genre, m.Number, false);
+            }
+            return t;
+        }
+    }
+
+    public static TheoryData<Genre, int, char, bool> LettersByBar
+    {
+        get
+        {
+            var t = new TheoryData<Genre, int, char, bool>();
+            foreach (var m in All)
+            {
+                foreach (var x in "ABC")
+                {
+                    t.Add(m.Genre, m.Number, x, true);
+                    t.Add(m.Genre, m.Number, x, false);
+                }
+            }
+            return t;
+        }
+    }
+
+    public static TheoryData<Genre, int, char, int> TableChoice
+    {
+        get
+        {
+            var t = new TheoryData<Genre, int, char, int>();
+            foreach (var m in All)
+            {
+                foreach (var x in "BC")
+                {
+                    t.Add(m.Genre, m.Number, x, 15);
+                    t.Add(m.Genre, m.Number, x, 16);
+                }
+            }
+            return t;
+        }
+    }
+
+    private static ToggleControl Toggle(TwoBarRun r, char x) => x switch { 'A' => r.S.varAToggle, 'B' => r.S.varBToggle, _ => r.S.varCToggle };
+
+    [Theory]
+    [MemberData(nameof(Titles))]
+    public void Each_toggle_shows_its_pattern_by_name_and_after_one_bar_of_clicks_the_phrase_starts_on_step_16(Genre g, int n, string title)
+    {
+        var r = new TwoBarRun(g, n);
+        Assert.Equal($"{n}. {title}", r.Rig.H.Widget<ToggleControl>(g.ToggleName(n)).Caption);
+        r.RunTo(80);
+        Assert.Equal([(0.0, 123, 0.8f), (4.0, 123, 0.8f), (8.0, 123, 0.8f), (12.0, 123, 0.8f)], r.Sounded(0, 14));
+        // written at the end of the count-in bar: the first-half table, whose phrase opens at 16
+        var phrase = TwoBarRun.Expected(r.Def.VarA.FirstHalf, 0, 32);
+        Assert.Equal(phrase, r.Sounded(16, 48));
+        Assert.Equal(phrase, r.Sounded(48, 80));
+    }
+
+    [Theory]
+    [MemberData(nameof(TableChoice))]
+    public void A_variation_pressed_in_step_15_writes_its_first_half_table_and_in_step_16_its_second_half(Genre g, int n, char x, int step)
+    {
+        var r = new TwoBarRun(g, n);
+        r.RunTo(33);
+        r.Rig.RunToStep(step);
+        r.Press($"var{x}Toggle");
+        Assert.Equal(step, r.S.seq1.CurrentStep);
+        var v = r.Def.Var(x);
+        Assert.Equal(TwoBarRun.Held(step > 15 ? v.SecondHalf : v.FirstHalf), TwoBarRun.Held(r.S.seq1.Notes));
+    }
+
+    /// A fill pressed at step 2 of a bar plays to the bar-end window; its variation then takes over
+    /// with the extra notes on the coming downbeat, and they are gone by the next one.
+    [Theory]
+    [MemberData(nameof(LettersByBar))]
+    public void A_fill_plays_to_the_window_then_hands_back_with_its_extra_notes_on_the_coming_downbeat_only(Genre g, int n, char x, bool firstBar)
+    {
+        var r = new TwoBarRun(g, n);
+        var loopStart = firstBar ? 32 : 0;
+        var press = loopStart + (firstBar ? 2 : 18);
+        var downbeat = firstBar ? 48 : 32;     // loop step 16 or 0
+        r.RunTo(press);
+        r.Press($"fill{x}Toggle");
+        r.RunTo(downbeat + 20);
+        var d = r.Def;
+        var open = Opens(g, n, firstBar);
+
+        Assert.Equal(TwoBarRun.Expected(d.Fill(x), press - loopStart + 1, open), r.Sounded(press + 1, loopStart + open));
+        var table = firstBar ? d.Var(x).FirstHalf : d.Var(x).SecondHalf;
+        var one = downbeat % 32;
+        Assert.Equal(TwoBarRun.Expected(table.Concat(d.Extra(x)), one, one + 1), r.Sounded(downbeat, downbeat + 1));
+        var next = (one + 16) % 32;
+        var left = TwoBarRun.Erased(table, d.RemoverRanges(d.RemoverFor(x)));
+        Assert.Equal(TwoBarRun.Expected(left, next, next + 1), r.Sounded(downbeat + 16, downbeat + 17));
+        Assert.True(Toggle(r, x).IsTicked);
+    }
+
+    /// Metal 4's windows open half a step later than the family's: the hand-back comes in the first
+    /// frame past 14.5 or 30.5, so the fill's notes before then still sound.
+    [Theory]
+    [MemberData(nameof(MembersByBar))]
+    public void A_fill_hands_back_in_the_first_frame_inside_the_bar_end_window(Genre g, int n, bool firstBar)
+    {
+        var r = new TwoBarRun(g, n);
+        r.RunTo(firstBar ? 34 : 18);
+        r.Press("fillBToggle");
+        Assert.True(r.Rig.H.RunUntil(() => r.S.varBToggle.IsTicked), "fill B never handed back");
+        var open = Opens(g, n, firstBar);
+        var frame = 800.0 / r.Rig.SamplesPerStep;
+        Assert.InRange(r.S.seq1.StepPosition, open, open + frame + 0.01);
+    }
+
+    /// A halt pressed at step 2 of a bar: the groove to the window, one bar of clicks, then
+    /// variation A's phrase from the next bar line, its table chosen by the bar it is written in.
+    [Theory]
+    [MemberData(nameof(MembersByBar))]
+    public void A_halt_gives_one_bar_of_clicks_then_the_phrase_returns_on_the_next_bar_line(Genre g, int n, bool firstBar)
+    {
+        var r = new TwoBarRun(g, n);
+        var press = firstBar ? 34 : 18;
+        var clicks = firstBar ? 48 : 32;
+        r.RunTo(press);
+        r.Press("haltButton");
+        r.RunTo(clicks + 48);
+        var local = clicks % 32;
+        Assert.Equal([(local, 123, 0.8f), (local + 4, 123, 0.8f), (local + 8, 123, 0.8f), (local + 12, 123, 0.8f)], r.Sounded(clicks, clicks + 14));
+        var table = firstBar ? r.Def.VarA.SecondHalf : r.Def.VarA.FirstHalf;
+        Assert.Equal(TwoBarRun.Expected(table, 0, 32), r.Sounded(clicks + 16, clicks + 48));
+    }
+
+    public static TheoryData<Genre, int, double, bool, bool> Windows => new()
+    {
+        // member, pos, bar-end window holds, second stage holds
+        { Genre.Metal, 4, 14.2, false, false },
+        { Genre.Metal, 4, 14.7, true, true },
+        { Genre.Metal, 4, 15.2, false, true },
+        { Genre.Metal, 4, 30.2, false, false },
+        { Genre.Metal, 4, 30.7, true, true },
+        { Genre.Metal, 2, 14.2, true, true },
+        { Genre.Metal, 2, 15.2, false, false },
+        { Genre.Metal, 2, 30.2, true, true },
+        { Genre.Funk, 7, 14.2, true, true },
+        { Genre.Funk, 7, 15.2, false, false },
+    };
+
+    /// The halt's return and the count-in's end accept pos up to 15.5 in metal 4, where a fill
+    /// does not hand back.
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_windows_hold_at_the_members_own_positions(Genre g, int n, double pos, bool barEnd, bool secondStage)
+    {
+        var rig = new StyleEngineRig();
+        rig.Select(g, n);
+        var p = rig.Pattern(g, n);
+        rig.S.pos = pos;
+        Assert.Equal(barEnd, p.Condition(p.Def.BarEndCondition)!());
+        Assert.Equal(secondStage, p.Condition(p.Def.SecondStageCondition)!());
+    }
+
+    public static TheoryData<Genre, int, char, int> FillLoopLengths => new()
+    {
+        // member, fill, loop length after the fill when another part had set 16
+        { Genre.Metal, 4, 'C', 16 },
+        { Genre.Metal, 5, 'C', 16 },
+        { Genre.Metal, 4, 'A', 32 },
+        { Genre.Metal, 5, 'B', 32 },
+        { Genre.Metal, 3, 'C', 32 },
+        { Genre.Funk, 8, 'C', 32 },
+    };
+
+    /// Fill C of metal 4 and 5 writes into the loop it finds; the hand-back sets 32 again.
+    [Theory]
+    [MemberData(nameof(FillLoopLengths))]
+    public void Fill_C_of_metal_4_and_5_keeps_the_loop_length_it_finds(Genre g, int n, char x, int loop)
+    {
+        var r = new TwoBarRun(g, n);
+        r.RunTo(18);
+        foreach (var s in r.S.DrumSequencers) s.SetLoopLength(16);
+        r.Press($"fill{x}Toggle");
+        Assert.All(r.S.DrumSequencers, s => Assert.Equal(loop, s.LoopLength));
+        Assert.Equal(TwoBarRun.Held(r.Def.Fill(x)), TwoBarRun.Held(r.S.seq1.Notes));
+        Assert.True(r.Rig.H.RunUntil(() => Toggle(r, x).IsTicked), "the fill never handed back");
+        Assert.All(r.S.DrumSequencers, s => Assert.Equal(32, s.LoopLength));
+    }
+
+    /// The ending of a variation pressed at step 2 of a bar plays its block to the window, the
+    /// final hit on the coming downbeat, then the four are cleared at step 1 or 16 and the clock
+    /// stops at the member's stop step with Play shown.
+    [Theory]
+    [MemberData(nameof(LettersByBar))]
+    public void An_ending_plays_its_block_then_the_final_hit_on_the_coming_downbeat_then_clears_and_stops(Genre g, int n, char x, bool firstBar)
+    {
+        var r = new TwoBarRun(g, n);
+        var loopStart = firstBar ? 32 : 0;
+        var press = loopStart + (firstBar ? 2 : 18);
+        var downbeat = firstBar ? 48 : 32;
+        r.RunTo(press - 1);
+        r.Press($"var{x}Toggle");
+        r.RunTo(press);
+        r.Press("endButton");
+        Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
+        r.Rig.H.RunFrames(30);
+        var d = r.Def;
+        var open = Opens(g, n, firstBar);
+
+        Assert.Equal(TwoBarRun.Expected(d.End(x), press - loopStart + 1, open), r.Sounded(press + 1, loopStart + open));
+        // The clearing comes at current step 1 after a final hit on 0, so the whole downbeat step
+        // and the notes on step 1 itself sound; at current step 16 it comes on the downbeat, and
+        // only the notes on it sound (a member that clears at 17 sounds the whole step 16 too).
+        var one = downbeat % 32;
+        var clear = firstBar ? d.Form.ClearSteps.Max() : d.Form.ClearSteps.Min();
+        var last = d.End(x).Concat(d.FinalHit).ToList();
+        Assert.Equal(TwoBarRun.Expected(last, one, one + (clear == one ? 0.001 : 1)), r.Sounded(downbeat, downbeat + 1));
+        Assert.Equal(clear == one ? [] : TwoBarRun.Expected(last, one + 1, one + 1.001), r.Sounded(downbeat + 1, downbeat + 64));
+
+        Assert.Equal(Own(g, n).Stop, r.S.seq1.CurrentStep);
+        Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
+        Assert.True(r.S.playButton.IsShown);
+        Assert.False(r.S.stopButton.IsShown);
+    }
+
+    /// Metal 4's final hit lies at 16.2, inside step 16: its clearing waits for step 17 so the hit sounds.
+    [Fact]
+    public void Metal_4s_final_hit_at_16_2_sounds_after_an_ending_in_the_first_bar()
+    {
+        var r = new TwoBarRun(Genre.Metal, 4);
+        r.RunTo(34);
+        r.Press("endButton");
+        r.RunTo(52);
+        Assert.Equal([(16.2, 89, 0.5f), (16.2, 102, 0.4f)], r.Sounded(48, 49).Where(n => n.Step > 16));
+    }
+
+    public static TheoryData<Genre, int, char, char, string> EndingsOfAnotherFill => new()
+    {
+        // member, variation toggle on, fill whose notes the ending plays, notes added to them
+        { Genre.Metal, 2, 'B', 'A', "" },
+        { Genre.Metal, 2, 'C', 'A', "" },
+        { Genre.Metal, 5, 'B', 'B', "seq1 22 | 2, 18 (0.15)" },
+        { Genre.Metal, 6, 'B', 'A', "" },
+        { Genre.Metal, 6, 'C', 'A', "" },
+        { Genre.Metal, 7, 'C', 'B', "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndingsOfAnotherFill))]
+    public void Some_endings_play_another_fill_or_add_to_their_own(Genre g, int n, char variation, char fill, string added)
+    {
+        var r = new TwoBarRun(g, n);
+        r.RunTo(17);
+        r.Press($"var{variation}Toggle");
+        r.RunTo(18);
+        r.Press("endButton");
+        r.RunTo(34);
+        var block = r.Def.Fill(fill).Concat(PatternDef.Table(added));
+        Assert.Equal(TwoBarRun.Expected(block, 19, 30), r.Sounded(19, 30));
+    }
+}
