@@ -218,7 +218,7 @@ public sealed class FuzzChecker
         for (var i = 0; i < w.Count; i++)
         {
             var n = w.Copy[i];
-            if (n.Start < 0 || n.Start >= 2 * loop) continue; // more than one loop past the end: never sounds
+            if (!(n.Start >= 0) || n.Start >= 2L * loop) continue; // more than one loop past the end, or no number: never sounds
             var at = n.Start >= loop ? n.Start - loop : n.Start;
             w.Allowed.Add(Key(n.Note, at));
         }
