@@ -27,5 +27,6 @@ public static class Benches
         ("playback", SceneBench.Playback),
         ("metronome", MetronomeBench.Run),
         ("startup", StartupBench.Run),
+        ("drift", ReliabilityBench.Drift),
     ];
 }

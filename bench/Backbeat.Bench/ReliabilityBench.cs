@@ -47,4 +47,18 @@ public static class ReliabilityBench
         Console.WriteLine($"fuzz_failures: {failures}");
         return failures == 0 ? 0 : 1;
     }
+
+    /// Eight simulated hours at 200 BPM in blocks of 256: how far any downbeat (and any note) lies
+    /// from its ideal sample, counted from the rewind of Play.
+    public static void Drift()
+    {
+        const double hours = 8;
+        var sw = Stopwatch.StartNew();
+        var r = DriftRun.StyleEngine(hours * 3600, tempo: 200, block: 256);
+        Console.WriteLine($"drift_samples_8h: {r.DownbeatError} samples ({r.Downbeats} downbeats of {r.ExpectedDownbeats} bars, rock pattern 1)");
+        Console.WriteLine($"drift_onset_samples_8h: {r.OnsetError} samples ({r.Onsets} notes)");
+        var m = DriftRun.Metronome(hours * 3600, tempo: 200, block: 256);
+        Console.WriteLine($"drift_samples_8h_metronome: {m.DownbeatError} samples ({m.Downbeats} downbeats of {m.ExpectedDownbeats} bars)");
+        Console.WriteLine($"drift_run_seconds: {sw.Elapsed.TotalSeconds:0} s");
+    }
 }
