@@ -287,6 +287,19 @@ public sealed class PressFuzz
                     }
                 }
             }
+
+            // Last, shorter waits: everything moved to the start, then each wait halved while that still fails.
+            if (steps.Count > 0 && steps[0].At > start) Try(Shifted(steps, 0, start, out var lead), best.Frame - lead);
+            for (var i = 0; i < steps.Count && budget > 0; i++)
+            {
+                var previous = i == 0 ? start : steps[i - 1].At + (steps[i - 1].TakesFrame ? 1 : 0);
+                for (var gap = steps[i].At - previous; gap > 0 && budget > 0; gap /= 2)
+                {
+                    var cut = (gap + 1) / 2;
+                    var candidate = steps.Select((x, j) => j < i ? x : x with { At = x.At - cut }).ToList();
+                    if (!Try(candidate, best.Frame - cut)) break;
+                }
+            }
         }
 
         var script = Script(seed, best, steps, start);

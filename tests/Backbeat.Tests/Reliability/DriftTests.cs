@@ -15,7 +15,7 @@ public class DriftTests
         var r = scene == "metronome" ? DriftRun.Metronome(minutes * 60, tempo) : DriftRun.StyleEngine(minutes * 60, tempo);
 
         Assert.Equal(r.ExpectedDownbeats, r.Downbeats);
-        Assert.True(r.Downbeats >= minutes * 60 * tempo / 4 - 2, $"{r.Downbeats} bars");
+        Assert.True(r.Downbeats >= minutes * tempo / 4 - 2, $"{r.Downbeats} bars");
         Assert.Equal(0, r.DownbeatError);
         Assert.Equal(0, r.OnsetError);
     }

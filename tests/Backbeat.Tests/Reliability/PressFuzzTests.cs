@@ -60,20 +60,30 @@ public class PressFuzzTests
     /// fuzz finds it, shrinks the input to the few presses it takes, and prints a script the perform
     /// command replays.
     [Theory]
-    [InlineData(Fault.ThrowsWhilePlaying, Invariant.Exception, 3)]
+    // Playing takes a genre window and Play, or a genre window and four taps.
+    [InlineData(Fault.ThrowsWhilePlaying, Invariant.Exception, 6)]
     [InlineData(Fault.ShowsPlayAndStop, Invariant.PlayStop, 1)]
     [InlineData(Fault.LogsAnError, Invariant.ErrorLine, 1)]
-    [InlineData(Fault.AllocatesWhilePlaying, Invariant.Allocation, 2)]
-    public void A_broken_control_is_found_and_shrunk_to_a_script_that_replays(Fault fault, Invariant expected, int presses)
+    [InlineData(Fault.AllocatesWhilePlaying, Invariant.Allocation, 6)]
+    public void A_broken_control_is_found_and_shrunk_to_a_script_that_replays(Fault fault, Invariant expected, int mostPresses)
     {
         var director = Faulty(fault);
-        var result = new PressFuzz(new FuzzOptions { Director = director }).Run(Seed, 3000);
+        var fuzz = new PressFuzz(new FuzzOptions { Director = director });
+        var result = fuzz.Run(Seed, 3000);
 
         var f = result.Failure;
         Assert.NotNull(f);
         Assert.Equal(expected, f.Violation.Invariant);
         Assert.True(f.Reproduced, f.ToString());
-        Assert.Equal(presses, f.Minimal.Count(s => s.Action is FuzzAction.Press or FuzzAction.Back));
+        var presses = f.Minimal.Count(s => s.Action is FuzzAction.Press or FuzzAction.Back);
+        Assert.InRange(presses, 1, mostPresses);
+        // None of the presses left can go: without any one of them the failure does not come back.
+        for (var i = 0; i < f.Minimal.Count; i++)
+        {
+            var without = f.Minimal.Where((_, j) => j != i).ToList();
+            var again = fuzz.Replay(without, f.MinimalViolation.Frame + 300, out var valid);
+            Assert.False(valid && again?.Signature == f.Violation.Signature, $"{f.Minimal[i].ScriptLine} could go:\n{f.Script}");
+        }
 
         // The printed script is the perform command's: it plays to the failing frame.
         var h = new SceneHarness(director, AppScenes.StyleEngine);
