@@ -116,8 +116,8 @@ public static class DrumKits
         new(7, "shaker"), new(16, "snap"), new(22, "clap"), new(25, "tambourine"),
     ];
 
-    // The reggae kit on 0 to 29; the disco phrases use the General MIDI drum numbers above them,
-    // except that their extra notes and final hits (36, 45, 60, 73) are kicks and crashes.
+    // The reggae kit on 0 to 29; disco 1 to 3 use the General MIDI drum numbers above them, except
+    // that their extra notes and final hits (36, 45, 60, 73) are kicks and crashes.
     private static readonly Key[] SeqA =
     [
         new(0, "kick"), new(1, "cross-stick"), new(2, "hihat-tight"), new(4, "hihat-pedal"), new(5, "rimshot"),
@@ -131,9 +131,11 @@ public static class DrumKits
         new(41, "tom-6"), new(42, "hihat-closed"), new(43, "tom-5"), new(44, "hihat-pedal"), new(46, "hihat-open"),
         new(47, "tom-3"), new(48, "tom-2"), new(49, "crash-dark"), new(50, "tom-1"), new(51, "ride"),
         new(52, "china"), new(53, "ride-bell"), new(54, "tambourine"), new(55, "splash"), new(56, "cowbell"),
-        new(57, "crash-thin"), new(59, "ride-jazz"), new(61, "bongo"), new(62, "conga-slap"), new(63, "conga-open"),
-        new(64, "conga-low"), new(65, "timbale"), new(66, "timbale"), new(69, "shaker"), new(70, "shaker"),
-        new(75, "claves"), new(76, "woodblock"), new(77, "woodblock"),
+        new(57, "crash-thin"), new(59, "ride-jazz"),
+        // Disco 4 to 7 use the same layout two octaves up (their final-hit kick is 60, their crash 73).
+        new(61, "cross-stick"), new(62, "snare"), new(63, "clap"), new(65, "tom-6"), new(66, "hihat-closed"),
+        new(67, "tom-5"), new(68, "hihat-pedal"), new(70, "hihat-open"), new(71, "tom-3"), new(72, "tom-2"),
+        new(74, "tom-1"), new(75, "ride"), new(78, "tambourine"), new(81, "crash-dark"),
     ];
 
     // The metronome scene: three sound sets of first beat, other beats and subdivisions. The

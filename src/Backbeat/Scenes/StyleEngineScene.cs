@@ -169,7 +169,8 @@ public static class StyleEngineScene
             // The light sits in the caption row above its toggle, dark, so the label's highlight
             // flash stands out (on the lit toggle itself it would vanish in the same colour).
             var lampRect = new Rect(rect.Right - 30, rect.Y - 30, 26, 26);
-            var lamp = b.Panel($"blinkingLight{(isVar ? "Var" : "Fill")}{letter}", panel, lampRect, Look.Background);
+            // A child of its toggle: hidden with it (the metronome mode hides the performance buttons).
+            var lamp = b.Panel($"blinkingLight{(isVar ? "Var" : "Fill")}{letter}", toggle.Object, lampRect, Look.Background);
             b.Scene.Find(lamp.Name)!.Add(new ColourImage { Outline = true }).SetColour(Look.Highlight);
             var label = b.Label($"{kind}{letter}_Text_Light", lamp, lampRect, "●", TextSize.Small, colour: Look.Highlight);
             switch (i)

@@ -198,7 +198,7 @@ public static class ShellParts
         var panel = b.Panel("consentForm", null, new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight), Look.Dim, modal: true);
         b.Panel("consentForm_Box", panel, new Rect(290, 140, 700, 440), Look.PanelRaised);
         var title = b.Label("consentFormTitle", panel, new Rect(320, 160, 640, 48), "", TextSize.Medium);
-        var message = b.Label("consentFormMessage", panel, new Rect(320, 220, 640, 240), "", TextSize.Small, TextAlign.Left, wrap: true);
+        var message = b.Label("consentFormMessage", panel, new Rect(320, 220, 640, 240), "", TextSize.Medium, TextAlign.Left, wrap: true);
         var screen = b.Group("AdScreen", null, default).Add(new AdScreen(display) { ConsentPanel = panel, ConsentTitle = title, ConsentMessage = message });
         b.Button("consentAcceptButton", panel, new Rect(320, 488, 200, 64), "Accept", nameof(AdScreen.AcceptConsent), screen.AcceptConsent, primary: true);
         b.Button("consentDeclineButton", panel, new Rect(540, 488, 200, 64), "Decline", nameof(AdScreen.DeclineConsent), screen.DeclineConsent);

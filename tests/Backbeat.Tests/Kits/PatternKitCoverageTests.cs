@@ -36,3 +36,31 @@ public class PatternKitCoverageTests
         Assert.DoesNotContain(written, w => !listed.Contains(w));
     }
 }
+
+/// The disco phrases load from MIDI files: every note in them is mapped on seqA and listed.
+public class DiscoPhraseKitCoverageTests
+{
+    public static TheoryData<string> DiscoMembers =>
+        new(PatternRegistry.All.Where(d => d.Form.Midi).Select(d => d.ClassName));
+
+    [Theory]
+    [MemberData(nameof(DiscoMembers))]
+    public void Every_note_of_a_disco_phrase_is_mapped_and_listed(string className)
+    {
+        var d = PatternRegistry.All.Single(x => x.ClassName == className);
+        var log = new Backbeat.Platform.Host.EngineLog();
+        var files = new[] { d.Midi!.VarA1, d.Midi.VarA2, d.Midi.VarB1, d.Midi.VarB2, d.Midi.VarC1, d.Midi.VarC2, d.Midi.FillA, d.Midi.FillB, d.Midi.FillC };
+        var notes = files
+            .Select(f => Backbeat.Platform.Audio.MidiAsset.Load(Path.Combine(Backbeat.Patterns.Disco.DiscoPhrases.AssetRoot, f), log))
+            .SelectMany(a => a?.Notes ?? [])
+            .Select(n => n.Note)
+            .Distinct()
+            .ToList();
+        Assert.Empty(log.ErrorLines);
+        Assert.NotEmpty(notes);
+        var kit = DrumKits.StyleEngine("seqA");
+        var listed = DrumKits.Inventory.Where(r => r.Sequencer == "seqA").Select(r => r.Note).ToHashSet();
+        Assert.True(notes.All(kit.Maps), $"{className}: no sound for {string.Join(", ", notes.Where(n => !kit.Maps(n)))}");
+        Assert.True(notes.All(listed.Contains), $"{className}: not in the inventory: {string.Join(", ", notes.Where(n => !listed.Contains(n)).Order())}");
+    }
+}
