@@ -24,8 +24,9 @@ public static class ReliabilityBench
         }
         var sw = Stopwatch.StartNew();
         var done = 0;
-        long frames = 0;
+        long frames = 0, onsets = 0;
         var failures = 0;
+        var reopened = 0;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var session = 0; done < presses; session++)
         {
@@ -35,6 +36,8 @@ public static class ReliabilityBench
             var result = fuzz.Run(sessionSeed, Math.Min(SessionPresses, presses - done));
             done += Math.Max(1, result.Presses);
             frames += result.Frames;
+            onsets += result.Onsets;
+            reopened += result.Reopened;
             if (result.Failure is not { } f) continue;
             failures++;
             var key = $"{scene} {f.Violation.Signature}";
@@ -43,6 +46,8 @@ public static class ReliabilityBench
         }
         Console.WriteLine($"fuzz_presses: {done}");
         Console.WriteLine($"fuzz_simulated_hours: {frames / 60.0 / 3600.0:0.0} h");
+        Console.WriteLine($"fuzz_notes_started: {onsets}");
+        Console.WriteLine($"fuzz_scenes_reopened: {reopened}");
         Console.WriteLine($"fuzz_seconds: {sw.Elapsed.TotalSeconds:0} s");
         Console.WriteLine($"fuzz_failures: {failures}");
         return failures == 0 ? 0 : 1;

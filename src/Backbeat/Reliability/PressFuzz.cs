@@ -53,9 +53,10 @@ public sealed record FuzzFailure(int Seed, string Scene, Violation Violation, in
         Environment.NewLine + Script;
 }
 
-/// What a run did: presses, frames, notes the samplers were told to start, each control's presses,
-/// the controls found to quit (left alone after), and its failure if it had one.
-public sealed record FuzzResult(int Seed, string Scene, int Presses, long Frames, long Onsets, FuzzFailure? Failure, IReadOnlyDictionary<string, int> PressCounts, IReadOnlyList<string> Quitters);
+/// What a run did: presses, frames, notes the samplers were told to start, times the scene was
+/// opened again after a control left it, each control's presses, the controls found to quit (left
+/// alone after), and its failure if it had one.
+public sealed record FuzzResult(int Seed, string Scene, int Presses, long Frames, long Onsets, int Reopened, FuzzFailure? Failure, IReadOnlyDictionary<string, int> PressCounts, IReadOnlyList<string> Quitters);
 
 /// Presses the real controls of a scene at random, at random frames and tempos, and checks the
 /// invariants after every frame. Candidates are found in the scene, not named: every button and
@@ -79,6 +80,9 @@ public sealed class PressFuzz
         var quitters = new List<string>();
         var denied = new HashSet<string>(StringComparer.Ordinal);
         var done = 0;
+        var reopened = 0;
+        var leavers = new HashSet<string>(StringComparer.Ordinal);
+        string? lastPressed = null;
         var candidates = new List<string>();
         var weights = new List<double>();
 
@@ -94,6 +98,7 @@ public sealed class PressFuzz
             }
             if (step.Action is FuzzAction.Press or FuzzAction.Back)
             {
+                lastPressed = step.Name;
                 done++;
                 counts[step.Name] = counts.GetValueOrDefault(step.Name) + 1;
             }
@@ -104,6 +109,9 @@ public sealed class PressFuzz
         {
             if (s.Left)
             {
+                // The control pressed last took the run elsewhere: it comes up less from now on.
+                if (lastPressed is not null) leavers.Add(lastPressed);
+                reopened++;
                 if (!Do(new FuzzStep(s.H.Frame, FuzzAction.Scene, _o.Scene))) break;
                 continue;
             }
@@ -115,7 +123,11 @@ public sealed class PressFuzz
             }
             Candidates(s.H.Scene, denied, candidates, weights);
             // Controls pressed less so far come up more, so that rare ones (a pattern behind a window) get their turn.
-            for (var i = 0; i < weights.Count; i++) weights[i] /= Math.Sqrt(1 + counts.GetValueOrDefault(candidates[i]));
+            for (var i = 0; i < weights.Count; i++)
+            {
+                weights[i] /= Math.Sqrt(1 + counts.GetValueOrDefault(candidates[i]));
+                if (leavers.Contains(candidates[i])) weights[i] /= 4;
+            }
             var pick = Pick(rng, weights, 1.0 / Math.Sqrt(1 + counts.GetValueOrDefault("back")));
             if (pick < 0)
             {
@@ -138,7 +150,7 @@ public sealed class PressFuzz
         {
             failure = Shrink(seed, steps, v, done);
         }
-        return new FuzzResult(seed, _o.Scene, done, s.H.Frame, s.Checker.Onsets, failure, counts, quitters);
+        return new FuzzResult(seed, _o.Scene, done, s.H.Frame, s.Checker.Onsets, reopened, failure, counts, quitters);
     }
 
     /// Frames to wait before the next input: mostly a few, sometimes a bar or several.
