@@ -8,8 +8,8 @@ namespace Backbeat.Bench;
 /// The long random-press run and the clock's drift over hours.
 public static class ReliabilityBench
 {
-    /// Presses in one harness before a fresh one starts (about an hour of simulated playing).
-    private const int SessionPresses = 5000;
+    /// Presses in one harness before a fresh one starts (about four hours of simulated playing).
+    private const int SessionPresses = 20000;
 
     /// `fuzz SEED PRESSES`: sessions of random presses, three in four on the style engine and one in
     /// four on the metronome; each failure is printed with the shortest script that shows it.

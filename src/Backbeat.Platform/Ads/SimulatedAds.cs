@@ -79,6 +79,8 @@ public sealed class SimulatedAds : IMobileAds
         if (banner.IsDestroyed) return;
         banner.IsDestroyed = true;
         banner.Screen?.HideBanner(banner);
+        // The SDK keeps every banner; a destroyed one must not keep its scene alive with it.
+        banner.Screen = null;
         Journal.Add($"destroy {banner.Id}");
     }
 }

@@ -26,6 +26,8 @@ public enum Invariant
     Allocation,
     /// An error line in the log other than a refused tempo.
     ErrorLine,
+    /// A scene that was replaced is still reachable after a full collection.
+    SceneLeak,
 }
 
 /// A broken invariant: which, in which frame, and what was seen.
@@ -61,6 +63,8 @@ public sealed class FuzzChecker
     private readonly List<(SceneObject Play, SceneObject Stop)> _pairs = [];
     private readonly List<Routine> _routinesBefore = [];
     private StepNote[] _sorted = new StepNote[64];
+    private readonly List<(WeakReference Scene, string Name, int Switch)> _replaced = [];
+    private int _switches;
     private Scene _scene = null!;
     private string? _errorLine;
 
@@ -149,6 +153,7 @@ public sealed class FuzzChecker
         RoutinesActed = switched || !SameRoutines(scene);
         if (switched)
         {
+            if (Leak(_scene) is { } leak) found ??= new Violation(Invariant.SceneLeak, frame, leak);
             Attach(scene);
         }
         else
@@ -190,6 +195,26 @@ public sealed class FuzzChecker
             found ??= new Violation(Invariant.Allocation, frame, $"{_h.LastFrameAllocatedBytes} bytes allocated in a frame without input");
         }
         return found;
+    }
+
+    /// Notes a scene being replaced; now and then collects everything and names a scene replaced
+    /// two switches ago or more that something still holds. (The last one replaced may still be on
+    /// the stack of the switch.) Every switch early on, so that a short replay shows it too.
+    private string? Leak(Scene replaced)
+    {
+        _switches++;
+        _replaced.Add((new WeakReference(replaced), replaced.Name, _switches));
+        if (_switches > 16 && _switches % 8 != 0) return null;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        string? leak = null;
+        foreach (var (weak, name, at) in _replaced)
+        {
+            if (weak.IsAlive && at <= _switches - 2) leak ??= $"the {name} scene left {_switches - at} scene changes ago is still reachable";
+        }
+        _replaced.RemoveAll(r => !r.Scene.IsAlive);
+        return leak;
     }
 
     private bool SameRoutines(Scene scene)

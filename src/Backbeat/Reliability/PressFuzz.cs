@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime;
 using System.Text;
+using Backbeat.Platform.Ads;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
@@ -236,7 +237,8 @@ public sealed class PressFuzz
             }
             if (s.Failure is not null)
             {
-                applied?.Add(step);
+                // The input counts only if it was given, not if the failure came while waiting for it.
+                if (step.At < s.Failure.Frame) applied?.Add(step);
                 return s.Failure;
             }
             if (applied is null)
@@ -326,7 +328,7 @@ public sealed class PressFuzz
     }
 
     /// The input as a script of the perform command, ending in the frame that broke.
-    public string Script(int seed, Violation v, IReadOnlyList<FuzzStep> steps, long start)
+    private string Script(int seed, Violation v, IReadOnlyList<FuzzStep> steps, long start)
     {
         var sb = new StringBuilder();
         sb.AppendLine($"# fuzz seed {seed}, {_o.Scene}: {v.Invariant} in frame {v.Frame}: {v.Detail}");
@@ -371,6 +373,9 @@ public sealed class PressFuzz
             _o = o;
             _generating = generating;
             H = new SceneHarness(o.Director, o.FirstScene);
+            // The simulated consent service answers from the thread pool, so the frame its answer
+            // arrives in would differ from run to run; a replay must see the same frames.
+            if (AdsPlatform.For(H.Host).Consent is SimulatedConsent consent) consent.Deliver = CallbackDispatch.Inline;
             H.Notes.Capacity = 1024;
             Checker = new FuzzChecker(H);
             // As the perform command starts: one frame, then the scene of the run.

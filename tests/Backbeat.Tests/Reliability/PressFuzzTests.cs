@@ -34,7 +34,9 @@ public class PressFuzzTests
             "haltButton", "endButton", "plusBpmButton", "minusBpmButton", "tapButton", "backBtn", "backToGalleryYes", "backToGalleryNo", "back",
         ];
         Assert.All(player, name => Assert.True(result.PressCounts.ContainsKey(name), name + " was never pressed"));
-        Assert.Contains("quitButton", PressedOrLeftAlone(result));
+        // Quitting is left alone: the gallery's Quit and the home screen's were never pressed.
+        Assert.DoesNotContain("quitButton", result.PressCounts.Keys);
+        Assert.DoesNotContain("exitButton", result.PressCounts.Keys);
     }
 
     [Fact]
@@ -51,8 +53,16 @@ public class PressFuzzTests
         Assert.All(controls, name => Assert.True(result.PressCounts.ContainsKey(name), name + " was never pressed"));
     }
 
-    // The quit button is found among the candidates and never pressed.
-    private static IEnumerable<string> PressedOrLeftAlone(FuzzResult r) => r.PressCounts.ContainsKey("quitButton") ? [] : ["quitButton"];
+    [Fact]
+    public void A_seed_gives_the_same_run_every_time()
+    {
+        // Through the home screen and its consent question too: the runs must not depend on threads' timing.
+        var a = new PressFuzz(new FuzzOptions { Scene = AppScenes.Metronome }).Run(Seed + 1, 600);
+        var b = new PressFuzz(new FuzzOptions { Scene = AppScenes.Metronome }).Run(Seed + 1, 600);
+        Assert.True(a.Reopened > 0);
+        Assert.Equal((a.Frames, a.Onsets, a.Reopened), (b.Frames, b.Onsets, b.Reopened));
+        Assert.Equal(a.PressCounts.OrderBy(p => p.Key), b.PressCounts.OrderBy(p => p.Key));
+    }
 
     public enum Fault { ThrowsWhilePlaying, ShowsPlayAndStop, LogsAnError, AllocatesWhilePlaying }
 
