@@ -27,8 +27,14 @@ internal sealed class PatternRun
 {
     /// Selects the pattern as a player would; a variation other than A and a tempo are chosen before Play.
     public PatternRun(Genre genre, int number, char variation = 'A', double? tempo = null)
+        : this(new StyleEngineRig(), genre, number, variation, tempo)
     {
-        Rig = new StyleEngineRig();
+    }
+
+    /// The same on a scene already in use, as it stands (another pattern may have played there).
+    public PatternRun(StyleEngineRig rig, Genre genre, int number, char variation = 'A', double? tempo = null)
+    {
+        Rig = rig;
         Rig.Select(genre, number);
         Pattern = Rig.Pattern(genre, number);
         // chosen before Play: the count-in still plays and the variation follows it
