@@ -65,13 +65,15 @@ internal sealed class PatternRun
 
     public long SampleAt(int bar, double step) => SampleAt(bar * Bar + step);
 
+    /// Samples in one step at the tempo, unrounded.
+    public double StepSamples => 60.0 * AudioFormat.SampleRate / Tempo / 4;
+
     /// The step a note was heard on, from its sample.
     public double StepOf(PlayedNote n) => (n.SampleFrame - Start) / StepSamples;
 
     /// The step the render head has reached.
     public double Now => (Rig.H.Output.FramesRendered - Start) / StepSamples;
 
-    private double StepSamples => 60.0 * AudioFormat.SampleRate / Tempo / 4;
 
     // ---- playing ----
 

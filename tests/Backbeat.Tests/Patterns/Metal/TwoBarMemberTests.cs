@@ -1,4 +1,5 @@
 using Backbeat.Patterns;
+using Backbeat.Platform.Testing;
 using Backbeat.Platform.Widgets;
 using Backbeat.StyleEngine;
 
@@ -153,7 +154,7 @@ public class TwoBarMemberTests
         r.Press("fillBToggle");
         Assert.True(r.Rig.H.RunUntil(() => r.S.varBToggle.IsTicked), "fill B never handed back");
         var open = Opens(g, n, firstBar);
-        var frame = 800.0 / r.Rig.SamplesPerStep;
+        var frame = SceneHarness.SamplesPerFrame / r.StepSamples;
         Assert.InRange(r.S.seq1.StepPosition, open, open + frame + 0.01);
     }
 
