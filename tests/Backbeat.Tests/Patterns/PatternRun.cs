@@ -74,7 +74,6 @@ internal sealed class PatternRun
     /// The step the render head has reached.
     public double Now => (Rig.H.Output.FramesRendered - Start) / StepSamples;
 
-
     // ---- playing ----
 
     /// Runs until the render head has passed this step: its onset has sounded and the scene has seen it.
@@ -126,7 +125,7 @@ internal sealed class PatternRun
     public List<(double Step, int Note, float Velocity)> SoundedInBar(int bar, double from = 0, double? to = null) =>
         Sounded(HeardInBar(bar, from, to));
 
-    public static List<(double Step, int Note, float Velocity)> Sounded(IEnumerable<PlayedNote> notes) =>
+    private static List<(double Step, int Note, float Velocity)> Sounded(IEnumerable<PlayedNote> notes) =>
         notes.Select(n => (Math.Round(n.Step, 3), n.Note, n.Velocity)).Order().ToList();
 
     /// What sounded, with its sequencer: (sequencer, loop step, note, velocity), sorted.
