@@ -6,6 +6,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var only = args.Length > 0 ? args[0] : null;
+        if (only == "fuzz") return ReliabilityBench.Fuzz(args);
         foreach (var (name, run) in Benches.All)
         {
             if (only is not null && !name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
@@ -26,5 +27,6 @@ public static class Benches
         ("playback", SceneBench.Playback),
         ("metronome", MetronomeBench.Run),
         ("startup", StartupBench.Run),
+        ("drift", ReliabilityBench.Drift),
     ];
 }

@@ -29,6 +29,12 @@ public sealed class MidiAsset
         try
         {
             var file = new MidiFile(path, strictChecking: false);
+            // Zero ticks a beat would put every note at NaN; the top bit means SMPTE frames, not beats.
+            if (file.DeltaTicksPerQuarterNote is <= 0 or >= 0x8000)
+            {
+                log.Error($"MIDI file could not be read: {path} (its time division {file.DeltaTicksPerQuarterNote} is not a number of ticks a beat)");
+                return null;
+            }
             var ticksPerStep = file.DeltaTicksPerQuarterNote / 4.0;
             var notes = new List<(long Tick, StepNote Note)>();
             long end = 0;

@@ -154,7 +154,8 @@ public sealed class StepSequencer
         for (var i = 0; i < count; i++)
         {
             var n = _notes[i];
-            if (n.Start < 0 || n.Start >= 2 * loop) continue; // more than one loop past the end: never sounds
+            // More than one loop past the end never sounds, nor does a start that is no number.
+            if (!(n.Start >= 0) || n.Start >= 2L * loop) continue;
             _scratch[kept++] = n;
         }
         _scratch.AsSpan(0, kept).Sort(ByPlace.Instance(loop).Comparison);

@@ -39,10 +39,17 @@ public sealed class TempoClock
     // Audio-thread state: the beat up to which notes have been handed out.
     private double _consumedBeat;
 
+    /// Starts paused at the tempo; one that is not a positive finite number is refused as
+    /// <see cref="SetTempo"/> refuses it, and the clock starts at 120.
     public TempoClock(AudioGraph graph, EngineLog log, double tempo = 120.0)
     {
         _graph = graph;
         _log = log;
+        if (!IsTempo(tempo))
+        {
+            Refuse(tempo);
+            tempo = 120.0;
+        }
         _tempo = tempo;
         _paused = true;
         _active = new Segment { Tempo = tempo, Paused = true };
@@ -55,15 +62,20 @@ public sealed class TempoClock
     /// Refuses a tempo that is not a positive finite number: keeps the old one and logs it.
     public void SetTempo(double bpm)
     {
-        if (!double.IsFinite(bpm) || bpm <= 0)
+        if (!IsTempo(bpm))
         {
-            _log.Error($"Tempo {bpm.ToString(System.Globalization.CultureInfo.InvariantCulture)} refused: a tempo must be a positive number of beats per minute.");
+            Refuse(bpm);
             return;
         }
         if (bpm == _tempo) return;
         _tempo = bpm;
         Request(rewind: false);
     }
+
+    private static bool IsTempo(double bpm) => double.IsFinite(bpm) && bpm > 0;
+
+    private void Refuse(double bpm) =>
+        _log.Error($"Tempo {bpm.ToString(System.Globalization.CultureInfo.InvariantCulture)} refused: a tempo must be a positive number of beats per minute.");
 
     public void SetPaused(bool paused)
     {

@@ -39,12 +39,18 @@ public sealed class SceneHarness
     /// Seconds of simulated time.
     public double Now => Frame / (double)Fps;
 
+    /// Bytes this thread allocated in the last frame's rendering and scene frame, leaving out the
+    /// harness's own note records (the allocation checks of the fuzz).
+    public long LastFrameAllocatedBytes { get; private set; }
+
     public void RunFrame()
     {
+        var before = GC.GetAllocatedBytesForCurrentThread();
         Output.Render(SamplesPerFrame);
         Frame++;
         Host.RealTimeSinceStartup = Now;
         Director.Frame(1f / Fps);
+        LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         _drain.Clear();
         _sink.Drain(_drain);
         foreach (var e in _drain)

@@ -10,7 +10,7 @@ namespace Backbeat.Perform;
 ///
 ///     # comment
 ///     scene StyleEngine        open a scene by name (the style engine is open to begin with)
-///     tempo 120                set the style engine's tempo
+///     tempo 120                set the tempo of the open scene's clock
 ///     select rock 1            open the genre's window and tick the pattern's toggle
 ///     press playButton         press a widget by its object name (as a user would)
 ///     tick varBToggle          press a toggle only if it is off (untick: only if it is on)
@@ -70,7 +70,9 @@ public sealed class PerformScript
                 if (h.Scene.Name != w[1]) throw new InvalidOperationException($"scene {w[1]} did not open");
                 break;
             case "tempo":
-                StyleEngine(h).clock.SetTempo(Number(w[1]));
+                // The open scene's clock: the style engine's or the metronome's.
+                var tempoClock = h.Scene.Audio.Clocks.Count > 0 ? h.Scene.Audio.Clocks[0] : throw new InvalidOperationException($"scene {h.Scene.Name} has no tempo");
+                tempoClock.SetTempo(Number(w[1]));
                 break;
             case "select":
                 Select(h, ParseGenre(w[1]), (int)Number(w[2]));

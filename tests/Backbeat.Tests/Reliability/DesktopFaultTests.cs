@@ -1,0 +1,76 @@
+using System.Diagnostics;
+
+namespace Backbeat.Tests.Reliability;
+
+/// The window app started for real with what a machine may lack: a display, a sound device, its
+/// fonts. SDL's offscreen video driver stands in for a screen where one is needed.
+public class DesktopFaultTests
+{
+    private static readonly string AppDir = AppContext.BaseDirectory;
+
+    private static (int Code, string Out, string Err) RunApp(string dir, Dictionary<string, string?> env, params string[] args)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(dir, "Backbeat.Desktop.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env)
+        {
+            if (v is null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the app did not end");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static Dictionary<string, string?> Headless(string audio) => new()
+    {
+        ["SDL_VIDEO_DRIVER"] = "offscreen",
+        ["SDL_AUDIO_DRIVER"] = audio,
+    };
+
+    [Fact]
+    public void Without_a_display_it_says_so_and_ends_with_its_own_exit_code()
+    {
+        var (code, _, err) = RunApp(AppDir, new() { ["SDL_VIDEO_DRIVER"] = "x11", ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_AUDIO_DRIVER"] = "dummy" }, "--frames", "5");
+        Assert.Equal(Backbeat.Desktop.DesktopApp.ExitNoDisplay, code);
+        Assert.StartsWith("Backbeat needs a display: ", err.Trim());
+        Assert.DoesNotContain("Exception", err);
+    }
+
+    [Fact]
+    public void Without_a_sound_device_it_says_so_and_runs_silently()
+    {
+        var (code, _, err) = RunApp(AppDir, Headless("nonexistent"), "--frames", "30", "--press", "styleEngineButton");
+        Assert.Equal(0, code);
+        Assert.Contains("error: Audio: no sound device opened (", err);
+        Assert.Contains("playing silently through the dummy driver", err);
+        Assert.DoesNotContain("Exception", err);
+    }
+
+    [Fact]
+    public void Without_its_font_files_it_says_so_and_runs_without_text()
+    {
+        // The app's files without the Fonts folder: files copied, other folders linked.
+        var dir = Directory.CreateTempSubdirectory("nofonts").FullName;
+        foreach (var f in Directory.GetFiles(AppDir)) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(AppDir))
+        {
+            if (Path.GetFileName(d) != "Fonts") Directory.CreateSymbolicLink(Path.Combine(dir, Path.GetFileName(d)), d);
+        }
+
+        var (code, _, err) = RunApp(dir, Headless("dummy"), "--frames", "30");
+
+        Assert.Equal(0, code);
+        Assert.Contains("error: Font missing: ", err);
+        Assert.Contains("Text is not drawn.", err);
+        Assert.DoesNotContain("Exception", err);
+    }
+}

@@ -1,0 +1,249 @@
+using Backbeat.Platform.Audio;
+using Backbeat.Platform.Host;
+using Backbeat.Platform.Testing;
+using Backbeat.Scenes;
+using Backbeat.StyleEngine;
+
+namespace Backbeat.Tests.Reliability;
+
+/// Faults from outside or from odd input: each gives a clear line and the app goes on.
+public class FaultTests
+{
+    private static string Dir() => Directory.CreateTempSubdirectory("faults").FullName;
+
+    private static string RealPhrase() =>
+        Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "disco"), "*.mid", SearchOption.AllDirectories).OrderBy(p => p, StringComparer.Ordinal).First();
+
+    /// A standard MIDI file of one track with the given time division and track bytes.
+    private static byte[] Midi(int division, params byte[] track)
+    {
+        byte[] header = [.. "MThd"u8, 0, 0, 0, 6, 0, 0, 0, 1, (byte)(division >> 8), (byte)division, .. "MTrk"u8];
+        var n = track.Length;
+        return [.. header, (byte)(n >> 24), (byte)(n >> 16), (byte)(n >> 8), (byte)n, .. track];
+    }
+
+    private static readonly byte[] KickThenEnd = [0x00, 0x99, 36, 100, 0x60, 0x89, 36, 0, 0x00, 0xFF, 0x2F, 0x00];
+
+    public static TheoryData<string, byte[]?, string> BrokenMidi() => new()
+    {
+        { "missing", null, "MIDI file not found: " },
+        { "empty", [], "MIDI file could not be read: " },
+        { "text", "not a midi file at all"u8.ToArray(), "MIDI file could not be read: " },
+        { "header only", [.. "MThd"u8, 0, 0, 0, 6], "MIDI file could not be read: " },
+        { "zero ticks a beat", Midi(0, KickThenEnd), "is not a number of ticks a beat" },
+        { "SMPTE frames", Midi(0xE728, KickThenEnd), "is not a number of ticks a beat" },
+        { "no length", Midi(96, 0x00, 0xFF, 0x2F, 0x00), "MIDI file has no length: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenMidi))]
+    public void A_missing_or_broken_midi_file_is_one_error_line_and_no_phrase(string what, byte[]? bytes, string line)
+    {
+        var path = Path.Combine(Dir(), what.Replace(' ', '_') + ".mid");
+        if (bytes is not null) File.WriteAllBytes(path, bytes);
+        var log = new EngineLog();
+
+        Assert.Null(MidiAsset.Load(path, log));
+
+        var error = Assert.Single(log.ErrorLines);
+        Assert.Contains(line, error);
+        Assert.Contains(path, error);
+    }
+
+    [Fact]
+    public void Every_truncation_and_thousands_of_corruptions_of_a_real_phrase_load_sanely_or_not_at_all()
+    {
+        var good = File.ReadAllBytes(RealPhrase());
+        var path = Path.Combine(Dir(), "x.mid");
+        var rng = new Random(7);
+        var variants = Enumerable.Range(0, good.Length).Select(n => good[..n]).ToList();
+        for (var i = 0; i < 3000; i++)
+        {
+            var b = (byte[])good.Clone();
+            for (var k = rng.Next(1, 6); k > 0; k--) b[rng.Next(b.Length)] = (byte)rng.Next(256);
+            variants.Add(b);
+        }
+        var loaded = 0;
+        foreach (var bytes in variants)
+        {
+            File.WriteAllBytes(path, bytes);
+            var log = new EngineLog();
+            var asset = MidiAsset.Load(path, log);
+            if (asset is null)
+            {
+                Assert.Single(log.ErrorLines);
+                continue;
+            }
+            loaded++;
+            Assert.True(asset.LoopLength >= 1);
+            Assert.All(asset.Notes, n => Assert.True(float.IsFinite(n.Start) && float.IsFinite(n.End) && n.Start >= 0, n.ToString()));
+        }
+        Assert.InRange(loaded, 1, variants.Count - 1);
+    }
+
+    [Fact]
+    public void A_note_whose_start_is_no_number_never_sounds()
+    {
+        var log = new EngineLog();
+        var graph = new AudioGraph { Events = new NoteEventSink() };
+        var clock = new TempoClock(graph, log, 120);
+        var seq = new StepSequencer("seq", clock, null, graph);
+        seq.InsertNote(36, float.NaN, float.PositiveInfinity, 0.8f);
+        seq.InsertNote(38, 4, 4.5f, 0.8f);
+        clock.SetPaused(false);
+        var buffer = new float[2 * 256];
+        for (var i = 0; i < 1000; i++)
+        {
+            graph.Publish();
+            graph.Render(buffer);
+        }
+        var played = new List<NoteEvent>();
+        graph.Events.Drain(played);
+        Assert.DoesNotContain(played, e => e.Note == 36);
+        Assert.Equal(3, played.Count(e => e.Note == 38)); // 5.3 s at 120: three loops of four beats
+    }
+
+    public static TheoryData<double, string> BadTempos() => new()
+    {
+        { 0, "Tempo 0 refused: a tempo must be a positive number of beats per minute." },
+        { -5, "Tempo -5 refused: a tempo must be a positive number of beats per minute." },
+        { double.NaN, "Tempo NaN refused: a tempo must be a positive number of beats per minute." },
+        { double.PositiveInfinity, "Tempo Infinity refused: a tempo must be a positive number of beats per minute." },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTempos))]
+    public void A_tempo_that_is_no_positive_number_is_refused_and_the_music_plays_on(double bpm, string line)
+    {
+        var rig = new StyleEngineRig();
+        rig.Select(Genre.Rock, 1);
+        rig.Play();
+        rig.H.RunSeconds(3); // past the count-in
+        var heard = rig.H.Notes.Count;
+
+        rig.Clock.SetTempo(bpm);
+        rig.H.RunSeconds(3);
+
+        Assert.Equal(BPM_Controller.StartTempo, rig.Clock.Tempo);
+        Assert.Equal([line], rig.H.Log.ErrorLines);
+        Assert.True(rig.H.Notes.Count > heard + 10, "the pattern stopped");
+    }
+
+    [Theory]
+    [MemberData(nameof(BadTempos))]
+    public void A_clock_made_with_no_positive_tempo_starts_at_120(double bpm, string line)
+    {
+        var log = new EngineLog();
+        var clock = new TempoClock(new AudioGraph(), log, bpm);
+        Assert.Equal(120, clock.Tempo);
+        Assert.Equal([line], log.ErrorLines);
+    }
+
+    [Fact]
+    public void The_minus_button_at_tempo_one_refuses_zero_and_at_a_half_refuses_a_negative_tempo()
+    {
+        var rig = new StyleEngineRig();
+        rig.Press("Rock_GenreButton");
+        rig.Clock.SetTempo(1);
+        rig.Press("minusBpmButton");
+        rig.Clock.SetTempo(0.5);
+        rig.Press("minusBpmButton");
+        Assert.Equal(0.5, rig.Clock.Tempo);
+        Assert.Equal(
+            ["Tempo 0 refused: a tempo must be a positive number of beats per minute.", "Tempo -0.5 refused: a tempo must be a positive number of beats per minute."],
+            rig.H.Log.ErrorLines);
+    }
+
+    [Fact]
+    public void The_metronome_tempo_buttons_never_leave_its_limits_in_either_speed()
+    {
+        var h = new SceneHarness(AppScenes.CreateDirector, AppScenes.Metronome);
+        h.RunFrame();
+        var clock = h.Scene.Audio.Clocks[0];
+        for (var i = 0; i < 30; i++) Assert.True(h.Press("minus5BpmButton"));
+        h.RunFrame();
+        Assert.Equal(40, clock.Tempo);
+        Assert.True(h.Press("speed4by8Toggle"));
+        for (var i = 0; i < 30; i++) Assert.True(h.Press("minus5BpmButton"));
+        h.RunFrame();
+        Assert.Equal(20, clock.Tempo);
+        Assert.Empty(h.Log.ErrorLines);
+    }
+
+    [Fact]
+    public void Four_taps_in_one_frame_drop_the_series_and_keep_the_tempo()
+    {
+        var rig = new StyleEngineRig();
+        rig.Select(Genre.Rock, 1);
+        rig.Play();
+        rig.H.RunSeconds(1);
+        var tap = rig.H.Widget("tapButton");
+        for (var i = 0; i < 4; i++) rig.H.Scene.QueuePress(tap);
+        rig.H.RunFrame();
+        rig.H.RunSeconds(6);
+
+        Assert.Equal(BPM_Controller.StartTempo, rig.Clock.Tempo);
+        Assert.Contains("Tap tempo: taps too close together, series dropped", rig.H.Log.InfoLines);
+        Assert.Empty(rig.H.Log.ErrorLines);
+        Assert.False(rig.Clock.IsPaused);
+        Assert.True(rig.H.IsShown("stopButton"));
+    }
+
+    [Fact]
+    public void Two_taps_in_one_frame_and_two_more_give_a_finite_tempo()
+    {
+        var rig = new StyleEngineRig();
+        rig.Press("Rock_GenreButton");
+        var tap = rig.H.Widget("tapButton");
+        rig.H.Scene.QueuePress(tap);
+        rig.H.Scene.QueuePress(tap);
+        rig.H.RunFrames(30);
+        rig.Press("tapButton");
+        rig.H.RunFrames(29);
+        rig.Press("tapButton");
+
+        // Intervals 0, 0.5 s and 0.5 s: a mean of a third of a second.
+        Assert.Equal(180, rig.Clock.Tempo);
+        Assert.Empty(rig.H.Log.ErrorLines);
+    }
+
+    [Fact]
+    public void An_unknown_scene_name_is_one_error_line_and_the_scene_plays_on()
+    {
+        var rig = new StyleEngineRig();
+        rig.Select(Genre.Rock, 1);
+        rig.Play();
+        rig.H.RunSeconds(3); // past the count-in
+        var heard = rig.H.Notes.Count;
+
+        var load = rig.H.Director.StartSceneLoad("Nowhere");
+        rig.H.RunSeconds(3);
+
+        Assert.True(load.IsDone && load.Failed);
+        Assert.Equal(["Unknown scene \"Nowhere\""], rig.H.Log.ErrorLines);
+        Assert.Equal(AppScenes.StyleEngine, rig.H.Scene.Name);
+        Assert.True(rig.H.Notes.Count > heard + 10, "the pattern stopped");
+        rig.Press("stopButton");
+    }
+
+    [Fact]
+    public void A_scene_whose_building_throws_is_one_error_line_and_the_old_scene_plays_on()
+    {
+        var rig = new StyleEngineRig((host, log, output) =>
+        {
+            var d = AppScenes.CreateDirector(host, log, output);
+            d.Register("Broken", _ => throw new InvalidDataException("kit file damaged"));
+            return d;
+        });
+        rig.Select(Genre.Rock, 1);
+        rig.Play();
+
+        var load = rig.H.Director.StartSceneLoad("Broken");
+        rig.H.RunSeconds(1);
+
+        Assert.True(load.IsDone && load.Failed);
+        Assert.Equal(["Scene \"Broken\" could not be loaded: kit file damaged"], rig.H.Log.ErrorLines);
+        Assert.Equal(AppScenes.StyleEngine, rig.H.Scene.Name);
+        Assert.False(rig.Clock.IsPaused);
+    }
+}

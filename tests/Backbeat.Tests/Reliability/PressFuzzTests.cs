@@ -1,0 +1,158 @@
+using Backbeat.Patterns;
+using Backbeat.Perform;
+using Backbeat.Platform.Audio;
+using Backbeat.Platform.Host;
+using Backbeat.Platform.Scenes;
+using Backbeat.Platform.Testing;
+using Backbeat.Platform.Widgets;
+using Backbeat.Reliability;
+using Backbeat.Scenes;
+using Backbeat.StyleEngine;
+
+namespace Backbeat.Tests.Reliability;
+
+/// Random presses of every control, checked after every frame. Kept in one class: the runs switch
+/// the collector to the foreground while they measure, so they must not run side by side.
+public class PressFuzzTests
+{
+    private const int Seed = 20260;
+
+    [Fact]
+    public void Three_thousand_random_presses_of_the_style_engine_break_nothing()
+    {
+        var result = new PressFuzz().Run(Seed, 3000);
+
+        Assert.True(result.Failure is null, result.Failure?.ToString());
+        Assert.Equal(3000, result.Presses);
+        Assert.True(result.Onsets > 1000, $"only {result.Onsets} notes were started: the presses hardly played anything");
+        // Every pattern the registry holds was picked at least once, and every control of the player pressed.
+        var missed = PatternRegistry.All.Select(d => d.Genre.ToggleName(d.Number)).Where(t => !result.PressCounts.ContainsKey(t)).ToList();
+        Assert.True(missed.Count == 0, "never pressed: " + string.Join(", ", missed));
+        string[] player =
+        [
+            "playButton", "stopButton", "varAToggle", "varBToggle", "varCToggle", "fillAToggle", "fillBToggle", "fillCToggle",
+            "haltButton", "endButton", "plusBpmButton", "minusBpmButton", "tapButton", "backBtn", "backToGalleryYes", "backToGalleryNo", "back",
+        ];
+        Assert.All(player, name => Assert.True(result.PressCounts.ContainsKey(name), name + " was never pressed"));
+        Assert.Contains("quitButton", PressedOrLeftAlone(result));
+    }
+
+    [Fact]
+    public void Fifteen_hundred_random_presses_of_the_metronome_break_nothing()
+    {
+        var result = new PressFuzz(new FuzzOptions { Scene = AppScenes.Metronome }).Run(Seed, 1500);
+
+        Assert.True(result.Failure is null, result.Failure?.ToString());
+        Assert.True(result.Onsets > 1000, $"only {result.Onsets} clicks were started");
+        var controls = Enumerable.Range(1, 16).Select(n => $"meter{n}i4Toggle")
+            .Concat(Enumerable.Range(1, 12).Select(p => $"pattern{p}toggle"))
+            .Concat(["sound1Toggle", "sound2Toggle", "sound3Toggle", "speed4by4Toggle", "speed4by8Toggle",
+                "minus5BpmButton", "minusBpmButton", "plusBpmButton", "plus5BpmButton", "playBtn", "stopyBtn", "cueButton"]);
+        Assert.All(controls, name => Assert.True(result.PressCounts.ContainsKey(name), name + " was never pressed"));
+    }
+
+    // The quit button is found among the candidates and never pressed.
+    private static IEnumerable<string> PressedOrLeftAlone(FuzzResult r) => r.PressCounts.ContainsKey("quitButton") ? [] : ["quitButton"];
+
+    public enum Fault { ThrowsWhilePlaying, ShowsPlayAndStop, LogsAnError, AllocatesWhilePlaying }
+
+    /// A style engine with one more control (or script) that breaks an invariant, to show that the
+    /// fuzz finds it, shrinks the input to the few presses it takes, and prints a script the perform
+    /// command replays.
+    [Theory]
+    // Playing takes a genre window and Play, or a genre window and four taps.
+    [InlineData(Fault.ThrowsWhilePlaying, Invariant.Exception, 6)]
+    [InlineData(Fault.ShowsPlayAndStop, Invariant.PlayStop, 1)]
+    [InlineData(Fault.LogsAnError, Invariant.ErrorLine, 1)]
+    [InlineData(Fault.AllocatesWhilePlaying, Invariant.Allocation, 6)]
+    public void A_broken_control_is_found_and_shrunk_to_a_script_that_replays(Fault fault, Invariant expected, int mostPresses)
+    {
+        var director = Faulty(fault);
+        var fuzz = new PressFuzz(new FuzzOptions { Director = director });
+        var result = fuzz.Run(Seed, 3000);
+
+        var f = result.Failure;
+        Assert.NotNull(f);
+        Assert.Equal(expected, f.Violation.Invariant);
+        Assert.True(f.Reproduced, f.ToString());
+        var presses = f.Minimal.Count(s => s.Action is FuzzAction.Press or FuzzAction.Back);
+        Assert.InRange(presses, 1, mostPresses);
+        // None of the presses left can go: without any one of them the failure does not come back.
+        for (var i = 0; i < f.Minimal.Count; i++)
+        {
+            var without = f.Minimal.Where((_, j) => j != i).ToList();
+            var again = fuzz.Replay(without, f.MinimalViolation.Frame + 300, out var valid);
+            Assert.False(valid && again?.Signature == f.Violation.Signature, $"{f.Minimal[i].ScriptLine} could go:\n{f.Script}");
+        }
+
+        // The printed script is the perform command's: it plays to the failing frame.
+        var h = new SceneHarness(director, AppScenes.StyleEngine);
+        h.RunFrame();
+        var script = PerformScript.Parse(f.Script);
+        switch (fault)
+        {
+            case Fault.ThrowsWhilePlaying:
+                var ex = Assert.Throws<InvalidOperationException>(() => script.Play(h));
+                Assert.Contains("press faultButton", ex.Message);
+                break;
+            case Fault.ShowsPlayAndStop:
+                script.Play(h);
+                Assert.True(h.Scene.Find("playButton")!.IsShown && h.Scene.Find("stopButton")!.IsShown);
+                break;
+            case Fault.LogsAnError:
+                script.Play(h);
+                Assert.Contains("fault pressed", h.Log.ErrorLines);
+                break;
+            default:
+                script.Play(h);
+                Assert.False(h.Scene.All<SEAllVariables>().Single().clock.IsPaused);
+                break;
+        }
+        Assert.Equal(f.MinimalViolation.Frame, h.Frame);
+    }
+
+    private static Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> Faulty(Fault fault) => (host, log, output) =>
+    {
+        var director = new SceneDirector(host, log, output);
+        director.Register(AppScenes.StyleEngine, load => StyleEngineScene.Build(load, host, log, AppScenes.StyleEngineKit, parts =>
+        {
+            var s = parts.Shared;
+            var rect = new Rect(1100, 8, 160, 48);
+            switch (fault)
+            {
+                case Fault.ThrowsWhilePlaying:
+                    parts.Builder.Button("faultButton", parts.Header, rect, "!", "Fault", () =>
+                    {
+                        if (!s.clock.IsPaused) throw new InvalidOperationException("fault while playing");
+                    });
+                    break;
+                case Fault.ShowsPlayAndStop:
+                    parts.Builder.Button("faultButton", parts.Header, rect, "!", "Fault", () =>
+                    {
+                        s.playButton.SetShown(true);
+                        s.stopButton.SetShown(true);
+                    });
+                    break;
+                case Fault.LogsAnError:
+                    parts.Builder.Button("faultButton", parts.Header, rect, "!", "Fault", () => log.Error("fault pressed"));
+                    break;
+                default:
+                    parts.Builder.Group("leak", null, default).Add(new Leak { clock = s.clock });
+                    break;
+            }
+        }));
+        return director;
+    };
+
+    /// Allocates now and then while the clock runs, as a careless frame hook would.
+    private sealed class Leak : SceneScript
+    {
+        public TempoClock clock = null!;
+        public object? kept;
+
+        public override void OnFrame()
+        {
+            if (!clock.IsPaused && Scene.FrameCount % 7 == 0) kept = new int[8];
+        }
+    }
+}
