@@ -43,6 +43,7 @@ public static class SceneBench
         _ = GC.GetAllocatedBytesForCurrentThread();
         var gc0 = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
         var bytes0 = GC.GetTotalAllocatedBytes(precise: true);
+        var mainBytes0 = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
             output.Render(800);
@@ -53,9 +54,11 @@ public static class SceneBench
             times[i] = sw.Elapsed.TotalMicroseconds;
         }
         var bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes0;
+        var mainBytes = GC.GetAllocatedBytesForCurrentThread() - mainBytes0;
         var gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gc0;
         Array.Sort(times);
         Console.WriteLine($"alloc_bytes_per_s_playback: {bytes / (frames / 60.0):0} B/s ({bytes} B over {frames / 60} s)");
+        Console.WriteLine($"alloc_bytes_playback_main_thread: {mainBytes} B over {frames / 60} s");
         Console.WriteLine($"gc_count_playback: {gcs}");
         Console.WriteLine($"frame_update_us_p50: {times[frames / 2]:0.0} us");
         Console.WriteLine($"frame_update_us_p99: {times[frames * 99 / 100]:0.0} us");

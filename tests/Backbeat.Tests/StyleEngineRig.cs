@@ -46,6 +46,4 @@ public sealed class StyleEngineRig
 
     /// Notes heard from a given sample frame on.
     public IEnumerable<PlayedNote> NotesFrom(long sample) => H.Notes.Where(n => n.SampleFrame >= sample);
-
-    public long SamplesPerStep => (long)Math.Round(60.0 / Clock.Tempo / 4 * AudioFormat.SampleRate);
 }

@@ -1,6 +1,7 @@
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
+using Backbeat.Platform.Testing;
 using Backbeat.Scenes;
 using Backbeat.StyleEngine;
 using static Backbeat.Patterns.PatternDef;
@@ -35,39 +36,24 @@ public class LoopFormTimingTests
         };
     }
 
-    internal sealed class Run
+    /// The form's test member played from Play on a scene that holds only it.
+    private static PatternRun Playing(string form)
     {
-        public readonly StyleEngineRig Rig;
-        public readonly PatternDef Def;
-        public readonly long Start;
-
-        public Run(string form)
+        var def = TestMember(form);
+        var rig = new StyleEngineRig((host, log, output) =>
         {
-            Def = TestMember(form);
-            var def = Def;
-            Rig = new StyleEngineRig((host, log, output) =>
-            {
-                var d = new SceneDirector(host, log, output);
-                d.Register(AppScenes.StyleEngine, load => StyleEngineScene.Build(load, host, log, _ => new KeyMap(), [def]));
-                return d;
-            });
-            if (def.Form.Midi) GiveMidiPhrases(Rig.Pattern(def.Genre, def.Number), def);
-            Rig.Select(def.Genre, def.Number);
-            Rig.Play();
-            Start = Rig.H.Output.FramesRendered;
-        }
-
-        public int Loop => Def.Form.LoopLength;
-
-        /// Absolute step (from the count-in's first step) at which a note was heard.
-        public double At(Backbeat.Platform.Testing.PlayedNote n) => Math.Round((double)(n.SampleFrame - Start) / Rig.SamplesPerStep, 2);
-
-        public List<double> Heard(int note) => Rig.H.Notes.Where(n => n.Note == note).Select(At).ToList();
-
-        /// Runs until seq1 has reached this absolute step.
-        public void RunTo(double step) =>
-            Assert.True(Rig.H.RunUntil(() => Rig.H.Output.FramesRendered - Start >= step * Rig.SamplesPerStep), $"never reached {step}");
+            var d = new SceneDirector(host, log, output);
+            d.Register(AppScenes.StyleEngine, load => StyleEngineScene.Build(load, host, log, _ => new KeyMap(), [def]));
+            return d;
+        });
+        if (def.Form.Midi) GiveMidiPhrases(rig.Pattern(def.Genre, def.Number), def);
+        return new PatternRun(rig, def.Genre, def.Number);
     }
+
+    /// The steps at which a note was heard, from the count-in's first step (two decimals).
+    private static List<double> Heard(PatternRun r, int note) => r.Rig.H.Notes.Where(n => n.Note == note).Select(n => At(r, n)).ToList();
+
+    private static double At(PatternRun r, PlayedNote n) => Math.Round(r.StepOf(n), 2);
 
     // The MIDI form loads its grooves: the same notes as the other forms' tables, as phrases.
     private static void GiveMidiPhrases(PatternScript p, PatternDef d)
@@ -84,68 +70,68 @@ public class LoopFormTimingTests
     [MemberData(nameof(Forms))]
     public void The_count_in_lasts_one_bar_and_the_phrase_starts_at_the_next_bar_line(string form)
     {
-        var r = new Run(form);
+        var r = Playing(form);
         r.RunTo(r.Loop * 2 + 1);
         var f = r.Def.Form;
         // the clicks of the count-in, at the form's steps
-        Assert.Equal(f.CountInSteps.Select(s => (double)s), r.Heard(ClickNote));
+        Assert.Equal(f.CountInSteps.Select(s => (double)s), Heard(r, ClickNote));
         // where the phrase begins: the first downbeat after the count-in (the 24-step form counts a whole loop)
         var countInLength = f.Name == "24-step" ? f.LoopLength : f.BarLength;
-        Assert.Equal(countInLength, r.Heard(Marker).First());
+        Assert.Equal(countInLength, Heard(r, Marker).First());
     }
 
     [Theory]
     [MemberData(nameof(Forms))]
     public void A_fill_hands_back_at_the_bar_end_with_the_crash_heard_once_on_the_coming_downbeat(string form)
     {
-        var r = new Run(form);
+        var r = Playing(form);
         var f = r.Def.Form;
         var bar = f.BarLength;
         var groove = f.Name == "24-step" ? f.LoopLength : bar;
         r.RunTo(groove + 2);
-        r.Rig.Press("fillAToggle");
+        r.Press("fillAToggle");
         r.RunTo(groove + bar + 6);
-        var fills = r.Heard(Filler);
+        var fills = Heard(r, Filler);
         Assert.NotEmpty(fills);
         Assert.True(fills.Max() < groove + bar, $"the fill sounded past the bar line: {fills.Max()}");
-        Assert.Equal([groove + bar], r.Heard(Crash).Select(Math.Floor));
-        Assert.Contains(groove + bar, r.Heard(Marker).Concat(r.Heard(Marker + 1)));
-        Assert.DoesNotContain(r.Rig.S.seq1.Notes, n => n.Note == Crash);
+        Assert.Equal([groove + bar], Heard(r, Crash).Select(Math.Floor));
+        Assert.Contains(groove + bar, Heard(r, Marker).Concat(Heard(r, Marker + 1)));
+        Assert.DoesNotContain(r.S.seq1.Notes, n => n.Note == Crash);
     }
 
     [Theory]
     [MemberData(nameof(Forms))]
     public void A_halt_gives_one_bar_of_clicks_before_the_phrase_returns(string form)
     {
-        var r = new Run(form);
+        var r = Playing(form);
         var f = r.Def.Form;
         var start = f.Name == "24-step" ? f.LoopLength : f.BarLength;
         r.RunTo(start + 2);
-        r.Rig.Press("haltButton");
+        r.Press("haltButton");
         var haltEnd = f.Name == "24-step" ? 2 * f.LoopLength : start + f.BarLength;
         var clicksPerHalt = f.Name switch { "12-step" or "24-step" => 6, _ => 4 };
         r.RunTo(haltEnd + (f.Name == "24-step" ? f.LoopLength : f.BarLength) + 2);
-        var clicks = r.Heard(ClickNote).Where(s => s >= haltEnd).ToList();
+        var clicks = Heard(r, ClickNote).Where(s => s >= haltEnd).ToList();
         Assert.Equal(clicksPerHalt, clicks.Count);
         var back = haltEnd + (f.Name == "24-step" ? f.LoopLength : f.BarLength);
-        Assert.Contains(r.Heard(Marker).Concat(r.Heard(Marker + 1)), s => s == back);
+        Assert.Contains(Heard(r, Marker).Concat(Heard(r, Marker + 1)), s => s == back);
     }
 
     [Theory]
     [MemberData(nameof(Forms))]
     public void The_ending_sounds_its_final_hit_once_then_clears_and_the_clock_stops_at_the_stop_step(string form)
     {
-        var r = new Run(form);
+        var r = Playing(form);
         var f = r.Def.Form;
         var start = f.Name == "24-step" ? f.LoopLength : f.BarLength;
         r.RunTo(start + 2);
-        r.Rig.Press("endButton");
+        r.Press("endButton");
         Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
         r.Rig.H.RunFrames(30);
-        Assert.True(r.Heard(Hit).SequenceEqual([start + f.BarLength]), string.Join(" ", r.Rig.H.Notes.Select(n => $"{n.Note}@{r.At(n)}")));
-        Assert.Equal(f.StopStep, r.Rig.S.seq1.CurrentStep);
-        Assert.All(r.Rig.S.DrumSequencers, s => Assert.Empty(s.Notes));
-        Assert.True(r.Rig.S.playButton.IsShown);
-        Assert.False(r.Rig.S.stopButton.IsShown);
+        Assert.True(Heard(r, Hit).SequenceEqual([start + f.BarLength]), string.Join(" ", r.Rig.H.Notes.Select(n => $"{n.Note}@{At(r, n)}")));
+        Assert.Equal(f.StopStep, r.S.seq1.CurrentStep);
+        Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
+        Assert.True(r.S.playButton.IsShown);
+        Assert.False(r.S.stopButton.IsShown);
     }
 }

@@ -8,42 +8,8 @@ namespace Backbeat.Tests.Patterns.Ballad;
 /// the two grooves that live on seq2 and seq3.
 public class BalladPatternTests
 {
-    private static StyleEngineRig Playing(int pattern, out long start)
-    {
-        var rig = new StyleEngineRig();
-        rig.Select(Genre.Ballad, pattern);
-        rig.Play();
-        // the rewound clock starts with the next block
-        start = rig.H.Output.FramesRendered;
-        return rig;
-    }
-
-    private static long BarLength(StyleEngineRig rig) => 16 * rig.SamplesPerStep;
-
-    /// Everything heard in bar k after the start, as sequencer, loop step, note and velocity.
-    private static List<(string Seq, double Step, int Note, float Velocity)> Heard(StyleEngineRig rig, long start, int k)
-    {
-        var from = start + k * BarLength(rig);
-        return Sorted(rig.H.Notes.Where(n => n.SampleFrame >= from && n.SampleFrame < from + BarLength(rig))
-            .Select(n => (n.Sequencer, n.Step, n.Note, n.Velocity)));
-    }
-
-    private static List<(string Seq, double Step, int Note, float Velocity)> Sorted(IEnumerable<(string, double, int, float)> notes) =>
-        notes.OrderBy(n => n.Item1, StringComparer.Ordinal).ThenBy(n => n.Item2).ThenBy(n => n.Item3).ThenBy(n => n.Item4).ToList();
-
-    private static List<(string Seq, double Step, int Note, float Velocity)> AsHeard(NoteList table) =>
-        Sorted(table.Select(n => (n.Seq.ToString(), (double)(n.Start % 16), n.Note, n.Velocity)));
-
-    /// What the four sequencers hold, against a table.
-    private static List<(string, float, float, int, float)> Held(StyleEngineRig rig) =>
-        rig.S.DrumSequencers.SelectMany(s => s.Notes.Select(n => (s.Name, n.Start, n.End, n.Note, n.Velocity)))
-            .OrderBy(n => n.Name, StringComparer.Ordinal).ThenBy(n => n.Start).ThenBy(n => n.Note).ToList();
-
-    private static List<(string, float, float, int, float)> Held(NoteList table) =>
-        table.Select(n => (n.Seq.ToString(), n.Start, n.End, n.Note, n.Velocity))
-            .OrderBy(n => n.Item1, StringComparer.Ordinal).ThenBy(n => n.Start).ThenBy(n => n.Note).ToList();
-
-    private static PatternDef Def(int pattern) => PatternRegistry.Find(Genre.Ballad, pattern)!;
+    /// Everything heard in bar k, as sequencer, loop step, note and velocity.
+    private static List<(string Seq, double Step, int Note, float Velocity)> Heard(PatternRun r, int k) => r.SoundedBySeq(k * r.Bar, (k + 1) * r.Bar);
 
     [Fact]
     public void The_ballad_window_names_its_eight_patterns_on_their_toggles()
@@ -74,21 +40,21 @@ public class BalladPatternTests
     [InlineData(8)]
     public void Play_counts_in_softly_the_halt_clicks_at_full_strength_then_variation_A_returns_on_its_sequencers(int pattern)
     {
-        var rig = Playing(pattern, out var start);
-        rig.RunToStep(15);
-        rig.RunToStep(4);                   // bar 1
-        rig.Press("haltButton");
-        rig.H.RunUntil(() => rig.H.Output.FramesRendered >= start + 4 * BarLength(rig));
+        var r = new PatternRun(Genre.Ballad, pattern);
+        r.Rig.RunToStep(15);
+        r.Rig.RunToStep(4);                 // bar 1
+        r.Press("haltButton");
+        r.RunTo(4, 0);
 
         static List<(string, double, int, float)> Clicks(float v) =>
             [("seq1", 0, 123, v), ("seq1", 4, 123, v), ("seq1", 8, 123, v), ("seq1", 12, 123, v)];
         // the variation is written once pos passes 14, so its step 15 already sounds in a bar of clicks
-        Assert.Equal(Clicks(0.4f), Heard(rig, start, 0).Where(n => n.Step < 15));
-        Assert.Equal(Clicks(0.8f), Heard(rig, start, 2).Where(n => n.Step < 15));
-        var varA = AsHeard(Def(pattern).VarA.SecondHalf);
+        Assert.Equal(Clicks(0.4f), Heard(r, 0).Where(n => n.Step < 15));
+        Assert.Equal(Clicks(0.8f), Heard(r, 2).Where(n => n.Step < 15));
+        var varA = r.ExpectedBySeq(r.Def.VarA.SecondHalf);
         // the halt routine clears once pos passes 14: the clicks take the halted bar's last step
-        Assert.Equal(varA.Where(n => n.Step < 15), Heard(rig, start, 1));
-        Assert.Equal(varA, Heard(rig, start, 3));
+        Assert.Equal(varA.Where(n => n.Step < 15), Heard(r, 1));
+        Assert.Equal(varA, Heard(r, 3));
     }
 
     /// Each fill's extra note: on seq1 at the step the routine writes it, heard on the next downbeat,
@@ -120,21 +86,21 @@ public class BalladPatternTests
     [InlineData(8, 'C', 85, 16, 0.4f)]
     public void A_fill_hands_back_with_its_own_extra_note_which_the_remover_takes_alone(int pattern, char fill, int note, float at, float velocity)
     {
-        var rig = Playing(pattern, out var start);
-        rig.RunToStep(15);
-        rig.RunToStep(2);                   // bar 1
-        rig.Press($"fill{fill}Toggle");
-        rig.RunToStep(15);
-        rig.RunToStep(1);                   // bar 2, before the remover
-        var variation = Def(pattern).Var(fill).SecondHalf;
+        var r = new PatternRun(Genre.Ballad, pattern);
+        r.Rig.RunToStep(15);
+        r.Rig.RunToStep(2);                 // bar 1
+        r.Press($"fill{fill}Toggle");
+        r.Rig.RunToStep(15);
+        r.Rig.RunToStep(1);                 // bar 2, before the remover
+        var variation = r.Def.Var(fill).SecondHalf;
         var extra = note == 0 ? NoteList.Empty : new NoteList([new NoteSpec(DrumSeq.seq1, note, at, at + 0.5f, velocity)]);
-        Assert.Equal(Held(variation + extra), Held(rig));
-        var downbeat = Sorted(rig.H.Notes.Where(n => n.SampleFrame == start + 2 * BarLength(rig)).Select(n => (n.Sequencer, n.Step, n.Note, n.Velocity)));
-        Assert.Equal(AsHeard(variation + extra).Where(n => n.Step == 0), downbeat);
-        Assert.True((fill switch { 'A' => rig.S.varAToggle, 'B' => rig.S.varBToggle, _ => rig.S.varCToggle }).IsTicked);
+        Assert.Equal(PatternRun.HeldBySeq(variation + extra), r.HeldBySeq());
+        var downbeat = PatternRun.SoundedBySeq(r.HeardAt(2 * r.Bar));
+        Assert.Equal(r.ExpectedBySeq(variation + extra).Where(n => n.Step == 0), downbeat);
+        Assert.True(r.VarToggle(fill).IsTicked);
 
-        rig.RunToStep(4);
-        Assert.Equal(Held(variation), Held(rig));
+        r.Rig.RunToStep(4);
+        Assert.Equal(PatternRun.HeldBySeq(variation), r.HeldBySeq());
     }
 
     [Theory]
@@ -142,17 +108,17 @@ public class BalladPatternTests
     [InlineData('B', 15)]
     public void Pattern_2s_remover_after_fills_A_and_B_takes_both_extra_note_numbers(char fill, int otherNote)
     {
-        var rig = Playing(2, out _);
-        rig.RunToStep(15);
-        rig.RunToStep(2);
-        rig.Press($"fill{fill}Toggle");
-        rig.RunToStep(15);
-        rig.RunToStep(1);
+        var r = new PatternRun(Genre.Ballad, 2);
+        r.Rig.RunToStep(15);
+        r.Rig.RunToStep(2);
+        r.Press($"fill{fill}Toggle");
+        r.Rig.RunToStep(15);
+        r.Rig.RunToStep(1);
         // the other fill's extra note, as if it had been written on the same downbeat
-        rig.S.seq1.InsertNote(otherNote, 0, 0.5f, 0.5f);
-        rig.RunToStep(4);
-        Assert.DoesNotContain(rig.S.seq1.Notes, n => n.Note is 14 or 15);
-        Assert.Equal(Held(Def(2).Var(fill).SecondHalf), Held(rig));
+        r.S.seq1.InsertNote(otherNote, 0, 0.5f, 0.5f);
+        r.Rig.RunToStep(4);
+        Assert.DoesNotContain(r.S.seq1.Notes, n => n.Note is 14 or 15);
+        Assert.Equal(PatternRun.HeldBySeq(r.Def.Var(fill).SecondHalf), r.HeldBySeq());
     }
 
     [Theory]
@@ -160,22 +126,22 @@ public class BalladPatternTests
     [InlineData("fillBToggle")]
     public void Pattern_3s_variation_C_written_before_the_remover_acts_loses_its_note_15_until_written_again(string fill)
     {
-        var rig = Playing(3, out var start);
-        rig.RunToStep(15);
-        rig.RunToStep(2);
-        rig.Press(fill);
-        rig.RunToStep(15);
-        rig.RunToStep(1);                   // bar 2: the remover still waits for step 3
-        rig.Press("varCToggle");
-        Assert.Contains(rig.S.seq1.Notes, n => n.Note == 15 && n.Start == 0);
-        rig.RunToStep(4);
-        Assert.DoesNotContain(rig.S.seq1.Notes, n => n.Note == 15);
-        rig.RunToStep(15);
-        rig.RunToStep(2);                   // bar 3 plays variation C without it
-        Assert.DoesNotContain(Heard(rig, start, 3), n => n.Note == 15);
-        Assert.Contains(Heard(rig, start, 3), n => n.Note == 16 && n.Step == 2);
-        rig.Press("varCToggle");
-        Assert.Contains(rig.S.seq1.Notes, n => n.Note == 15 && n.Start == 0);
+        var r = new PatternRun(Genre.Ballad, 3);
+        r.Rig.RunToStep(15);
+        r.Rig.RunToStep(2);
+        r.Press(fill);
+        r.Rig.RunToStep(15);
+        r.Rig.RunToStep(1);                 // bar 2: the remover still waits for step 3
+        r.Press("varCToggle");
+        Assert.Contains(r.S.seq1.Notes, n => n.Note == 15 && n.Start == 0);
+        r.Rig.RunToStep(4);
+        Assert.DoesNotContain(r.S.seq1.Notes, n => n.Note == 15);
+        r.Rig.RunToStep(15);
+        r.Rig.RunToStep(2);                 // bar 3 plays variation C without it
+        Assert.DoesNotContain(Heard(r, 3), n => n.Note == 15);
+        Assert.Contains(Heard(r, 3), n => n.Note == 16 && n.Step == 2);
+        r.Press("varCToggle");
+        Assert.Contains(r.S.seq1.Notes, n => n.Note == 15 && n.Start == 0);
     }
 
     /// The downbeat after an ending: the final hit with the ending block's own notes on step 0, a
@@ -207,22 +173,22 @@ public class BalladPatternTests
     [InlineData(8, 'C', "seq1 75 0.8; seq1 85 0.4; seq1 88 0.5")]
     public void The_downbeat_after_an_ending_sounds_the_final_hit_over_the_blocks_step_0_then_everything_stops(int pattern, char variation, string expected)
     {
-        var rig = Playing(pattern, out var start);
-        rig.RunToStep(15);
-        rig.RunToStep(2);                   // bar 1
-        rig.Press($"var{variation}Toggle");
-        rig.Press("endButton");
-        rig.RunToStep(15);
-        rig.RunToStep(2);                   // bar 2: cleared at step 1
-        var heard = rig.H.Notes.Where(n => n.SampleFrame == start + 2 * BarLength(rig))
+        var r = new PatternRun(Genre.Ballad, pattern);
+        r.Rig.RunToStep(15);
+        r.Rig.RunToStep(2);                 // bar 1
+        r.Press($"var{variation}Toggle");
+        r.Press("endButton");
+        r.Rig.RunToStep(15);
+        r.Rig.RunToStep(2);                 // bar 2: cleared at step 1
+        var heard = r.HeardAt(2 * r.Bar)
             .Select(n => $"{n.Sequencer} {n.Note} {n.Velocity.ToString(System.Globalization.CultureInfo.InvariantCulture)}")
             .OrderBy(s => s, StringComparer.Ordinal);
         Assert.Equal(expected.Split("; ").OrderBy(s => s, StringComparer.Ordinal), heard);
-        Assert.All(rig.S.DrumSequencers, s => Assert.Empty(s.Notes));
-        rig.RunToStep(15);
-        rig.H.RunFrame();
-        Assert.True(rig.Clock.IsPaused);
-        Assert.True(rig.S.playButton.IsShown);
+        Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
+        r.Rig.RunToStep(15);
+        r.Rig.H.RunFrame();
+        Assert.True(r.Rig.Clock.IsPaused);
+        Assert.True(r.S.playButton.IsShown);
     }
 
     [Theory]
@@ -231,20 +197,20 @@ public class BalladPatternTests
     [InlineData('C', "3 0.73; 7 0.3; 8 0.73; 11 0.7; 14 0.7")]
     public void Pattern_1s_endings_B_and_C_play_their_fills_with_louder_notes_75(char variation, string expected)
     {
-        var rig = Playing(1, out var start);
-        rig.RunToStep(15);
-        rig.RunToStep(1);                   // bar 1
-        rig.Press($"var{variation}Toggle");
-        rig.Press("endButton");
-        rig.RunToStep(15);
-        rig.RunToStep(2);
-        var bar = Heard(rig, start, 1).Where(n => n.Step >= 3).ToList();
-        var def = Def(1);
+        var r = new PatternRun(Genre.Ballad, 1);
+        r.Rig.RunToStep(15);
+        r.Rig.RunToStep(1);                 // bar 1
+        r.Press($"var{variation}Toggle");
+        r.Press("endButton");
+        r.Rig.RunToStep(15);
+        r.Rig.RunToStep(2);
+        var bar = Heard(r, 1).Where(n => n.Step >= 3).ToList();
+        var def = r.Def;
         var block = def.End(variation);
         Assert.Equal(expected, string.Join("; ", bar.Where(n => n.Note == 75)
             .Select(n => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{n.Step} {n.Velocity}"))));
         // every other note as in the fill
-        Assert.Equal(AsHeard(def.Fill(variation)).Where(n => n.Step >= 3 && n.Note != 75), bar.Where(n => n.Note != 75));
+        Assert.Equal(r.ExpectedBySeq(def.Fill(variation)).Where(n => n.Step >= 3 && n.Note != 75), bar.Where(n => n.Note != 75));
         Assert.Equal(def.Fill(variation).Count, block.Count);
     }
 
@@ -269,14 +235,13 @@ public class BalladPatternTests
         rig.Press("backToGalleryYes");
         rig.Select(Genre.Ballad, pattern);
         rig.Press("stopButton");            // rock is still playing: Play is hidden until Stop
-        rig.Play();
-        var start = rig.H.Output.FramesRendered;
-        rig.H.RunUntil(() => rig.H.Output.FramesRendered >= start + 2 * BarLength(rig));
+        var r = new PatternRun(rig, Genre.Ballad, pattern);
+        r.RunTo(2, 0);
 
-        Assert.False(rig.S.seq2Object.IsShown);
-        Assert.False(rig.S.seq3Object.IsShown);
-        var groove = Heard(rig, start, 1);
-        Assert.Equal(AsHeard(Def(pattern).VarA.SecondHalf), groove);
+        Assert.False(r.S.seq2Object.IsShown);
+        Assert.False(r.S.seq3Object.IsShown);
+        var groove = Heard(r, 1);
+        Assert.Equal(r.ExpectedBySeq(r.Def.VarA.SecondHalf), groove);
         Assert.Contains(groove, n => n.Seq == "seq2");
         Assert.Contains(groove, n => n.Seq == "seq3");
     }
@@ -287,24 +252,24 @@ public class BalladPatternTests
     [InlineData("varCToggle", "fillCToggle")]
     public void Pattern_6s_percussion_on_seq3_sounds_on_unchanged_through_fills_B_and_C(string variation, string fill)
     {
-        var rig = Playing(6, out var start);
-        rig.RunToStep(15);
-        rig.RunToStep(1);                   // bar 1
-        rig.Press(variation);
-        rig.RunToStep(15);
-        rig.RunToStep(1);                   // bar 2 plays the variation whole
-        rig.RunToStep(15);
-        rig.RunToStep(2);                   // bar 3
-        rig.Press(fill);
-        rig.RunToStep(15);
-        rig.RunToStep(2);                   // bar 4: the fill's variation is back
-        rig.RunToStep(15);
-        rig.RunToStep(1);
-        var percussion = Enumerable.Range(2, 3).Select(k => Heard(rig, start, k).Where(n => n.Seq == "seq3").ToList()).ToList();
+        var r = new PatternRun(Genre.Ballad, 6);
+        r.Rig.RunToStep(15);
+        r.Rig.RunToStep(1);                 // bar 1
+        r.Press(variation);
+        r.Rig.RunToStep(15);
+        r.Rig.RunToStep(1);                 // bar 2 plays the variation whole
+        r.Rig.RunToStep(15);
+        r.Rig.RunToStep(2);                 // bar 3
+        r.Press(fill);
+        r.Rig.RunToStep(15);
+        r.Rig.RunToStep(2);                 // bar 4: the fill's variation is back
+        r.Rig.RunToStep(15);
+        r.Rig.RunToStep(1);
+        var percussion = Enumerable.Range(2, 3).Select(k => Heard(r, k).Where(n => n.Seq == "seq3").ToList()).ToList();
         Assert.Equal(13, percussion[0].Count);
         Assert.Equal(percussion[0], percussion[1]);
         Assert.Equal(percussion[0], percussion[2]);
         // the fill's own layer did change
-        Assert.NotEqual(Heard(rig, start, 2).Where(n => n.Seq == "seq2"), Heard(rig, start, 3).Where(n => n.Seq == "seq2"));
+        Assert.NotEqual(Heard(r, 2).Where(n => n.Seq == "seq2"), Heard(r, 3).Where(n => n.Seq == "seq2"));
     }
 }

@@ -1,7 +1,7 @@
 using Backbeat.Patterns;
 using Backbeat.Platform.Widgets;
 using Backbeat.StyleEngine;
-using static Backbeat.Tests.Patterns.Blues.BluesRun;
+using static Backbeat.Tests.Patterns.PatternRun;
 
 namespace Backbeat.Tests.Patterns.Blues;
 
@@ -12,15 +12,11 @@ public class BluesFamilyTests
 {
     private static List<(double, int, float)> Clicks(float v) => [(0, 123, v), (4, 123, v), (8, 123, v), (12, 123, v)];
 
-    private static List<(double Step, int Note, float Velocity)> AsSounded(IEnumerable<(int Note, float Start, float End, float Velocity)> held) =>
+    private static List<(double Step, int Note, float Velocity)> AsSounded(IEnumerable<(float Start, float End, int Note, float Velocity)> held) =>
         held.Select(n => ((double)n.Start, n.Note, n.Velocity)).ToList();
 
     /// The table a variation writes when written in the bar that starts at this loop step.
-    private static NoteList Written(PatternDef d, char x, int loopStep)
-    {
-        var v = d.Var(x);
-        return (loopStep > 15 || !d.Form.TwoBar ? v.SecondHalf : v.FirstHalf) + v.Both;
-    }
+    private static NoteList Written(PatternRun p, char x, int loopStep) => p.Written(x, secondHalf: loopStep > 15 || !p.Def.Form.TwoBar);
 
     [Theory]
     // pattern, title, click velocity, step whose passing writes the variation
@@ -34,19 +30,19 @@ public class BluesFamilyTests
     [InlineData(8, "Vintage Rock Blues", 0.8f, 14)]
     public void Each_toggle_names_its_pattern_and_Play_gives_one_bar_of_clicks_then_variation_A_from_the_bar_line(int number, string title, float click, double writtenAt)
     {
-        var p = new BluesRun(number);
+        var p = new PatternRun(Genre.Blues, number);
         Assert.Equal($"{number}. {title}", p.Rig.H.Widget<ToggleControl>(Genre.Blues.ToggleName(number)).Caption);
         p.RunTo(64 + 1);
 
         // nothing of the groove before the second check writes it (pattern 2's hi-hat at 14.7 stays silent)
         Assert.Equal(Clicks(click), p.Sounded(0, writtenAt));
-        var table = Written(p.Def, 'A', 0);
-        Assert.Equal(Expected(table, writtenAt + 0.3, 16), p.Sounded(writtenAt + 0.3, 16));
+        var table = Written(p, 'A', 0);
+        Assert.Equal(p.Expected(table, writtenAt + 0.3, 16), p.Sounded(writtenAt + 0.3, 16));
         // a two-bar phrase starts with its first bar at loop step 16, then the loop comes round
         for (var bar = 1; bar <= 3; bar++)
         {
             var from = bar * 16 % p.Loop;
-            Assert.Equal(Expected(table, from, from + 16), p.Sounded(bar * 16, bar * 16 + 16));
+            Assert.Equal(p.Expected(table, from, from + 16), p.Sounded(bar * 16, bar * 16 + 16));
         }
     }
 
@@ -82,16 +78,16 @@ public class BluesFamilyTests
     [MemberData(nameof(TableChoices))]
     public void A_variation_pressed_at_step_15_writes_its_first_half_table_and_at_16_its_second_half_table(int number, char x, int at, string holds, string lacks)
     {
-        var p = new BluesRun(number);
+        var p = new PatternRun(Genre.Blues, number);
         p.RunTo(40);
         p.Rig.RunToStep(at);
         p.Press($"var{x}Toggle");
         Assert.Equal(at, p.S.seq1.CurrentStep);
         var v = p.Def.Var(x);
-        Assert.Equal(AsHeld((at > 15 ? v.SecondHalf : v.FirstHalf) + v.Both), p.Held());
-        var held = AsSounded(p.Held());
-        Assert.All(Notes(holds), n => Assert.True(Has(held, n), $"no note {n.Note} at {n.Step} ({n.Velocity})"));
-        Assert.All(Notes(lacks), n => Assert.False(Has(held, n), $"a note {n.Note} at {n.Step}"));
+        Assert.Equal(Held((at > 15 ? v.SecondHalf : v.FirstHalf) + v.Both), Held(p.S.seq1.Notes));
+        var held = AsSounded(Held(p.S.seq1.Notes));
+        Assert.All(Notes(holds), n => Assert.True(Has(held, n), $"no note {n.Note} at {n.Start} ({n.Velocity})"));
+        Assert.All(Notes(lacks), n => Assert.False(Has(held, n), $"a note {n.Note} at {n.Start}"));
     }
 
     public static TheoryData<int, char, int, int, string, string> Fills => new()
@@ -141,7 +137,7 @@ public class BluesFamilyTests
     public void A_fill_plays_its_bar_to_the_window_then_its_variation_returns_with_one_crash_on_the_coming_downbeat(
         int number, char x, int bar, int crash, string inFill, string inNext)
     {
-        var p = new BluesRun(number);
+        var p = new PatternRun(Genre.Blues, number);
         var b = bar * 16;
         int Loop(double abs) => (int)(abs % p.Loop);
         p.RunTo(b + 1);
@@ -150,17 +146,17 @@ public class BluesFamilyTests
 
         // the fill, through the notes on the window's own step
         var fill = p.Sounded(b + 1.5, b + 14.05);
-        Assert.Equal(Expected(p.Def.Fill(x), Loop(b) + 1.5, Loop(b) + 14.05), fill);
-        Assert.All(Notes(inFill), n => Assert.True(Has(fill, n), $"the fill has no note {n.Note} at {n.Step} ({n.Velocity})"));
+        Assert.Equal(p.Expected(p.Def.Fill(x), Loop(b) + 1.5, Loop(b) + 14.05), fill);
+        Assert.All(Notes(inFill), n => Assert.True(Has(fill, n), $"the fill has no note {n.Note} at {n.Start} ({n.Velocity})"));
 
         // from the window on, the variation's table written in this bar
-        var table = Written(p.Def, x, Loop(b));
-        Assert.Equal(Expected(table, Loop(b) + 14.3, Loop(b) + 16), p.Sounded(b + 14.3, b + 16));
+        var table = Written(p, x, Loop(b));
+        Assert.Equal(p.Expected(table, Loop(b) + 14.3, Loop(b) + 16), p.Sounded(b + 14.3, b + 16));
         var next = Loop(b + 16);
         var withCrash = table + new NoteList([new NoteSpec(DrumSeq.seq1, crash, next, next + 0.5f, 0.4f)]);
         var nextBar = p.Sounded(b + 16, b + 32);
-        Assert.Equal(Expected(withCrash, next, next + 16), nextBar);
-        Assert.All(Notes(inNext), n => Assert.True(Has(nextBar, n), $"the groove has no note {n.Note} at {n.Step} ({n.Velocity})"));
+        Assert.Equal(p.Expected(withCrash, next, next + 16), nextBar);
+        Assert.All(Notes(inNext), n => Assert.True(Has(nextBar, n), $"the groove has no note {n.Note} at {n.Start} ({n.Velocity})"));
 
         var crashes = p.Rig.H.Notes.Where(n => n.Note == crash).ToList();
         var one = Assert.Single(crashes);
@@ -205,18 +201,17 @@ public class BluesFamilyTests
     [MemberData(nameof(Endings))]
     public void An_ending_plays_its_block_then_the_final_hit_on_the_next_downbeat_then_clears_and_stops(int number, char x, string downbeat, string inBlock)
     {
-        var p = new BluesRun(number, x);
+        var p = new PatternRun(Genre.Blues, number, x);
         p.RunTo(33);
         p.Press("endButton");
         Assert.True(p.Rig.H.RunUntil(() => p.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
         p.Rig.H.RunFrames(30);
 
         var block = p.Sounded(33.5, 48);
-        Assert.Equal(Expected(p.Def.End(x), 1.5, 16), block);
-        Assert.All(Notes(inBlock), n => Assert.True(Has(block, n), $"the block has no note {n.Note} at {n.Step} ({n.Velocity})"));
+        Assert.Equal(p.Expected(p.Def.End(x), 1.5, 16), block);
+        Assert.All(Notes(inBlock), n => Assert.True(Has(block, n), $"the block has no note {n.Note} at {n.Start} ({n.Velocity})"));
 
-        var one = p.Heard(48, 48.05).Select(n => (n.Note, n.Velocity)).Order().ToList();
-        Assert.Equal(Sounding(downbeat), one);
+        Assert.Equal(downbeat, Sounding(p.Heard(48, 48.05)));
         // cleared on the downbeat itself in the two-bar loop, at step 1 in the one-bar loop
         Assert.Empty(p.Heard(p.Def.Form.TwoBar ? 48.3 : 49.3, 200));
         Assert.Equal(number == 2 ? 15 : 30, p.S.seq1.CurrentStep);

@@ -40,19 +40,19 @@ public class DiscoPatternTests
     [MemberData(nameof(Patterns))]
     public void The_count_in_is_one_bar_of_clicks_and_the_phrase_starts_at_the_next_bar_line(int number)
     {
-        var r = new DiscoRun(number);
-        r.RunTo(14);
+        var r = new PatternRun(Genre.Disco, number);
+        r.RunTo(13.9);                    // the last frame before the bar-end window opens past 14
         Assert.Empty(r.S.seqA.Notes);
         r.RunTo(64);
-        Assert.Equal([0.0, 4, 8, 12], r.HeardBetween(0, 64).Where(n => n.Seq == "seq1").Select(n => n.At));
-        Assert.All(r.HeardBetween(0, 64).Where(n => n.Seq == "seq1"), n => Assert.Equal((PatternDef.ClickNote, 0.8f), (n.Note, n.Velocity)));
-        var first = r.P.varA_1_Midi!.Notes;
-        Assert.Equal(DiscoRun.AsHeard(first, 16, 32, 0), r.HeardBetween(16, 32).Where(n => n.Seq == "seqA"));
-        Assert.Equal(DiscoRun.AsHeard(first, 0, 16, 32), r.HeardBetween(32, 48).Where(n => n.Seq == "seqA"));
+        Assert.Equal([0.0, 4, 8, 12], r.Onsets(0, 64).Where(n => n.Seq == "seq1").Select(n => n.At));
+        Assert.All(r.Onsets(0, 64).Where(n => n.Seq == "seq1"), n => Assert.Equal((PatternDef.ClickNote, 0.8f), (n.Note, n.Velocity)));
+        var first = r.Pattern.varA_1_Midi!.Notes;
+        Assert.Equal(r.ExpectedOnsets(first, 16, 32, 0), r.Onsets(16, 32).Where(n => n.Seq == "seqA"));
+        Assert.Equal(r.ExpectedOnsets(first, 0, 16, 32), r.Onsets(32, 48).Where(n => n.Seq == "seqA"));
         // the phrase's first bar is the second-bar asset's first bar
-        Assert.Equal(DiscoRun.AsHeard(r.P.varA_2_Midi!.Notes, 0, 16, 16), r.HeardBetween(16, 32).Where(n => n.Seq == "seqA"));
-        var kick = DiscoRun.Numbers(number).Kick;
-        Assert.Equal(Enumerable.Range(4, 12).Select(q => q * 4.0), r.HeardBetween(16, 64).Where(n => n.Note == kick && n.At % 4 == 0).Select(n => n.At).Distinct());
+        Assert.Equal(r.ExpectedOnsets(r.Pattern.varA_2_Midi!.Notes, 0, 16, 16), r.Onsets(16, 32).Where(n => n.Seq == "seqA"));
+        var kick = DiscoRunExtensions.Numbers(number).Kick;
+        Assert.Equal(Enumerable.Range(4, 12).Select(q => q * 4.0), r.Onsets(16, 64).Where(n => n.Note == kick && n.At % 4 == 0).Select(n => n.At).Distinct());
     }
 
     /// A variation pressed while seq1 is in the first bar (up to step 15) loads the asset that puts
@@ -64,13 +64,13 @@ public class DiscoPatternTests
     [InlineData(5, 16, 2)]
     public void A_variation_loads_its_first_bar_asset_up_to_step_15_and_its_second_bar_asset_from_16(int number, int step, int half)
     {
-        var r = new DiscoRun(number);
+        var r = new PatternRun(Genre.Disco, number);
         r.RunTo(34);
         r.Rig.RunToStep(step);
         r.Press("varBToggle");
         Assert.Equal(step, r.S.seq1.CurrentStep);
-        var asset = half == 1 ? r.P.varB_1_Midi! : r.P.varB_2_Midi!;
-        Assert.Equal(DiscoRun.Held(asset.Notes), DiscoRun.Held(r.S.seqA.Notes));
+        var asset = half == 1 ? r.Pattern.varB_1_Midi! : r.Pattern.varB_2_Midi!;
+        Assert.Equal(PatternRun.Held(asset.Notes), PatternRun.Held(r.S.seqA.Notes));
         Assert.All(r.S.DrumSequencers, s => Assert.Equal((32, StepUnit.Sixteenth), (s.LoopLength, s.Unit)));
         Assert.Empty(r.S.seq1.Notes);
     }
@@ -85,24 +85,24 @@ public class DiscoPatternTests
     [InlineData(7, 'C', 1)]
     public void A_fill_hands_back_with_the_extra_note_on_the_coming_downbeat_only(int number, char x, int bar)
     {
-        var r = new DiscoRun(number);
+        var r = new PatternRun(Genre.Disco, number);
         var pressAt = 32 + (bar - 1) * 16 + 3;
         r.RunTo(pressAt);
         r.Press($"fill{x}Toggle");
-        var fill = x switch { 'A' => r.P.fillA_Midi!, 'B' => r.P.fillB_Midi!, _ => r.P.fillC_Midi! };
-        Assert.Equal(DiscoRun.Held(fill.Notes), DiscoRun.Held(r.S.seqA.Notes));
+        var fill = x switch { 'A' => r.Pattern.fillA_Midi!, 'B' => r.Pattern.fillB_Midi!, _ => r.Pattern.fillC_Midi! };
+        Assert.Equal(PatternRun.Held(fill.Notes), PatternRun.Held(r.S.seqA.Notes));
         var downbeat = pressAt + 13;
         r.RunTo(downbeat + 2);
-        Assert.True((x switch { 'A' => r.S.varAToggle, 'B' => r.S.varBToggle, _ => r.S.varCToggle }).IsTicked);
-        var extra = DiscoRun.Numbers(number).Extra;
+        Assert.True(r.VarToggle(x).IsTicked);
+        var extra = DiscoRunExtensions.Numbers(number).Extra;
         var late = number <= 2 ? 0.1 : 0;
-        Assert.Equal([new Heard(downbeat + late, "seqA", extra, 0.1f)], r.HeardBetween(32, downbeat + 16).Where(n => n.Note == extra));
+        Assert.Equal([new Onset(downbeat + late, "seqA", extra, 0.1f)], r.Onsets(32, downbeat + 16).Where(n => n.Note == extra));
         r.RunTo(downbeat + 4);
-        var variation = x switch { 'A' => bar == 1 ? r.P.varA_1_Midi! : r.P.varA_2_Midi!, 'B' => bar == 1 ? r.P.varB_1_Midi! : r.P.varB_2_Midi!, _ => bar == 1 ? r.P.varC_1_Midi! : r.P.varC_2_Midi! };
-        Assert.Equal(DiscoRun.Held(variation.Notes), DiscoRun.Held(r.S.seqA.Notes));
+        var variation = x switch { 'A' => bar == 1 ? r.Pattern.varA_1_Midi! : r.Pattern.varA_2_Midi!, 'B' => bar == 1 ? r.Pattern.varB_1_Midi! : r.Pattern.varB_2_Midi!, _ => bar == 1 ? r.Pattern.varC_1_Midi! : r.Pattern.varC_2_Midi! };
+        Assert.Equal(PatternRun.Held(variation.Notes), PatternRun.Held(r.S.seqA.Notes));
         // the fill from the press up to the hand-back in the bar-end window
-        Assert.Equal(DiscoRun.AsHeard(fill.Notes, pressAt - 32 + 0.2, downbeat - 2 - 32 + 0.01, 32),
-            r.HeardBetween(pressAt + 0.2, downbeat - 2 + 0.01).Where(n => n.Seq == "seqA"));
+        Assert.Equal(r.ExpectedOnsets(fill.Notes, pressAt - 32 + 0.2, downbeat - 2 - 32 + 0.01, 32),
+            r.Onsets(pressAt + 0.2, downbeat - 2 + 0.01).Where(n => n.Seq == "seqA"));
     }
 
     /// A halt in either bar: one bar of clicks from the next bar line, then the variation's phrase
@@ -113,17 +113,17 @@ public class DiscoPatternTests
     [InlineData(6, 1)]
     public void A_halt_clicks_one_bar_then_the_phrase_comes_back_from_its_first_bar(int number, int bar)
     {
-        var r = new DiscoRun(number);
+        var r = new PatternRun(Genre.Disco, number);
         var pressAt = 32 + (bar - 1) * 16 + 3;
         r.RunTo(pressAt);
         r.Press("haltButton");
         var clicks = pressAt + 13;
         r.RunTo(clicks + 32);
-        Assert.Equal(Enumerable.Range(0, 4).Select(i => clicks + 4.0 * i), r.HeardBetween(clicks, clicks + 32).Where(n => n.Note == PatternDef.ClickNote).Select(n => n.At));
-        Assert.DoesNotContain(r.HeardBetween(clicks, clicks + 15), n => n.Seq == "seqA" && n.At < clicks + 14.2);
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => clicks + 4.0 * i), r.Onsets(clicks, clicks + 32).Where(n => n.Note == PatternDef.ClickNote).Select(n => n.At));
+        Assert.DoesNotContain(r.Onsets(clicks, clicks + 15), n => n.Seq == "seqA" && n.At < clicks + 14.2);
         var back = clicks + 16;
-        var phrase = r.P.varA_2_Midi!.Notes;
-        Assert.Equal(DiscoRun.AsHeard(phrase, 0, 16, back), r.HeardBetween(back, back + 16).Where(n => n.Seq == "seqA"));
+        var phrase = r.Pattern.varA_2_Midi!.Notes;
+        Assert.Equal(r.ExpectedOnsets(phrase, 0, 16, back), r.Onsets(back, back + 16).Where(n => n.Seq == "seqA"));
     }
 
     /// The ending loads one fill: that of the first variation toggle on, in the order A, B, C, or none.
@@ -134,7 +134,7 @@ public class DiscoPatternTests
     [InlineData("", '-')]
     public void The_ending_loads_only_the_fill_of_the_first_variation_toggle_on(string on, char loaded)
     {
-        var r = new DiscoRun(3);
+        var r = new PatternRun(Genre.Disco, 3);
         r.RunTo(36);
         // a scene whose variation toggles are not exclusive
         foreach (var t in new[] { r.S.varAToggle, r.S.varBToggle, r.S.varCToggle }) t.Group = null;
@@ -142,11 +142,11 @@ public class DiscoPatternTests
         r.S.varBToggle.SetTicked(on.Contains('B'));
         r.S.varCToggle.SetTicked(on.Contains('C'));
         r.Press("endButton");
-        var fill = loaded switch { 'A' => r.P.fillA_Midi, 'B' => r.P.fillB_Midi, 'C' => r.P.fillC_Midi, _ => null };
-        Assert.Equal(DiscoRun.Held(fill?.Notes ?? []), DiscoRun.Held(r.S.seqA.Notes));
+        var fill = loaded switch { 'A' => r.Pattern.fillA_Midi, 'B' => r.Pattern.fillB_Midi, 'C' => r.Pattern.fillC_Midi, _ => null };
+        Assert.Equal(PatternRun.Held(fill?.Notes ?? []), PatternRun.Held(r.S.seqA.Notes));
         Assert.Contains(r.Rig.H.Scene.Routines.Pending, x => x.Name == "Disco_Ptn3_End_Coroutine");
         r.RunTo(50);
-        Assert.Contains(r.HeardBetween(48, 49), n => n.Note == 36 && n.Velocity == 0.88f);
+        Assert.Contains(r.Onsets(48, 49), n => n.Note == 36 && n.Velocity == 0.88f);
     }
 
     public static TheoryData<int, int> Endings => new()
@@ -164,22 +164,22 @@ public class DiscoPatternTests
     [MemberData(nameof(Endings))]
     public void An_ending_sounds_its_fill_then_only_the_final_hit_then_stops_at_step_31(int number, int bar)
     {
-        var r = new DiscoRun(number, r => r.Rig.Clock.SetTempo(101));
+        var r = new PatternRun(Genre.Disco, number, tempo: 101);
         var pressAt = 32 + (bar - 1) * 16 + 4;
         r.RunTo(pressAt);
         r.Press("varCToggle");
         r.Press("endButton");
-        var fill = r.P.fillC_Midi!.Notes;
-        Assert.Equal(DiscoRun.Held(fill), DiscoRun.Held(r.S.seqA.Notes));
+        var fill = r.Pattern.fillC_Midi!.Notes;
+        Assert.Equal(PatternRun.Held(fill), PatternRun.Held(r.S.seqA.Notes));
         var downbeat = pressAt + 12;
         Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
         r.Rig.H.RunFrames(30);
 
-        var (kick, extra) = DiscoRun.Numbers(number);
+        var (kick, extra) = DiscoRunExtensions.Numbers(number);
         var late = number <= 2 ? 0.1 : 0;
-        var heard = r.HeardBetween(pressAt + 0.2, 1000);
+        var heard = r.Onsets(pressAt + 0.2, 1000);
         Assert.Contains(heard, n => n.At < downbeat - 2);
-        Assert.Equal([new Heard(downbeat + late, "seqA", kick, 0.88f), new Heard(downbeat + late, "seqA", extra, 0.1f)],
+        Assert.Equal([new Onset(downbeat + late, "seqA", kick, 0.88f), new Onset(downbeat + late, "seqA", extra, 0.1f)],
             heard.Where(n => n.At >= downbeat - 1.8).OrderBy(n => n.Note == extra));
         Assert.Equal(31, r.S.seq1.CurrentStep);
         Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
@@ -190,7 +190,7 @@ public class DiscoPatternTests
     [Fact]
     public void Until_the_clock_stops_after_an_ending_Play_stays_hidden()
     {
-        var r = new DiscoRun(4);
+        var r = new PatternRun(Genre.Disco, 4);
         r.RunTo(36);
         r.Press("endButton");
         r.RunTo(49);                      // cleared at step 16

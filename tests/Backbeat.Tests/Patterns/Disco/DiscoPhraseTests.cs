@@ -44,11 +44,11 @@ public class DiscoPhraseTests
     public void Each_phrase_is_shaped_for_the_two_bar_loop(int number)
     {
         var p = new StyleEngineRig().Pattern(Genre.Disco, number);
-        var (kick, extra) = DiscoRun.Numbers(number);
+        var (kick, extra) = DiscoRunExtensions.Numbers(number);
         foreach (var (first, second) in new[] { (p.varA_1_Midi!, p.varA_2_Midi!), (p.varB_1_Midi!, p.varB_2_Midi!), (p.varC_1_Midi!, p.varC_2_Midi!) })
         {
             var moved = second.Notes.Select(n => n with { Start = (n.Start + 16) % 32, End = (n.Start + 16) % 32 + (n.End - n.Start) });
-            Assert.Equal(DiscoRun.Held(moved), DiscoRun.Held(first.Notes));
+            Assert.Equal(PatternRun.Held(moved), PatternRun.Held(first.Notes));
         }
         foreach (var a in Variations(p).Concat(Fills(p)))
         {
@@ -89,15 +89,15 @@ public class DiscoPhraseTests
                 }
             }
 
-            var r = new DiscoRun(1);
+            var r = new PatternRun(Genre.Disco, 1);
             var log = new EngineLog();
-            DiscoPhrases.Load(r.P, root, log);
+            DiscoPhrases.Load(r.Pattern, root, log);
             Assert.Equal(2, log.ErrorLines.Count());
             Assert.Contains(log.ErrorLines, l => l.Contains("varB_1.mid"));
             Assert.Contains(log.ErrorLines, l => l.Contains("fillA.mid"));
-            Assert.Null(r.P.varB_1_Midi);
-            Assert.Null(r.P.fillA_Midi);
-            Assert.Equal(7, Phrases(r.P).Count(a => a is not null));
+            Assert.Null(r.Pattern.varB_1_Midi);
+            Assert.Null(r.Pattern.fillA_Midi);
+            Assert.Equal(7, Phrases(r.Pattern).Count(a => a is not null));
 
             r.RunTo(36);
             r.Press("varBToggle");

@@ -51,7 +51,7 @@ public class OneBarFunkTests
     [MemberData(nameof(CountIns))]
     public void Play_and_a_halt_click_one_bar_and_the_variation_enters_past_the_second_check(int number, float[] play, float[] halt, double stage)
     {
-        var r = new OneBarFunkRun(number);
+        var r = new PatternRun(Genre.Funk, number);
         r.RunTo(2, 4);
         r.Press("haltButton");             // bar 2
         r.RunTo(5, 0);
@@ -60,13 +60,13 @@ public class OneBarFunkTests
         var varA = r.Def.VarA.SecondHalf;
         var tail = r.Expected(varA.Where(n => n.Start > stage));
 
-        Assert.Equal([.. Clicks(play), .. tail], r.Sounded(0));
-        Assert.Equal(r.Expected(varA), r.Sounded(1));
+        Assert.Equal([.. Clicks(play), .. tail], r.SoundedInBar(0));
+        Assert.Equal(r.Expected(varA), r.SoundedInBar(1));
         // the halted bar plays its groove up to the bar-end window, then the clicks' silence
-        Assert.Equal(r.Expected(varA, 0, r.Bar - 2 + OneFrame), r.Sounded(2, 0, r.Bar - 2 + OneFrame));
-        Assert.Empty(r.Sounded(2, r.Bar - 2 + OneFrame));
-        Assert.Equal([.. Clicks(halt), .. tail], r.Sounded(3));
-        Assert.Equal(r.Expected(varA), r.Sounded(4));
+        Assert.Equal(r.Expected(varA, 0, r.Bar - 2 + OneFrame), r.SoundedInBar(2, 0, r.Bar - 2 + OneFrame));
+        Assert.Empty(r.SoundedInBar(2, r.Bar - 2 + OneFrame));
+        Assert.Equal([.. Clicks(halt), .. tail], r.SoundedInBar(3));
+        Assert.Equal(r.Expected(varA), r.SoundedInBar(4));
     }
 
     /// A fill hands back in the bar-end window, two steps before the bar line in either bar: its
@@ -93,22 +93,22 @@ public class OneBarFunkTests
     [InlineData(6, 'C', 28, 0.4f)]
     public void A_fill_hands_back_two_steps_before_the_bar_line_with_its_extra_note_on_the_downbeat_only(int number, char x, int extra, float velocity)
     {
-        var r = new OneBarFunkRun(number);
+        var r = new PatternRun(Genre.Funk, number);
         r.RunTo(1, 2);
         r.Press($"fill{x}Toggle");
         var window = r.Bar - 2.0;
         r.RunTo(2, 1);
         var variation = r.Def.Var(x).SecondHalf;
-        Assert.Equal(r.Expected(r.Def.Fill(x), 3, window + 0.01), r.Sounded(1, 3, window + 0.01));
-        Assert.Equal(r.Expected(variation, window + OneFrame), r.Sounded(1, window + OneFrame));
-        Assert.Equal(r.Expected(variation, 0, 1).Append((0.0, extra, velocity)).Order(), r.Sounded(2, 0, 1));
-        Assert.True((x switch { 'A' => r.S.varAToggle, 'B' => r.S.varBToggle, _ => r.S.varCToggle }).IsTicked);
+        Assert.Equal(r.Expected(r.Def.Fill(x), 3, window + 0.01), r.SoundedInBar(1, 3, window + 0.01));
+        Assert.Equal(r.Expected(variation, window + OneFrame), r.SoundedInBar(1, window + OneFrame));
+        Assert.Equal(r.Expected(variation, 0, 1).Append((0.0, extra, velocity)).Order(), r.SoundedInBar(2, 0, 1));
+        Assert.True(r.VarToggle(x).IsTicked);
 
         r.RunTo(2, 4);
         Assert.DoesNotContain(r.S.seq1.Notes, n => n.Note == extra);
         Assert.Equal(variation.Count, r.S.seq1.Notes.Count);
         r.RunTo(4, 0);
-        Assert.Equal(r.Expected(variation), r.Sounded(3));
+        Assert.Equal(r.Expected(variation), r.SoundedInBar(3));
     }
 
     /// A fill pressed in the count-in bar hands back at the bar-end window; where the count-in's own
@@ -124,13 +124,13 @@ public class OneBarFunkTests
     [InlineData(6, 28, true)]
     public void A_fill_in_the_count_in_keeps_its_extra_note_only_where_the_second_check_acts_in_the_same_window(int number, int extra, bool heard)
     {
-        var r = new OneBarFunkRun(number);
+        var r = new PatternRun(Genre.Funk, number);
         r.RunTo(0, 5);
         r.Press("fillBToggle");
         r.RunTo(1, 2);
         Assert.True(r.S.varBToggle.IsTicked);
-        Assert.Equal(heard, r.Sounded(1, 0, 1).Contains((0.0, extra, number == 6 ? 0.4f : number >= 4 ? 0.45f : 0.4f)));
-        Assert.Equal(r.Expected(r.Def.VarB.SecondHalf, 0, 1), r.Sounded(1, 0, 1).Where(n => n.Note != extra));
+        Assert.Equal(heard, r.SoundedInBar(1, 0, 1).Contains((0.0, extra, number == 6 ? 0.4f : number >= 4 ? 0.45f : 0.4f)));
+        Assert.Equal(r.Expected(r.Def.VarB.SecondHalf, 0, 1), r.SoundedInBar(1, 0, 1).Where(n => n.Note != extra));
     }
 
     /// The ending from each variation: a fill in one bar, the ending of the same letter in the next.
@@ -159,7 +159,7 @@ public class OneBarFunkTests
     [InlineData(6, 'C', 15)]
     public void An_ending_sounds_its_block_then_the_final_hit_on_the_downbeat_then_stops_itself(int number, char x, int stopStep)
     {
-        var r = new OneBarFunkRun(number);
+        var r = new PatternRun(Genre.Funk, number);
         r.RunTo(1, 2);
         r.Press($"fill{x}Toggle");
         r.RunTo(2, 2);
@@ -168,14 +168,14 @@ public class OneBarFunkTests
         r.Rig.H.RunFrames(30);
 
         var block = r.Def.End(x);
-        Assert.Equal(r.Expected(block, 3), r.Sounded(2, 3));
+        Assert.Equal(r.Expected(block, 3), r.SoundedInBar(2, 3));
         var hit = r.Def.FinalHit;
         // the clear comes once seq1 reports step 1, whose notes it has already handed over
         var cleared = 1 + OneFrame;
         var downbeat = r.Expected(block.Where(n => !(n.Start == 0 && hit.Any(h => h.Note == n.Note))).Concat(hit), 0, cleared);
-        Assert.Equal(downbeat, r.Sounded(3, 0, cleared));
+        Assert.Equal(downbeat, r.SoundedInBar(3, 0, cleared));
         Assert.Contains(downbeat, n => n.Note == 14);
-        Assert.Empty(r.Heard(3, cleared));
+        Assert.Empty(r.HeardInBar(3, cleared));
         Assert.DoesNotContain(r.Rig.H.Notes, n => n.SampleFrame >= r.SampleAt(4, 0));
         Assert.Equal(stopStep, r.S.seq1.CurrentStep);
         Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));

@@ -65,12 +65,12 @@ public class IndieFolkPerformanceTests
     public void A_variation_writes_its_first_half_table_before_the_bar_line_and_its_second_half_table_after(
         int member, char variation, int step, int note, string expected)
     {
-        var r = new FolkRun(member);
+        var r = new PatternRun(Genre.IndieFolk, member);
         r.RunToLoopStep(1, step);
         r.Press($"var{variation}Toggle");
         Assert.Equal(step, r.S.seq1.CurrentStep);
         var secondHalf = step >= r.Bar;
-        Assert.Equal(FolkRun.AsHeld(r.Written(variation, secondHalf)), r.Held());
+        Assert.Equal(PatternRun.Held(r.Written(variation, secondHalf)), PatternRun.Held(r.S.seq1.Notes));
         var held = r.S.seq1.Notes.Where(n => n.Note == note).Select(n => (n.Start, n.Velocity)).Order()
             .Select(n => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{n.Start}:{n.Velocity}"));
         Assert.Equal(expected, string.Join(" ", held));
@@ -99,22 +99,22 @@ public class IndieFolkPerformanceTests
     [MemberData(nameof(HandBacks))]
     public void A_fill_hands_back_with_its_extra_notes_on_the_coming_downbeat_only(int member, char fill, string downbeat, string taken)
     {
-        var r = new FolkRun(member, fill);
+        var r = new PatternRun(Genre.IndieFolk, member, fill);
         r.RunToLoopStep(1, 2);
         r.Press($"fill{fill}Toggle");
         var beat = r.Loop + r.Bar;
         r.RunTo(beat + r.Bar + 1);  // past the remover, three steps after the downbeat, and the next downbeat
 
         Assert.True(r.VarToggle(fill).IsTicked);
-        Assert.Equal(downbeat, r.SoundingAt(beat));
+        Assert.Equal(downbeat, PatternRun.Sounding(r.HeardAt(beat)));
         var extras = r.Def.Extra(fill).Select(e => e.Note).ToHashSet();
         // the extra notes sound once, on that downbeat
-        Assert.All(r.Heard(0, r.Now).Where(n => extras.Contains(n.Note)), n => Assert.Equal(r.Sample(beat), n.SampleFrame));
+        Assert.All(r.Heard(0, r.Now).Where(n => extras.Contains(n.Note)), n => Assert.Equal(r.SampleAt(beat), n.SampleFrame));
 
         var lost = taken.Split(' ', StringSplitOptions.RemoveEmptyEntries)
             .Select(t => (Note: int.Parse(t[..t.IndexOf('@')]), Start: float.Parse(t[(t.IndexOf('@') + 1)..]))).ToList();
         var expected = r.Written(fill, secondHalf: false).Where(n => !lost.Contains((n.Note, n.Start)));
-        Assert.Equal(FolkRun.AsHeld(expected), r.Held());
+        Assert.Equal(PatternRun.Held(expected), PatternRun.Held(r.S.seq1.Notes));
     }
 
     // member, fill, a note number, and where it sounds ("loop step:velocity") when the fill is pressed
@@ -137,7 +137,7 @@ public class IndieFolkPerformanceTests
     [MemberData(nameof(UnevenFills))]
     public void A_fill_whose_bars_differ_plays_the_bar_it_is_pressed_in(int member, char fill, int note, string inBar1, string inBar2)
     {
-        var early = new FolkRun(member);
+        var early = new PatternRun(Genre.IndieFolk, member);
         early.RunToLoopStep(1, 1);
         early.Press($"fill{fill}Toggle");
         early.RunTo(2 * early.Loop);
@@ -145,7 +145,7 @@ public class IndieFolkPerformanceTests
         // the fill plays to the window at the bar's last step but one
         Assert.Equal(inBar1, early.HeardOf(note, early.Loop + 1, early.Loop + bar - 1.5));
 
-        var late = new FolkRun(member);
+        var late = new PatternRun(Genre.IndieFolk, member);
         late.RunToLoopStep(1, bar - 1);
         late.Press($"fill{fill}Toggle");
         late.RunTo(2 * late.Loop);
@@ -174,7 +174,7 @@ public class IndieFolkPerformanceTests
     [MemberData(nameof(FinalHits))]
     public void The_final_hit_lands_on_the_ending_s_downbeat_once_then_everything_stops(int member, char letter, string downbeat)
     {
-        var r = new FolkRun(member, letter);
+        var r = new PatternRun(Genre.IndieFolk, member, letter);
         r.RunToLoopStep(1, 2);
         r.Press("endButton");
         var beat = r.Loop + r.Bar;
@@ -188,7 +188,7 @@ public class IndieFolkPerformanceTests
 
         Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
         r.Rig.H.RunFrame();
-        Assert.Equal(downbeat, r.SoundingAt(beat));
+        Assert.Equal(downbeat, PatternRun.Sounding(r.HeardAt(beat)));
         Assert.Empty(r.Heard(beat + 0.01, r.Now));
         Assert.Equal(r.Def.Form.StopStep, r.S.seq1.CurrentStep);
         Assert.Empty(r.S.seq1.Notes);
@@ -199,7 +199,7 @@ public class IndieFolkPerformanceTests
     [Fact]
     public void Pattern_1s_variation_B_after_fill_B_loops_without_its_downbeat_kick_until_written_again()
     {
-        var r = new FolkRun(1, 'B');
+        var r = new PatternRun(Genre.IndieFolk, 1, 'B');
         r.RunToLoopStep(1, 2);
         r.Press("fillBToggle");
         r.RunToLoopStep(3, 2);

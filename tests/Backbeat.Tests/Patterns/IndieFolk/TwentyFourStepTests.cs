@@ -1,3 +1,5 @@
+using Backbeat.StyleEngine;
+
 namespace Backbeat.Tests.Patterns.IndieFolk;
 
 /// Indie folk patterns 7 and 8 in their loop of two three-beat bars: a count-in of the whole loop,
@@ -15,12 +17,12 @@ public class TwentyFourStepTests
     [InlineData(8, 'B')]
     public void The_count_in_lasts_the_whole_loop_and_the_phrase_begins_on_the_second_pass(int member, char variation)
     {
-        var r = new FolkRun(member, variation);
+        var r = new PatternRun(Genre.IndieFolk, member, variation);
         r.RunTo(2 * r.Loop);
         Assert.Equal(SixClicks, r.HeardOf(Click, 0, r.Loop));
         // nothing is written at the end of bar 1
         Assert.All(r.Heard(0, r.Loop), n => Assert.Equal(Click, n.Note));
-        Assert.Equal(r.AsHeard(r.Written(variation, secondHalf: true), 0, r.Loop, pass: 1), r.HeardAsTable(r.Loop, 2 * r.Loop));
+        Assert.Equal(r.ExpectedOnsets(r.Written(variation, secondHalf: true), 0, r.Loop, loopStart: r.Loop), r.Onsets(r.Loop, 2 * r.Loop));
     }
 
     [Theory]
@@ -32,7 +34,7 @@ public class TwentyFourStepTests
     [InlineData(8, 22.5)]
     public void A_halt_anywhere_in_the_pass_acts_at_its_end_and_clicks_one_whole_loop(int member, double at)
     {
-        var r = new FolkRun(member);
+        var r = new PatternRun(Genre.IndieFolk, member);
         r.RunTo(r.Loop + at);
         r.Press("haltButton");
         r.RunTo(2 * r.Loop - 0.5);
@@ -43,7 +45,7 @@ public class TwentyFourStepTests
         r.RunTo(4 * r.Loop);
         Assert.Equal(SixClicks, r.HeardOf(Click, 2 * r.Loop, 3 * r.Loop));
         Assert.All(r.Heard(2 * r.Loop, 3 * r.Loop), n => Assert.Equal(Click, n.Note));
-        Assert.Equal(r.AsHeard(r.Written('A', secondHalf: true), 0, r.Loop, pass: 3), r.HeardAsTable(3 * r.Loop, 4 * r.Loop));
+        Assert.Equal(r.ExpectedOnsets(r.Written('A', secondHalf: true), 0, r.Loop, loopStart: 3 * r.Loop), r.Onsets(3 * r.Loop, 4 * r.Loop));
     }
 
     // member, fill, the loop step it is pressed at, and the downbeat it hands back on
@@ -56,7 +58,7 @@ public class TwentyFourStepTests
     [InlineData(8, 'C', 11, 24)]
     public void A_fill_hands_back_at_the_coming_bar_end_and_the_crash_goes_three_steps_after_its_downbeat(int member, char fill, int at, int downbeat)
     {
-        var r = new FolkRun(member);
+        var r = new PatternRun(Genre.IndieFolk, member);
         r.RunToLoopStep(1, at);
         r.Press($"fill{fill}Toggle");
         var crash = r.Def.Extra(fill)[0];
@@ -65,8 +67,8 @@ public class TwentyFourStepTests
         Assert.Contains(r.S.seq1.Notes, n => n.Note == crash.Note);
         r.RunTo(beat + 3.5);
         Assert.DoesNotContain(r.S.seq1.Notes, n => n.Note == crash.Note);
-        Assert.Equal([r.Sample(beat)], r.Heard(0, r.Now).Where(n => n.Note == crash.Note).Select(n => n.SampleFrame));
-        Assert.Equal(FolkRun.AsHeld(r.Written(fill, secondHalf: downbeat == 24)), r.Held());
+        Assert.Equal([r.SampleAt(beat)], r.Heard(0, r.Now).Where(n => n.Note == crash.Note).Select(n => n.SampleFrame));
+        Assert.Equal(PatternRun.Held(r.Written(fill, secondHalf: downbeat == 24)), PatternRun.Held(r.S.seq1.Notes));
         Assert.True(r.VarToggle(fill).IsTicked);
     }
 
@@ -79,7 +81,7 @@ public class TwentyFourStepTests
     [InlineData(8, 14, 48, 1)]
     public void The_ending_clears_at_step_12_or_1_and_the_clock_pauses_at_step_22(int member, int at, int hit, int clearedAt)
     {
-        var r = new FolkRun(member);
+        var r = new PatternRun(Genre.IndieFolk, member);
         r.RunToLoopStep(1, at);
         r.Press("endButton");
         Assert.True(r.Rig.H.RunUntil(() => r.S.seq1.Notes.Count == 0), "the ending never cleared");

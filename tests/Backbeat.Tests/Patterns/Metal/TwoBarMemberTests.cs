@@ -1,4 +1,5 @@
 using Backbeat.Patterns;
+using Backbeat.Platform.Testing;
 using Backbeat.Platform.Widgets;
 using Backbeat.StyleEngine;
 
@@ -85,18 +86,20 @@ public class TwoBarMemberTests
         }
     }
 
-    private static ToggleControl Toggle(TwoBarRun r, char x) => x switch { 'A' => r.S.varAToggle, 'B' => r.S.varBToggle, _ => r.S.varCToggle };
+    /// The notes a remover leaves: it takes every note of its number overlapping one of its ranges.
+    private static IEnumerable<NoteSpec> Erased(IEnumerable<NoteSpec> notes, IEnumerable<EraseSpec> ranges) =>
+        notes.Where(n => !ranges.Any(r => r.Seq == n.Seq && r.Note == n.Note && !(n.Start < r.Start && n.End <= r.Start) && n.Start < r.End));
 
     [Theory]
     [MemberData(nameof(Titles))]
     public void Each_toggle_shows_its_pattern_by_name_and_after_one_bar_of_clicks_the_phrase_starts_on_step_16(Genre g, int n, string title)
     {
-        var r = new TwoBarRun(g, n);
+        var r = new PatternRun(g, n);
         Assert.Equal($"{n}. {title}", r.Rig.H.Widget<ToggleControl>(g.ToggleName(n)).Caption);
         r.RunTo(80);
         Assert.Equal([(0.0, 123, 0.8f), (4.0, 123, 0.8f), (8.0, 123, 0.8f), (12.0, 123, 0.8f)], r.Sounded(0, 14));
         // written at the end of the count-in bar: the first-half table, whose phrase opens at 16
-        var phrase = TwoBarRun.Expected(r.Def.VarA.FirstHalf, 0, 32);
+        var phrase = r.Expected(r.Def.VarA.FirstHalf, 0, 32);
         Assert.Equal(phrase, r.Sounded(16, 48));
         Assert.Equal(phrase, r.Sounded(48, 80));
     }
@@ -105,13 +108,13 @@ public class TwoBarMemberTests
     [MemberData(nameof(TableChoice))]
     public void A_variation_pressed_in_step_15_writes_its_first_half_table_and_in_step_16_its_second_half(Genre g, int n, char x, int step)
     {
-        var r = new TwoBarRun(g, n);
+        var r = new PatternRun(g, n);
         r.RunTo(33);
         r.Rig.RunToStep(step);
         r.Press($"var{x}Toggle");
         Assert.Equal(step, r.S.seq1.CurrentStep);
         var v = r.Def.Var(x);
-        Assert.Equal(TwoBarRun.Held(step > 15 ? v.SecondHalf : v.FirstHalf), TwoBarRun.Held(r.S.seq1.Notes));
+        Assert.Equal(PatternRun.Held(step > 15 ? v.SecondHalf : v.FirstHalf), PatternRun.Held(r.S.seq1.Notes));
     }
 
     /// A fill pressed at step 2 of a bar plays to the bar-end window; its variation then takes over
@@ -120,7 +123,7 @@ public class TwoBarMemberTests
     [MemberData(nameof(LettersByBar))]
     public void A_fill_plays_to_the_window_then_hands_back_with_its_extra_notes_on_the_coming_downbeat_only(Genre g, int n, char x, bool firstBar)
     {
-        var r = new TwoBarRun(g, n);
+        var r = new PatternRun(g, n);
         var loopStart = firstBar ? 32 : 0;
         var press = loopStart + (firstBar ? 2 : 18);
         var downbeat = firstBar ? 48 : 32;     // loop step 16 or 0
@@ -130,14 +133,14 @@ public class TwoBarMemberTests
         var d = r.Def;
         var open = Opens(g, n, firstBar);
 
-        Assert.Equal(TwoBarRun.Expected(d.Fill(x), press - loopStart + 1, open), r.Sounded(press + 1, loopStart + open));
+        Assert.Equal(r.Expected(d.Fill(x), press - loopStart + 1, open), r.Sounded(press + 1, loopStart + open));
         var table = firstBar ? d.Var(x).FirstHalf : d.Var(x).SecondHalf;
         var one = downbeat % 32;
-        Assert.Equal(TwoBarRun.Expected(table.Concat(d.Extra(x)), one, one + 1), r.Sounded(downbeat, downbeat + 1));
+        Assert.Equal(r.Expected(table.Concat(d.Extra(x)), one, one + 1), r.Sounded(downbeat, downbeat + 1));
         var next = (one + 16) % 32;
-        var left = TwoBarRun.Erased(table, d.RemoverRanges(d.RemoverFor(x)));
-        Assert.Equal(TwoBarRun.Expected(left, next, next + 1), r.Sounded(downbeat + 16, downbeat + 17));
-        Assert.True(Toggle(r, x).IsTicked);
+        var left = Erased(table, d.RemoverRanges(d.RemoverFor(x)));
+        Assert.Equal(r.Expected(left, next, next + 1), r.Sounded(downbeat + 16, downbeat + 17));
+        Assert.True(r.VarToggle(x).IsTicked);
     }
 
     /// Metal 4's windows open half a step later than the family's: the hand-back comes in the first
@@ -146,12 +149,12 @@ public class TwoBarMemberTests
     [MemberData(nameof(MembersByBar))]
     public void A_fill_hands_back_in_the_first_frame_inside_the_bar_end_window(Genre g, int n, bool firstBar)
     {
-        var r = new TwoBarRun(g, n);
+        var r = new PatternRun(g, n);
         r.RunTo(firstBar ? 34 : 18);
         r.Press("fillBToggle");
         Assert.True(r.Rig.H.RunUntil(() => r.S.varBToggle.IsTicked), "fill B never handed back");
         var open = Opens(g, n, firstBar);
-        var frame = 800.0 / r.Rig.SamplesPerStep;
+        var frame = SceneHarness.SamplesPerFrame / r.StepSamples;
         Assert.InRange(r.S.seq1.StepPosition, open, open + frame + 0.01);
     }
 
@@ -161,7 +164,7 @@ public class TwoBarMemberTests
     [MemberData(nameof(MembersByBar))]
     public void A_halt_gives_one_bar_of_clicks_then_the_phrase_returns_on_the_next_bar_line(Genre g, int n, bool firstBar)
     {
-        var r = new TwoBarRun(g, n);
+        var r = new PatternRun(g, n);
         var press = firstBar ? 34 : 18;
         var clicks = firstBar ? 48 : 32;
         r.RunTo(press);
@@ -170,7 +173,7 @@ public class TwoBarMemberTests
         var local = clicks % 32;
         Assert.Equal([(local, 123, 0.8f), (local + 4, 123, 0.8f), (local + 8, 123, 0.8f), (local + 12, 123, 0.8f)], r.Sounded(clicks, clicks + 14));
         var table = firstBar ? r.Def.VarA.SecondHalf : r.Def.VarA.FirstHalf;
-        Assert.Equal(TwoBarRun.Expected(table, 0, 32), r.Sounded(clicks + 16, clicks + 48));
+        Assert.Equal(r.Expected(table, 0, 32), r.Sounded(clicks + 16, clicks + 48));
     }
 
     public static TheoryData<Genre, int, double, bool, bool> Windows => new()
@@ -218,13 +221,13 @@ public class TwoBarMemberTests
     [MemberData(nameof(FillLoopLengths))]
     public void Fill_C_of_metal_4_and_5_keeps_the_loop_length_it_finds(Genre g, int n, char x, int loop)
     {
-        var r = new TwoBarRun(g, n);
+        var r = new PatternRun(g, n);
         r.RunTo(18);
         foreach (var s in r.S.DrumSequencers) s.SetLoopLength(16);
         r.Press($"fill{x}Toggle");
         Assert.All(r.S.DrumSequencers, s => Assert.Equal(loop, s.LoopLength));
-        Assert.Equal(TwoBarRun.Held(r.Def.Fill(x)), TwoBarRun.Held(r.S.seq1.Notes));
-        Assert.True(r.Rig.H.RunUntil(() => Toggle(r, x).IsTicked), "the fill never handed back");
+        Assert.Equal(PatternRun.Held(r.Def.Fill(x)), PatternRun.Held(r.S.seq1.Notes));
+        Assert.True(r.Rig.H.RunUntil(() => r.VarToggle(x).IsTicked), "the fill never handed back");
         Assert.All(r.S.DrumSequencers, s => Assert.Equal(32, s.LoopLength));
     }
 
@@ -235,7 +238,7 @@ public class TwoBarMemberTests
     [MemberData(nameof(LettersByBar))]
     public void An_ending_plays_its_block_then_the_final_hit_on_the_coming_downbeat_then_clears_and_stops(Genre g, int n, char x, bool firstBar)
     {
-        var r = new TwoBarRun(g, n);
+        var r = new PatternRun(g, n);
         var loopStart = firstBar ? 32 : 0;
         var press = loopStart + (firstBar ? 2 : 18);
         var downbeat = firstBar ? 48 : 32;
@@ -248,15 +251,15 @@ public class TwoBarMemberTests
         var d = r.Def;
         var open = Opens(g, n, firstBar);
 
-        Assert.Equal(TwoBarRun.Expected(d.End(x), press - loopStart + 1, open), r.Sounded(press + 1, loopStart + open));
+        Assert.Equal(r.Expected(d.End(x), press - loopStart + 1, open), r.Sounded(press + 1, loopStart + open));
         // The clearing comes at current step 1 after a final hit on 0, so the whole downbeat step
         // and the notes on step 1 itself sound; at current step 16 it comes on the downbeat, and
         // only the notes on it sound (a member that clears at 17 sounds the whole step 16 too).
         var one = downbeat % 32;
         var clear = firstBar ? d.Form.ClearSteps.Max() : d.Form.ClearSteps.Min();
         var last = d.End(x).Concat(d.FinalHit).ToList();
-        Assert.Equal(TwoBarRun.Expected(last, one, one + (clear == one ? 0.001 : 1)), r.Sounded(downbeat, downbeat + 1));
-        Assert.Equal(clear == one ? [] : TwoBarRun.Expected(last, one + 1, one + 1.001), r.Sounded(downbeat + 1, downbeat + 64));
+        Assert.Equal(r.Expected(last, one, one + (clear == one ? 0.001 : 1)), r.Sounded(downbeat, downbeat + 1));
+        Assert.Equal(clear == one ? [] : r.Expected(last, one + 1, one + 1.001), r.Sounded(downbeat + 1, downbeat + 64));
 
         Assert.Equal(Own(g, n).Stop, r.S.seq1.CurrentStep);
         Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
@@ -268,7 +271,7 @@ public class TwoBarMemberTests
     [Fact]
     public void Metal_4s_final_hit_at_16_2_sounds_after_an_ending_in_the_first_bar()
     {
-        var r = new TwoBarRun(Genre.Metal, 4);
+        var r = new PatternRun(Genre.Metal, 4);
         r.RunTo(34);
         r.Press("endButton");
         r.RunTo(52);
@@ -290,13 +293,13 @@ public class TwoBarMemberTests
     [MemberData(nameof(EndingsOfAnotherFill))]
     public void Some_endings_play_another_fill_or_add_to_their_own(Genre g, int n, char variation, char fill, string added)
     {
-        var r = new TwoBarRun(g, n);
+        var r = new PatternRun(g, n);
         r.RunTo(17);
         r.Press($"var{variation}Toggle");
         r.RunTo(18);
         r.Press("endButton");
         r.RunTo(34);
         var block = r.Def.Fill(fill).Concat(PatternDef.Table(added));
-        Assert.Equal(TwoBarRun.Expected(block, 19, 30), r.Sounded(19, 30));
+        Assert.Equal(r.Expected(block, 19, 30), r.Sounded(19, 30));
     }
 }

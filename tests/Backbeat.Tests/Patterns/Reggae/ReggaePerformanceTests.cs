@@ -29,27 +29,27 @@ public class ReggaePerformanceTests
     [MemberData(nameof(Patterns))]
     public void Only_seq1_sounds_in_the_count_in_then_the_groove_plays_on_seqA_with_seq1_empty(int pattern)
     {
-        var r = new ReggaeRun(pattern);
+        var r = new PatternRun(Genre.Reggae, pattern);
         r.RunTo(16 + 32 + 1);
-        Assert.Equal([("seq1", 0, 123, 0.8f), ("seq1", 4, 123, 0.8f), ("seq1", 8, 123, 0.8f), ("seq1", 12, 123, 0.8f)], r.Heard(0, 14));
+        Assert.Equal([("seq1", 0, 123, 0.8f), ("seq1", 4, 123, 0.8f), ("seq1", 8, 123, 0.8f), ("seq1", 12, 123, 0.8f)], r.SoundedBySeq(0, 14));
         // the bar-end window writes the first-half table: its phrase from step 16
         var table = r.Def.VarA.FirstHalf + r.Def.VarA.Both;
-        Assert.Equal(ReggaeRun.AsHeard(table), r.Heard(16, 48));
-        Assert.All(r.Heard(14, 16), n => Assert.Equal("seqA", n.Seq));
+        Assert.Equal(r.ExpectedBySeq(table), r.SoundedBySeq(16, 48));
+        Assert.All(r.SoundedBySeq(14, 16), n => Assert.Equal("seqA", n.Seq));
         Assert.Empty(r.S.seq1.Notes);
     }
 
     [Fact]
     public void A_variation_pressed_in_the_count_in_silences_the_clicks_and_starts_on_seqA_at_once()
     {
-        var r = new ReggaeRun(4);
+        var r = new PatternRun(Genre.Reggae, 4);
         r.RunTo(5);
         r.Press("varBToggle");
         r.RunTo(14);
         Assert.Empty(r.S.seq1.Notes);
-        var heard = r.Heard(5.5, 14);
+        var heard = r.SoundedBySeq(5.5, 14);
         Assert.NotEmpty(heard);
-        Assert.Equal(ReggaeRun.AsHeard(r.Def.VarB.FirstHalf).Where(n => n.Step > 5.5 && n.Step < 14), heard);
+        Assert.Equal(r.ExpectedBySeq(r.Def.VarB.FirstHalf).Where(n => n.Step > 5.5 && n.Step < 14), heard);
     }
 
     [Theory]
@@ -60,15 +60,15 @@ public class ReggaePerformanceTests
     [InlineData(7, 'C')]
     public void A_variation_pressed_at_step_15_writes_its_first_half_table_and_at_step_16_its_second_half(int pattern, char variation)
     {
-        var r = new ReggaeRun(pattern);
+        var r = new PatternRun(Genre.Reggae, pattern);
         var v = r.Def.Var(variation);
         r.Rig.RunToStep(20);
         r.Rig.RunToStep(15);
         r.Press($"var{variation}Toggle");
-        Assert.Equal(ReggaeRun.Held(v.FirstHalf + v.Both), r.Held(r.S.seqA));
+        Assert.Equal(PatternRun.Held(v.FirstHalf + v.Both), PatternRun.Held(r.S.seqA.Notes));
         r.Rig.RunToStep(16);
         r.Press($"var{variation}Toggle");
-        Assert.Equal(ReggaeRun.Held(v.SecondHalf + v.Both), r.Held(r.S.seqA));
+        Assert.Equal(PatternRun.Held(v.SecondHalf + v.Both), PatternRun.Held(r.S.seqA.Notes));
         Assert.Empty(r.S.seq1.Notes);
     }
 
@@ -104,7 +104,7 @@ public class ReggaePerformanceTests
     public void A_fill_hands_back_with_the_crash_on_the_coming_downbeat_and_fill_As_kick_stays_where_the_form_keeps_it(
         int pattern, char fill, int pressAt, float crash, bool kickStays)
     {
-        var r = new ReggaeRun(pattern);
+        var r = new PatternRun(Genre.Reggae, pattern);
         r.RunTo(pressAt);
         Assert.Empty(r.S.seq1.Notes);       // the routines still time themselves by seq1
         r.Press($"fill{fill}Toggle");
@@ -112,23 +112,23 @@ public class ReggaePerformanceTests
         r.RunTo(downbeat + 64 + 1);
 
         // the fill from the press to the bar end
-        var fillNotes = r.Heard(pressAt + 0.5, downbeat - 2);
+        var fillNotes = r.SoundedBySeq(pressAt + 0.5, downbeat - 2);
         Assert.NotEmpty(fillNotes);
-        Assert.All(fillNotes, n => Assert.Contains(ReggaeRun.AsHeard(r.Def.Fill(fill)), f => f == n));
+        Assert.All(fillNotes, n => Assert.Contains(r.ExpectedBySeq(r.Def.Fill(fill)), f => f == n));
 
         var v = r.Def.Var(fill);
         var table = (downbeat == 32 ? v.SecondHalf : v.FirstHalf) + v.Both;
-        var one = r.HeardAt(downbeat);
+        var one = PatternRun.SoundedBySeq(r.HeardAt(downbeat));
         Assert.Equal(crash > 0, one.Contains(("seqA", downbeat % 32, 18, crash)));
         if (fill == 'A') Assert.Contains(("seqA", downbeat % 32, 0, 0.88f), one);
-        Assert.DoesNotContain(r.Heard(downbeat + 1, downbeat + 64), n => n.Note == 18);
+        Assert.DoesNotContain(r.SoundedBySeq(downbeat + 1, downbeat + 64), n => n.Note == 18);
 
         // a whole loop after the hand-back
-        var expected = ReggaeRun.AsHeard(kickStays
+        var expected = r.ExpectedBySeq(kickStays
             ? table.Where(n => !(n.Note == 0 && n.Start is 0 or 16)).Concat(r.Def.ExtraA.Where(n => n.Note == 0))
             : table);
-        Assert.Equal(expected, r.Heard(downbeat + 32, downbeat + 64));
-        Assert.True((fill switch { 'A' => r.S.varAToggle, 'B' => r.S.varBToggle, _ => r.S.varCToggle }).IsTicked);
+        Assert.Equal(expected, r.SoundedBySeq(downbeat + 32, downbeat + 64));
+        Assert.True(r.VarToggle(fill).IsTicked);
     }
 
     [Theory]
@@ -136,7 +136,7 @@ public class ReggaePerformanceTests
     [InlineData("varCToggle")]
     public void Pattern_1s_fill_A_remover_takes_the_downbeat_kick_of_a_variation_written_before_it_acts(string variation)
     {
-        var r = new ReggaeRun(1);
+        var r = new PatternRun(Genre.Reggae, 1);
         r.RunTo(18);
         r.Press("fillAToggle");
         r.RunTo(32.5);                      // handed back; the remover waits for step 3
@@ -145,10 +145,10 @@ public class ReggaePerformanceTests
         r.RunTo(36);
         Assert.DoesNotContain(r.S.seqA.Notes, n => n.Note == 0 && n.Start is 0 or 16);
         r.RunTo(48 + 32 + 1);
-        Assert.DoesNotContain(r.HeardAt(48), n => n.Note == 0);
-        Assert.DoesNotContain(r.HeardAt(80), n => n.Note == 0);
+        Assert.DoesNotContain(PatternRun.SoundedBySeq(r.HeardAt(48)), n => n.Note == 0);
+        Assert.DoesNotContain(PatternRun.SoundedBySeq(r.HeardAt(80)), n => n.Note == 0);
         // the variation's other kicks play on
-        Assert.Contains(r.HeardAt(48 + 8), n => n.Note == 0);
+        Assert.Contains(PatternRun.SoundedBySeq(r.HeardAt(48 + 8)), n => n.Note == 0);
     }
 
     [Theory]
@@ -157,15 +157,15 @@ public class ReggaePerformanceTests
     [InlineData(7)]
     public void A_halt_empties_seqA_for_one_bar_of_clicks_on_seq1_then_the_groove_returns_on_seqA(int pattern)
     {
-        var r = new ReggaeRun(pattern);
+        var r = new PatternRun(Genre.Reggae, pattern);
         r.RunTo(18);
         r.Press("haltButton");
         r.RunTo(80 + 1);
-        var groove = ReggaeRun.AsHeard(r.Def.VarA.FirstHalf + r.Def.VarA.Both);
-        Assert.Equal(groove.Where(n => n.Step >= 18.5 && n.Step < 30), r.Heard(18.5, 30));
+        var groove = r.ExpectedBySeq(r.Def.VarA.FirstHalf + r.Def.VarA.Both);
+        Assert.Equal(groove.Where(n => n.Step >= 18.5 && n.Step < 30), r.SoundedBySeq(18.5, 30));
         // the clicks take the halted bar's last step; the groove is back at step 15 of the click bar
-        Assert.Equal([("seq1", 0, 123, 0.8f), ("seq1", 4, 123, 0.8f), ("seq1", 8, 123, 0.8f), ("seq1", 12, 123, 0.8f)], r.Heard(32, 46));
-        Assert.Equal(groove, r.Heard(48, 80));
+        Assert.Equal([("seq1", 0, 123, 0.8f), ("seq1", 4, 123, 0.8f), ("seq1", 8, 123, 0.8f), ("seq1", 12, 123, 0.8f)], r.SoundedBySeq(32, 46));
+        Assert.Equal(groove, r.SoundedBySeq(48, 80));
         Assert.Empty(r.S.seq1.Notes);
     }
 
@@ -176,7 +176,7 @@ public class ReggaePerformanceTests
     [InlineData(false)]
     public void A_halts_return_with_no_variation_lit_stops_the_clicks_and_leaves_seqA_as_it_is(bool lit)
     {
-        var r = new ReggaeRun(2);
+        var r = new PatternRun(Genre.Reggae, 2);
         r.RunTo(18);
         r.Press("haltButton");
         r.RunTo(40);
@@ -185,15 +185,15 @@ public class ReggaePerformanceTests
         r.S.seqA.InsertNote(27, 20, 20.5f, 0.5f);
         r.RunTo(48 + 32 + 1);
         Assert.Empty(r.S.seq1.Notes);
-        Assert.DoesNotContain(r.Heard(47, 81), n => n.Note == 123);
+        Assert.DoesNotContain(r.SoundedBySeq(47, 81), n => n.Note == 123);
         if (lit)
         {
-            Assert.Equal(ReggaeRun.Held(r.Def.VarA.FirstHalf), r.Held(r.S.seqA));
+            Assert.Equal(PatternRun.Held(r.Def.VarA.FirstHalf), PatternRun.Held(r.S.seqA.Notes));
         }
         else
         {
-            Assert.Equal([(20f, 20.5f, 27, 0.5f)], r.Held(r.S.seqA));
-            Assert.Equal([("seqA", 20, 27, 0.5f)], r.Heard(47, 81));
+            Assert.Equal([(20f, 20.5f, 27, 0.5f)], PatternRun.Held(r.S.seqA.Notes));
+            Assert.Equal([("seqA", 20, 27, 0.5f)], r.SoundedBySeq(47, 81));
         }
     }
 
@@ -215,18 +215,18 @@ public class ReggaePerformanceTests
     [InlineData(7, 'C')]
     public void The_final_hit_lands_on_the_endings_downbeat_then_everything_stops(int pattern, char variation)
     {
-        var r = new ReggaeRun(pattern);
+        var r = new PatternRun(Genre.Reggae, pattern);
         r.RunTo(18);
         r.Press($"var{variation}Toggle");
         r.Press("endButton");
         Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
         r.Rig.H.RunFrames(2);
         var block = r.Def.End(variation);
-        Assert.Equal(ReggaeRun.AsHeard(block).Where(n => n.Step >= 19 && n.Step < 30), r.Heard(19, 30));
-        var expected = ReggaeRun.AsHeard(block.Where(n => n.Start == 0 && n.Note is not (0 or 18))
+        Assert.Equal(r.ExpectedBySeq(block).Where(n => n.Step >= 19 && n.Step < 30), r.SoundedBySeq(19, 30));
+        var expected = r.ExpectedBySeq(block.Where(n => n.Start == 0 && n.Note is not (0 or 18))
             .Concat(r.Def.FinalHit.Where(n => n.Start == 0)));
-        Assert.Equal(expected, r.HeardAt(32));
-        Assert.Empty(r.Heard(32.5, 100));
+        Assert.Equal(expected, PatternRun.SoundedBySeq(r.HeardAt(32)));
+        Assert.Empty(r.SoundedBySeq(32.5, 100));
         Assert.Equal(30, r.S.seq1.CurrentStep);
         Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
         Assert.True(r.S.playButton.IsShown);

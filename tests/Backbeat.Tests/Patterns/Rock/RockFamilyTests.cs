@@ -16,12 +16,12 @@ public class RockFamilyTests
     [InlineData(8, "Brit Pop")]
     public void Each_toggle_shows_its_pattern_by_name_and_plays_it_after_one_bar_of_clicks(int number, string title)
     {
-        var p = new RockPerformance(number);
+        var p = new PatternRun(Genre.Rock, number);
         Assert.Equal($"{number}. {title}", p.Rig.H.Widget<ToggleControl>(Genre.Rock.ToggleName(number)).Caption);
         p.RunTo(3, 0);
-        Assert.Equal([(0.0, 123, 0.8f), (4.0, 123, 0.8f), (8.0, 123, 0.8f), (12.0, 123, 0.8f)], p.Sounded(0, 0, 14));
-        Assert.Equal(RockPerformance.Expected(p.Def.VarA.SecondHalf), p.Sounded(1));
-        Assert.Equal(p.Sounded(1), p.Sounded(2));
+        Assert.Equal([(0.0, 123, 0.8f), (4.0, 123, 0.8f), (8.0, 123, 0.8f), (12.0, 123, 0.8f)], p.SoundedInBar(0, 0, 14));
+        Assert.Equal(p.Expected(p.Def.VarA.SecondHalf), p.SoundedInBar(1));
+        Assert.Equal(p.SoundedInBar(1), p.SoundedInBar(2));
     }
 
     [Theory]
@@ -33,7 +33,7 @@ public class RockFamilyTests
     [InlineData(8, 0.4f)]
     public void Fill_C_puts_its_crash_one_step_past_the_loop_it_sounds_on_the_downbeat_and_leaves_at_step_3(int number, float velocity)
     {
-        var p = new RockPerformance(number);
+        var p = new PatternRun(Genre.Rock, number);
         p.RunTo(1, 2);
         p.Press("fillCToggle");
         p.RunTo(1, 15.8);
@@ -64,7 +64,7 @@ public class RockFamilyTests
     [MemberData(nameof(Endings))]
     public void An_ending_sounds_its_own_block_then_the_final_hit_then_clears_and_stops(int number, char x, float crash, int stopStep)
     {
-        var p = new RockPerformance(number);
+        var p = new PatternRun(Genre.Rock, number);
         p.RunTo(1, 2);
         p.Press($"fill{x}Toggle");
         p.RunTo(2, 2);
@@ -73,18 +73,18 @@ public class RockFamilyTests
         p.Rig.H.RunFrames(30);
 
         // the fill until it hands back at the bar end; the ending to the end of its bar
-        Assert.Equal(RockPerformance.Expected(p.Def.Fill(x), 3, 14), p.Sounded(1, 3, 14));
-        Assert.Equal(RockPerformance.Expected(p.Def.End(x), 3, 16, p.Def), p.Sounded(2, 3, 16));
+        Assert.Equal(p.Expected(p.Def.Fill(x), 3, 14), p.SoundedInBar(1, 3, 14));
+        Assert.Equal(p.Expected(p.Def.End(x), 3, 16), p.SoundedInBar(2, 3, 16));
 
-        var downbeat = p.Heard(3).Where(n => n.SampleFrame == p.SampleAt(3, 0)).ToList();
+        var downbeat = p.HeardAt(3 * p.Bar);
         Assert.Contains(downbeat, n => n.Note == 0 && n.Velocity == 0.8f);
         Assert.Contains(downbeat, n => n.Note == 14 && n.Velocity == crash);
         Assert.Single(downbeat, n => n.Note == 0);
         // with the rest of the block's downbeat
         var blockOne = p.Def.End(x).Where(n => n.Start == 0 && n.Note is not 0 and not 14).Select(n => n.Note).Distinct().Order();
         Assert.Equal(blockOne, downbeat.Where(n => n.Note is not 0 and not 14).Select(n => n.Note).Order());
-        Assert.Equal(downbeat.Count, p.Heard(3, 0, 1).Count);
-        Assert.Empty(p.Heard(3, 2, 16));
+        Assert.Equal(downbeat.Count, p.HeardInBar(3, 0, 1).Count);
+        Assert.Empty(p.HeardInBar(3, 2, 16));
 
         Assert.Equal(stopStep, p.S.seq1.CurrentStep);
         Assert.All(p.S.DrumSequencers, s => Assert.Empty(s.Notes));

@@ -1,3 +1,5 @@
+using Backbeat.StyleEngine;
+
 namespace Backbeat.Tests.Patterns.Rock;
 
 /// The 6/8 rock pattern: triplet places on the sixteenth grid, a bar end past 14.5 and an ending
@@ -10,36 +12,36 @@ public class RockPattern2Tests
     [InlineData('C')]
     public void Each_variation_sounds_its_triplets_on_the_samples_of_their_fractional_steps(char x)
     {
-        var p = new RockPerformance(2, x);
+        var p = new PatternRun(Genre.Rock, 2, x);
         p.RunTo(3, 0);
         var table = p.Def.Var(x).SecondHalf;
         foreach (var bar in new[] { 1, 2 })
         {
-            Assert.Equal(RockPerformance.Expected(table), p.Sounded(bar));
+            Assert.Equal(p.Expected(table), p.SoundedInBar(bar));
             // sample = round(step / 4 * 60 / tempo * 48000) from the count-in's first sample
             foreach (var n in table)
-                Assert.Contains(p.Heard(bar), h => h.Note == n.Note && h.SampleFrame == p.SampleAt(bar, n.Start));
+                Assert.Contains(p.HeardInBar(bar), h => h.Note == n.Note && h.SampleFrame == p.SampleAt(bar, n.Start));
         }
         // at 100 bpm a step is 7200 samples; bar 1 starts at 115200
-        Assert.Contains(p.Heard(1), n => n.Note == 5 && n.SampleFrame == p.Start + 115_200 + 9_648);   // 1.34
-        Assert.Contains(p.Heard(1), n => n.Note == 5 && n.SampleFrame == p.Start + 115_200 + 47_952);  // 6.66
-        Assert.Contains(p.Heard(1), n => n.Note == 5 && n.SampleFrame == p.Start + 115_200 + 105_552); // 14.66
+        Assert.Contains(p.HeardInBar(1), n => n.Note == 5 && n.SampleFrame == p.Start + 115_200 + 9_648);   // 1.34
+        Assert.Contains(p.HeardInBar(1), n => n.Note == 5 && n.SampleFrame == p.Start + 115_200 + 47_952);  // 6.66
+        Assert.Contains(p.HeardInBar(1), n => n.Note == 5 && n.SampleFrame == p.Start + 115_200 + 105_552); // 14.66
         if (x == 'C')
         {
             // written twice at 0, 4 and 8: the later insertion, at 0.4, is the one heard, once
             Assert.Equal([(0.0, 0.4f), (4.0, 0.4f), (8.0, 0.4f)],
-                p.Heard(1).Where(n => n.Note == 124 && n.Step <= 8 && n.Step % 4 == 0).Select(n => (n.Step, n.Velocity)));
+                p.HeardInBar(1).Where(n => n.Note == 124 && n.Step <= 8 && n.Step % 4 == 0).Select(n => (n.Step, n.Velocity)));
         }
     }
 
     [Fact]
     public void Fill_C_sounds_its_short_strokes_between_the_triplet_places()
     {
-        var p = new RockPerformance(2);
+        var p = new PatternRun(Genre.Rock, 2);
         p.RunTo(1, 0.2);
         p.Press("fillCToggle");
         p.RunTo(1, 14);
-        var strokes = p.Heard(1).Where(n => n.Note == 2).ToList();
+        var strokes = p.HeardInBar(1).Where(n => n.Note == 2).ToList();
         foreach (var (step, offset) in new[] { (3.335, 24_012), (7.33, 52_776), (11.33, 81_576) })
             Assert.Contains(strokes, n => Math.Abs(n.Step - step) < 1e-4 && n.SampleFrame == p.Start + 115_200 + offset);
         Assert.Contains(p.S.seq1.Notes, n => n.Note == 2 && n.Start == 3.335f && n.End == 3.5f);
@@ -48,7 +50,7 @@ public class RockPattern2Tests
     [Fact]
     public void A_fill_hands_back_only_past_step_14_5_so_the_variation_s_last_triplet_sounds()
     {
-        var p = new RockPerformance(2);
+        var p = new PatternRun(Genre.Rock, 2);
         p.RunTo(1, 2);
         p.Press("fillAToggle");
         p.RunTo(1, 14.4);
@@ -57,14 +59,14 @@ public class RockPattern2Tests
         Assert.DoesNotContain(p.S.seq1.Notes, n => n.Note == 7);
         p.RunTo(2, 1);
         // 14.66 is variation A's hi-hat, not fill A's snare
-        Assert.Equal([(5, 0.55f)], p.Heard(1, 14.6, 15).Select(n => (n.Note, n.Velocity)));
-        Assert.Contains(p.Heard(2, 0, 0.5), n => n.Note == 14 && n.Velocity == 0.45f);
+        Assert.Equal([(5, 0.55f)], p.HeardInBar(1, 14.6, 15).Select(n => (n.Note, n.Velocity)));
+        Assert.Contains(p.HeardInBar(2, 0, 0.5), n => n.Note == 14 && n.Velocity == 0.45f);
     }
 
     [Fact]
     public void A_halt_clicks_one_bar_and_the_second_stage_at_14_brings_the_groove_back_past_14_5()
     {
-        var p = new RockPerformance(2);
+        var p = new PatternRun(Genre.Rock, 2);
         const string secondStage = "Rock_Ptn2_Halt_Coroutine_Second_Check_At_14";
         p.RunTo(1, 2);
         p.Press("haltButton");
@@ -74,8 +76,8 @@ public class RockPattern2Tests
         Assert.All(p.S.seq1.Notes, n => Assert.Equal(123, n.Note));
         p.RunTo(4, 0);
         Assert.DoesNotContain(p.Rig.H.Scene.Routines.Pending, r => r.Name == secondStage);
-        Assert.Equal([0.0, 4, 8, 12], p.Heard(2).Where(n => n.Note == 123).Select(n => n.Step));
-        Assert.Contains(p.Heard(2, 14.6, 15), n => n.Note == 5);
-        Assert.Equal(RockPerformance.Expected(p.Def.VarA.SecondHalf), p.Sounded(3));
+        Assert.Equal([0.0, 4, 8, 12], p.HeardInBar(2).Where(n => n.Note == 123).Select(n => n.Step));
+        Assert.Contains(p.HeardInBar(2, 14.6, 15), n => n.Note == 5);
+        Assert.Equal(p.Expected(p.Def.VarA.SecondHalf), p.SoundedInBar(3));
     }
 }

@@ -1,3 +1,5 @@
+using Backbeat.StyleEngine;
+
 namespace Backbeat.Tests.Patterns.Rock;
 
 /// The 60s rising pop pattern: note 12's strokes written at 40.0 sound at 0.4; ending A leaves
@@ -9,14 +11,14 @@ public class RockPattern7Tests
     [InlineData('C', new[] { 14.7, 15.3 })]
     public void The_endings_close_on_note_12_at_0_4(char x, double[] steps)
     {
-        var p = new RockPerformance(7);
+        var p = new PatternRun(Genre.Rock, 7);
         Assert.Contains(p.Def.End(x), n => n.Note == 12 && n.Velocity == 40f);
         p.RunTo(1, 2);
         p.Press($"fill{x}Toggle");
         p.RunTo(2, 2);
         p.Press("endButton");
         p.RunTo(3, 0);
-        var twelve = p.Heard(2).Where(n => n.Note == 12).ToList();
+        var twelve = p.HeardInBar(2).Where(n => n.Note == 12).ToList();
         Assert.Equal(steps.Select(s => p.SampleAt(2, (float)s)), twelve.Select(n => n.SampleFrame));
         Assert.All(twelve, n => Assert.Equal(0.4f, n.Velocity));
         Assert.All(p.Rig.H.Notes, n => Assert.InRange(n.Velocity, 0f, 1f));
@@ -25,14 +27,14 @@ public class RockPattern7Tests
     [Fact]
     public void Ending_A_plays_without_the_pedal_run_and_its_downbeat_gets_the_final_kick_added()
     {
-        var p = new RockPerformance(7);
+        var p = new PatternRun(Genre.Rock, 7);
         p.RunTo(1, 2);
         p.Press("fillAToggle");
         p.RunTo(2, 2);
         p.Press("endButton");
         p.RunTo(3, 0.5);
-        Assert.Equal([9.3f, 10.7f, 12f], p.Heard(1, 3, 14).Where(n => n.Note == 7).Select(n => (float)n.Step));
-        Assert.DoesNotContain(p.Heard(2), n => n.Note == 7);
-        Assert.Equal([(0, 0.8f), (1, 0.6f), (14, 0.4f)], p.Heard(3, 0, 0.5).Select(n => (n.Note, n.Velocity)).Order());
+        Assert.Equal([9.3f, 10.7f, 12f], p.HeardInBar(1, 3, 14).Where(n => n.Note == 7).Select(n => (float)n.Step));
+        Assert.DoesNotContain(p.HeardInBar(2), n => n.Note == 7);
+        Assert.Equal([(0, 0.8f), (1, 0.6f), (14, 0.4f)], p.HeardInBar(3, 0, 0.5).Select(n => (n.Note, n.Velocity)).Order());
     }
 }

@@ -1,3 +1,5 @@
+using Backbeat.StyleEngine;
+
 namespace Backbeat.Tests.Patterns.Rock;
 
 /// The Brit pop pattern: its off-grid fill strokes of one number meet or sit close, and all sound.
@@ -9,7 +11,7 @@ public class RockPattern8Tests
     [InlineData('C', 2, 7.0, 7.2, 7.3, 7.5)]
     public void Strokes_that_meet_or_sit_close_both_sound_and_neither_is_cut(char x, int note, double s1, double e1, double s2, double e2)
     {
-        var p = new RockPerformance(8);
+        var p = new PatternRun(Genre.Rock, 8);
         p.RunTo(1, 1);
         p.Press($"fill{x}Toggle");
         p.RunTo(1, 13);
@@ -17,6 +19,6 @@ public class RockPattern8Tests
             .Select(n => (n.Start, n.End)).Order();
         Assert.Equal([((float)s1, (float)e1), ((float)s2, (float)e2)], pair);
         Assert.Equal([p.SampleAt(1, (float)s1), p.SampleAt(1, (float)s2)],
-            p.Heard(1, s1 - 0.01, s2 + 0.01).Where(n => n.Note == note).Select(n => n.SampleFrame));
+            p.HeardInBar(1, s1 - 0.01, s2 + 0.01).Where(n => n.Note == note).Select(n => n.SampleFrame));
     }
 }

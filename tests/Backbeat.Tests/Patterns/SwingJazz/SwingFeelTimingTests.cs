@@ -1,3 +1,5 @@
+using Backbeat.StyleEngine;
+
 namespace Backbeat.Tests.Patterns.SwingJazz;
 
 /// The swing lives in fractional starts: every note of a swung table must sound on the sample its
@@ -29,7 +31,7 @@ public class SwingFeelTimingTests
     {
         var letter = table[^1];
         var fill = table.StartsWith("Fill", StringComparison.Ordinal);
-        var r = new SwingRun(member, letter, tempo);
+        var r = new PatternRun(Genre.SwingJazz, member, letter, tempo);
         Assert.Equal(tempo, r.Tempo);
         // a variation plays whole from bar 1; a fill pressed at step 1 of bar 1 sounds until its
         // routine hands back once pos passes 14
@@ -48,7 +50,7 @@ public class SwingFeelTimingTests
         Assert.Contains(notes, n => n.Start != MathF.Floor(n.Start) && n.Start >= from && n.Start < to);
 
         var expected = notes.Where(n => n.Start >= from && n.Start < to)
-            .Select(n => (Seq: n.Seq.ToString(), n.Note, Sample: r.BarStart(1) + r.Offset(n.Start), n.Velocity))
+            .Select(n => (Seq: n.Seq.ToString(), n.Note, Sample: r.SampleAt(1, n.Start), n.Velocity))
             .Order().ToList();
         var heard = r.HeardInBar(1, from, to)
             .Select(n => (Seq: n.Sequencer, n.Note, Sample: n.SampleFrame, n.Velocity))

@@ -1,4 +1,5 @@
 using Backbeat.Patterns;
+using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.SwingJazz;
 
@@ -27,26 +28,26 @@ public class SwingJazzPerformanceTests
     [MemberData(nameof(HandBacks))]
     public void A_fill_hands_back_with_its_extra_notes_on_the_downbeat_and_the_remover_takes_exactly_its_own(int member, char fill, string extras, string kept)
     {
-        var r = new SwingRun(member);
+        var r = new PatternRun(Genre.SwingJazz, member);
         r.RunTo(1, 2);
         r.Press($"fill{fill}Toggle");
         r.RunTo(1, 15);
-        var inserted = SwingRun.Notes(extras);
+        var inserted = PatternRun.Notes(extras);
         Assert.All(inserted, e => Assert.Contains(r.S.seq1.Notes, n => n.Note == e.Note && n.Start == e.Start && n.Velocity == e.Velocity));
         Assert.True(r.VarToggle(fill).IsTicked);
 
         r.RunTo(2, 4);   // past the remover at step 3
-        var downbeat = r.Heard(r.BarStart(2), r.BarStart(2) + 1);
+        var downbeat = r.HeardAt(2 * r.Bar);
         Assert.All(inserted, e => Assert.Contains(downbeat, n => n.Sequencer == "seq1" && n.Note == e.Note && n.Velocity == e.Velocity));
         Assert.Single(downbeat, n => n.Note == inserted[^1].Note);
 
         // what is left: the variation of the fill's letter and the notes no remover takes
         var variation = r.Def.Var(fill).SecondHalf;
-        var left = SwingRun.Notes(kept);
-        Assert.Equal(SwingRun.AsHeld(variation.Concat(left)), r.Held());
+        var left = PatternRun.Notes(kept);
+        Assert.Equal(PatternRun.HeldBySeq(variation.Concat(left)), r.HeldBySeq());
 
         r.RunTo(3, 1);
-        var next = r.Heard(r.BarStart(3), r.BarStart(3) + 1).Select(n => (n.Sequencer, n.Note, n.Velocity)).Order();
+        var next = r.HeardAt(3 * r.Bar).Select(n => (n.Sequencer, n.Note, n.Velocity)).Order();
         var expected = variation.Concat(left).Where(n => n.Start == 0).Select(n => (n.Seq.ToString(), n.Note, n.Velocity)).Order();
         Assert.Equal(expected, next);
     }
@@ -71,13 +72,13 @@ public class SwingJazzPerformanceTests
     [MemberData(nameof(FinalHits))]
     public void The_final_hit_lands_on_the_ending_s_downbeat_replacing_its_own_notes_of_that_number(int member, char letter, string sounding)
     {
-        var r = new SwingRun(member, letter);
+        var r = new PatternRun(Genre.SwingJazz, member, letter);
         r.RunTo(1, 2);
         r.Press("endButton");
         r.RunTo(2, 2);
-        var downbeat = r.Heard(r.BarStart(2), r.BarStart(2) + 1).Select(n => (n.Sequencer, n.Note, n.Velocity)).Order();
-        Assert.Equal(SwingRun.Sounding(sounding), downbeat);
-        Assert.Empty(r.Heard(r.BarStart(2) + 1, r.BarStart(2) + 2 * r.StepSamples));
+        var downbeat = r.HeardAt(2 * r.Bar);
+        Assert.Equal(sounding, PatternRun.Sounding(downbeat));
+        Assert.DoesNotContain(r.HeardInBar(2, 0, 2), n => n.SampleFrame > r.SampleAt(2, 0));
     }
 
     [Theory]
@@ -91,7 +92,7 @@ public class SwingJazzPerformanceTests
     [InlineData(8, 0.8f)]
     public void The_count_in_and_the_halt_click_at_the_member_s_velocity(int member, float velocity)
     {
-        var r = new SwingRun(member);
+        var r = new PatternRun(Genre.SwingJazz, member);
         r.RunTo(1, 2);
         r.Press("haltButton");
         r.RunTo(3, 1);
@@ -106,7 +107,7 @@ public class SwingJazzPerformanceTests
     [Fact]
     public void Afro_Cuban_s_seq3_layer_rides_with_the_grooves_and_fills_but_falls_silent_under_the_clicks()
     {
-        var r = new SwingRun(2, 'B');
+        var r = new PatternRun(Genre.SwingJazz, 2, 'B');
         r.RunTo(1, 3);
         r.Press("haltButton");
         r.RunTo(3, 16);
@@ -127,7 +128,7 @@ public class SwingJazzPerformanceTests
     [Fact]
     public void Mor_Swing_writes_seq3_in_variation_C_only()
     {
-        var r = new SwingRun(4, 'A');
+        var r = new PatternRun(Genre.SwingJazz, 4, 'A');
         r.RunTo(1, 2);
         r.Press("varCToggle");
         r.RunTo(2, 2);
@@ -150,7 +151,7 @@ public class SwingJazzPerformanceTests
     [Fact]
     public void Orch_Big_Band_1_keeps_the_soft_kick_of_fill_A_on_every_downbeat_until_the_halt_clears_it()
     {
-        var r = new SwingRun(7, 'A');
+        var r = new PatternRun(Genre.SwingJazz, 7, 'A');
         r.RunTo(1, 2);
         r.Press("fillAToggle");
         r.RunTo(4, 2);
@@ -164,6 +165,6 @@ public class SwingJazzPerformanceTests
     }
 
     /// Loop step (rounded), note and velocity of what seq3 played in a bar.
-    private static List<(double Step, int Note, float Velocity)> Layer(SwingRun r, int bar) =>
+    private static List<(double Step, int Note, float Velocity)> Layer(PatternRun r, int bar) =>
         r.HeardInBar(bar).Where(n => n.Sequencer == "seq3").Select(n => (Math.Round(n.Step, 3), n.Note, n.Velocity)).Order().ToList();
 }

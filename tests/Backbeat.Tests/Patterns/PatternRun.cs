@@ -1,0 +1,215 @@
+using System.Globalization;
+using Backbeat.Patterns;
+using Backbeat.Platform.Audio;
+using Backbeat.Platform.Testing;
+using Backbeat.Platform.Widgets;
+using Backbeat.StyleEngine;
+
+namespace Backbeat.Tests.Patterns;
+
+/// A heard note at the step it was heard on, counted from the count-in's first sample (two decimals).
+internal readonly record struct Onset(double At, string Seq, int Note, float Velocity) : IComparable<Onset>
+{
+    public int CompareTo(Onset other)
+    {
+        var c = At.CompareTo(other.At);
+        if (c == 0) c = string.CompareOrdinal(Seq, other.Seq);
+        if (c == 0) c = Note.CompareTo(other.Note);
+        return c != 0 ? c : Velocity.CompareTo(other.Velocity);
+    }
+}
+
+/// One pattern played from Play on the real style engine scene. A position is a step counted from
+/// the count-in's first sample straight on through the passes of the loop (step 40 of a 32-step
+/// loop is loop step 8 of the second pass), or a bar of the pattern's own length (bar 0 is the
+/// count-in's) and a step in it. A heard note carries its loop step.
+internal sealed class PatternRun
+{
+    /// Selects the pattern as a player would; a variation other than A and a tempo are chosen before Play.
+    public PatternRun(Genre genre, int number, char variation = 'A', double? tempo = null)
+        : this(new StyleEngineRig(), genre, number, variation, tempo)
+    {
+    }
+
+    /// The same on a scene already in use, as it stands (another pattern may have played there).
+    public PatternRun(StyleEngineRig rig, Genre genre, int number, char variation = 'A', double? tempo = null)
+    {
+        Rig = rig;
+        Rig.Select(genre, number);
+        Pattern = Rig.Pattern(genre, number);
+        // chosen before Play: the count-in still plays and the variation follows it
+        if (variation != 'A') Rig.Press($"var{variation}Toggle");
+        if (tempo is { } bpm) Rig.Clock.SetTempo(bpm);
+        Rig.Play();
+        // Play is handled after the frame's audio: the rewound clock starts with the next block
+        Start = Rig.H.Output.FramesRendered;
+    }
+
+    public StyleEngineRig Rig { get; }
+    public PatternScript Pattern { get; }
+    public PatternDef Def => Pattern.Def;
+    public SEAllVariables S => Rig.S;
+
+    /// The count-in's first sample.
+    public long Start { get; }
+
+    public int Loop => Def.Form.LoopLength;
+    public int Bar => Def.Form.BarLength;
+    public double Tempo => Rig.Clock.Tempo;
+
+    // ---- time ----
+
+    /// The ideal onset of a step: the sample nearest its exact time, as the clock places a note.
+    public long SampleAt(double step) =>
+        Start + (long)Math.Floor(step / 4 * (60.0 * AudioFormat.SampleRate) / Tempo + 0.5);
+
+    public long SampleAt(int bar, double step) => SampleAt(bar * Bar + step);
+
+    /// Samples in one step at the tempo, unrounded.
+    public double StepSamples => 60.0 * AudioFormat.SampleRate / Tempo / 4;
+
+    /// The step a note was heard on, from its sample.
+    public double StepOf(PlayedNote n) => (n.SampleFrame - Start) / StepSamples;
+
+    /// The step the render head has reached.
+    public double Now => (Rig.H.Output.FramesRendered - Start) / StepSamples;
+
+    // ---- playing ----
+
+    /// Runs until the render head has passed this step: its onset has sounded and the scene has seen it.
+    public void RunTo(double step) =>
+        Assert.True(Rig.H.RunUntil(() => Rig.H.Output.FramesRendered > SampleAt(step)), $"never reached step {step}");
+
+    public void RunTo(int bar, double step) => RunTo(bar * Bar + step);
+
+    /// Runs to the frame in which seq1's current step first is this step of this pass (0 = the count-in).
+    public void RunToLoopStep(int pass, int step)
+    {
+        RunTo(pass * Loop + step);
+        Assert.Equal(step, S.seq1.CurrentStep);
+    }
+
+    public void Press(string name) => Rig.Press(name);
+
+    public ToggleControl VarToggle(char x) => x switch { 'A' => S.varAToggle, 'B' => S.varBToggle, _ => S.varCToggle };
+
+    /// The table a variation writes in the first bar of the loop or in the second: its own and those common to both.
+    public NoteList Written(char x, bool secondHalf)
+    {
+        var v = Def.Var(x);
+        return (secondHalf ? v.SecondHalf : v.FirstHalf) + v.Both;
+    }
+
+    // ---- what was heard ----
+
+    /// Notes heard from one step up to (not including) another.
+    public List<PlayedNote> Heard(double from, double to)
+    {
+        long a = SampleAt(from), b = SampleAt(to);
+        return Rig.H.Notes.Where(n => n.SampleFrame >= a && n.SampleFrame < b).ToList();
+    }
+
+    /// Notes heard in a bar, from one of its steps up to (not including) another, by default its end.
+    public List<PlayedNote> HeardInBar(int bar, double from = 0, double? to = null) => Heard(bar * Bar + from, bar * Bar + (to ?? Bar));
+
+    /// Notes heard on the very onset of a step.
+    public List<PlayedNote> HeardAt(double step)
+    {
+        var at = SampleAt(step);
+        return Rig.H.Notes.Where(n => n.SampleFrame == at).ToList();
+    }
+
+    /// What sounded from one step to another: (loop step, note, velocity), sorted.
+    public List<(double Step, int Note, float Velocity)> Sounded(double from, double to) => Sounded(Heard(from, to));
+
+    public List<(double Step, int Note, float Velocity)> SoundedInBar(int bar, double from = 0, double? to = null) =>
+        Sounded(HeardInBar(bar, from, to));
+
+    private static List<(double Step, int Note, float Velocity)> Sounded(IEnumerable<PlayedNote> notes) =>
+        notes.Select(n => (Math.Round(n.Step, 3), n.Note, n.Velocity)).Order().ToList();
+
+    /// What sounded, with its sequencer: (sequencer, loop step, note, velocity), sorted.
+    public List<(string Seq, double Step, int Note, float Velocity)> SoundedBySeq(double from, double to) => SoundedBySeq(Heard(from, to));
+
+    public static List<(string Seq, double Step, int Note, float Velocity)> SoundedBySeq(IEnumerable<PlayedNote> notes) =>
+        BySeq(notes.Select(n => (n.Sequencer, Math.Round(n.Step, 3), n.Note, n.Velocity)));
+
+    /// Notes heard from one step to another, each at the step it was heard on.
+    public List<Onset> Onsets(double from, double to) =>
+        Heard(from, to).Select(n => new Onset(Math.Round(StepOf(n), 2), n.Sequencer, n.Note, n.Velocity)).Order().ToList();
+
+    /// What sounds at one instant, "note:velocity" in order, a note not on seq1 as "seq3/note:velocity".
+    public static string Sounding(IEnumerable<PlayedNote> notes) =>
+        string.Join(" ", notes.OrderBy(n => n.Sequencer, StringComparer.Ordinal).ThenBy(n => n.Note).ThenBy(n => n.Velocity)
+            .Select(n => string.Create(CultureInfo.InvariantCulture, $"{(n.Sequencer == "seq1" ? "" : n.Sequencer + "/")}{n.Note}:{n.Velocity}")));
+
+    // ---- what a table sounds as ----
+
+    /// What a table sounds as between two loop steps (by default the whole loop), comparable with
+    /// <see cref="Sounded(double, double)"/>: each note at its place in the loop; of notes of one
+    /// number starting together on one sequencer, the one inserted last; a labelled velocity
+    /// override at the velocity played instead.
+    public List<(double Step, int Note, float Velocity)> Expected(IEnumerable<NoteSpec> table, double from = 0, double? to = null) =>
+        Places(table, from, to).Select(n => (Math.Round(n.Step, 3), n.Note, n.Velocity)).Order().ToList();
+
+    public List<(string Seq, double Step, int Note, float Velocity)> ExpectedBySeq(IEnumerable<NoteSpec> table, double from = 0, double? to = null) =>
+        BySeq(Places(table, from, to).Select(n => (n.Seq, Math.Round(n.Step, 3), n.Note, n.Velocity)));
+
+    /// How a table's notes between two loop steps sound when that pass of the loop starts at a step,
+    /// comparable with <see cref="Onsets"/>.
+    public List<Onset> ExpectedOnsets(IEnumerable<NoteSpec> table, double from, double to, double loopStart) =>
+        Places(table, from, to).Select(n => new Onset(Math.Round(loopStart + n.Step, 2), n.Seq, n.Note, n.Velocity)).Order().ToList();
+
+    private IEnumerable<(string Seq, double Step, int Note, float Velocity)> Places(IEnumerable<NoteSpec> table, double from, double? to)
+    {
+        var end = to ?? Loop;
+        return table.GroupBy(n => (n.Seq, n.Note, n.Start)).Select(g => g.Last())
+            .Select(n => (Seq: n.Seq.ToString(), Step: (double)(n.Start % Loop), n.Note, Velocity: Played(n.Velocity)))
+            .Where(n => n.Step >= from && n.Step < end);
+    }
+
+    private float Played(float written) =>
+        Def.VelocityOverrides.Where(o => o.Written == written).Select(o => o.Played).DefaultIfEmpty(written).First();
+
+    private static List<(string Seq, double Step, int Note, float Velocity)> BySeq(IEnumerable<(string Seq, double Step, int Note, float Velocity)> notes) =>
+        notes.OrderBy(n => n.Seq, StringComparer.Ordinal).ThenBy(n => n.Step).ThenBy(n => n.Note).ThenBy(n => n.Velocity).ToList();
+
+    // ---- what the sequencers hold ----
+
+    /// Notes as a sequencer holds them, sorted: a sequencer's notes and a table compare alike.
+    public static List<(float Start, float End, int Note, float Velocity)> Held(IEnumerable<StepNote> notes) =>
+        notes.Select(n => (n.Start, n.End, n.Note, n.Velocity)).Order().ToList();
+
+    public static List<(float Start, float End, int Note, float Velocity)> Held(IEnumerable<NoteSpec> table) =>
+        table.Select(n => (n.Start, n.End, n.Note, n.Velocity)).Order().ToList();
+
+    /// Every note the four sequencers hold, by sequencer, comparable with <see cref="HeldBySeq(IEnumerable{NoteSpec})"/>.
+    public List<(string Seq, float Start, float End, int Note, float Velocity)> HeldBySeq() =>
+        S.DrumSequencers.SelectMany(s => s.Notes.Select(n => (s.Name, n.Start, n.End, n.Note, n.Velocity)))
+            .OrderBy(n => n.Name, StringComparer.Ordinal).ThenBy(n => (n.Start, n.End, n.Note, n.Velocity)).ToList();
+
+    public static List<(string Seq, float Start, float End, int Note, float Velocity)> HeldBySeq(IEnumerable<NoteSpec> table) =>
+        table.Select(n => (Seq: n.Seq.ToString(), n.Start, n.End, n.Note, n.Velocity))
+            .OrderBy(n => n.Seq, StringComparer.Ordinal).ThenBy(n => (n.Start, n.End, n.Note, n.Velocity)).ToList();
+
+    // ---- notes written as text ----
+
+    /// "38@11.2:0.55 seq3/5@16": notes by sequencer (seq1 unless named), number, start and velocity,
+    /// each half a step long. A velocity left out is NaN: any velocity will do.
+    public static NoteList Notes(string text) =>
+        new(text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t =>
+        {
+            var slash = t.IndexOf('/');
+            var seq = slash < 0 ? DrumSeq.seq1 : Enum.Parse<DrumSeq>(t[..slash]);
+            var at = t.IndexOf('@');
+            var colon = t.IndexOf(':');
+            var start = float.Parse(colon < 0 ? t[(at + 1)..] : t[(at + 1)..colon], CultureInfo.InvariantCulture);
+            var velocity = colon < 0 ? float.NaN : float.Parse(t[(colon + 1)..], CultureInfo.InvariantCulture);
+            return new NoteSpec(seq, int.Parse(t[(slash + 1)..at], CultureInfo.InvariantCulture), start, start + 0.5f, velocity);
+        }));
+
+    /// Whether sounded notes hold this one: its number, its loop step to a hundredth (a start written
+    /// to one decimal and carried a bar on is that step in float) and its velocity where given.
+    public static bool Has(IEnumerable<(double Step, int Note, float Velocity)> sounded, NoteSpec n) =>
+        sounded.Any(h => h.Note == n.Note && Math.Abs(h.Step - n.Start) < 0.01 && (float.IsNaN(n.Velocity) || h.Velocity == n.Velocity));
+}
