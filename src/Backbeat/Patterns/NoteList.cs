@@ -70,9 +70,6 @@ public sealed class NoteList : IReadOnlyList<NoteSpec>
         return new NoteList(result);
     }
 
-    /// The notes moved to another sequencer.
-    public NoteList On(DrumSeq seq) => new(_notes.Select(n => n with { Seq = seq }));
-
     public override string ToString() =>
         string.Join("; ", _notes.Select(n => string.Create(CultureInfo.InvariantCulture, $"{n.Seq} {n.Note}@{n.Start}-{n.End}({n.Velocity})")));
 }

@@ -12,10 +12,6 @@ public static class PatternRegistry
     /// In the dispatcher's order: rock, swing and jazz, ballad, metal, funk, disco, blues, indie folk, reggae.
     public static IReadOnlyList<PatternDef> All => _all.Value;
 
-    /// In the order the transport's Play starts them: blues before disco.
-    public static IEnumerable<PatternDef> InPlayOrder =>
-        Genres.PlayOrder.SelectMany(g => All.Where(d => d.Genre == g));
-
     public static PatternDef? Find(Genre genre, int number) => All.FirstOrDefault(d => d.Genre == genre && d.Number == number);
 
     private static PatternDef[] Discover() =>

@@ -10,7 +10,6 @@ namespace Backbeat.Patterns;
 public sealed class PatternScript : SceneScript
 {
     private readonly Dictionary<string, Func<bool>> _conditions = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Action> _operations = new(StringComparer.Ordinal);
 
     public PatternScript(PatternDef def)
     {
@@ -39,16 +38,6 @@ public sealed class PatternScript : SceneScript
         _conditions["Clear_Seq_index_For_End"] = Clear_Seq_index_For_End;
         _conditions[def.StopCondition] = StopHolds;
         if (def.Form.EndWaitClears) _conditions[def.EndCondition] = EndWindowClearing;
-
-        _operations[def.OperationName(PatternOp.PlayButton)] = PlayButton;
-        _operations[def.OperationName(PatternOp.VarA)] = VarA;
-        _operations[def.OperationName(PatternOp.VarB)] = VarB;
-        _operations[def.OperationName(PatternOp.VarC)] = VarC;
-        _operations[def.OperationName(PatternOp.FillA)] = FillA;
-        _operations[def.OperationName(PatternOp.FillB)] = FillB;
-        _operations[def.OperationName(PatternOp.FillC)] = FillC;
-        _operations[def.OperationName(PatternOp.Halt)] = Halt;
-        _operations[def.OperationName(PatternOp.End)] = End;
     }
 
     public PatternDef Def { get; }
@@ -66,12 +55,21 @@ public sealed class PatternScript : SceneScript
     /// A wait condition by its name ("Seq_Index_For_Rock_Ptn1_Fill", "Stop_Seq_For_End", ...).
     public Func<bool>? Condition(string name) => _conditions.GetValueOrDefault(name);
 
-    public IEnumerable<string> ConditionNames => _conditions.Keys;
-
-    /// A pattern operation by its name ("Rock_Ptn1_VarA").
-    public Action? Operation(string name) => _operations.GetValueOrDefault(name);
-
-    public void Call(PatternOp op) => _operations[Def.OperationName(op)]();
+    public void Call(PatternOp op)
+    {
+        switch (op)
+        {
+            case PatternOp.PlayButton: PlayButton(); break;
+            case PatternOp.VarA: VarA(); break;
+            case PatternOp.VarB: VarB(); break;
+            case PatternOp.VarC: VarC(); break;
+            case PatternOp.FillA: FillA(); break;
+            case PatternOp.FillB: FillB(); break;
+            case PatternOp.FillC: FillC(); break;
+            case PatternOp.Halt: Halt(); break;
+            default: End(); break;
+        }
+    }
 
     public override void OnFrame() => S.pos = S.seq1.StepPosition;
 
