@@ -9,9 +9,9 @@ namespace Backbeat.Bench;
 public static class ReliabilityBench
 {
     /// Presses in one harness before a fresh one starts (about four hours of simulated playing).
-    private const int SessionPresses = 20000;
+    private const int RunPresses = 20000;
 
-    /// `fuzz SEED PRESSES`: sessions of random presses, three in four on the style engine and one in
+    /// `fuzz SEED PRESSES`: runs of random presses, three in four on the style engine and one in
     /// four on the metronome; each failure is printed with the shortest script that shows it.
     public static int Fuzz(string[] args)
     {
@@ -28,12 +28,12 @@ public static class ReliabilityBench
         var failures = 0;
         var reopened = 0;
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (var session = 0; done < presses; session++)
+        for (var run = 0; done < presses; run++)
         {
-            var scene = session % 4 == 3 ? AppScenes.Metronome : AppScenes.StyleEngine;
-            var sessionSeed = unchecked(seed * 7919 + session);
+            var scene = run % 4 == 3 ? AppScenes.Metronome : AppScenes.StyleEngine;
+            var runSeed = unchecked(seed * 7919 + run);
             var fuzz = new PressFuzz(new FuzzOptions { Scene = scene });
-            var result = fuzz.Run(sessionSeed, Math.Min(SessionPresses, presses - done));
+            var result = fuzz.Run(runSeed, Math.Min(RunPresses, presses - done));
             done += Math.Max(1, result.Presses);
             frames += result.Frames;
             onsets += result.Onsets;
@@ -42,7 +42,7 @@ public static class ReliabilityBench
             failures++;
             var key = $"{scene} {f.Violation.Signature}";
             if (seen.Add(key)) Console.WriteLine(f);
-            else Console.WriteLine($"# again: {scene} seed {sessionSeed}: {f.Violation}");
+            else Console.WriteLine($"# again: {scene} seed {runSeed}: {f.Violation}");
         }
         Console.WriteLine($"fuzz_presses: {done}");
         Console.WriteLine($"fuzz_simulated_hours: {frames / 60.0 / 3600.0:0.0} h");

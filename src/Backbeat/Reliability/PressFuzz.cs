@@ -75,7 +75,7 @@ public sealed class PressFuzz
     {
         using var gc = new ForegroundGc();
         var rng = new Random(seed);
-        var s = new Session(_o, generating: true);
+        var s = new Trial(_o, generating: true);
         var steps = new List<FuzzStep>();
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         var quitters = new List<string>();
@@ -225,7 +225,7 @@ public sealed class PressFuzz
     private Violation? Replay(IReadOnlyList<FuzzStep> steps, long untilFrame, List<FuzzStep>? applied, out bool valid)
     {
         using var gc = new ForegroundGc();
-        var s = new Session(_o, generating: false);
+        var s = new Trial(_o, generating: false);
         valid = true;
         foreach (var step in steps)
         {
@@ -255,7 +255,7 @@ public sealed class PressFuzz
 
     private FuzzFailure Shrink(int seed, List<FuzzStep> all, Violation original, int presses)
     {
-        var start = new Session(_o, generating: false).H.Frame; // frames the prologue takes
+        var start = new Trial(_o, generating: false).H.Frame; // frames the prologue takes
         var steps = all.Where(x => x.At < original.Frame).ToList();
         var budget = _o.ShrinkReplays;
         var best = original;
@@ -362,13 +362,13 @@ public sealed class PressFuzz
     }
 
     /// One harness and its checker, giving inputs exactly as the perform command's steps do.
-    private sealed class Session
+    private sealed class Trial
     {
         private readonly FuzzOptions _o;
         private readonly bool _generating;
         private long _lastInput;
 
-        public Session(FuzzOptions o, bool generating)
+        public Trial(FuzzOptions o, bool generating)
         {
             _o = o;
             _generating = generating;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Backbeat.Platform.Ads;
 using Backbeat.Platform.Testing;
 using Backbeat.Scenes;
 
@@ -11,6 +12,8 @@ public class SceneLifetimeTests
     public void Every_scene_left_behind_is_let_go()
     {
         var h = new SceneHarness(AppScenes.CreateDirector, AppScenes.Home);
+        // Answers still queued on the thread pool hold their scene until they run: deliver them at once.
+        ((SimulatedConsent)AdsPlatform.For(h.Host).Consent).Deliver = CallbackDispatch.Inline;
         h.RunFrame();
         var left = new List<(WeakReference Scene, string Name)>();
         string[] round = [AppScenes.StyleEngine, AppScenes.Home, AppScenes.Metronome, AppScenes.StyleEngine, AppScenes.Metronome, AppScenes.Home];
