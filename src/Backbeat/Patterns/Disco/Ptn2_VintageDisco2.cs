@@ -1,34 +1,10 @@
-using Backbeat.StyleEngine;
-using static Backbeat.Patterns.PatternDef;
+using static Backbeat.Patterns.Disco.DiscoForm;
 
 namespace Backbeat.Patterns.Disco;
 
 /// Seventies disco from MIDI phrases on the General MIDI kit, with a pushing kick and a ride and
 /// cowbell top; the kick 36 and the soft 45 are its final hit.
-/// Its extra note and final hit come a tenth of a step after each downbeat. An ending in the first
-/// bar has its final hit on 16.1, inside the clear step 16 of the form: the sequencers are cleared
-/// one step later, at 17, so that the hit sounds (a clear at 16 would take it before it is reached).
 public static class Ptn2_VintageDisco2
 {
-    public static readonly PatternDef Def = Member(Genre.Disco, 2, nameof(Ptn2_VintageDisco2), "Vintage Disco 2", LoopForms.ThirtyTwoStepMidi with { ClearSteps = [1, 17] }) with
-    {
-        CountInVelocity = 0.8f,
-        HaltCountInVelocity = 0.8f,
-        Midi = DiscoPhrases.Files(nameof(Ptn2_VintageDisco2)),
-        ExtraA = Table("seqA 45 | 0.1 to 0.5, 16.1 to 16.5 (0.1)"),
-        ExtraB = Table("seqA 45 | 0.1 to 0.5, 16.1 to 16.5 (0.1)"),
-        ExtraC = Table("seqA 45 | 0.1 to 0.5, 16.1 to 16.5 (0.1)"),
-        FillARemover = RemoverFillA,
-        RemoveFillA = Ranges("seqA 45 | 16-16.5; 0-0.5"),
-        Remove1 = Ranges("seqA 45 | 16-16.5; 0-0.5"),
-        Remove2 = Ranges("seqA 45 | 16-16.5; 0-0.5"),
-        FinalHit = Table("""
-            seqA 36 | 0.1 to 0.5, 16.1 to 16.5 (0.88)
-            seqA 45 | 0.1 to 0.5, 16.1 to 16.5 (0.1)
-            """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["ExtraA"] = 2, ["ExtraB"] = 2, ["ExtraC"] = 2, ["FinalHit"] = 4,
-        },
-    };
+    public static readonly PatternDef Def = Member(2, nameof(Ptn2_VintageDisco2), "Vintage Disco 2", extra: 45, finalKick: 36, afterTheBeat: true);
 }
