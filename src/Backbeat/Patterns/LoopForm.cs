@@ -54,5 +54,5 @@ public sealed record LoopForm
     public NoteList HaltCountIn(float velocity) => Clicks(HaltCountInSteps, HaltCountInVelocities, velocity);
 
     private static NoteList Clicks(float[] steps, float[]? velocities, float velocity) =>
-        new(steps.Select((s, i) => new NoteSpec(DrumSeq.seq1, PatternDef.ClickNote, s, s + 0.5f, velocities?[i] ?? velocity)));
+        new(steps.Select((s, i) => new PatternNote(DrumSeq.seq1, PatternDef.ClickNote, s, s + 0.5f, velocities?[i] ?? velocity)));
 }

@@ -5,17 +5,17 @@ namespace Backbeat.Patterns;
 
 /// The notes one operation or routine inserts, in insertion order (it matters where notes of one
 /// number overlap: a later insertion replaces or shortens an earlier one).
-public sealed class NoteList : IReadOnlyList<NoteSpec>
+public sealed class NoteList : IReadOnlyList<PatternNote>
 {
-    private readonly NoteSpec[] _notes;
+    private readonly PatternNote[] _notes;
 
-    public NoteList(IEnumerable<NoteSpec> notes) => _notes = notes.ToArray();
+    public NoteList(IEnumerable<PatternNote> notes) => _notes = notes.ToArray();
 
     public static readonly NoteList Empty = new([]);
 
     public int Count => _notes.Length;
-    public NoteSpec this[int index] => _notes[index];
-    public IEnumerator<NoteSpec> GetEnumerator() => ((IEnumerable<NoteSpec>)_notes).GetEnumerator();
+    public PatternNote this[int index] => _notes[index];
+    public IEnumerator<PatternNote> GetEnumerator() => ((IEnumerable<PatternNote>)_notes).GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => _notes.GetEnumerator();
 
     public static NoteList operator +(NoteList a, NoteList b) => new(a._notes.Concat(b._notes));
@@ -36,7 +36,7 @@ public sealed class NoteList : IReadOnlyList<NoteSpec>
     /// Every row of one note number replaced by other rows, keeping the place of the first.
     public NoteList ReplacingRow(int note, NoteList replacement, DrumSeq seq = DrumSeq.seq1)
     {
-        var result = new List<NoteSpec>();
+        var result = new List<PatternNote>();
         var placed = false;
         foreach (var n in _notes)
         {

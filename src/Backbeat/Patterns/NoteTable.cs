@@ -18,7 +18,7 @@ public static class NoteTable
 {
     public static NoteList Parse(string text, int bar = 16)
     {
-        var notes = new List<NoteSpec>();
+        var notes = new List<PatternNote>();
         var lineNo = 0;
         foreach (var raw in text.Split('\n'))
         {
@@ -39,7 +39,7 @@ public static class NoteTable
         return new NoteList(notes);
     }
 
-    private static void ParseRow(string line, int bar, List<NoteSpec> notes)
+    private static void ParseRow(string line, int bar, List<PatternNote> notes)
     {
         var bar1 = line.IndexOf('|');
         if (bar1 < 0) throw new FormatException("expected 'sequencer note | starts'");
@@ -57,7 +57,7 @@ public static class NoteTable
             else throw new FormatException($"unknown word {word}");
         }
 
-        var row = new List<NoteSpec>();
+        var row = new List<PatternNote>();
         foreach (var groupText in body.Split(';'))
         {
             var group = groupText.Trim();
@@ -70,7 +70,7 @@ public static class NoteTable
     }
 
     // "0, 6, 8 (0.63)": one velocity for the whole group.
-    private static void ParseGroup(string group, DrumSeq seq, int note, List<NoteSpec> row)
+    private static void ParseGroup(string group, DrumSeq seq, int note, List<PatternNote> row)
     {
         var open = group.LastIndexOf('(');
         if (open < 0 || !group.EndsWith(')')) throw new FormatException($"group \"{group}\" has no velocity");
@@ -78,12 +78,12 @@ public static class NoteTable
         foreach (var item in group[..open].Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             var (start, end) = Span(item.Trim());
-            row.Add(new NoteSpec(seq, note, start, end, velocity));
+            row.Add(new PatternNote(seq, note, start, end, velocity));
         }
     }
 
     // "0 (0.8), 2, 4": each start may carry its own velocity; the row's default stands for the rest.
-    private static void ParseItemsWithOwnVelocity(string group, DrumSeq seq, int note, float dflt, List<NoteSpec> row)
+    private static void ParseItemsWithOwnVelocity(string group, DrumSeq seq, int note, float dflt, List<PatternNote> row)
     {
         foreach (var itemText in group.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
@@ -96,7 +96,7 @@ public static class NoteTable
                 item = item[..open].Trim();
             }
             var (start, end) = Span(item);
-            row.Add(new NoteSpec(seq, note, start, end, velocity));
+            row.Add(new PatternNote(seq, note, start, end, velocity));
         }
     }
 
@@ -120,9 +120,9 @@ public static class NoteTable
     }
 
     /// Ranges a remover erases: "seq1 14 | 0-0.5; 16-16.5".
-    public static EraseSpec[] Ranges(string text)
+    public static EraseRange[] Ranges(string text)
     {
-        var list = new List<EraseSpec>();
+        var list = new List<EraseRange>();
         foreach (var raw in text.Split('\n'))
         {
             var line = raw.Trim();
@@ -134,7 +134,7 @@ public static class NoteTable
             foreach (var r in line[(bar1 + 1)..].Split(';', StringSplitOptions.RemoveEmptyEntries))
             {
                 var (s, e) = Span(r.Trim());
-                list.Add(new EraseSpec(seq, note, s, e));
+                list.Add(new EraseRange(seq, note, s, e));
             }
         }
         return [.. list];

@@ -67,9 +67,9 @@ public sealed record PatternDef
     public NoteList ExtraC { get; init; } = NoteList.Empty;
 
     /// Ranges each remover erases, by the remover's routine name.
-    public EraseSpec[] Remove1 { get; init; } = [];
-    public EraseSpec[] Remove2 { get; init; } = [];
-    public EraseSpec[] RemoveFillA { get; init; } = [];
+    public EraseRange[] Remove1 { get; init; } = [];
+    public EraseRange[] Remove2 { get; init; } = [];
+    public EraseRange[] RemoveFillA { get; init; } = [];
     /// The remover the fill A routine starts.
     public string FillARemover { get; init; } = Remover1;
 
@@ -121,7 +121,7 @@ public sealed record PatternDef
     public NoteList Extra(char x) => x switch { 'A' => ExtraA, 'B' => ExtraB, _ => ExtraC };
     public string RemoverFor(char x) => x switch { 'A' => FillARemover, 'B' => Remover1, _ => Remover2 };
 
-    public EraseSpec[] RemoverRanges(string remover) => remover switch
+    public EraseRange[] RemoverRanges(string remover) => remover switch
     {
         Remover1 => Remove1,
         Remover2 => Remove2,
@@ -142,5 +142,5 @@ public sealed record PatternDef
     /// Reads a note table in the family's notation, with this genre's bar for "per-bar".
     public static NoteList Table(string text, int bar = 16) => NoteTable.Parse(text, bar);
 
-    public static EraseSpec[] Ranges(string text) => NoteTable.Ranges(text);
+    public static EraseRange[] Ranges(string text) => NoteTable.Ranges(text);
 }

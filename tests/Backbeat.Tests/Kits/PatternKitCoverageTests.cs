@@ -8,7 +8,7 @@ public class PatternKitCoverageTests
 {
     public static TheoryData<string> Members => new(PatternRegistry.All.Select(d => $"{d.Genre} {d.Number}"));
 
-    private static IEnumerable<NoteSpec> EveryNote(PatternDef d) =>
+    private static IEnumerable<PatternNote> EveryNote(PatternDef d) =>
         new[] { d.VarA, d.VarB, d.VarC }.SelectMany(v => v.FirstHalf.Concat(v.SecondHalf).Concat(v.Both))
             .Concat(d.FillA).Concat(d.FillB).Concat(d.FillC)
             .Concat(d.End('A')).Concat(d.End('B')).Concat(d.End('C'))

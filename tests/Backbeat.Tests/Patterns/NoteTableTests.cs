@@ -13,10 +13,10 @@ public class NoteTableTests
             """);
         Assert.Equal(
             [
-                new NoteSpec(DrumSeq.seq1, 0, 0, 0.5f, 0.63f), new NoteSpec(DrumSeq.seq1, 0, 6, 6.5f, 0.63f),
-                new NoteSpec(DrumSeq.seq1, 0, 8, 8.5f, 0.63f), new NoteSpec(DrumSeq.seq1, 0, 15, 15.5f, 0.47f),
-                new NoteSpec(DrumSeq.seq3, 9, 1.34f, 2, 0.5f), new NoteSpec(DrumSeq.seq3, 9, 3, 3.2f, 0.4f),
-                new NoteSpec(DrumSeq.seq3, 9, 6.7f, 8, 0.3f),
+                new PatternNote(DrumSeq.seq1, 0, 0, 0.5f, 0.63f), new PatternNote(DrumSeq.seq1, 0, 6, 6.5f, 0.63f),
+                new PatternNote(DrumSeq.seq1, 0, 8, 8.5f, 0.63f), new PatternNote(DrumSeq.seq1, 0, 15, 15.5f, 0.47f),
+                new PatternNote(DrumSeq.seq3, 9, 1.34f, 2, 0.5f), new PatternNote(DrumSeq.seq3, 9, 3, 3.2f, 0.4f),
+                new PatternNote(DrumSeq.seq3, 9, 6.7f, 8, 0.3f),
             ],
             t);
     }

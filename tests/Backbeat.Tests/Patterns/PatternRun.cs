@@ -149,18 +149,18 @@ internal sealed class PatternRun
     /// <see cref="Sounded(double, double)"/>: each note at its place in the loop; of notes of one
     /// number starting together on one sequencer, the one inserted last; a labelled velocity
     /// override at the velocity played instead.
-    public List<(double Step, int Note, float Velocity)> Expected(IEnumerable<NoteSpec> table, double from = 0, double? to = null) =>
+    public List<(double Step, int Note, float Velocity)> Expected(IEnumerable<PatternNote> table, double from = 0, double? to = null) =>
         Places(table, from, to).Select(n => (Math.Round(n.Step, 3), n.Note, n.Velocity)).Order().ToList();
 
-    public List<(string Seq, double Step, int Note, float Velocity)> ExpectedBySeq(IEnumerable<NoteSpec> table, double from = 0, double? to = null) =>
+    public List<(string Seq, double Step, int Note, float Velocity)> ExpectedBySeq(IEnumerable<PatternNote> table, double from = 0, double? to = null) =>
         BySeq(Places(table, from, to).Select(n => (n.Seq, Math.Round(n.Step, 3), n.Note, n.Velocity)));
 
     /// How a table's notes between two loop steps sound when that pass of the loop starts at a step,
     /// comparable with <see cref="Onsets"/>.
-    public List<Onset> ExpectedOnsets(IEnumerable<NoteSpec> table, double from, double to, double loopStart) =>
+    public List<Onset> ExpectedOnsets(IEnumerable<PatternNote> table, double from, double to, double loopStart) =>
         Places(table, from, to).Select(n => new Onset(Math.Round(loopStart + n.Step, 2), n.Seq, n.Note, n.Velocity)).Order().ToList();
 
-    private IEnumerable<(string Seq, double Step, int Note, float Velocity)> Places(IEnumerable<NoteSpec> table, double from, double? to)
+    private IEnumerable<(string Seq, double Step, int Note, float Velocity)> Places(IEnumerable<PatternNote> table, double from, double? to)
     {
         var end = to ?? Loop;
         return table.GroupBy(n => (n.Seq, n.Note, n.Start)).Select(g => g.Last())
@@ -180,15 +180,15 @@ internal sealed class PatternRun
     public static List<(float Start, float End, int Note, float Velocity)> Held(IEnumerable<StepNote> notes) =>
         notes.Select(n => (n.Start, n.End, n.Note, n.Velocity)).Order().ToList();
 
-    public static List<(float Start, float End, int Note, float Velocity)> Held(IEnumerable<NoteSpec> table) =>
+    public static List<(float Start, float End, int Note, float Velocity)> Held(IEnumerable<PatternNote> table) =>
         table.Select(n => (n.Start, n.End, n.Note, n.Velocity)).Order().ToList();
 
-    /// Every note the four sequencers hold, by sequencer, comparable with <see cref="HeldBySeq(IEnumerable{NoteSpec})"/>.
+    /// Every note the four sequencers hold, by sequencer, comparable with <see cref="HeldBySeq(IEnumerable{PatternNote})"/>.
     public List<(string Seq, float Start, float End, int Note, float Velocity)> HeldBySeq() =>
         S.DrumSequencers.SelectMany(s => s.Notes.Select(n => (s.Name, n.Start, n.End, n.Note, n.Velocity)))
             .OrderBy(n => n.Name, StringComparer.Ordinal).ThenBy(n => (n.Start, n.End, n.Note, n.Velocity)).ToList();
 
-    public static List<(string Seq, float Start, float End, int Note, float Velocity)> HeldBySeq(IEnumerable<NoteSpec> table) =>
+    public static List<(string Seq, float Start, float End, int Note, float Velocity)> HeldBySeq(IEnumerable<PatternNote> table) =>
         table.Select(n => (Seq: n.Seq.ToString(), n.Start, n.End, n.Note, n.Velocity))
             .OrderBy(n => n.Seq, StringComparer.Ordinal).ThenBy(n => (n.Start, n.End, n.Note, n.Velocity)).ToList();
 
@@ -205,11 +205,11 @@ internal sealed class PatternRun
             var colon = t.IndexOf(':');
             var start = float.Parse(colon < 0 ? t[(at + 1)..] : t[(at + 1)..colon], CultureInfo.InvariantCulture);
             var velocity = colon < 0 ? float.NaN : float.Parse(t[(colon + 1)..], CultureInfo.InvariantCulture);
-            return new NoteSpec(seq, int.Parse(t[(slash + 1)..at], CultureInfo.InvariantCulture), start, start + 0.5f, velocity);
+            return new PatternNote(seq, int.Parse(t[(slash + 1)..at], CultureInfo.InvariantCulture), start, start + 0.5f, velocity);
         }));
 
     /// Whether sounded notes hold this one: its number, its loop step to a hundredth (a start written
     /// to one decimal and carried a bar on is that step in float) and its velocity where given.
-    public static bool Has(IEnumerable<(double Step, int Note, float Velocity)> sounded, NoteSpec n) =>
+    public static bool Has(IEnumerable<(double Step, int Note, float Velocity)> sounded, PatternNote n) =>
         sounded.Any(h => h.Note == n.Note && Math.Abs(h.Step - n.Start) < 0.01 && (float.IsNaN(n.Velocity) || h.Velocity == n.Velocity));
 }

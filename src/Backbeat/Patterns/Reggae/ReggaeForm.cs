@@ -18,7 +18,7 @@ public static class ReggaeForm
 
     public static readonly NoteList Crash = Table("seqA 18 | 0, 16 (0.4)");
 
-    public static readonly EraseSpec[] CrashRemover = Ranges("seqA 18 | 16-16.5; 0-0.5");
+    public static readonly EraseRange[] CrashRemover = Ranges("seqA 18 | 16-16.5; 0-0.5");
 
     public static readonly NoteList Hit = Table("""
         seqA  0 | 0, 16 (0.88)

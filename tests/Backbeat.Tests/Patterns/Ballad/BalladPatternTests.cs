@@ -93,7 +93,7 @@ public class BalladPatternTests
         r.Rig.RunToStep(15);
         r.Rig.RunToStep(1);                 // bar 2, before the remover
         var variation = r.Def.Var(fill).SecondHalf;
-        var extra = note == 0 ? NoteList.Empty : new NoteList([new NoteSpec(DrumSeq.seq1, note, at, at + 0.5f, velocity)]);
+        var extra = note == 0 ? NoteList.Empty : new NoteList([new PatternNote(DrumSeq.seq1, note, at, at + 0.5f, velocity)]);
         Assert.Equal(PatternRun.HeldBySeq(variation + extra), r.HeldBySeq());
         var downbeat = PatternRun.SoundedBySeq(r.HeardAt(2 * r.Bar));
         Assert.Equal(r.ExpectedBySeq(variation + extra).Where(n => n.Step == 0), downbeat);

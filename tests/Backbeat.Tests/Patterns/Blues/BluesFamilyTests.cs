@@ -153,7 +153,7 @@ public class BluesFamilyTests
         var table = Written(p, x, Loop(b));
         Assert.Equal(p.Expected(table, Loop(b) + 14.3, Loop(b) + 16), p.Sounded(b + 14.3, b + 16));
         var next = Loop(b + 16);
-        var withCrash = table + new NoteList([new NoteSpec(DrumSeq.seq1, crash, next, next + 0.5f, 0.4f)]);
+        var withCrash = table + new NoteList([new PatternNote(DrumSeq.seq1, crash, next, next + 0.5f, 0.4f)]);
         var nextBar = p.Sounded(b + 16, b + 32);
         Assert.Equal(p.Expected(withCrash, next, next + 16), nextBar);
         Assert.All(Notes(inNext), n => Assert.True(Has(nextBar, n), $"the groove has no note {n.Note} at {n.Start} ({n.Velocity})"));

@@ -87,7 +87,7 @@ public class TwoBarMemberTests
     }
 
     /// The notes a remover leaves: it takes every note of its number overlapping one of its ranges.
-    private static IEnumerable<NoteSpec> Erased(IEnumerable<NoteSpec> notes, IEnumerable<EraseSpec> ranges) =>
+    private static IEnumerable<PatternNote> Erased(IEnumerable<PatternNote> notes, IEnumerable<EraseRange> ranges) =>
         notes.Where(n => !ranges.Any(r => r.Seq == n.Seq && r.Note == n.Note && !(n.Start < r.Start && n.End <= r.Start) && n.Start < r.End));
 
     [Theory]

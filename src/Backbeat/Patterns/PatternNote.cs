@@ -4,7 +4,7 @@ namespace Backbeat.Patterns;
 public enum DrumSeq { seq1, seq2, seq3, seqA }
 
 /// One note a pattern inserts: which sequencer, note number, start and end step, velocity.
-public readonly record struct NoteSpec(DrumSeq Seq, int Note, float Start, float End, float Velocity);
+public readonly record struct PatternNote(DrumSeq Seq, int Note, float Start, float End, float Velocity);
 
 /// One range a remover erases: every note of that number on that sequencer overlapping it.
-public readonly record struct EraseSpec(DrumSeq Seq, int Note, float Start, float End);
+public readonly record struct EraseRange(DrumSeq Seq, int Note, float Start, float End);
