@@ -43,7 +43,7 @@ else
     for p in "${PRESSES[@]}"; do ARGS+=(--press "$p"); done
     STATUS=0
     SDL_VIDEO_DRIVER=offscreen SDL_AUDIO_DRIVER=disk SDL_AUDIO_DISK_OUTPUT_FILE="$RAW" \
-        timeout $((RUN_SECONDS + 60)) dotnet "$APP" "${ARGS[@]}" --frames $((RUN_SECONDS * 60)) > "$OUT/app.log" 2>&1 || STATUS=$?
+        timeout --preserve-status -s TERM "$RUN_SECONDS" dotnet "$APP" "${ARGS[@]}" > "$OUT/app.log" 2>&1 || STATUS=$?
     if [ "$STATUS" -eq 0 ]; then pass drift_disk_run "$RUN_SECONDS s"; else fail drift_disk_run "exit $STATUS, see $OUT/app.log"; fi
 fi
 if [ ! -s "$RAW" ]; then
