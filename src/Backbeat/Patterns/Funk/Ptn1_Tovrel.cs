@@ -10,7 +10,7 @@ namespace Backbeat.Patterns.Funk;
 public static class Ptn1_Tovrel
 {
     public static readonly PatternDef Def = Member(Genre.Funk, 1, nameof(Ptn1_Tovrel), "Tovrel",
-        LoopForms.SixteenStep with { SecondStage = PosWindow.Above(15) }) with
+        FunkForms.SixteenStepLateReturn) with
     {
         CountInVelocity = 0.4f,
         HaltCountInVelocity = 0.8f,

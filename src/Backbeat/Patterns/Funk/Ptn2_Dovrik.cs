@@ -10,7 +10,7 @@ namespace Backbeat.Patterns.Funk;
 public static class Ptn2_Dovrik
 {
     public static readonly PatternDef Def = Member(Genre.Funk, 2, nameof(Ptn2_Dovrik), "Dovrik",
-        LoopForms.SixteenStep with { SecondStage = PosWindow.Above(15) }) with
+        FunkForms.SixteenStepLateReturn) with
     {
         CountInVelocity = 0.4f,
         HaltCountInVelocity = 0.8f,

@@ -10,7 +10,7 @@ namespace Backbeat.Patterns.Funk;
 public static class Ptn3_Cops
 {
     public static readonly PatternDef Def = Member(Genre.Funk, 3, nameof(Ptn3_Cops), "Cops",
-        LoopForms.SixteenStep with { SecondStage = PosWindow.Above(15) }) with
+        FunkForms.SixteenStepLateReturn) with
     {
         CountInVelocity = 0.4f,
         HaltCountInVelocity = 0.8f,

@@ -11,7 +11,7 @@ namespace Backbeat.Patterns.Funk;
 /// step unit; the order changes nothing heard, so the family's set-up stands for it.
 public static class Ptn7_FunkyOneThing
 {
-    private static readonly LoopForm Form = LoopForms.ThirtyTwoStep with { StopStep = 16 };
+    private static readonly LoopForm Form = FunkForms.TwoBarStoppingAt16;
 
     private static NoteList Moved(NoteList table) => table.ShiftedByBar(Form.BarLength, Form.LoopLength);
 
