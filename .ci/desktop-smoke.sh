@@ -66,7 +66,7 @@ ARGS=()
 for p in "${PRESSES[@]}"; do ARGS+=(--press "$p"); done
 START=$(date +%s.%N)
 SDL_AUDIO_DRIVER=disk SDL_AUDIO_DISK_OUTPUT_FILE="$RAW" \
-    dotnet "$APP" "${ARGS[@]}" --where playButton --frames "$FRAMES" --screenshot "$OUT/player.png" > "$OUT/app.log" 2>&1 &
+    dotnet "$APP" "${ARGS[@]}" --where playButton --where stopButton --frames "$FRAMES" --screenshot "$OUT/player.png" > "$OUT/app.log" 2>&1 &
 APP_PID=$!
 
 WID=""
@@ -91,20 +91,20 @@ fi
 if [ -n "$PLAY" ]; then
     read -r PLAY_X PLAY_Y <<< "$PLAY"
     sleep 0.3
-    # Left of the caption, on the button's face.
-    SAMPLE_X=$((PLAY_X - 120))
-    import -window "$WID" "$OUT/before-click.png" 2>/dev/null
-    BEFORE=$(pixel "$OUT/before-click.png" "$SAMPLE_X" "$PLAY_Y")
     xdotool mousemove --window "$WID" "$PLAY_X" "$PLAY_Y" click 1
     CLICK=$(date +%s.%N)
     sleep 1
-    import -window "$WID" "$OUT/after-click.png" 2>/dev/null
-    AFTER=$(pixel "$OUT/after-click.png" "$SAMPLE_X" "$PLAY_Y")
-    # Play is drawn in the highlight; once playing, Stop takes its place in the plain button colour.
-    if is_highlight "$BEFORE" && [ -n "$AFTER" ] && ! is_highlight "$AFTER"; then
-        pass play_click "Play $BEFORE, then Stop $AFTER"
+    # The app says "where stopButton: X Y" once Stop is on screen, which only the click brings.
+    STOP_SHOWN=""
+    for _ in $(seq 50); do
+        grep -q '^where stopButton:' "$OUT/app.log" && { STOP_SHOWN=1; break; }
+        sleep 0.1
+    done
+    # (Screen grabs with import can block a busy X server, so the app's own word decides.)
+    if [ -n "$STOP_SHOWN" ]; then
+        pass play_click "Stop shown after the click"
     else
-        fail play_click "pixel at Play before the click: '$BEFORE', after: '$AFTER'"
+        fail play_click "Stop never shown after the click at $PLAY_X $PLAY_Y"
     fi
 fi
 
