@@ -34,21 +34,23 @@ public sealed unsafe class SdlHost : IAppHost
 
     public void QuitApp() => QuitRequested = true;
 
-    public void OpenWebAddress(string address)
+    /// The address itself never reaches the log: it may carry a name, a password or a token.
+    public bool OpenWebAddress(string address)
     {
-        if (!IsWebAddress(address))
+        if (WebAddress.Normalise(address, out var reason) is not { } page)
         {
-            _log.Error($"Refused to open \"{address}\": only http and https addresses are opened");
-            return;
+            _log.Error($"Refused to open a web page: {reason}");
+            return false;
         }
-        if (!SDL_OpenURL(address)) _log.Error($"Could not open {address}: {SDL_GetError()}");
-        else _log.Info($"Opened {address}");
+        if (!SDL_OpenURL(page))
+        {
+            var why = (SDL_GetError() ?? "").Replace(page, "the address").Replace(address, "the address");
+            _log.Error($"Could not open the web page ({LogText.Escape(why)})");
+            return false;
+        }
+        _log.Info("Opened the web page");
+        return true;
     }
-
-    public static bool IsWebAddress(string address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri)
-        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-        && !string.IsNullOrEmpty(uri.Host);
 
     public void SetTargetFrameRate(int fps)
     {

@@ -17,22 +17,34 @@ public sealed class MidiAsset
     public int LoopLength { get; }
     public IReadOnlyList<StepNote> Notes { get; }
 
-    /// Reads a file. A missing or unreadable file gives a clear error in the log and no asset.
+    /// The largest phrase file read, and the most notes a phrase may hold: a phrase is a bar or two
+    /// of drums, a few hundred notes in a few kilobytes.
+    public const int MaxFileBytes = 1 << 20;
+    public const int MaxNotes = 4096;
+
+    /// Reads a file. A missing, unreadable or oversized file, or one that is not a regular file,
+    /// gives a clear error in the log and no asset.
     /// The loop length is the end-of-track time, in sixteenths, rounded up to a whole step.
     public static MidiAsset? Load(string path, EngineLog log)
     {
-        if (!File.Exists(path))
+        var shown = LogText.Escape(path, 240);
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
-            log.Error($"MIDI file not found: {path}");
+            log.Error($"MIDI file not found: {shown}");
+            return null;
+        }
+        if (RegularFile.Read(path, MaxFileBytes, out var problem) is not { } bytes)
+        {
+            log.Error($"MIDI file could not be read: {shown} ({problem})");
             return null;
         }
         try
         {
-            var file = new MidiFile(path, strictChecking: false);
+            var file = new MidiFile(new MemoryStream(bytes, writable: false), strictChecking: false);
             // Zero ticks a beat would put every note at NaN; the top bit means SMPTE frames, not beats.
             if (file.DeltaTicksPerQuarterNote is <= 0 or >= 0x8000)
             {
-                log.Error($"MIDI file could not be read: {path} (its time division {file.DeltaTicksPerQuarterNote} is not a number of ticks a beat)");
+                log.Error($"MIDI file could not be read: {shown} (its time division {file.DeltaTicksPerQuarterNote} is not a number of ticks a beat)");
                 return null;
             }
             var ticksPerStep = file.DeltaTicksPerQuarterNote / 4.0;
@@ -45,6 +57,11 @@ public sealed class MidiAsset
                     end = Math.Max(end, e.AbsoluteTime);
                     if (e is NoteOnEvent on && on.Velocity > 0)
                     {
+                        if (notes.Count == MaxNotes)
+                        {
+                            log.Error($"MIDI file could not be read: {shown} (it holds more than {MaxNotes} notes)");
+                            return null;
+                        }
                         var offTick = on.OffEvent?.AbsoluteTime ?? on.AbsoluteTime + (long)(ticksPerStep / 2);
                         notes.Add((on.AbsoluteTime, new StepNote(
                             on.NoteNumber,
@@ -57,14 +74,14 @@ public sealed class MidiAsset
             var loop = (int)Math.Ceiling(end / ticksPerStep - 1e-9);
             if (loop < 1)
             {
-                log.Error($"MIDI file has no length: {path}");
+                log.Error($"MIDI file has no length: {shown}");
                 return null;
             }
             return new MidiAsset(Path.GetFileNameWithoutExtension(path), loop, notes.OrderBy(n => n.Tick).Select(n => n.Note).ToArray());
         }
         catch (Exception ex) when (ex is IOException or FormatException or InvalidDataException or ArgumentException or EndOfStreamException or UnauthorizedAccessException or InvalidOperationException)
         {
-            log.Error($"MIDI file could not be read: {path} ({ex.Message})");
+            log.Error($"MIDI file could not be read: {shown} ({LogText.Escape(ex.Message)})");
             return null;
         }
     }

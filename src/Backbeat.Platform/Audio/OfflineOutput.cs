@@ -1,7 +1,8 @@
 namespace Backbeat.Platform.Audio;
 
 /// Renders in the caller's thread, exactly the frames it is asked for: the output of tests,
-/// benchmarks and the perform command. Optionally keeps everything rendered for a WAV file.
+/// benchmarks and the perform command. Optionally keeps everything rendered, or hands each block
+/// to a <see cref="Sink"/> as it is rendered (the perform command's WAV file).
 public sealed class OfflineOutput : IAudioOutput
 {
     private AudioGraph? _graph;
@@ -14,6 +15,9 @@ public sealed class OfflineOutput : IAudioOutput
     public long FramesRendered { get; private set; }
     public IReadOnlyList<float> KeptAudio => (IReadOnlyList<float>?)_kept ?? [];
 
+    /// Given every rendered block, in order, right after it is rendered.
+    public AudioSink? Sink { get; set; }
+
     public void SetSource(AudioGraph? graph) => _graph = graph;
 
     /// Renders <paramref name="frames"/> sample frames of the current graph.
@@ -25,6 +29,7 @@ public sealed class OfflineOutput : IAudioOutput
         if (_graph is null) span.Clear();
         else _graph.Render(span);
         FramesRendered += frames;
+        Sink?.Invoke(span);
         if (_kept is not null)
         {
             for (var i = 0; i < needed; i++) _kept.Add(span[i]);
@@ -33,3 +38,6 @@ public sealed class OfflineOutput : IAudioOutput
 
     public void Dispose() { }
 }
+
+/// Receives interleaved rendered audio; the span is only valid during the call.
+public delegate void AudioSink(ReadOnlySpan<float> interleaved);

@@ -9,8 +9,9 @@ public interface IAppHost
 
     void QuitApp();
 
-    /// Opens an http or https address in the system's browser; anything else is refused.
-    void OpenWebAddress(string address);
+    /// Opens an http or https address in the system's browser (anything else is refused, by the
+    /// rule of <see cref="WebAddress"/>). False if the page could not be opened.
+    bool OpenWebAddress(string address);
 
     void SetTargetFrameRate(int fps);
 
@@ -32,13 +33,20 @@ public sealed class RecordingHost : IAppHost
     public double RealTimeSinceStartup { get; set; }
     public bool QuitRequested { get; private set; }
     public List<string> OpenedAddresses { get; } = [];
+    /// Makes every open fail, as on a machine with no browser.
+    public bool NoBrowser { get; set; }
     public int TargetFrameRate { get; private set; }
     public ScreenSleep ScreenSleep { get; private set; }
     public float SafeAreaWidth { get; set; } = 1280;
     public float DeviceScale { get; set; } = 1;
 
     public void QuitApp() => QuitRequested = true;
-    public void OpenWebAddress(string address) => OpenedAddresses.Add(address);
+    public bool OpenWebAddress(string address)
+    {
+        if (NoBrowser || WebAddress.Normalise(address, out _) is null) return false;
+        OpenedAddresses.Add(address);
+        return true;
+    }
     public void SetTargetFrameRate(int fps) => TargetFrameRate = fps;
     public void SetScreenSleepTimeout(ScreenSleep mode) => ScreenSleep = mode;
 }

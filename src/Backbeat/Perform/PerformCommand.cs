@@ -1,4 +1,6 @@
+using System.Text;
 using Backbeat.Platform.Audio;
+using Backbeat.Platform.Host;
 using Backbeat.Platform.Testing;
 using Backbeat.Scenes;
 
@@ -7,6 +9,9 @@ namespace Backbeat.Perform;
 /// `perform SCRIPT --events FILE.csv [--wav FILE.wav]`: plays a scripted performance headless.
 public static class PerformCommand
 {
+    /// The longest script read: a step a line, far more than a day of performance.
+    public const int MaxScriptBytes = 16 << 20;
+
     public const string Usage = "usage: perform SCRIPT --events FILE.csv [--wav FILE.wav]";
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -33,47 +38,87 @@ public static class PerformCommand
             error.WriteLine(Usage);
             return 2;
         }
-        if (!File.Exists(scriptPath))
+        if (RegularFile.Read(scriptPath, MaxScriptBytes, out var problem) is not { } bytes)
         {
-            error.WriteLine($"perform: no such script: {scriptPath}");
+            error.WriteLine($"perform: {Shown(scriptPath)} could not be read: {problem}");
             return 2;
         }
 
         PerformScript script;
         try
         {
-            script = PerformScript.Parse(File.ReadAllText(scriptPath));
+            script = PerformScript.Parse(new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes).TrimStart('\uFEFF'));
+        }
+        catch (DecoderFallbackException)
+        {
+            error.WriteLine($"perform: {Shown(scriptPath)} could not be read: it is not UTF-8 text");
+            return 2;
         }
         catch (FormatException ex)
         {
-            error.WriteLine($"perform: {scriptPath}: {ex.Message}");
+            error.WriteLine($"perform: {Shown(scriptPath)}: {ex.Message}");
             return 2;
         }
 
-        var harness = new SceneHarness(AppScenes.CreateDirector, AppScenes.StyleEngine, keepAudio: wavPath is not null);
-        harness.Log.Echo = line => { if (line.Level == Platform.Host.LogLevel.Error) error.WriteLine(line.Text); };
-        harness.RunFrame();
+        // Both files are written as the performance plays, so a long one never sits in memory.
+        StreamWriter events;
+        WavWriter? wav = null;
         try
         {
-            script.Play(harness);
-        }
-        catch (InvalidOperationException ex)
-        {
-            error.WriteLine($"perform: {scriptPath}: {ex.Message}");
-            return 1;
-        }
-
-        try
-        {
-            using (var w = new StreamWriter(eventsPath)) PerformScript.WriteEvents(w, harness.Notes);
-            if (wavPath is not null) WavWriter.Write(wavPath, harness.Output.KeptAudio);
+            events = new StreamWriter(eventsPath);
+            events.WriteLine(PerformScript.EventsHeader);
+            if (wavPath is not null) wav = new WavWriter(wavPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"perform: cannot write the output: {ex.Message}");
+            error.WriteLine($"perform: cannot write the output: {LogText.Escape(ex.Message, 200)}");
             return 1;
         }
-        output.WriteLine($"{harness.Notes.Count} notes over {harness.Now:0.00} s -> {eventsPath}" + (wavPath is null ? "" : $", {wavPath}"));
-        return 0;
+
+        using (events)
+        using (wav)
+        {
+            var noteCount = 0L;
+            IReadOnlyList<string> missing;
+            // The echo is there before the first scene builds: its errors, and the settings', are told too.
+            var harness = new SceneHarness((host, log, output) =>
+            {
+                log.Echo = line =>
+                {
+                    if (line.Level == LogLevel.Error) error.WriteLine(line.Text);
+                };
+                if (wav is not null) ((OfflineOutput)output).Sink = wav.Write;
+                return AppScenes.CreateDirector(host, log, output);
+            }, AppScenes.StyleEngine);
+            void WriteNotes()
+            {
+                foreach (var n in harness.Notes) PerformScript.WriteEvent(events, n);
+                noteCount += harness.Notes.Count;
+                harness.Notes.Clear();
+            }
+
+            try
+            {
+                harness.RunFrame();
+                WriteNotes();
+                missing = script.Play(harness, WriteNotes);
+            }
+            catch (InvalidOperationException ex)
+            {
+                error.WriteLine($"perform: {Shown(scriptPath)}: {ex.Message}");
+                return 1;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"perform: cannot write the output: {LogText.Escape(ex.Message, 200)}");
+                return 1;
+            }
+
+            foreach (var m in missing) error.WriteLine($"perform: {m}");
+            output.WriteLine($"{noteCount} notes over {harness.Now:0.00} s -> {eventsPath}" + (wavPath is null ? "" : $", {wavPath}"));
+            return missing.Count > 0 ? 1 : 0;
+        }
     }
+
+    private static string Shown(string path) => LogText.Escape(path, 240);
 }

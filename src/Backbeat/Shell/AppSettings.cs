@@ -5,8 +5,8 @@ using Backbeat.Platform.Host;
 namespace Backbeat.Shell;
 
 /// Settings of the deployment: the banner's ad unit, the consent request's debug settings and the
-/// web address of the link. Read from backbeat.settings.json (next to the app, else in the user's
-/// config folder), then overridden by environment variables. No value is ever written to the log.
+/// web address of the link. Read from backbeat.settings.json (in the current folder, else in the
+/// user's config folder), then overridden by environment variables. No value is ever written to the log.
 public sealed record AppSettings
 {
     public const string FileName = "backbeat.settings.json";
@@ -32,10 +32,20 @@ public sealed record AppSettings
     // Printing a settings object must not print identifiers.
     public override string ToString() => nameof(AppSettings);
 
-    /// Where the settings file is looked for, in order; the first that exists is read.
+    /// The largest settings file read; a settings file is a few hundred bytes.
+    public const int MaxFileBytes = 1 << 20;
+    /// JSON nested deeper than this is refused (the settings themselves are one level).
+    public const int MaxDepth = 64;
+    /// Unknown keys named in the log; the rest are counted.
+    public const int NamedUnknownKeys = 3;
+    /// Lines about known keys; the rest are counted in one more.
+    public const int MaxKeyLines = 10;
+
+    /// Where the settings file is looked for, in order; the first that exists is read: the
+    /// current folder (where `dotnet run` was typed), then the user's config folder.
     public static IReadOnlyList<string> DefaultLocations()
     {
-        var list = new List<string> { Path.Combine(AppContext.BaseDirectory, FileName) };
+        var list = new List<string> { Path.Combine(Environment.CurrentDirectory, FileName) };
         var config = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
         if (!string.IsNullOrEmpty(config)) list.Add(Path.Combine(config, "backbeat", FileName));
         return list;
@@ -44,36 +54,45 @@ public sealed record AppSettings
     /// The app's settings: defaults, then the first settings file found, then the environment.
     public static AppSettings Load(EngineLog log) => Load(log, DefaultLocations(), Environment.GetEnvironmentVariable);
 
+    /// Says in the log which file was read, or where it looked when there was none.
     public static AppSettings Load(EngineLog log, IEnumerable<string> locations, Func<string, string?> environment)
     {
         var settings = Defaults;
-        var path = locations.FirstOrDefault(p => File.Exists(p) || Directory.Exists(p));
-        if (path is not null) settings = FromFile(path, log);
+        var places = locations.ToList();
+        var path = places.FirstOrDefault(p => File.Exists(p) || Directory.Exists(p));
+        if (path is null) log.Info($"No settings file found (looked for {string.Join(" and ", places.Select(Shown))}); using the default settings");
+        else
+        {
+            log.Info($"Settings file: {Shown(path)}");
+            settings = FromFile(path, log);
+        }
         return WithEnvironment(settings, environment, log);
     }
 
+    private static string Shown(string path) => LogText.Escape(path, 240);
+
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = MaxDepth };
+
     private static AppSettings FromFile(string path, EngineLog log)
     {
-        string text;
-        try
+        var file = Shown(path);
+        if (RegularFile.Read(path, MaxFileBytes, out var problem) is not { } bytes)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Settings file {path} could not be read ({ex.GetType().Name}); using the default settings");
+            log.Error($"Settings file {file} could not be read: {problem}; using the default settings");
             return Defaults;
         }
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
 
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(json, Options);
         }
         catch (JsonException ex)
         {
             // The parser's own message can quote the text around the fault, so only its position is told.
-            log.Error($"Settings file {path} could not be read: it is not valid JSON (line {ex.LineNumber + 1}); using the default settings");
+            log.Error($"Settings file {file} could not be read: {WhyNotJson(json.Span, ex)}; using the default settings");
             return Defaults;
         }
 
@@ -81,48 +100,125 @@ public sealed record AppSettings
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                log.Error($"Settings file {path} could not be read: it must hold one JSON object; using the default settings");
+                log.Error($"Settings file {file} could not be read: it must hold one JSON object; using the default settings");
                 return Defaults;
             }
             var s = Defaults;
+            var problems = new KeyProblems(file, log);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                switch (p.Name)
+                if (!TryText(() => p.Name, out var name))
+                {
+                    problems.Key("a setting's name is not valid UTF-8 text; it is ignored");
+                    continue;
+                }
+                switch (name)
                 {
                     case "adUnitId":
-                        if (String(p, path, log) is { } unit) s = s with { AdUnitId = unit };
+                        if (String(p, problems) is { } unit) s = s with { AdUnitId = unit };
                         break;
                     case "consentTestDeviceId":
-                        if (String(p, path, log) is { } device) s = s with { ConsentTestDeviceId = device };
+                        if (String(p, problems) is { } device) s = s with { ConsentTestDeviceId = device };
                         break;
                     case "consentDebugGeography":
-                        if (String(p, path, log) is { } geo)
+                        if (String(p, problems) is { } geo)
                         {
                             if (ParseGeography(geo) is { } g) s = s with { ConsentDebugGeography = g };
-                            else log.Error($"Settings file {path}: \"consentDebugGeography\" must be EEA, NotEEA or Disabled; keeping EEA");
+                            else problems.Key("\"consentDebugGeography\" must be EEA, NotEEA or Disabled; keeping EEA");
                         }
                         break;
                     case "tagForUnderAgeOfConsent":
                         if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) s = s with { TagForUnderAgeOfConsent = p.Value.GetBoolean() };
-                        else log.Error($"Settings file {path}: \"tagForUnderAgeOfConsent\" must be true or false; keeping false");
+                        else problems.Key("\"tagForUnderAgeOfConsent\" must be true or false; keeping false");
                         break;
                     case "webAddress":
-                        if (String(p, path, log) is { } web) s = s with { WebAddress = web };
+                        if (String(p, problems) is { } web) s = s with { WebAddress = web };
                         break;
                     default:
-                        log.Error($"Settings file {path}: unknown setting \"{p.Name}\" ignored");
+                        problems.Unknown(name);
                         break;
                 }
             }
+            problems.Flush();
             return s;
         }
     }
 
-    private static string? String(JsonProperty p, string path, EngineLog log)
+    /// Why the bytes are not a settings file: not UTF-8 text at all, nested too deeply, or where
+    /// the JSON breaks.
+    private static string WhyNotJson(ReadOnlySpan<byte> json, JsonException ex)
     {
-        if (p.Value.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(p.Value.GetString())) return p.Value.GetString()!.Trim();
-        log.Error($"Settings file {path}: \"{p.Name}\" must be a non-empty string; keeping the default");
+        if (!System.Text.Unicode.Utf8.IsValid(json)) return "it is not UTF-8 text";
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = json.Length + 1 });
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.CurrentDepth >= MaxDepth) return $"it is nested too deeply (more than {MaxDepth} levels)";
+            }
+        }
+        catch (JsonException) { }
+        return $"it is not valid JSON (line {ex.LineNumber + 1})";
+    }
+
+    private static bool TryText(Func<string> get, out string text)
+    {
+        try
+        {
+            text = get();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // Bytes that are not UTF-8: refused rather than replaced and used.
+            text = "";
+            return false;
+        }
+    }
+
+    private static string? String(JsonProperty p, KeyProblems problems)
+    {
+        if (p.Value.ValueKind == JsonValueKind.String)
+        {
+            if (!TryText(() => p.Value.GetString()!, out var text))
+            {
+                problems.Key($"\"{p.Name}\" is not valid UTF-8 text; keeping the default");
+                return null;
+            }
+            if (!string.IsNullOrWhiteSpace(text)) return text.Trim();
+        }
+        problems.Key($"\"{p.Name}\" must be a non-empty string; keeping the default");
         return null;
+    }
+
+    /// The file's problems with single keys, as a bounded number of lines: unknown keys are named
+    /// a few at a time and the rest counted, and a flood of bad values ends in a count.
+    private sealed class KeyProblems(string file, EngineLog log)
+    {
+        private readonly List<string> _unknown = [];
+        private int _unknownCount;
+        private int _lines;
+        private int _unsaid;
+
+        public void Key(string message)
+        {
+            if (_lines++ < MaxKeyLines) log.Error($"Settings file {file}: {message}");
+            else _unsaid++;
+        }
+
+        public void Unknown(string name)
+        {
+            if (_unknownCount++ < NamedUnknownKeys) _unknown.Add($"\"{LogText.Escape(name, 40)}\"");
+        }
+
+        public void Flush()
+        {
+            if (_unsaid > 0) log.Error($"Settings file {file}: {_unsaid} more settings of the wrong kind keep their defaults");
+            if (_unknownCount == 0) return;
+            var more = _unknownCount - _unknown.Count;
+            var names = string.Join(", ", _unknown) + (more > 0 ? $" and {more} more" : "");
+            log.Error($"Settings file {file}: unknown setting{(_unknownCount == 1 ? "" : "s")} {names} ignored");
+        }
     }
 
     private static AppSettings WithEnvironment(AppSettings s, Func<string, string?> environment, EngineLog log)

@@ -67,6 +67,7 @@ public static class ShellParts
             var e = entries[i];
             b.Button(e.Name, panel, new Rect(panelRect.X + 16, top + 72 + i * 80, 288, 64), e.Caption, e.Binding, e.Op);
         }
+        opener.failureCaption = b.Label("menuWebFailure", panel, new Rect(panelRect.X + 16, top + 72 + entries.Length * 80, 288, 64), urlOpener.CouldNotOpen, TextSize.Small, colour: Look.TextQuiet, wrap: true);
 
         // ---- the style engine's "leave for the home screen?" now leads home ----
         var homePanel = parts.Shared.backToHomeScreenPanel;

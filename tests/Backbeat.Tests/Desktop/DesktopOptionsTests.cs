@@ -42,17 +42,3 @@ public class DesktopOptionsTests
         Assert.False(string.IsNullOrEmpty(error));
     }
 }
-
-public class WebAddressTests
-{
-    [Theory]
-    [InlineData("https://example.org/privacy", true)]
-    [InlineData("http://example.org", true)]
-    [InlineData("HTTPS://EXAMPLE.ORG", true)]
-    [InlineData("ftp://example.org", false)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("example.org", false)]
-    [InlineData("", false)]
-    public void Opens_only_http_and_https(string address, bool opens) => Assert.Equal(opens, SdlHost.IsWebAddress(address));
-}

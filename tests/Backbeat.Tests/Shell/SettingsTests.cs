@@ -33,7 +33,20 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("https://example.org/backbeat", s.WebAddress);
         Assert.Matches("^0{32}$", s.ConsentTestDeviceId);
         Assert.Contains("placeholder", s.AdUnitId);
-        Assert.Empty(log.Lines);
+        Assert.Equal([$"No settings file found (looked for {Path.Combine(_dir, "missing.json")}); using the default settings"], log.InfoLines);
+        Assert.Empty(log.ErrorLines);
+    }
+
+    [Fact]
+    public void The_file_is_looked_for_in_the_current_folder_then_in_the_config_folder()
+    {
+        var places = AppSettings.DefaultLocations();
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, AppSettings.FileName), places[0]);
+        Assert.EndsWith(Path.Combine("backbeat", AppSettings.FileName), places[^1]);
+
+        var log = new EngineLog();
+        AppSettings.Load(log, [Path.Combine(_dir, "here\n.json"), Path.Combine(_dir, "there.json")], Env());
+        Assert.Equal([$"No settings file found (looked for {Path.Combine(_dir, "here\\n.json")} and {Path.Combine(_dir, "there.json")}); using the default settings"], log.InfoLines);
     }
 
     [Fact]
@@ -75,13 +88,14 @@ public sealed class SettingsTests : IDisposable
             ConsentDebugGeography = ConsentDebugGeography.Disabled,
             WebAddress = "https://env.example.org/",
         }, overridden);
-        Assert.Empty(log.Lines);
+        Assert.Equal([$"Settings file: {first}", $"Settings file: {first}"], log.InfoLines);
+        Assert.Empty(log.ErrorLines);
     }
 
     [Theory]
     [InlineData("""{ "adUnitId": "SECRET-UNIT", """, "not valid JSON")]
     [InlineData("""["SECRET-UNIT"]""", "must hold one JSON object")]
-    [InlineData(null, "could not be read (UnauthorizedAccessException)")]
+    [InlineData(null, "could not be read: it is a folder, not a file")]
     public void A_settings_file_that_cannot_be_read_gives_one_clear_error_and_the_defaults(string? text, string reason)
     {
         var path = Path.Combine(_dir, AppSettings.FileName);
@@ -97,6 +111,87 @@ public sealed class SettingsTests : IDisposable
         Assert.Contains(reason, line);
         Assert.Contains("using the default settings", line);
         Assert.DoesNotContain("SECRET", line);
+    }
+
+    [Theory]
+    [InlineData(Backbeat.Tests.Platform.RegularFileTests.Kind.NamedPipe, "it is not a regular file")]
+    [InlineData(Backbeat.Tests.Platform.RegularFileTests.Kind.LinkToDevZero, "it is not a regular file")]
+    [InlineData(Backbeat.Tests.Platform.RegularFileTests.Kind.LinkToHuge, "it is larger than 1 MiB")]
+    public async Task A_pipe_a_device_or_a_huge_file_in_place_of_the_settings_is_one_line_and_the_defaults(Backbeat.Tests.Platform.RegularFileTests.Kind kind, string reason)
+    {
+        if (Backbeat.Tests.Platform.RegularFileTests.Make(_dir, kind) is not { } path) return;
+        var log = new EngineLog();
+        Assert.Equal(AppSettings.Defaults, await Backbeat.Tests.Platform.RegularFileTests.WithoutBlocking(() => AppSettings.Load(log, [path], Env())));
+        Assert.Equal($"Settings file {path} could not be read: {reason}; using the default settings", Assert.Single(log.ErrorLines));
+    }
+
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    public static TheoryData<string, byte[], AppSettings, string[]> Faults => new()
+    {
+        {
+            "bytes that are not UTF-8 in a value",
+            [.. Utf8("{ \"adUnitId\": \"kept-unit\", \"webAddress\": \"https://ex"), 0xE9, .. Utf8("ample.org/\" }")],
+            AppSettings.Defaults with { AdUnitId = "kept-unit" },
+            ["\"webAddress\" is not valid UTF-8 text; keeping the default"]
+        },
+        {
+            "bytes that are not UTF-8 in a name",
+            [.. Utf8("{ \"adUnitId\": \"kept-unit\", \"web"), 0xFF, .. Utf8("\": 1 }")],
+            AppSettings.Defaults with { AdUnitId = "kept-unit" },
+            ["a setting's name is not valid UTF-8 text; it is ignored"]
+        },
+        {
+            "a file in UTF-16, as an editor saves it",
+            [.. System.Text.Encoding.Unicode.GetPreamble(), .. System.Text.Encoding.Unicode.GetBytes("{ \"adUnitId\": \"SECRET\" }")],
+            AppSettings.Defaults,
+            ["could not be read: it is not UTF-8 text; using the default settings"]
+        },
+        {
+            "JSON nested 65 deep",
+            Utf8("{ \"adUnitId\": " + new string('[', 64) + new string(']', 64) + " }"),
+            AppSettings.Defaults,
+            [$"could not be read: it is nested too deeply (more than {AppSettings.MaxDepth} levels); using the default settings"]
+        },
+        {
+            "JSON nested 64 deep",
+            Utf8("{ \"adUnitId\": " + new string('[', 63) + new string(']', 63) + " }"),
+            AppSettings.Defaults,
+            ["\"adUnitId\" must be a non-empty string; keeping the default"]
+        },
+        {
+            "50 000 unknown keys",
+            Utf8("{" + string.Join(",", Enumerable.Range(0, 50_000).Select(i => $"\"k{i}\":0")) + ", \"adUnitId\": \"kept-unit\" }"),
+            AppSettings.Defaults with { AdUnitId = "kept-unit" },
+            ["unknown settings \"k0\", \"k1\", \"k2\" and 49997 more ignored"]
+        },
+        {
+            "a key that would forge a line",
+            Utf8("{ \"\\u001b[31mFAKE\\nerror: injected line\": 1 }"),
+            AppSettings.Defaults,
+            ["unknown setting \"\\u001b[31mFAKE\\nerror: injected line\" ignored"]
+        },
+        {
+            "a flood of values of the wrong kind",
+            Utf8("{" + string.Join(",", Enumerable.Repeat("\"adUnitId\": 7", 100)) + "}"),
+            AppSettings.Defaults,
+            [.. Enumerable.Repeat("\"adUnitId\" must be a non-empty string; keeping the default", AppSettings.MaxKeyLines), "90 more settings of the wrong kind keep their defaults"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Faults_in_the_text_are_a_few_clear_lines_and_never_a_value_used_half_read(string what, byte[] bytes, AppSettings expected, string[] lines)
+    {
+        var path = Path.Combine(_dir, AppSettings.FileName);
+        System.IO.File.WriteAllBytes(path, bytes);
+        var log = new EngineLog();
+
+        var s = AppSettings.Load(log, [path], Env());
+
+        Assert.True(expected == s, what);
+        Assert.Equal(lines.Select(l => l.StartsWith("could not", StringComparison.Ordinal) ? $"Settings file {path} {l}" : $"Settings file {path}: {l}"), log.ErrorLines);
+        Assert.All(log.ErrorLines, l => Assert.DoesNotContain('\n', l));
     }
 
     [Fact]

@@ -1,37 +1,102 @@
+using Backbeat.Platform.Host;
+using Backbeat.Scenes;
 using Backbeat.Shell;
 
 namespace Backbeat.Tests.Shell;
 
 public class UrlOpenerTests
 {
-    [Theory]
-    [InlineData("https://example.org/backbeat")]
-    [InlineData("http://example.org/")]
-    [InlineData("HTTPS://EXAMPLE.ORG/Path?q=1")]
-    public void Web_addresses_are_handed_to_the_host(string address)
+    private static ShellWorld Home(string address, bool noBrowser = false)
     {
-        var w = new ShellWorld();
-        w.H.Scene.FindComponent<urlOpener>("urlOpener")!.OpenUrl(address);
-        Assert.Equal([address], w.H.Host.OpenedAddresses);
-        Assert.Empty(w.H.Log.Lines);
+        var w = new ShellWorld(settings: AppSettings.Defaults with { WebAddress = address }, host: h => h.NoBrowser = noBrowser);
+        w.H.RunFrame();
+        return w;
     }
 
     [Theory]
-    [InlineData("file:///etc/passwd", "Refused to open a web link with the scheme \"file\": only http and https are opened")]
-    [InlineData("javascript:alert(1)", "Refused to open a web link with the scheme \"javascript\": only http and https are opened")]
-    [InlineData("ftp://example.org/", "Refused to open a web link with the scheme \"ftp\": only http and https are opened")]
-    [InlineData("mailto:someone@example.org", "Refused to open a web link with the scheme \"mailto\": only http and https are opened")]
-    [InlineData("http:relative", "Refused to open a web link that is not an absolute address")]
-    [InlineData("https://", "Refused to open a web link that is not an absolute address")]
-    [InlineData("/usr/bin/xterm", "Refused to open a web link with the scheme \"file\": only http and https are opened")]
-    [InlineData("example.org", "Refused to open a web link that is not an absolute address")]
-    [InlineData("", "Refused to open a web link that is not an absolute address")]
-    public void Anything_but_an_http_or_https_address_is_refused_with_a_log_line(string address, string line)
+    [InlineData("https://example.org/backbeat", "https://example.org/backbeat")]
+    [InlineData("http://example.org", "http://example.org/")]
+    [InlineData("  HTTPS://EXAMPLE.ORG/Path?q=1  ", "https://example.org/Path?q=1")]
+    [InlineData("https://example.org/a b", "https://example.org/a%20b")]
+    public void Web_addresses_are_handed_to_the_host_normalised(string address, string opened)
     {
-        var w = new ShellWorld(settings: Backbeat.Shell.AppSettings.Defaults with { WebAddress = address });
-        w.H.RunFrame();
+        var w = Home(address);
+        w.H.Press("webLinkButton");
+        Assert.Equal([opened], w.H.Host.OpenedAddresses);
+        Assert.DoesNotContain(w.H.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.False(w.H.IsShown("webLinkFailure"));
+    }
+
+    public static TheoryData<string, string> Refused => new()
+    {
+        { "file:///etc/passwd", "its scheme \"file\" is not http or https" },
+        { "javascript:alert(1)", "its scheme \"javascript\" is not http or https" },
+        { "ftp://example.org/", "its scheme \"ftp\" is not http or https" },
+        { "mailto:someone@example.org", "its scheme \"mailto\" is not http or https" },
+        { "/usr/bin/xterm", "its scheme \"file\" is not http or https" },
+        { "http:relative", "it is not an absolute address" },
+        { "https://", "it is not an absolute address" },
+        { "example.org", "it is not an absolute address" },
+        { "", "it is empty" },
+        { "https://example.org/a\nerror: forged", "it holds control characters" },
+        { "https://example.org/\u001b[31mred", "it holds control characters" },
+        { "https://example.org/\u202Egnp.exe", "it holds control characters" },
+        { "https://example.org/" + new string('a', WebAddress.MaxLength), $"it is longer than {WebAddress.MaxLength} characters" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void Anything_but_a_plain_http_or_https_address_is_refused_with_one_line_that_never_quotes_it(string address, string reason)
+    {
+        var w = Home(address);
         w.H.Press("webLinkButton");
         Assert.Empty(w.H.Host.OpenedAddresses);
-        Assert.Equal([line], w.H.Log.ErrorLines);
+        Assert.Equal(["Refused to open the web link: " + reason], w.H.Log.ErrorLines);
+        Assert.True(w.H.IsShown("webLinkFailure"));
+    }
+
+    [Fact]
+    public void The_longest_address_allowed_opens()
+    {
+        var address = "https://example.org/" + new string('a', WebAddress.MaxLength - "https://example.org/".Length);
+        Assert.Equal(address, WebAddress.Normalise(address, out _));
+        Assert.Null(WebAddress.Normalise(address + "a", out _));
+    }
+
+    [Fact]
+    public void With_no_browser_the_home_screen_says_so_under_the_button_until_a_few_seconds_pass_or_the_next_press()
+    {
+        var w = Home(AppSettings.DefaultWebAddress, noBrowser: true);
+        Assert.False(w.H.IsShown("webLinkFailure"));
+
+        w.H.Press("webLinkButton");
+        Assert.True(w.H.IsShown("webLinkFailure"));
+        Assert.Equal(urlOpener.CouldNotOpen, w.H.Widget<Backbeat.Platform.Widgets.TextLabel>("webLinkFailure").Caption);
+        w.H.RunSeconds(urlOpener.CaptionSeconds - 0.5);
+        Assert.True(w.H.IsShown("webLinkFailure"));
+        w.H.RunSeconds(1);
+        Assert.False(w.H.IsShown("webLinkFailure"));
+
+        // A press hides the line; if the page still cannot be opened it comes back for its full time.
+        w.H.Press("webLinkButton");
+        w.H.RunSeconds(urlOpener.CaptionSeconds - 1);
+        w.H.Host.NoBrowser = false;
+        w.H.Press("webLinkButton");
+        Assert.False(w.H.IsShown("webLinkFailure"));
+        Assert.Equal([AppSettings.DefaultWebAddress], w.H.Host.OpenedAddresses);
+    }
+
+    [Fact]
+    public void With_no_browser_the_style_engine_menu_says_so_below_its_entries()
+    {
+        var w = new ShellWorld(first: StyleEngineScene.Name, host: h => h.NoBrowser = true);
+        w.H.RunFrame();
+        w.H.Press("menuButton");
+        Assert.False(w.H.IsShown("menuWebFailure"));
+        w.H.Press("menuWebButton");
+        Assert.True(w.H.IsShown("menuWebFailure"));
+        Assert.Empty(w.H.Log.ErrorLines);
+        w.H.RunSeconds(urlOpener.CaptionSeconds + 0.1);
+        Assert.False(w.H.IsShown("menuWebFailure"));
     }
 }

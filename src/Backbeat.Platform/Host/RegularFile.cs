@@ -1,0 +1,101 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Backbeat.Platform.Host;
+
+/// Reads a file the app was pointed at (settings, a MIDI phrase) only if it is a regular file of
+/// at most a given size. A named pipe, a device such as /dev/zero, a folder or a file too large is
+/// refused without being read: a pipe would block the reader for ever, a device never ends.
+public static partial class RegularFile
+{
+    /// The file's bytes, or null with the reason in words (it does not quote the path).
+    public static byte[]? Read(string path, int maxBytes, out string problem)
+    {
+        problem = "";
+        try
+        {
+            return OperatingSystem.IsLinux() ? ReadLinux(path, maxBytes, out problem) : ReadPortable(path, maxBytes, out problem);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            problem = $"it could not be read ({ex.GetType().Name})";
+            return null;
+        }
+    }
+
+    public static string Size(long bytes) =>
+        bytes >= 1 << 20 && bytes % (1 << 20) == 0 ? $"{bytes >> 20} MiB" : bytes >= 1 << 10 && bytes % (1 << 10) == 0 ? $"{bytes >> 10} KiB" : $"{bytes} bytes";
+
+    // ---- Linux: the type is checked on the opened file, and the open itself cannot block ----
+
+    private const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    private const int AT_EMPTY_PATH = 0x1000;
+    private const uint STATX_TYPE = 0x1, STATX_SIZE = 0x200;
+    private const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFDIR = 0x4000;
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Statx(int dirfd, string path, int flags, uint mask, Span<byte> buffer);
+
+    private static byte[]? ReadLinux(string path, int maxBytes, out string problem)
+    {
+        var fd = Open(path, O_RDONLY | O_NONBLOCK | O_CLOEXEC);
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            problem = errno == 2 ? "it does not exist" : $"it could not be opened ({Marshal.GetPInvokeErrorMessage(errno)})";
+            return null;
+        }
+        using var handle = new SafeFileHandle(fd, ownsHandle: true);
+        Span<byte> stat = stackalloc byte[256];
+        if (Statx(fd, "", AT_EMPTY_PATH, STATX_TYPE | STATX_SIZE, stat) != 0)
+        {
+            problem = $"it could not be read ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())})";
+            return null;
+        }
+        // struct statx: stx_mode is the u16 at byte 28, stx_size the u64 at byte 40, on every architecture.
+        var type = BitConverter.ToUInt16(stat[28..30]) & S_IFMT;
+        var size = BitConverter.ToInt64(stat[40..48]);
+        if (type == S_IFDIR) return Refuse(out problem, "it is a folder, not a file");
+        if (type != S_IFREG) return Refuse(out problem, "it is not a regular file");
+        return ReadCapped(handle, size, maxBytes, out problem);
+    }
+
+    // ---- elsewhere: no named pipes among files on Windows; elsewhere a pipe or device reports no length ----
+
+    private static byte[]? ReadPortable(string path, int maxBytes, out string problem)
+    {
+        var info = new FileInfo(path);
+        if (Directory.Exists(path)) return Refuse(out problem, "it is a folder, not a file");
+        if (!info.Exists) return Refuse(out problem, "it does not exist");
+        if (info.Length == 0 && !OperatingSystem.IsWindows()) return Refuse(out problem, "it is empty or not a regular file");
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        return ReadCapped(handle, info.Length, maxBytes, out problem);
+    }
+
+    private static byte[]? ReadCapped(SafeFileHandle handle, long size, int maxBytes, out string problem)
+    {
+        problem = "";
+        if (size > maxBytes) return Refuse(out problem, $"it is larger than {Size(maxBytes)}");
+        // One byte more than allowed tells a file that grew since it was measured.
+        var buffer = new byte[Math.Min((long)maxBytes + 1, size + 1)];
+        var total = 0;
+        while (total < buffer.Length)
+        {
+            var n = RandomAccess.Read(handle, buffer.AsSpan(total), total);
+            if (n == 0) break;
+            total += n;
+        }
+        if (total > maxBytes) return Refuse(out problem, $"it is larger than {Size(maxBytes)}");
+        if (total > size) return Refuse(out problem, "it grew while it was read");
+        return buffer[..total];
+    }
+
+    private static byte[]? Refuse(out string problem, string why)
+    {
+        problem = why;
+        return null;
+    }
+}
