@@ -1,6 +1,7 @@
 using System.Text;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
+using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Testing;
 using Backbeat.Scenes;
 
@@ -14,7 +15,10 @@ public static class PerformCommand
 
     public const string Usage = "usage: perform SCRIPT --events FILE.csv [--wav FILE.wav]";
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, AppScenes.CreateDirector);
+
+    /// The same with the app's scenes made by <paramref name="makeDirector"/> (tests give it a fault).
+    internal static int Run(string[] args, TextWriter output, TextWriter error, Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector)
     {
         string? scriptPath = null, eventsPath = null, wavPath = null;
         for (var i = 0; i < args.Length; i++)
@@ -88,7 +92,7 @@ public static class PerformCommand
                     if (line.Level == LogLevel.Error) error.WriteLine(line.Text);
                 };
                 if (wav is not null) ((OfflineOutput)output).Sink = wav.Write;
-                return AppScenes.CreateDirector(host, log, output);
+                return makeDirector(host, log, output);
             }, AppScenes.StyleEngine);
             void WriteNotes()
             {
