@@ -84,6 +84,8 @@ public sealed class PerformScript
     private static void Check(string[] w)
     {
         if (!Arguments.TryGetValue(w[0], out var args)) throw new FormatException($"unknown step \"{LogText.Escape(w[0], 40)}\"");
+        // Names go on to the scenes and into their log lines: a name is plain text.
+        if (w.Any(LogText.HasControl)) throw new FormatException("the step holds control characters");
         if (w.Length - 1 != args.Length)
         {
             throw new FormatException(args.Length == 0

@@ -102,6 +102,8 @@ public class PerformCommandTests
         { "tempo -120", "the tempo must be a positive number of beats per minute" },
         { "tempo 1e999", "the tempo must be a finite number" },
         { "tempo fast", "the tempo must be a number, not \"fast\"" },
+        { "press play\u001b[2Jnow", "line 1 \"press play\\u001b[2Jnow\": the step holds control characters" },
+        { "scene Home\u0007", "the step holds control characters" },
         { "da\u001bnce\nerror: forged", "line 1 \"da\\u001bnce\": unknown step \"da\\u001bnce\"" },
     };
 
@@ -121,7 +123,6 @@ public class PerformCommandTests
     [Theory]
     [InlineData("press noSuchButton", "line 1 \"press noSuchButton\": No Widget named noSuchButton")]
     [InlineData("press stopButton", "stopButton cannot be pressed now")]
-    [InlineData("press play\u001b[2Jnow", "No Widget named play\\u001b[2Jnow")]
     [InlineData("tempo 1e-300\nbars 1", "line 2 \"bars 1\": 1 bars at 1E-300 BPM last longer than a step may run (24 hours)")]
     [InlineData("until-step 16", "line 1 \"until-step 16\": seq1 has steps 0 to 15")]
     [InlineData("until-step 3", "seq1 did not reach step 3 within a minute")]
@@ -160,6 +161,27 @@ public class PerformCommandTests
         var other = Run("select rock 1\npress playButton\nbars 1", director: WithoutAPhrase);
         Assert.Equal(0, other.Code);
         Assert.Contains("MIDI file not found", other.Err);
+    }
+
+    [Fact]
+    public void Errors_of_the_settings_read_before_the_first_scene_reach_standard_error()
+    {
+        var bad = Path.GetTempFileName();
+        File.WriteAllText(bad, "{ \"adUnitld\": \"typo\" }");
+        try
+        {
+            var r = Run("frames 1", director: (host, log, output) =>
+            {
+                Backbeat.Shell.AppSettings.Load(log, [bad], _ => null);
+                return AppScenes.CreateDirector(host, log, output);
+            });
+            Assert.Equal(0, r.Code);
+            Assert.Contains($"Settings file {bad}: unknown setting \"adUnitld\" ignored", r.Err);
+        }
+        finally
+        {
+            File.Delete(bad);
+        }
     }
 
     [Fact]
