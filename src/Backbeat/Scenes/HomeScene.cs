@@ -37,7 +37,7 @@ public static class HomeScene
         var bluetoothButton = b.Button("blueToothButton", null, new Rect(200, 520, 260, 64), "Bluetooth audio", "", () => { });
         b.Button("webLinkButton", null, new Rect(510, 520, 260, 64), "Website", nameof(urlOpener.OpenUrl), () => opener.OpenUrl(settings.WebAddress));
         b.Button("exitButton", null, new Rect(820, 520, 260, 64), "Quit", nameof(ExitBtn.ExitApp), exit.ExitApp);
-        opener.failureCaption = b.Label("webLinkFailure", null, new Rect(200, 596, 880, 40), urlOpener.CouldNotOpen, TextSize.Small, colour: Look.TextQuiet);
+        ShellParts.AddWebFailureLine(b, opener, "webLinkFailure", null, new Rect(200, 596, 880, 40));
         load.Report(0.4f);
 
         // The panels come after every button so they are drawn over them and block them: the

@@ -67,7 +67,7 @@ public static class ShellParts
             var e = entries[i];
             b.Button(e.Name, panel, new Rect(panelRect.X + 16, top + 72 + i * 80, 288, 64), e.Caption, e.Binding, e.Op);
         }
-        opener.failureCaption = b.Label("menuWebFailure", panel, new Rect(panelRect.X + 16, top + 72 + entries.Length * 80, 288, 64), urlOpener.CouldNotOpen, TextSize.Small, colour: Look.TextQuiet, wrap: true);
+        AddWebFailureLine(b, opener, "menuWebFailure", panel, new Rect(panelRect.X + 16, top + 72 + entries.Length * 80, 288, 64));
 
         // ---- the style engine's "leave for the home screen?" now leads home ----
         var homePanel = parts.Shared.backToHomeScreenPanel;
@@ -123,6 +123,15 @@ public static class ShellParts
             if (r.IsEmpty || r.Y < top) continue;
             o.Rect = new Rect(r.X, top + band + (r.Y - top) * k, r.W, r.H * k);
         }
+    }
+
+    /// The short line under a Website button that says the page could not be opened; hidden
+    /// until the opener shows it.
+    internal static void AddWebFailureLine(SceneBuilder b, urlOpener opener, string name, SceneObject? parent, Rect rect)
+    {
+        var line = b.Label(name, parent, rect, urlOpener.CouldNotOpen, TextSize.Small, colour: Look.TextQuiet, wrap: true);
+        line.Object.SetShown(false);
+        opener.failureCaption = line;
     }
 
     internal static SceneSwitcher AddSceneSwitcher(SceneBuilder b) =>

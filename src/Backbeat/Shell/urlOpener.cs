@@ -17,8 +17,6 @@ public sealed class urlOpener : SceneScript
 
     private double _hideAt;
 
-    public override void OnStart() => failureCaption?.Object.SetShown(false);
-
     public override void OnFrame()
     {
         if (failureCaption is { Object.IsShown: true } && Host.RealTimeSinceStartup >= _hideAt) failureCaption.Object.SetShown(false);
