@@ -23,7 +23,7 @@ public static partial class RegularFile
         }
     }
 
-    public static string Size(long bytes) =>
+    private static string Size(long bytes) =>
         bytes >= 1 << 20 && bytes % (1 << 20) == 0 ? $"{bytes >> 20} MiB" : bytes >= 1 << 10 && bytes % (1 << 10) == 0 ? $"{bytes >> 10} KiB" : $"{bytes} bytes";
 
     // ---- Linux: the type is checked on the opened file, and the open itself cannot block ----

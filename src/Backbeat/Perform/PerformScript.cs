@@ -1,8 +1,8 @@
 using System.Globalization;
+using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Testing;
-using Backbeat.Patterns;
 using Backbeat.Platform.Widgets;
 using Backbeat.StyleEngine;
 
@@ -109,7 +109,7 @@ public sealed class PerformScript
                 if (s < 0 || s > MaxStepSeconds) throw new FormatException($"the number of seconds must be from 0 to {MaxStepSeconds} (24 hours)");
                 break;
             case "until-step":
-                Whole(w[1], "the step number", 0, int.MaxValue, "");
+                Whole(w[1], "the step number", 0, int.MaxValue, "a step of seq1's loop");
                 break;
             case "bars":
                 Whole(w[1], "the number of bars", 0, MaxStepFrames, "a step runs at most 24 hours");
@@ -130,7 +130,7 @@ public sealed class PerformScript
     {
         var v = Number(word, what);
         if (v != Math.Floor(v)) throw new FormatException($"{what} must be a whole number");
-        if (v < min || v > max) throw new FormatException($"{what} must be {(max == int.MaxValue ? $"{min} or more" : $"from {min} to {max}")}" + (why.Length > 0 ? $": {why}" : ""));
+        if (v < min || v > max) throw new FormatException($"{what} must be from {min} to {max}" + (why.Length > 0 ? $": {why}" : ""));
         return (int)v;
     }
 
@@ -296,14 +296,8 @@ public sealed class PerformScript
         throw new FormatException($"unknown genre \"{LogText.Escape(word, 40)}\" (rock, swingjazz, ballad, metal, funk, disco, blues, indiefolk, reggae)");
     }
 
+    /// The CSV of every note a sampler started: this header, then one line a note.
     public const string EventsHeader = "frame,seconds,sequencer,note,velocity,step";
-
-    /// The CSV of every note a sampler started.
-    public static void WriteEvents(TextWriter w, IEnumerable<PlayedNote> notes)
-    {
-        w.WriteLine(EventsHeader);
-        foreach (var n in notes) WriteEvent(w, n);
-    }
 
     public static void WriteEvent(TextWriter w, PlayedNote n) =>
         w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{n.Frame},{n.Seconds:0.000000},{n.Sequencer},{n.Note},{n.Velocity:0.###},{n.Step:0.###}"));
