@@ -28,5 +28,6 @@ public static class Benches
         ("metronome", MetronomeBench.Run),
         ("startup", StartupBench.Run),
         ("drift", ReliabilityBench.Drift),
+        ("perform", PerformBench.Run),
     ];
 }
