@@ -119,7 +119,7 @@ public static class PerformCommand
             }
 
             foreach (var m in missing) error.WriteLine($"perform: {m}");
-            output.WriteLine($"{noteCount} notes over {harness.Now:0.00} s -> {eventsPath}" + (wavPath is null ? "" : $", {wavPath}"));
+            output.WriteLine($"{noteCount} notes over {harness.Now:0.00} s -> {Shown(eventsPath)}" + (wavPath is null ? "" : $", {Shown(wavPath)}"));
             return missing.Count > 0 ? 1 : 0;
         }
     }
