@@ -38,7 +38,8 @@ public static unsafe class X11Errors
         if (Interlocked.Increment(ref _count) != 1) return 0;
         try
         {
-            _log?.Error($"X error {Describe(e->ErrorCode)} (request {e->RequestCode}.{e->MinorCode}) passed over; the app goes on and later X errors are counted, not logged");
+            var request = e->MinorCode == 0 ? $"{e->RequestCode}" : $"{e->RequestCode}.{e->MinorCode}";
+            _log?.Error($"X error {Describe(e->ErrorCode)} (request {request}) passed over; the app goes on, and later X errors are counted, not logged");
         }
         catch (Exception)
         {
