@@ -25,23 +25,10 @@ cleanup() {
 }
 trap cleanup EXIT
 
-if [ -z "${UNMAP_APP:-}" ]; then
-    if dotnet build "$ROOT/src/Backbeat.Desktop/Backbeat.Desktop.csproj" -c Release -nologo -v q > "$OUT/build.log" 2>&1; then
-        pass unmap_build
-    else
-        fail unmap_build "see $OUT/build.log"
-        exit 1
-    fi
-fi
-
-Xvfb "$DISPLAY_NUM" -screen 0 1600x900x24 -nolisten tcp > "$OUT/xvfb.log" 2>&1 &
-XVFB_PID=$!
-export DISPLAY=$DISPLAY_NUM
-for _ in $(seq 50); do
-    xdotool getdisplaygeometry > /dev/null 2>&1 && break
-    sleep 0.1
-done
-if xdotool getdisplaygeometry > /dev/null 2>&1; then pass unmap_xvfb; else fail unmap_xvfb "see $OUT/xvfb.log"; exit 1; fi
+. "$ROOT/.ci/window-app-steps.sh"
+# UNMAP_APP runs another build of the app (an older one, to see the fault).
+if [ -z "${UNMAP_APP:-}" ]; then build_window_app unmap_build || exit 1; fi
+start_virtual_screen "$DISPLAY_NUM" unmap_xvfb || exit 1
 
 twm > "$OUT/twm.log" 2>&1 &
 WM_PID=$!
@@ -51,13 +38,7 @@ if kill -0 "$WM_PID" 2>/dev/null; then pass unmap_twm; else fail unmap_twm "see 
 # Frames enough to outlast the loop; the app is ended by a terminate signal afterwards.
 SDL_AUDIO_DRIVER=dummy dotnet "$APP" --frames $(( (RUN_SECONDS + 60) * 60 )) > "$OUT/app.log" 2>&1 &
 APP_PID=$!
-WID=""
-for _ in $(seq 150); do
-    WID=$(xdotool search --name '^Backbeat$' 2>/dev/null | head -1)
-    [ -n "$WID" ] && break
-    sleep 0.1
-done
-if [ -n "$WID" ]; then pass unmap_window; else fail unmap_window "see $OUT/app.log"; exit 1; fi
+if find_app_window 150; then pass unmap_window; else fail unmap_window "see $OUT/app.log"; exit 1; fi
 sleep 1
 
 cycles=0
