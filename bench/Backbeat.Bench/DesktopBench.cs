@@ -49,11 +49,7 @@ public static class DesktopBench
         }
         finally
         {
-            if (xvfb is { HasExited: false })
-            {
-                xvfb.Kill();
-                xvfb.WaitForExit();
-            }
+            if (xvfb is not null) Stop(xvfb, display!);
         }
     }
 
@@ -110,11 +106,7 @@ public static class DesktopBench
         }
         finally
         {
-            if (!process.HasExited)
-            {
-                Tool(display, "kill", "-TERM", process.Id.ToString(CultureInfo.InvariantCulture));
-                if (!process.WaitForExit(10_000)) process.Kill(entireProcessTree: true);
-            }
+            Stop(process, display);
         }
     }
 
@@ -188,10 +180,19 @@ public static class DesktopBench
                 if (File.Exists($"/tmp/.X11-unix/X{n}")) return (xvfb, $":{n}");
                 Thread.Sleep(100);
             }
-            if (!xvfb.HasExited) xvfb.Kill();
+            Stop(xvfb, $":{n}");
         }
         problem = "Xvfb did not start on any display from :70 to :99";
         return (null, "");
+    }
+
+    /// A terminate signal first, so the app closes its window and Xvfb removes its lock and socket.
+    private static void Stop(Process process, string display)
+    {
+        if (process.HasExited) return;
+        Tool(display, "kill", "-TERM", process.Id.ToString(CultureInfo.InvariantCulture));
+        if (!process.WaitForExit(10_000)) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
     }
 
     private static string Tool(string display, string name, params string[] args)
