@@ -84,6 +84,9 @@ public sealed class ScreenSignature
     private void Widget(Widget w)
     {
         Flag(w.Interactable);
+        // Not drawn today, but a key legend or a dimmed backdrop may read them.
+        Flag(w.BlocksInput);
+        Ref(w.Key);
         switch (w)
         {
             case ColourImage image:
