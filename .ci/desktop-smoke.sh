@@ -19,6 +19,8 @@ failed=0
 pass() { echo "PASS $1${2:+ ($2)}"; }
 fail() { echo "FAIL $1${2:+ ($2)}"; failed=1; }
 
+. "$ROOT/.ci/window-app-steps.sh"
+
 CONVERT=convert
 [ -x /usr/bin/convert ] && CONVERT=/usr/bin/convert
 
@@ -41,23 +43,11 @@ cleanup() {
 trap cleanup EXIT
 
 # ---- build ----
-if dotnet build "$ROOT/src/Backbeat.Desktop/Backbeat.Desktop.csproj" -c Release -nologo -v q > "$OUT/build.log" 2>&1; then
-    pass build
-else
-    fail build "see $OUT/build.log"
-    exit 1
-fi
+build_window_app build || exit 1
 APP="$ROOT/src/Backbeat.Desktop/bin/Release/net10.0/Backbeat.Desktop.dll"
 
 # ---- a virtual screen ----
-Xvfb "$DISPLAY_NUM" -screen 0 1600x900x24 -nolisten tcp > "$OUT/xvfb.log" 2>&1 &
-XVFB_PID=$!
-export DISPLAY=$DISPLAY_NUM
-for _ in $(seq 50); do
-    xdotool getdisplaygeometry > /dev/null 2>&1 && break
-    sleep 0.1
-done
-if xdotool getdisplaygeometry > /dev/null 2>&1; then pass xvfb; else fail xvfb "see $OUT/xvfb.log"; exit 1; fi
+start_virtual_screen "$DISPLAY_NUM" xvfb || exit 1
 
 # ---- the app: the presses above, then a real click on Play where the app says it is ----
 RAW="$OUT/audio.raw"
@@ -69,13 +59,7 @@ SDL_AUDIO_DRIVER=disk SDL_AUDIO_DISK_OUTPUT_FILE="$RAW" \
     dotnet "$APP" "${ARGS[@]}" --where playButton --where stopButton --frames "$FRAMES" --screenshot "$OUT/player.png" > "$OUT/app.log" 2>&1 &
 APP_PID=$!
 
-WID=""
-for _ in $(seq 100); do
-    WID=$(xdotool search --name '^Backbeat$' 2>/dev/null | head -1)
-    [ -n "$WID" ] && break
-    sleep 0.1
-done
-if [ -n "$WID" ]; then pass window; else fail window "see $OUT/app.log"; fi
+if find_app_window 100; then pass window; else fail window "see $OUT/app.log"; fi
 
 PLAY=""
 if [ -n "$WID" ]; then

@@ -27,6 +27,7 @@ public static class Benches
         ("playback", SceneBench.Playback),
         ("metronome", MetronomeBench.Run),
         ("startup", StartupBench.Run),
+        ("desktop", DesktopBench.Run),
         ("drift", ReliabilityBench.Drift),
         ("perform", PerformBench.Run),
     ];

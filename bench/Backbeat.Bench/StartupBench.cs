@@ -9,15 +9,9 @@ public static class StartupBench
 {
     private const int Runs = 3;
 
-#if DEBUG
-    private const string Configuration = "Debug";
-#else
-    private const string Configuration = "Release";
-#endif
-
     public static void Run()
     {
-        var app = FindApp(out var problem);
+        var app = DesktopAppBuild.Find(out var problem);
         if (app is null)
         {
             Console.Error.WriteLine($"startup bench: {problem}");
@@ -36,33 +30,6 @@ public static class StartupBench
         }
         times.Sort();
         Console.WriteLine($"startup_ms_first_frame: {times[times.Count / 2]:F0} ms");
-    }
-
-    /// The desktop app's build of this configuration, built first if it is not there.
-    private static string? FindApp(out string problem)
-    {
-        problem = "";
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Backbeat.slnx"))) dir = dir.Parent;
-        if (dir is null)
-        {
-            problem = "cannot find the repository (Backbeat.slnx) above " + AppContext.BaseDirectory;
-            return null;
-        }
-        var project = Path.Combine(dir.FullName, "src", "Backbeat.Desktop");
-        var app = Path.Combine(project, "bin", Configuration, "net10.0", "Backbeat.Desktop.dll");
-        if (File.Exists(app)) return app;
-        var build = Process.Start(new ProcessStartInfo("dotnet", ["build", project, "-c", Configuration, "-nologo", "-v", "q"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
-        build.StandardOutput.ReadToEnd();
-        build.StandardError.ReadToEnd();
-        build.WaitForExit();
-        if (build.ExitCode == 0 && File.Exists(app)) return app;
-        problem = $"building {project} failed (exit {build.ExitCode})";
-        return null;
     }
 
     private static double? Measure(string app, out string problem)

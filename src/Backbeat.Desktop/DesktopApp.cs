@@ -30,6 +30,7 @@ public sealed unsafe class DesktopApp
     private float _mouseX = -1;
     private float _mouseY = -1;
     private string? _lastFrameFault;
+    private readonly ScreenSignature _screen = new();
 
     public DesktopApp(DesktopOptions options, EngineLog log)
     {
@@ -41,8 +42,17 @@ public sealed unsafe class DesktopApp
 
     public int Run()
     {
+        // Ctrl+C, a terminate signal and a hang-up (the terminal closed) end the loop like closing
+        // the window, so the device and window close cleanly.
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
+        using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, StopOnSignal);
         SDL_SetHint(SDL_HINT_APP_NAME, "Backbeat");
+        var driver = SessionVideo.DriverFor(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER"),
+            Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (driver is not null) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, driver);
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO)) return NoDisplay(SDL_GetError());
+        X11Errors.Install(SDL_GetCurrentVideoDriver(), _log);
         try
         {
             _window = SDL_CreateWindow("Backbeat", StartWidth, StartHeight, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
@@ -88,7 +98,7 @@ public sealed unsafe class DesktopApp
 
     private int NoDisplay(string? reason)
     {
-        Console.Error.WriteLine($"Backbeat needs a display: {(string.IsNullOrEmpty(reason) ? "no video device" : reason)}");
+        ConsoleLines.Error($"Backbeat needs a display: {(string.IsNullOrEmpty(reason) ? "no video device" : reason)}");
         return ExitNoDisplay;
     }
 
@@ -97,11 +107,9 @@ public sealed unsafe class DesktopApp
 
     private void Loop(SdlAudioOutput audio)
     {
-        // Ctrl+C and a terminate signal end the loop like closing the window, so the device and window close cleanly.
-        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
-        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
         var clock = Stopwatch.StartNew();
         var pacer = new FramePacer();
+        var rate = new FrameRateReport(clock.Elapsed.TotalSeconds);
         var last = 0.0;
         long frame = 0;
         while (!Volatile.Read(ref _quit))
@@ -118,19 +126,28 @@ public sealed unsafe class DesktopApp
             if (_host!.QuitRequested) _quit = true;
 
             _painter!.Pressed = _mouseDownOn is not null && IsUnderMouse(_mouseDownOn) ? _mouseDownOn : null;
-            _painter.Draw(_director!.Current);
             frame++;
-            if (_options.Screenshot is not null && frame == _options.ScreenshotFrame) SaveScreenshot(_options.Screenshot);
-            SDL_RenderPresent(_renderer);
+            var screenshot = _options.Screenshot is not null && frame == _options.ScreenshotFrame;
+            // Only a frame that looks different from the one on screen is drawn and presented.
+            var changed = _screen.Changed(_director!.Current, _painter.Pressed);
+            if (changed || screenshot)
+            {
+                _painter.Draw(_director.Current);
+                if (screenshot) SaveScreenshot(_options.Screenshot!);
+                SDL_RenderPresent(_renderer);
+            }
             if (frame == 1 && _options.StartupTime)
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                Console.WriteLine($"first_frame_ms: {sinceStart.TotalMilliseconds:F0}");
+                ConsoleLines.Out($"first_frame_ms: {sinceStart.TotalMilliseconds:F0}");
             }
             if (_options.Frames is { } limit && frame >= limit) _quit = true;
+            if (_options.FrameRate && rate.Frame(clock.Elapsed.TotalSeconds, changed || screenshot) is { } line) ConsoleLines.Out(line);
 
-            pacer.Presented(clock.Elapsed.TotalSeconds, _host.TargetFrameRate);
+            var wait = pacer.WaitAfterFrame(clock.Elapsed.TotalSeconds, _host.TargetFrameRate);
+            if (wait > 0.0002 && !Volatile.Read(ref _quit)) SDL_DelayNS((ulong)(wait * 1e9));
         }
+        X11Errors.ReportTotal();
     }
 
     private void StopOnSignal(PosixSignalContext context)
@@ -170,6 +187,16 @@ public sealed unsafe class DesktopApp
                 case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
                     UpdateSize();
                     _host?.Refresh();
+                    _screen.Invalidate();
+                    break;
+                // The window's pixels were lost or never shown: the next frame is drawn whatever changed.
+                case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+                case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+                case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
+                case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
+                case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                    _screen.Invalidate();
                     break;
                 case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.Button == SDLButton.SDL_BUTTON_LEFT:
                     _mouseDownOn = WidgetAt(e.button.x, e.button.y);
@@ -254,7 +281,7 @@ public sealed unsafe class DesktopApp
             var density = SDL_GetWindowPixelDensity(_window);
             if (!(density > 0)) density = 1f;
             var (x, y) = _painter.Box.ToWindow(o.Rect.X + o.Rect.W / 2, o.Rect.Y + o.Rect.H / 2);
-            Console.WriteLine($"where {_whereNames[i]}: {MathF.Round(x / density):F0} {MathF.Round(y / density):F0}");
+            ConsoleLines.Out($"where {_whereNames[i]}: {MathF.Round(x / density):F0} {MathF.Round(y / density):F0}");
             _whereNames.RemoveAt(i);
         }
     }
@@ -305,33 +332,5 @@ public sealed unsafe class DesktopApp
         {
             SDL_DestroySurface(rgba);
         }
-    }
-}
-
-/// Keeps the loop near its target rate when presenting does not wait for the display (no vsync,
-/// a virtual screen); with working vsync it does nothing, so it never costs a refresh.
-public sealed class FramePacer
-{
-    private const int Window = 30;
-    private double _lastPresent = -1;
-    private double _intervalSum;
-    private int _intervals;
-    private bool? _presentWaits;
-    private double _deadline;
-
-    public void Presented(double now, int targetFps)
-    {
-        var period = 1.0 / Math.Max(1, targetFps);
-        if (_lastPresent >= 0 && _presentWaits is null)
-        {
-            _intervalSum += now - _lastPresent;
-            if (++_intervals == Window) _presentWaits = _intervalSum / Window > 0.6 * period;
-        }
-        _lastPresent = now;
-        if (_presentWaits == true) return;
-        _deadline = Math.Max(_deadline + period, now - period);
-        var wait = _deadline - now;
-        if (wait > 0.0005) SDL3.SDL_DelayPrecise((ulong)(wait * 1e9));
-        _lastPresent = Math.Max(now, _deadline);
     }
 }

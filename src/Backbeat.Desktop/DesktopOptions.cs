@@ -6,7 +6,8 @@ namespace Backbeat.Desktop;
 /// once the first frame ran, one press a frame, in order, each waiting until its widget can be
 /// pressed; `--where NAME` prints "where NAME: X Y", the window position of the widget's centre,
 /// once it is on screen (for a real mouse click); `--startup-time` prints the time from process
-/// start to the first frame on screen.
+/// start to the first frame on screen; `--frame-rate` prints, once a second, the frames run and
+/// the frames drawn in that second.
 public sealed record DesktopOptions
 {
     public const int DefaultScreenshotFrame = 60;
@@ -16,6 +17,7 @@ public sealed record DesktopOptions
     public IReadOnlyList<string> Presses { get; init; } = [];
     public IReadOnlyList<string> Where { get; init; } = [];
     public bool StartupTime { get; init; }
+    public bool FrameRate { get; init; }
 
     public int ScreenshotFrame => Frames ?? DefaultScreenshotFrame;
 
@@ -75,8 +77,11 @@ public sealed record DesktopOptions
                 case "--startup-time":
                     options = options with { StartupTime = true };
                     break;
+                case "--frame-rate":
+                    options = options with { FrameRate = true };
+                    break;
                 default:
-                    error = $"Unknown option {arg} (use --frames N, --screenshot FILE.png, --press NAME, --where NAME, --startup-time)";
+                    error = $"Unknown option {arg} (use --frames N, --screenshot FILE.png, --press NAME, --where NAME, --startup-time, --frame-rate)";
                     return null;
             }
         }

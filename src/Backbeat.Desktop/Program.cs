@@ -7,19 +7,20 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        ConsoleLines.ReopenClosedStandardStreams();
         if (args.Length > 0 && args[0] == "perform") return PerformCommand.Run(args[1..], Console.Out, Console.Error);
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
         {
-            Console.Error.WriteLine(error);
+            ConsoleLines.Error(error ?? "Unknown option");
             return 2;
         }
         var log = new EngineLog
         {
             Echo = line =>
             {
-                if (line.Level == LogLevel.Error) Console.Error.WriteLine("error: " + line.Text);
-                else Console.WriteLine(line.Text);
+                if (line.Level == LogLevel.Error) ConsoleLines.Error("error: " + line.Text);
+                else ConsoleLines.Out(line.Text);
             },
         };
         return new DesktopApp(options, log).Run();

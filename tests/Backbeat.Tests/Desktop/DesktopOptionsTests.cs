@@ -7,7 +7,7 @@ public class DesktopOptionsTests
     [Fact]
     public void Reads_frames_screenshot_and_presses_in_order()
     {
-        var o = DesktopOptions.Parse(["--frames", "120", "--press", "Rock_GenreButton", "--screenshot", "/tmp/a.png", "--press", "playButton", "--where", "playButton", "--startup-time"], out var error);
+        var o = DesktopOptions.Parse(["--frames", "120", "--press", "Rock_GenreButton", "--screenshot", "/tmp/a.png", "--press", "playButton", "--where", "playButton", "--startup-time", "--frame-rate"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal(120, o.Frames);
@@ -16,6 +16,7 @@ public class DesktopOptionsTests
         Assert.Equal(["Rock_GenreButton", "playButton"], o.Presses);
         Assert.Equal(["playButton"], o.Where);
         Assert.True(o.StartupTime);
+        Assert.True(o.FrameRate);
     }
 
     [Fact]

@@ -8,10 +8,17 @@ public class DesktopFaultTests
 {
     private static readonly string AppDir = AppContext.BaseDirectory;
 
-    private static (int Code, string Out, string Err) RunApp(string dir, Dictionary<string, string?> env, params string[] args)
+    private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    private static ProcessStartInfo AppStart(string dir, Dictionary<string, string?> env, string[] args, string? shellWrapper = null)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(shellWrapper is null ? Dotnet : "/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (shellWrapper is not null)
+        {
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add(shellWrapper);
+            psi.ArgumentList.Add(Dotnet);
+        }
         psi.ArgumentList.Add(Path.Combine(dir, "Backbeat.Desktop.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env)
@@ -19,6 +26,14 @@ public class DesktopFaultTests
             if (v is null) psi.Environment.Remove(k);
             else psi.Environment[k] = v;
         }
+        return psi;
+    }
+
+    private static (int Code, string Out, string Err) RunApp(string dir, Dictionary<string, string?> env, params string[] args) =>
+        Run(AppStart(dir, env, args));
+
+    private static (int Code, string Out, string Err) Run(ProcessStartInfo psi)
+    {
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -72,5 +87,45 @@ public class DesktopFaultTests
         Assert.Contains("error: Font missing: ", err);
         Assert.Contains("Text is not drawn.", err);
         Assert.DoesNotContain("Exception", err);
+    }
+
+    /// Started with its output closed (`>&-`): the log's lines go nowhere and the app runs on.
+    [Theory]
+    [InlineData("exec \"$0\" \"$@\" >&-", "stdout")]
+    [InlineData("exec \"$0\" \"$@\" 2>&-", "stderr")]
+    [InlineData("exec \"$0\" \"$@\" >&- 2>&-", "both")]
+    public void A_closed_console_does_not_end_the_app(string wrapper, string closed)
+    {
+        // An unknown sound device makes an error line too, so both streams are written to.
+        var (code, _, err) = Run(AppStart(AppDir, Headless("nonexistent"), ["--frames", "30", "--press", "styleEngineButton"], wrapper));
+        Assert.True(code == 0, $"closed {closed}: exit {code}, {err}");
+        Assert.DoesNotContain("Exception", err);
+    }
+
+    /// A hang-up (the terminal closed), a terminate signal and Ctrl+C each end the app like closing its window.
+    [Theory]
+    [InlineData("HUP")]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task A_signal_ends_the_app_cleanly(string signal)
+    {
+        using var p = Process.Start(AppStart(AppDir, Headless("dummy"), ["--frames", "1000000"]))!;
+        var err = p.StandardError.ReadToEndAsync();
+        try
+        {
+            // The first line comes once the window and renderer are up.
+            var first = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.NotNull(first);
+            using (var kill = Process.Start("kill", ["-s", signal, p.Id.ToString()])) await kill.WaitForExitAsync();
+            var output = p.StandardOutput.ReadToEndAsync();
+            await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Equal(0, p.ExitCode);
+            Assert.DoesNotContain("Exception", await err);
+            await output;
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        }
     }
 }

@@ -1,0 +1,85 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Backbeat.Platform.Host;
+
+namespace Backbeat.Desktop;
+
+/// Xlib's default error handler ends the process on any X error, and some come from inside the
+/// video driver through no fault of ours (a window manager unmapping the window while it asks
+/// where the window is: BadWindow). This handler logs the first X error and lets the app go on.
+public static unsafe class X11Errors
+{
+    private static EngineLog? _log;
+    private static int _count;
+
+    /// Installs the handler when the video driver is x11; elsewhere, or without libX11, nothing happens.
+    public static void Install(string? videoDriver, EngineLog log)
+    {
+        if (videoDriver != "x11") return;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return;
+        if (!NativeLibrary.TryGetExport(x11, "XSetErrorHandler", out var set)) return;
+        _log = log;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, XErrorEvent*, int>, nint>)set)(&OnError);
+    }
+
+    /// How many X errors were passed over since the start.
+    public static int Count => Volatile.Read(ref _count);
+
+    /// At the end of a run: how many more X errors followed the one logged.
+    public static void ReportTotal()
+    {
+        var n = Count;
+        if (n > 1) _log?.Info($"X errors passed over in this run: {n}");
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnError(nint display, XErrorEvent* e)
+    {
+        if (Interlocked.Increment(ref _count) != 1) return 0;
+        try
+        {
+            var request = e->MinorCode == 0 ? $"{e->RequestCode}" : $"{e->RequestCode}.{e->MinorCode}";
+            _log?.Error($"X error {Describe(e->ErrorCode)} (request {request}) passed over; the app goes on, and later X errors are counted, not logged");
+        }
+        catch (Exception)
+        {
+            // Nothing may unwind into Xlib.
+        }
+        return 0;
+    }
+
+    public static string Describe(byte errorCode) => errorCode switch
+    {
+        1 => "BadRequest",
+        2 => "BadValue",
+        3 => "BadWindow",
+        4 => "BadPixmap",
+        5 => "BadAtom",
+        6 => "BadCursor",
+        7 => "BadFont",
+        8 => "BadMatch",
+        9 => "BadDrawable",
+        10 => "BadAccess",
+        11 => "BadAlloc",
+        12 => "BadColor",
+        13 => "BadGC",
+        14 => "BadIDChoice",
+        15 => "BadName",
+        16 => "BadLength",
+        17 => "BadImplementation",
+        _ => $"code {errorCode}",
+    };
+
+    /// Xlib's XErrorEvent.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XErrorEvent
+    {
+        public int Type;
+        public nint Display;
+        public nuint ResourceId;
+        public nuint Serial;
+        public byte ErrorCode;
+        public byte RequestCode;
+        public byte MinorCode;
+    }
+}
