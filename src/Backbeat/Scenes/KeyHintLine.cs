@@ -14,7 +14,9 @@ public sealed record KeyHint(string Text, params string[] Keys);
 /// and kept, so a screen that comes back, or stays, allocates nothing.
 public sealed class KeyHintLine : SceneScript
 {
-    public const string Separator = " · ";
+    /// Between hints; the dot keeps to the hint before it, and a hint's own words keep together,
+    /// so a line that wraps breaks only between whole hints.
+    public const string Separator = "\u00A0· ";
 
     public TextLabel line = null!;
     public IReadOnlyList<KeyHint> hints = [];
@@ -61,7 +63,7 @@ public sealed class KeyHintLine : SceneScript
         var parts = new List<string>();
         for (var i = 0; i < hints.Count && i < 64; i++)
         {
-            if ((mask & (1UL << i)) != 0) parts.Add(hints[i].Text);
+            if ((mask & (1UL << i)) != 0) parts.Add(hints[i].Text.Replace(' ', '\u00A0'));
         }
         return string.Join(Separator, parts);
     }

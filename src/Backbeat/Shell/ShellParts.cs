@@ -68,7 +68,7 @@ public static class ShellParts
             ("menuBluetoothButton", "Bluetooth audio", nameof(BlueTooth_Btn_Script.BlueTooth_Panel_Activate), bluetooth.BlueTooth_Panel_Activate),
             ("menuQuitButton", "Quit", nameof(ExitBtn.ExitApp), exit.ExitApp),
         };
-        // Spaced to fit whatever height the banner leaves, with room under the Website entry for a line of its own.
+        // Spaced to fit whatever height the banner leaves.
         var pitch = Math.Min(80f, (Rect.CanvasHeight - top - 72 - 16) / entries.Length);
         for (var i = 0; i < entries.Length; i++)
         {

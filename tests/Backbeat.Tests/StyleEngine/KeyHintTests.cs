@@ -6,12 +6,12 @@ namespace Backbeat.Tests.StyleEngine;
 /// The player's key line names exactly the keys that work on the screen shown.
 public class KeyHintTests
 {
-    private static string Line(StyleEngineRig rig) => rig.H.Widget<TextLabel>("keyLegend").Caption;
+    private static string Line(StyleEngineRig rig) => rig.H.Widget<TextLabel>("keyLegend").Caption.Replace('\u00A0', ' ');
 
     private static void NamesExactlyTheKeysThatWork(StyleEngineRig rig, string screen)
     {
         var line = Line(rig);
-        var named = line.Split(KeyHintLine.Separator);
+        var named = line.Split(KeyHintLine.Separator.Replace('\u00A0', ' '));
         foreach (var hint in StyleEngineScene.KeyHints)
         {
             var works = hint.Keys.Length == 0 || hint.Keys.Any(k => rig.H.Scene.WidgetForKey(k) is not null);
@@ -51,9 +51,9 @@ public class KeyHintTests
         var rig = new StyleEngineRig();
         rig.Press("Rock_GenreButton");
         rig.H.RunFrames(2);
-        var line = Line(rig);
+        var line = rig.H.Widget<TextLabel>("keyLegend").Caption;
         rig.H.RunFrames(5);
-        Assert.Same(line, Line(rig));
+        Assert.Same(line, rig.H.Widget<TextLabel>("keyLegend").Caption);
         Assert.Equal(0, rig.H.LastFrameAllocatedBytes);
     }
 }
