@@ -125,6 +125,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var px = Place(rect);
         // Frames are rounded like the controls they go around.
         if (image.Outline) FrameRounded(px, Radius(px) + Thickness(2f), Thickness(2f), image.Colour);
+        else if (rect.W == rect.H) FillRounded(px, Radius(px) + Thickness(2f), image.Colour);   // a light's face, inside its frame
         else Fill(px, image.Colour);
     }
 
