@@ -59,7 +59,7 @@ public sealed unsafe class DesktopApp
             if (_window is null) return NoDisplay(SDL_GetError());
             _renderer = SDL_CreateRenderer(_window, (byte*)null);
             if (_renderer is null) return NoDisplay(SDL_GetError());
-            SDL_SetWindowMinimumSize(_window, 320, 180);
+            SDL_SetWindowMinimumSize(_window, Letterbox.MinimumWidth, Letterbox.MinimumHeight);
             var vsync = SDL_SetRenderVSync(_renderer, 1);
             _log.Info($"Video: {SDL_GetCurrentVideoDriver()}, renderer {SDL_GetRendererName(_renderer)}, vsync {(vsync ? "on" : "unavailable")}");
 

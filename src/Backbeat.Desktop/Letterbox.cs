@@ -2,24 +2,42 @@ using Backbeat.Platform.Widgets;
 
 namespace Backbeat.Desktop;
 
-/// The fixed canvas scaled uniformly into a window of any size and centred, with bars on the
-/// sides that do not fit. Everything is drawn through it, and clicks are mapped back through it.
-public readonly record struct Letterbox(float Scale, float OffsetX, float OffsetY, int PixelWidth, int PixelHeight)
+/// The fixed canvas fitted into a window of any allowed size. Text, edges and corners scale with
+/// the smaller of the two axes (<see cref="Scale"/>), so they keep their shape; the canvas itself
+/// stretches along the longer axis by up to <see cref="MaxStretch"/> times that, so the panels of
+/// a wide or tall window grow into its space. Only beyond that are bars left at the sides, and the
+/// canvas is centred between them. Everything is drawn through it, and clicks are mapped back through it.
+public readonly record struct Letterbox(float Scale, float ScaleX, float ScaleY, float OffsetX, float OffsetY, int PixelWidth, int PixelHeight)
 {
+    /// How much wider (or taller) than the canvas's own shape the panels may grow.
+    public const float MaxStretch = 1.5f;
+
+    /// The smallest window, in window units: three quarters of the canvas, at which the smallest
+    /// caption (17 canvas units) is still 13 pixels and every caption fits its box at full size.
+    public const int MinimumWidth = 960;
+    public const int MinimumHeight = 540;
+
+    /// The scale at the smallest window.
+    public const float MinimumScale = MinimumWidth / Rect.CanvasWidth;
+
     public static Letterbox For(int pixelWidth, int pixelHeight)
     {
         var w = Math.Max(1, pixelWidth);
         var h = Math.Max(1, pixelHeight);
-        var scale = Math.Min(w / Rect.CanvasWidth, h / Rect.CanvasHeight);
+        var fitX = w / Rect.CanvasWidth;
+        var fitY = h / Rect.CanvasHeight;
+        var scale = Math.Min(fitX, fitY);
+        var sx = Math.Min(fitX, scale * MaxStretch);
+        var sy = Math.Min(fitY, scale * MaxStretch);
         // Whole-pixel offsets keep every edge on the pixel grid.
-        var ox = MathF.Floor((w - Rect.CanvasWidth * scale) / 2f);
-        var oy = MathF.Floor((h - Rect.CanvasHeight * scale) / 2f);
-        return new Letterbox(scale, ox, oy, w, h);
+        var ox = MathF.Floor((w - Rect.CanvasWidth * sx) / 2f);
+        var oy = MathF.Floor((h - Rect.CanvasHeight * sy) / 2f);
+        return new Letterbox(scale, sx, sy, ox, oy, w, h);
     }
 
-    public (float X, float Y) ToWindow(float canvasX, float canvasY) => (OffsetX + canvasX * Scale, OffsetY + canvasY * Scale);
+    public (float X, float Y) ToWindow(float canvasX, float canvasY) => (OffsetX + canvasX * ScaleX, OffsetY + canvasY * ScaleY);
 
-    public (float X, float Y) ToCanvas(float pixelX, float pixelY) => ((pixelX - OffsetX) / Scale, (pixelY - OffsetY) / Scale);
+    public (float X, float Y) ToCanvas(float pixelX, float pixelY) => ((pixelX - OffsetX) / ScaleX, (pixelY - OffsetY) / ScaleY);
 
     /// Whether a window pixel falls on the canvas rather than on a bar.
     public bool OnCanvas(float pixelX, float pixelY)
@@ -32,11 +50,20 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
     /// that touch on the canvas still touch on the screen.
     public PixelRect ToPixels(Rect r)
     {
-        var x0 = (int)MathF.Round(OffsetX + r.X * Scale);
-        var y0 = (int)MathF.Round(OffsetY + r.Y * Scale);
-        var x1 = (int)MathF.Round(OffsetX + r.Right * Scale);
-        var y1 = (int)MathF.Round(OffsetY + r.Bottom * Scale);
+        var x0 = (int)MathF.Round(OffsetX + r.X * ScaleX);
+        var y0 = (int)MathF.Round(OffsetY + r.Y * ScaleY);
+        var x1 = (int)MathF.Round(OffsetX + r.Right * ScaleX);
+        var y1 = (int)MathF.Round(OffsetY + r.Bottom * ScaleY);
         return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// A square of <paramref name="side"/> canvas units (at the uniform scale) centred in a canvas
+    /// rectangle: lights and dots stay round however the panels stretch.
+    public PixelRect SquareIn(Rect r, float side)
+    {
+        var px = ToPixels(r);
+        var s = Math.Min(Math.Min(px.W, px.H), (int)MathF.Round(side * Scale));
+        return new PixelRect(px.X + (px.W - s) / 2, px.Y + (px.H - s) / 2, s, s);
     }
 }
 

@@ -11,11 +11,6 @@ namespace Backbeat.Desktop;
 /// pixels so edges and text stay crisp at any size.
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    /// Text sizes in canvas units.
-    public const float SmallSize = 17f;
-    public const float MediumSize = 24f;
-    public const float LargeSize = 34f;
-
     private static readonly Colour Bars = new(0.02f, 0.02f, 0.03f);
     private static readonly Colour ButtonFill = new(0.21f, 0.23f, 0.29f);
     private static readonly Colour ButtonPressed = new(0.13f, 0.14f, 0.18f);
@@ -62,10 +57,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         SDL_RenderClear(_renderer);
         if (scene is null) return;
         Fill(Box.ToPixels(new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight)), scene.Background);
-        DrawObject(scene.Root, 0f);
+        DrawObject(scene.Root, 0f, int.MaxValue);
     }
 
-    private void DrawObject(SceneObject o, float dx)
+    /// <paramref name="captionCap"/>: the largest caption size this object may use, so that
+    /// controls of one size side by side (the tiles of a window) share one text size.
+    private void DrawObject(SceneObject o, float dx, int captionCap)
     {
         if (!o.IsShown) return;
         var components = o.Components;
@@ -81,28 +78,58 @@ public sealed unsafe class SceneRenderer : IDisposable
                 switch (components[i])
                 {
                     case ColourImage image: DrawImage(image, rect); break;
-                    case ButtonControl button: DrawButton(button, rect); break;
-                    case ToggleControl toggle: DrawToggle(toggle, rect); break;
+                    case ButtonControl button: DrawButton(button, rect, captionCap); break;
+                    case ToggleControl toggle: DrawToggle(toggle, rect, captionCap); break;
                     case TextLabel label: DrawLabel(label, rect); break;
                     case SliderControl slider: DrawSlider(slider, rect); break;
                 }
             }
         }
         var children = o.Children;
-        for (var i = 0; i < children.Count; i++) DrawObject(children[i], dx);
+        if (children.Count == 0) return;
+        var n = children.Count;
+        Span<int> fitted = n <= 256 ? stackalloc int[n] : new int[n];
+        Span<Rect> rects = n <= 256 ? stackalloc Rect[n] : new Rect[n];
+        for (var i = 0; i < n; i++)
+        {
+            fitted[i] = FittedControlSize(children[i]);
+            rects[i] = children[i].Rect;
+        }
+        CaptionLayout.ShareSizes(rects, fitted);
+        for (var i = 0; i < n; i++) DrawObject(children[i], dx, fitted[i]);
+    }
+
+    /// The pixel size a shown button's or toggle's caption fits its box at; int.MaxValue for anything else.
+    private int FittedControlSize(SceneObject o)
+    {
+        if (!o.IsShown || _bold is null) return int.MaxValue;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not (ButtonControl or ToggleControl)) continue;
+            if (CaptionLayout.For((Widget)components[i], o.Rect) is not { } spec || spec.Text.Length == 0) return int.MaxValue;
+            var px = Box.ToPixels(spec.Box);
+            if (px.W <= 0 || px.H <= 0) return int.MaxValue;
+            return _bold.Layout(spec.Text, px, CaptionLayout.PixelSize(spec.CanvasSize, Box.Scale), spec.Rule).PixelSize;
+        }
+        return int.MaxValue;
     }
 
     // ---- widgets ----
 
+    /// A square on the canvas stays square on screen (lights, indicators), centred in its stretched place.
+    private PixelRect Place(Rect rect) => rect.W == rect.H ? Box.SquareIn(rect, rect.W) : Box.ToPixels(rect);
+
     private void DrawImage(ColourImage image, Rect rect)
     {
-        var px = Box.ToPixels(rect);
+        var px = Place(rect);
         // Frames are rounded like the controls they go around.
         if (image.Outline) FrameRounded(px, Radius(px) + Thickness(2f), Thickness(2f), image.Colour);
+        else if (rect.W == rect.H) FillRounded(px, Radius(px) + Thickness(2f), image.Colour);   // a light's face, inside its frame
         else Fill(px, image.Colour);
     }
 
-    private void DrawButton(ButtonControl button, Rect rect)
+    private void DrawButton(ButtonControl button, Rect rect, int captionCap)
     {
         var pressed = ReferenceEquals(Pressed, button) && button.CanPress;
         // Held down: the face sinks into its place, a little smaller and darker.
@@ -125,15 +152,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             radius = Math.Max(0, radius - Thickness(1f));
         }
         FillRounded(px, radius, Fade(fill, dim));
-        DrawCaption(_bold, button.Caption, Padded(rect), CaptionSize(rect, button.Caption), TextAlign.Centre, wrap: true, Fade(text, button.Interactable ? 1f : 0.45f));
+        DrawControlCaption(button, rect, captionCap, Fade(text, button.Interactable ? 1f : 0.45f));
     }
 
-    private void DrawToggle(ToggleControl toggle, Rect rect)
+    private void DrawToggle(ToggleControl toggle, Rect rect, int captionCap)
     {
         var pressed = ReferenceEquals(Pressed, toggle) && toggle.CanPress;
-        var px = Box.ToPixels(rect);
+        var px = Place(rect);
         if (pressed) px = px.Inset(Thickness(3f));
-        var dim = toggle.Interactable ? 1f : 0.4f;
+        // An indicator cannot be pressed but is not disabled: it shows its state at full strength.
+        var live = toggle.Interactable || toggle.Indicator;
+        var dim = live ? 1f : 0.4f;
         var radius = Radius(px);
         Colour text;
         if (toggle.IsTicked)
@@ -149,14 +178,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             FillRounded(px.Inset(edge), Math.Max(0, radius - edge), pressed ? Shade(toggle.OnColour, 0.3f) : ToggleOffFill);
             text = Look.Text;
         }
-        DrawCaption(_bold, toggle.Caption, Padded(rect), CaptionSize(rect, toggle.Caption), TextAlign.Centre, wrap: true, Fade(text, toggle.Interactable ? 1f : 0.45f));
+        DrawControlCaption(toggle, rect, captionCap, Fade(text, live ? 1f : 0.45f));
     }
 
     private void DrawLabel(TextLabel label, Rect rect)
     {
-        var size = label.Size switch { TextSize.Small => SmallSize, TextSize.Large => LargeSize, _ => MediumSize };
-        var painter = label.Size == TextSize.Large ? _bold : _regular;
-        DrawCaption(painter, label.Caption, rect, size, label.Align, label.Wrap, label.CaptionColour);
+        if (CaptionLayout.For(label, rect) is { } spec) DrawCaption(spec, int.MaxValue, label.CaptionColour);
     }
 
     private void DrawSlider(SliderControl slider, Rect rect)
@@ -169,26 +196,19 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- text ----
 
-    private void DrawCaption(TextPainter? painter, string caption, Rect box, float canvasSize, TextAlign align, bool wrap, Colour colour)
+    private void DrawControlCaption(Widget control, Rect rect, int captionCap, Colour colour)
     {
-        if (painter is null || caption.Length == 0 || colour.A <= 0f) return;
-        var px = Box.ToPixels(box);
+        if (CaptionLayout.For(control, rect) is { } spec) DrawCaption(spec, captionCap, colour);
+    }
+
+    private void DrawCaption(CaptionSpec spec, int captionCap, Colour colour)
+    {
+        var painter = spec.Bold ? _bold : _regular;
+        if (painter is null || spec.Text.Length == 0 || colour.A <= 0f) return;
+        var px = Box.ToPixels(spec.Box);
         if (px.W <= 0 || px.H <= 0) return;
-        var size = Math.Max(1, (int)MathF.Round(canvasSize * Box.Scale));
-        painter.Draw(caption, px, size, align, wrap, colour);
-    }
-
-    /// Captions of controls: large on big tiles, smaller on small buttons; a lone symbol (− +) one step larger.
-    private static float CaptionSize(Rect rect, string caption)
-    {
-        var symbol = caption.Length == 1;
-        return rect.H >= 70 || (symbol && rect.H >= 44) ? LargeSize : rect.H >= 44 || symbol ? MediumSize : SmallSize;
-    }
-
-    private static Rect Padded(Rect rect)
-    {
-        var pad = Math.Clamp(Math.Min(rect.W, rect.H) * 0.1f, 2f, 12f);
-        return rect.Inset(pad);
+        var size = Math.Min(captionCap, CaptionLayout.PixelSize(spec.CanvasSize, Box.Scale));
+        painter.Draw(spec.Text, px, size, spec.Align, spec.Rule, spec.Top, colour);
     }
 
     // ---- shapes ----

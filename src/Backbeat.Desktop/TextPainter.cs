@@ -8,7 +8,7 @@ namespace Backbeat.Desktop;
 /// steady screen lays out nothing and allocates nothing.
 public sealed unsafe class TextPainter : IDisposable
 {
-    private readonly record struct LayoutKey(string Text, int W, int H, int Size, bool Wrap);
+    private readonly record struct LayoutKey(string Text, int W, int H, int Size, WrapRule Rule);
 
     private const int MaxLayouts = 2048;
 
@@ -25,19 +25,27 @@ public sealed unsafe class TextPainter : IDisposable
 
     public FontFace Face { get; }
 
-    /// Draws <paramref name="text"/> inside <paramref name="box"/> (window pixels), vertically centred.
-    public void Draw(string text, PixelRect box, int pixelSize, TextAlign align, bool wrap, Colour colour)
+    /// The caption laid out for its box (window pixels), kept for the next frames.
+    public FittedText Layout(string text, PixelRect box, int pixelSize, WrapRule rule)
     {
-        var key = new LayoutKey(text, box.W, box.H, pixelSize, wrap);
+        var key = new LayoutKey(text, box.W, box.H, pixelSize, rule);
         if (!_layouts.TryGetValue(key, out var fit))
         {
             if (_layouts.Count >= MaxLayouts) _layouts.Clear();
-            fit = TextFitter.Fit(text, box.W, box.H, pixelSize, wrap, Face);
+            fit = TextFitter.Fit(text, box.W, box.H, pixelSize, rule, Face);
             _layouts[key] = fit;
         }
+        return fit;
+    }
+
+    /// Draws <paramref name="text"/> inside <paramref name="box"/> (window pixels), vertically
+    /// centred or from the top.
+    public void Draw(string text, PixelRect box, int pixelSize, TextAlign align, WrapRule rule, bool alignTop, Colour colour)
+    {
+        var fit = Layout(text, box, pixelSize, rule);
         var size = fit.PixelSize;
         var ascent = Face.Ascent(size);
-        var top = box.Y + (box.H - fit.Height) / 2f;
+        var top = alignTop ? box.Y : box.Y + (box.H - fit.Height) / 2f;
         // The glyphs never leave the box, whatever a font's overhangs do.
         var clip = new SDL_Rect { x = box.X, y = box.Y, w = box.W, h = box.H };
         SDL_SetRenderClipRect(_renderer, &clip);

@@ -81,6 +81,8 @@ public sealed class ToggleControl : Widget
     public string Binding { get; set; } = "";
     /// Colour of the fill while ticked.
     public Colour OnColour { get; set; } = new(232 / 255f, 1f, 150 / 255f);
+    /// Shows a state that scripts set (a tap light): not pressable, yet drawn at full strength.
+    public bool Indicator { get; set; }
 
     public ToggleGroup? Group
     {
@@ -138,6 +140,8 @@ public sealed class TextLabel : Widget
     public TextAlign Align { get; set; } = TextAlign.Centre;
     /// Lets the text run onto several lines inside its box.
     public bool Wrap { get; set; }
+    /// Starts the text at the top of its box instead of centring it, so columns of text line up.
+    public bool AlignTop { get; set; }
 
     public void SetCaption(string caption) => Caption = caption;
     public void SetCaptionColour(Colour colour) => CaptionColour = colour;

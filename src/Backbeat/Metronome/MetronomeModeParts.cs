@@ -30,7 +30,9 @@ public sealed class MetronomeWindowSwitch : SceneScript
 public static class MetronomeModeParts
 {
     public static readonly Rect WindowRect = new(24, 80, 560, 620);
-    public static readonly Rect ButtonRect = new(900, 8, 180, 48);
+
+    public const string WindowHint = "Clicks at the tempo set on the right · press Metronome (M) again for the patterns";
+    public static readonly Rect ButtonRect = new(182, 8, 180, 48);
 
     public static void AddTo(StyleEngineParts parts)
     {
@@ -41,8 +43,8 @@ public static class MetronomeModeParts
         // Under the player's right-hand panel, so it shows only in the player, draws above the genre
         // windows and below the confirmation panels; modal, so nothing of the genre window below is pressed.
         var window = b.Panel("metronomeWindow", s.allBtnBackgroundPanel, WindowRect, Look.Panel, modal: true);
-        b.Label("metronomeWindow_Title", window, new Rect(40, 88, 528, 44), "Metronome", TextSize.Medium);
-        b.Label("metronomeWindow_Hint", window, new Rect(40, 132, 528, 28), "Clicks at the set tempo · Metronome closes this window", TextSize.Small, colour: Look.TextQuiet);
+        b.Label("metronomeWindow_Title", window, new Rect(40, 88, 528, 38), "Metronome", TextSize.Medium);
+        b.Label("metronomeWindow_Hint", window, new Rect(40, 128, 528, 42), WindowHint, TextSize.Small, colour: Look.TextQuiet, wrap: true);
 
         var mode = b.Group("MetronomeToggle", null, default).Add(new MetronomeToggle
         {

@@ -7,7 +7,11 @@ namespace Backbeat.Metronome;
 
 /// The style engine's own metronome: each meter operation, 2/4 to 16/4, loops accented clicks on
 /// seq1 at the style engine's tempo. While its window is open the performance buttons are hidden;
-/// while it is closed its meter toggles are off. Play or Stop shows to match the clock.
+/// while it is closed its meter toggles are off. Play or Stop shows to match the transport: Stop
+/// while the clock runs, except once the running clock's sequencers have fallen silent (an
+/// ending's clear step), when Play stands until something is written to them again or the clock
+/// pauses. So Play shows from the clear step on, as the ending itself shows it, and never gives
+/// way to Stop while nothing sounds.
 public sealed class MetronomeToggle : SceneScript
 {
     public const int AccentNote = 126;
@@ -26,6 +30,7 @@ public sealed class MetronomeToggle : SceneScript
     public SceneObject playBtn = null!, stopBtn = null!;
 
     private ToggleControl[]? _toggles;
+    private bool _sounded;
     private SceneObject[]? _performButtons;
 
     /// The fifteen meter toggles in field order (2/4 first).
@@ -54,9 +59,23 @@ public sealed class MetronomeToggle : SceneScript
         }
         var buttons = PerformButtons;
         for (var i = 0; i < buttons.Length; i++) buttons[i].SetShown(!open);
-        var paused = clock.IsPaused;
-        playBtn.SetShown(paused);
-        stopBtn.SetShown(!paused);
+        var showPlay = ShowsPlay();
+        playBtn.SetShown(showPlay);
+        stopBtn.SetShown(!showPlay);
+    }
+
+    /// Play while the clock is paused, or while it runs on in silence after the sequencers held
+    /// notes since it last started (between an ending's clear step and its stop step).
+    public bool ShowsPlay()
+    {
+        if (clock.IsPaused)
+        {
+            _sounded = false;
+            return true;
+        }
+        var holding = seq1.Notes.Count > 0 || seq2.Notes.Count > 0 || seq3.Notes.Count > 0 || seqA.Notes.Count > 0;
+        _sounded |= holding;
+        return _sounded && !holding;
     }
 
     public void TwoFourMetronome() => Meter(2);

@@ -32,6 +32,9 @@ public static class MetronomeScene
     public static readonly Rect SoundPanel = new(640, 472, 300, 232);
     public static readonly Rect SpeedPanel = new(956, 472, 300, 232);
 
+    /// The frame around each beat light.
+    public static readonly Colour LightFrame = new(0.48f, 0.51f, 0.58f);
+
     public static Scene Build(SceneLoad load, IAppHost host, EngineLog log, KeyMap metronomeKit, Sound triggerClip)
     {
         var scene = new Scene(Name, host, log) { Background = Look.Background };
@@ -58,7 +61,12 @@ public static class MetronomeScene
         var lightsPanel = b.Panel("beatLightsPanel", null, LightsPanel);
         for (var k = 1; k <= Metronome_Lightning_Penal.Lights; k++)
         {
-            var light = b.Panel($"light{k}", lightsPanel, new Rect(36 + (k - 1) * 76, 86, 68, 56), Metronome_Lightning_Penal.Dark);
+            var rect = new Rect(36 + (k - 1) * 76, 86, 68, 56);
+            var light = b.Panel($"light{k}", lightsPanel, rect, Metronome_Lightning_Penal.Dark);
+            // A frame around every light of the meter, lit or not: the dark colour alone
+            // vanishes on the panel. A child of its light, so it shows and hides with it.
+            b.Group($"light{k}Frame", light, new Rect(rect.X - 3, rect.Y - 3, rect.W + 6, rect.H + 6))
+                .Add(new ColourImage { Outline = true }).SetColour(LightFrame);
             lights.lights[k - 1] = light;
             lights.images[k - 1] = light.GetComponent<ColourImage>()!;
         }

@@ -14,12 +14,34 @@ public sealed record StyleEngineParts(
     Play_Stop_Button Transport,
     Var_and_Fill_Button_Script Dispatcher,
     SceneObject Header,
-    IReadOnlyList<PatternScript> Patterns);
+    IReadOnlyList<PatternScript> Patterns,
+    SceneObject BannerLayer);
 
 /// The style engine: gallery of genres, genre windows, transport, performance buttons, tempo, lights.
 public static class StyleEngineScene
 {
     public const string Name = "StyleEngine";
+
+    /// The title's place in the header while the gallery shows; the header's right half is the banner's.
+    public static readonly Rect TitleRect = new(24, 8, 400, 48);
+
+    /// The side of an indicator light.
+    public const float LampSide = 40f;
+
+    /// The key line of the player, in its order; each hint stands while its keys work.
+    public static readonly KeyHint[] KeyHints =
+    [
+        new("Space play/stop", "Space"),
+        new("1 2 3 variations", "1", "2", "3"),
+        new("Q W E fills", "Q", "W", "E"),
+        new("H halt", "H"),
+        new("X end", "X"),
+        new("−/+ tempo", "Minus", "Plus"),
+        new("T tap", "T"),
+        new("M metronome", "M"),
+        new("Backspace gallery", "Backspace"),
+        new("Esc back"),
+    ];
 
     /// Builds the scene; <paramref name="extensions"/> are the parts of the app that add their own
     /// objects to it (the metronome mode, the menu, the banner).
@@ -73,13 +95,13 @@ public static class StyleEngineScene
         }
         load.Report(0.55f);
 
-        // ---- header ----
+        // ---- header: its right half is the banner's corner, so its controls keep to the left ----
         var header = b.Group("header", null, new Rect(0, 0, 1280, 64));
-        b.Label("title", header, new Rect(400, 8, 480, 48), "Style Engine", TextSize.Large);
-        s.btBackButtonPenal = b.Group("btBackButtonPenal", header, new Rect(0, 0, 200, 64));
+        s.btBackButtonPenal = b.Group("btBackButtonPenal", header, new Rect(0, 0, 176, 64));
 
-        // ---- gallery ----
+        // ---- gallery, with the title in the header while it shows ----
         s.galleryWindow = b.Panel("galleryWindow", null, new Rect(0, 64, 1280, 656), Look.Background);
+        b.Label("title", s.galleryWindow, TitleRect, "Style Engine", TextSize.Large, TextAlign.Left);
         b.Label("galleryTitle", s.galleryWindow, new Rect(340, 72, 600, 40), "Choose a style", TextSize.Medium, colour: Look.TextQuiet);
         var gallery = scene.Find("galleryWindow")!;
         var switcher = b.Group("Switch_To_Pattern_Window", null, default).Add(new Switch_To_Pattern_Window { seaAllVariables_Script = s });
@@ -125,34 +147,35 @@ public static class StyleEngineScene
         s.stopButton = stop.Object;
         transport.patterns = PlayOrder(patterns);
 
-        s.bpmPanel = b.Group("bpmPanel", null, new Rect(940, 80, 316, 240));
+        s.bpmPanel = b.Group("bpmPanel", null, new Rect(608, 80, 648, 196));
         var bpmText = b.Label("bpmText", s.bpmPanel, new Rect(948, 92, 300, 96), "BPM 100", TextSize.Large);
         var bpm = b.Group("BPM_Controller", null, default).Add(new BPM_Controller { bpmClock = clock, bpmText = bpmText });
-        b.Button("minusBpmButton", s.bpmPanel, new Rect(624, 212, 140, 64), "−", nameof(BPM_Controller.MinusBpm), bpm.MinusBpm, "Minus");
-        b.Button("plusBpmButton", s.bpmPanel, new Rect(776, 212, 140, 64), "+", nameof(BPM_Controller.PlusBpm), bpm.PlusBpm, "Plus");
+        b.Button("minusBpmButton", s.bpmPanel, new Rect(624, 204, 140, 64), "−", nameof(BPM_Controller.MinusBpm), bpm.MinusBpm, "Minus");
+        b.Button("plusBpmButton", s.bpmPanel, new Rect(776, 204, 140, 64), "+", nameof(BPM_Controller.PlusBpm), bpm.PlusBpm, "Plus");
         var tapScript = b.Group("BPM_TapTempo", null, default).Add(new BPM_TapTempo { bpmClock = clock, playstopButton_Script = transport });
-        b.Button("tapButton", s.bpmPanel, new Rect(948, 212, 232, 64), "Tap", nameof(BPM_TapTempo.Tapping), tapScript.Tapping, "T");
-        var stick = b.Toggle("introStickToggle", s.bpmPanel, new Rect(1196, 224, 40, 40), "");
+        b.Button("tapButton", s.bpmPanel, new Rect(948, 204, 232, 64), "Tap", nameof(BPM_TapTempo.Tapping), tapScript.Tapping, "T");
+        var stick = b.Toggle("introStickToggle", s.bpmPanel, new Rect(1196, 216, 40, 40), "");
         stick.Interactable = false;
+        stick.Indicator = true;
         tapScript.introStickToggle = stick;
 
-        // The performance buttons: variation and fill toggles press their handlers.
-        s.var_fill_button_panel = b.Group("var_fill_button_panel", null, new Rect(608, 292, 648, 404));
+        // The performance buttons: variation and fill toggles press their handlers. Each row has
+        // a caption row above it, with the toggles' lights at their right ends.
+        s.var_fill_button_panel = b.Group("var_fill_button_panel", null, new Rect(608, 276, 648, 372));
         var dispatcher = b.Group("Var_and_Fill_Button_Script", null, default).Add(new Var_and_Fill_Button_Script { seaAllVariables_Script = s });
         dispatcher.patterns = patterns;
         var panel = s.var_fill_button_panel;
-        b.Label("variationsCaption", panel, new Rect(624, 296, 400, 32), "Variations", TextSize.Small, TextAlign.Left, Look.TextQuiet);
-        b.Label("fillsCaption", panel, new Rect(624, 432, 400, 32), "Fills", TextSize.Small, TextAlign.Left, Look.TextQuiet);
         var varGroup = new ToggleGroup(allowSwitchOff: false);
         var fillGroup = new ToggleGroup(allowSwitchOff: false);
         var lights = b.Group("LightningPanelFunction", null, default).Add(new LightningPanelFunction { seaAllVariables_Script = s });
+        var lamps = new SceneObject[6];
         var keys = new[] { "1", "2", "3", "Q", "W", "E" };
         for (var i = 0; i < 6; i++)
         {
             var isVar = i < 3;
             var letter = "ABC"[i % 3];
-            var y = isVar ? 330 : 466;
-            var rect = new Rect(624 + (i % 3) * 212, y, 200, 92);
+            var rowTop = isVar ? 280 : 422;
+            var rect = new Rect(624 + (i % 3) * 212, rowTop + 46, 200, 88);
             var kind = isVar ? "var" : "fill";
             var caption = (isVar ? "Var " : "Fill ") + letter;
             var toggle = b.Toggle($"{kind}{letter}Toggle", panel, rect, caption, isVar ? varGroup : fillGroup, keys[i]);
@@ -166,13 +189,21 @@ public static class StyleEngineScene
                 _ => dispatcher.FillC_Button,
             };
             toggle.Bind(handler.Method.Name, on => { if (on) handler(); });
+            // The row's caption belongs to its first toggle, so it hides with the row (the
+            // metronome mode hides the performance buttons).
+            if (letter == 'A')
+            {
+                b.Label(isVar ? "variationsCaption" : "fillsCaption", toggle.Object, new Rect(624, rowTop + 4, 140, 36),
+                    isVar ? "Variations" : "Fills", TextSize.Small, TextAlign.Left, Look.TextQuiet);
+            }
             // The light sits in the caption row above its toggle, dark, so the label's highlight
-            // flash stands out (on the lit toggle itself it would vanish in the same colour).
-            var lampRect = new Rect(rect.Right - 30, rect.Y - 30, 26, 26);
-            // A child of its toggle: hidden with it (the metronome mode hides the performance buttons).
+            // flash stands out (on the lit toggle itself it would vanish in the same colour). A
+            // child of its toggle: hidden with it.
+            var lampRect = new Rect(rect.Right - 42, rowTop + 2, LampSide, LampSide);
             var lamp = b.Panel($"blinkingLight{(isVar ? "Var" : "Fill")}{letter}", toggle.Object, lampRect, Look.Background);
-            b.Scene.Find(lamp.Name)!.Add(new ColourImage { Outline = true }).SetColour(Look.Highlight);
-            var label = b.Label($"{kind}{letter}_Text_Light", lamp, lampRect, "●", TextSize.Small, colour: Look.Highlight);
+            lamp.Add(new ColourImage { Outline = true }).SetColour(Look.Highlight);
+            var label = b.Label($"{kind}{letter}_Text_Light", lamp, lampRect, "●", TextSize.Large, colour: Look.Highlight);
+            lamps[i] = lamp;
             switch (i)
             {
                 case 0: s.varAToggle = toggle; lights.blinkingLightVarA = lamp; lights.varA_Text_Light = label; break;
@@ -183,11 +214,10 @@ public static class StyleEngineScene
                 default: s.fillCToggle = toggle; lights.blinkingLightFillC = lamp; lights.fillC_Text_Light = label; break;
             }
         }
-        b.Button("haltButton", panel, new Rect(624, 582, 306, 72), "Halt", nameof(Var_and_Fill_Button_Script.Halt_Button), dispatcher.Halt_Button, "H");
-        b.Button("endButton", panel, new Rect(942, 582, 306, 72), "End", nameof(Var_and_Fill_Button_Script.End_Button), dispatcher.End_Button, "X");
-        b.Label("keyLegend", s.allBtnBackgroundPanel, new Rect(608, 666, 648, 24),
-            "Space play/stop · 1 2 3 variations · Q W E fills · H halt · X end · −/+ tempo · T tap · Esc back",
-            TextSize.Small, colour: Look.TextQuiet);
+        b.Group("DownbeatLamps", null, default).Add(new DownbeatLamps { clock = clock, seq1 = s.seq1, lamps = lamps });
+        b.Button("haltButton", panel, new Rect(624, 572, 306, 72), "Halt", nameof(Var_and_Fill_Button_Script.Halt_Button), dispatcher.Halt_Button, "H");
+        b.Button("endButton", panel, new Rect(942, 572, 306, 72), "End", nameof(Var_and_Fill_Button_Script.End_Button), dispatcher.End_Button, "X");
+        var legend = b.Label("keyLegend", s.allBtnBackgroundPanel, new Rect(616, 652, 632, 46), "", TextSize.Small, colour: Look.TextQuiet, wrap: true);
         s.varAToggle.SetTicked(true);
 
         // ---- back key, back button, the two questions ----
@@ -198,6 +228,8 @@ public static class StyleEngineScene
         {
             b.Group(All_Ptn_Toggle.NameFor(g), null, default).Add(new All_Ptn_Toggle(g) { seaAllVariables_Script = s });
         }
+        // The shell's banner and menu go in this layer: over the player, under the questions, which dim them too.
+        var bannerLayer = b.Group("bannerLayer", null, default);
         var toGallery = b.Confirm("backToGalleryPanel", "Return to the gallery? The music keeps playing.", "backToGalleryYes", "backToGalleryNo");
         toGallery.Yes.Bind(nameof(PhoneBackButton.PhoneBackBtn), back.PhoneBackBtn);
         toGallery.No.Bind(nameof(PhoneBackButton.BackToGalleryNoBtn), back.BackToGalleryNoBtn);
@@ -207,8 +239,10 @@ public static class StyleEngineScene
         s.backToHomeScreenPanel = toHome.Panel;
         load.Report(0.9f);
 
-        var parts = new StyleEngineParts(b, s, transport, dispatcher, header, patterns);
+        var parts = new StyleEngineParts(b, s, transport, dispatcher, header, patterns, bannerLayer);
         foreach (var extend in extensions) extend(parts);
+        // Last, so the key line follows whatever the other scripts showed or hid in the same frame.
+        b.Group("KeyHintLine", null, default).Add(new KeyHintLine { line = legend, hints = KeyHints });
         return scene;
     }
 

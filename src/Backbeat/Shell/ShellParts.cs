@@ -11,10 +11,15 @@ public static class ShellParts
 {
     public const string MetronomeScene = "Metronome";
 
-    /// The tallest band the banner may take below the style engine's header.
+    /// The tallest the banner may be on the canvas.
     public const float MaxBannerBand = 120f;
 
-    /// Menu (top right of the header), the banner below the header at the top right, the
+    /// The gap between the banner and the header's controls to its left.
+    public const float BannerGap = 16f;
+
+    /// The banner in the top right corner of the screen, with nothing over or under it: the
+    /// header's controls keep to its left (the menu button right beside it) and, when it is taller
+    /// than the header, everything below the header moves down to clear it. Also the menu, the
     /// Bluetooth panel, the Yes of the back-to-home question and the loading screen. Add this
     /// after every other part of the style engine: it makes room for the banner in what is
     /// already there, and its overlays must be drawn on top.
@@ -25,29 +30,30 @@ public static class ShellParts
         ads ??= AdsPlatform.For(scene.Host);
         var switcher = AddSceneSwitcher(b);
 
-        // ---- banner: a band right under the header, the banner at its right end ----
-        var top = parts.Header.Rect.Bottom;
+        // ---- banner: the top right corner ----
+        var header = parts.Header.Rect;
         var (bannerW, bannerH) = PredictedBanner(scene, ads.Ads);
-        var band = Math.Min(bannerH, MaxBannerBand);
-        MakeRoomBelow(scene, top, band);
-        var view = b.Panel("bannerAdView", null, new Rect(Rect.CanvasWidth - bannerW, top, bannerW, band), BannerColour);
+        var corner = BannerCorner(bannerW, bannerH);
+        MakeRoomBelow(scene, header.Bottom, Math.Max(0f, corner.Bottom - header.Bottom));
+        var view = b.Panel("bannerAdView", parts.BannerLayer, corner, BannerColour);
         var caption = b.Label("bannerAdCaption", view, view.Rect, "Advertisement", TextSize.Small, colour: Look.TextQuiet);
         view.SetShown(false);
         b.Group("AdScreen", null, default).Add(new AdScreen(ads.Display)
         {
-            BannerArea = new Rect(0, top, Rect.CanvasWidth, Rect.CanvasHeight - top),
+            BannerArea = new Rect(0, 0, Rect.CanvasWidth, corner.H),
             BannerView = view,
             BannerCaption = caption.Object,
         });
         b.Group("bannerAdScript", null, default).Add(new bannerAdScript(settings.AdUnitId) { ads = ads.Ads });
 
-        // ---- menu: its button in the header, its panel sliding in from the right ----
+        // ---- menu: its button in the header beside the banner, its panel sliding in from the right under it ----
         var exit = b.Group("ExitBtn", null, default).Add(new ExitBtn());
         var opener = b.Group("urlOpener", null, default).Add(new urlOpener());
         var menu = b.Group("Menu_StyleEngineScene", null, default).Add(new Menu_StyleEngineScene());
-        b.Button("menuButton", parts.Header, new Rect(1100, 8, 160, 48), "Menu", nameof(Menu_StyleEngineScene.OpenMenuPenal), menu.OpenMenuPenal);
+        b.Button("menuButton", parts.Header, MenuButtonRect(corner), "Menu", nameof(Menu_StyleEngineScene.OpenMenuPenal), menu.OpenMenuPenal);
+        var top = Math.Max(header.Bottom, corner.Bottom);
         var panelRect = new Rect(Rect.CanvasWidth - 320, top, 320, Rect.CanvasHeight - top);
-        var panel = b.Panel("menuPenal", null, panelRect, Look.PanelRaised, modal: true);
+        var panel = b.Panel("menuPenal", parts.BannerLayer, panelRect, Look.PanelRaised, modal: true);
         panel.Add(new PanelAnimator { ClosedOffsetX = panelRect.W, Duration = 0.25f });
         panel.SetShown(false);
         menu.menuPenal = panel;
@@ -62,10 +68,12 @@ public static class ShellParts
             ("menuBluetoothButton", "Bluetooth audio", nameof(BlueTooth_Btn_Script.BlueTooth_Panel_Activate), bluetooth.BlueTooth_Panel_Activate),
             ("menuQuitButton", "Quit", nameof(ExitBtn.ExitApp), exit.ExitApp),
         };
+        // Spaced to fit whatever height the banner leaves.
+        var pitch = Math.Min(80f, (Rect.CanvasHeight - top - 72 - 16) / entries.Length);
         for (var i = 0; i < entries.Length; i++)
         {
             var e = entries[i];
-            b.Button(e.Name, panel, new Rect(panelRect.X + 16, top + 72 + i * 80, 288, 64), e.Caption, e.Binding, e.Op);
+            b.Button(e.Name, panel, new Rect(panelRect.X + 16, top + 72 + i * pitch, 288, Math.Min(64f, pitch - 12)), e.Caption, e.Binding, e.Op);
         }
         AddWebFailureLine(b, opener, "menuWebFailure", panel, new Rect(panelRect.X + 16, top + 72 + entries.Length * 80, 288, 64));
 
@@ -98,6 +106,19 @@ public static class ShellParts
     // ---- pieces ----
 
     internal static readonly Colour BannerColour = new(0.24f, 0.26f, 0.32f);
+
+    /// Where the banner sits on the canvas: its corner, no taller than <see cref="MaxBannerBand"/>.
+    public static Rect BannerCorner(float width, float height)
+    {
+        var w = Math.Min(width, Rect.CanvasWidth);
+        var h = Math.Min(height, MaxBannerBand);
+        return new Rect(Rect.CanvasWidth - w, 0, w, h);
+    }
+
+    /// The menu button: in the header, right beside the banner's left edge.
+    public static Rect MenuButtonRect(Rect banner) => new(Math.Max(0f, banner.X - BannerGap - MenuButtonWidth), 8, MenuButtonWidth, 48);
+
+    public const float MenuButtonWidth = 140f;
 
     /// The banner's size on the canvas, as the banner script will ask for it on this host.
     internal static (float Width, float Height) PredictedBanner(Scene scene, IMobileAds ads)
@@ -194,7 +215,8 @@ public static class ShellParts
             var (system, steps) = BluetoothSteps[i];
             var x = 144 + i * 336;
             b.Label($"blueTooth_{system}_Title", panel, new Rect(x, 140, 320, 40), system, TextSize.Medium, TextAlign.Left, Look.Highlight);
-            b.Label($"blueTooth_{system}_Steps", panel, new Rect(x, 184, 320, 264), steps, TextSize.Small, TextAlign.Left, wrap: true);
+            // From the top of their boxes, so the three columns start on one line whatever their length.
+            b.Label($"blueTooth_{system}_Steps", panel, new Rect(x, 184, 320, 264), steps, TextSize.Small, TextAlign.Left, wrap: true).AlignTop = true;
         }
         b.Label("blueTooth_LatencyNote", panel, new Rect(144, 464, 992, 96), BluetoothLatencyNote, TextSize.Small, TextAlign.Left, Look.TextQuiet, wrap: true);
         var script = b.Group("BlueTooth_Btn_Script", null, default).Add(new BlueTooth_Btn_Script { blueTooth_Instruction_Panel = panel });

@@ -6,17 +6,41 @@ namespace Backbeat.Tests.Desktop;
 public class LetterboxTests
 {
     [Theory]
-    [InlineData(1280, 720, 1.0, 0, 0)]
-    [InlineData(1920, 1080, 1.5, 0, 0)]
-    [InlineData(2560, 1080, 1.5, 320, 0)]   // bars left and right
-    [InlineData(1280, 1024, 1.0, 0, 152)]   // bars top and bottom
-    [InlineData(640, 720, 0.5, 0, 180)]
-    public void Scales_uniformly_and_centres(int w, int h, double scale, int ox, int oy)
+    [InlineData(1280, 720, 1.0, 1.0, 1.0, 0, 0)]
+    [InlineData(1920, 1080, 1.5, 1.5, 1.5, 0, 0)]
+    [InlineData(2560, 1080, 1.5, 2.0, 1.5, 0, 0)]      // wide: the panels grow sideways
+    [InlineData(1280, 1024, 1.0, 1.0, 1.4222, 0, 0)]   // tall: they grow downwards
+    [InlineData(3000, 720, 1.0, 1.5, 1.0, 540, 0)]     // wider than the stretch allows: bars left and right
+    [InlineData(960, 1000, 0.75, 0.75, 1.125, 0, 95)]  // taller than that: bars top and bottom
+    public void Text_scales_with_the_shorter_side_and_panels_stretch_up_to_the_limit(int w, int h, double scale, double sx, double sy, int ox, int oy)
     {
         var box = Letterbox.For(w, h);
         Assert.Equal(scale, box.Scale, 4);
+        Assert.Equal(sx, box.ScaleX, 4);
+        Assert.Equal(sy, box.ScaleY, 4);
         Assert.Equal(ox, box.OffsetX);
         Assert.Equal(oy, box.OffsetY);
+    }
+
+    [Fact]
+    public void The_smallest_window_keeps_the_smallest_text_at_twelve_pixels_or_more()
+    {
+        var box = Letterbox.For(Letterbox.MinimumWidth, Letterbox.MinimumHeight);
+        Assert.Equal(Letterbox.MinimumScale, box.Scale, 4);
+        Assert.True(CaptionLayout.PixelSize(CaptionLayout.SmallSize, box.Scale) >= 12);
+        // The canvas's own shape, so the smallest window has no bars.
+        Assert.Equal(Rect.CanvasWidth / Rect.CanvasHeight, (float)Letterbox.MinimumWidth / Letterbox.MinimumHeight, 4);
+    }
+
+    [Fact]
+    public void A_square_stays_square_however_the_panels_stretch()
+    {
+        var box = Letterbox.For(1920, 720);
+        var px = box.SquareIn(new Rect(100, 100, 40, 40), 40);
+        Assert.Equal(px.W, px.H);
+        Assert.Equal(40, px.W);
+        var cell = box.ToPixels(new Rect(100, 100, 40, 40));
+        Assert.InRange(px.X + px.W / 2 - (cell.X + cell.W / 2), -1, 1);
     }
 
     [Theory]
@@ -45,10 +69,10 @@ public class LetterboxTests
     [Fact]
     public void Clicks_on_the_bars_are_off_the_canvas()
     {
-        var box = Letterbox.For(2560, 1080);
+        var box = Letterbox.For(3000, 720);
         Assert.False(box.OnCanvas(100, 500));
-        Assert.False(box.OnCanvas(2500, 500));
-        Assert.True(box.OnCanvas(330, 500));
+        Assert.False(box.OnCanvas(2900, 500));
+        Assert.True(box.OnCanvas(560, 500));
     }
 
     [Theory]

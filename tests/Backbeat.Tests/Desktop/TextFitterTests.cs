@@ -99,4 +99,28 @@ public class TextFitterTests
 
     [Fact]
     public void An_empty_caption_has_no_lines() => Assert.Empty(TextFitter.Fit("", 100, 100, 20, true, Measure).Lines);
+
+    /// Control captions break only between words and never leave one word alone on a line
+    /// (10 pixels a character at size 20).
+    [Theory]
+    [InlineData("1. Metal Made 1", 130, 20, new[] { "1. Metal", "Made 1" })]           // not "1. Metal Made" / "1"
+    [InlineData("3. Blues Rock 2", 130, 20, new[] { "3. Blues", "Rock 2" })]
+    [InlineData("1. Orch Rock Ballad", 130, 20, new[] { "1. Orch", "Rock Ballad" })]  // not "1. Orch Rock" / "Ballad"
+    [InlineData("5. Metal Machine Swing 1", 170, 20, new[] { "5. Metal", "Machine Swing 1" })]
+    [InlineData("2. 6/8 Rock", 100, 18, new[] { "2. 6/8 Rock" })]                      // three words: smaller, not split
+    [InlineData("8. Brit Pop", 200, 20, new[] { "8. Brit Pop" })]
+    public void Control_captions_keep_their_words_in_pairs(string caption, float width, int size, string[] lines)
+    {
+        var fit = TextFitter.Fit(caption, width, 100, 20, WrapRule.KeepPairs, Measure);
+        Assert.Equal(size, fit.PixelSize);
+        Assert.Equal(lines, fit.Lines);
+    }
+
+    [Fact]
+    public void Captions_that_cannot_be_paired_at_any_size_are_still_cut_to_their_box()
+    {
+        var fit = TextFitter.Fit("1. A very long name indeed", 40, 12, 20, WrapRule.KeepPairs, Measure);
+        Assert.True(fit.Lines.Count * fit.LineHeight <= 12.01f || fit.Lines.Count == 1);
+        Assert.All(fit.Lines, l => Assert.True(Measure.Width(l, fit.PixelSize) <= 40));
+    }
 }

@@ -110,8 +110,7 @@ public class MetronomeModeTests
         Assert.Same(h.Widget("twoFour1Toggle"), h.Scene.HitTest(meterToggle.X + 4, meterToggle.Y + 4));
         // Between the window's toggles, nothing of the genre window below is pressed.
         Assert.Null(h.Scene.HitTest(genreToggle.X + 4, genreToggle.Y + 4));
-        Assert.False(MetronomeModeParts.ButtonRect.Overlaps(h.Scene.Find("title")!.Rect));
-        Assert.False(MetronomeModeParts.ButtonRect.Overlaps(new Rect(0, 0, 200, 64)));
+        Assert.False(MetronomeModeParts.ButtonRect.Overlaps(h.Scene.Find("backBtn")!.Rect));
     }
 
     [Theory]

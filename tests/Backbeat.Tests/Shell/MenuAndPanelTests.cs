@@ -198,24 +198,41 @@ public class MenuAndPanelTests
         foreach (var part in new[] { "Windows", "macOS", "Linux", "1. ", "4. ", "late" }) Assert.Contains(part, text);
     }
 
-    [Fact]
-    public void The_banner_takes_a_band_at_the_top_right_under_the_header_and_covers_nothing_of_the_style_engine()
+    /// The banner's place: the top right corner of the screen, whatever its height on this
+    /// screen, and nothing drawn over or under it on either face of the style engine.
+    [Theory]
+    [InlineData(1280f, 1f, 60f)]    // a 640 x 60 banner: it fits beside the header's controls
+    [InlineData(960f, 1f, 80f)]     // a narrower window asks for a taller banner than the header
+    [InlineData(2560f, 2f, 60f)]    // a dense screen: the same banner in twice the pixels
+    public void The_banner_sits_in_the_top_right_corner_and_nothing_overlaps_it(float safeWidth, float scale, float height)
     {
-        var host = new RecordingHost();
-        var plain = StyleEngineScene.Build(new SceneLoad("plain"), host, new EngineLog(), AppScenes.StyleEngineKit);
-        var w = StyleEngine();
+        var w = new ShellWorld(first: StyleEngineScene.Name, host: h =>
+        {
+            h.SafeAreaWidth = safeWidth;
+            h.DeviceScale = scale;
+        });
+        w.H.RunFrame();
         var banner = w.H.Scene.Find("bannerAdView")!;
         Assert.True(banner.IsShownInHierarchy);
-        Assert.Equal(new Rect(640, 64, 640, 60), banner.Rect);
+        Assert.Equal(new Rect(640, 0, 640, height), banner.Rect);
         Assert.Equal("Advertisement", w.H.Widget<TextLabel>("bannerAdCaption").Caption);
-        Assert.False(banner.Rect.Overlaps(w.H.Scene.Find("menuButton")!.Rect));
 
-        foreach (var o in plain.Objects.Where(o => !o.Rect.IsEmpty && o.Rect.Y >= 64))
+        void NothingOverlaps(string face)
         {
-            var moved = w.H.Scene.Find(o.Name)!.Rect;
-            Assert.False(moved.Overlaps(banner.Rect), $"{o.Name} {moved}");
-            Assert.True(moved.Bottom <= Rect.CanvasHeight + 0.01f, $"{o.Name} {moved}");
+            var shown = w.H.Scene.Objects.Where(o => o.IsShownInHierarchy && !o.Rect.IsEmpty && o.GetComponent<Widget>() is not null
+                && o != banner && o.Parent != banner).ToList();
+            Assert.Contains(shown, o => o.Name == "menuButton");
+            foreach (var o in shown) Assert.False(o.Rect.Overlaps(banner.Rect), $"{face}: {o.Name} {o.Rect} overlaps the banner");
+            Assert.All(shown, o => Assert.True(o.Rect.Bottom <= Rect.CanvasHeight + 0.01f, $"{face}: {o.Name} {o.Rect} runs off the canvas"));
         }
+        NothingOverlaps("gallery");
+        Assert.True(w.H.Press("Rock_GenreButton"));
+        w.H.RunFrame();
+        NothingOverlaps("player");
+        // The menu opens under the banner, not over it.
+        Assert.True(w.H.Press("menuButton"));
+        w.H.RunFrames(30);
+        NothingOverlaps("menu");
     }
 }
 

@@ -24,4 +24,24 @@ public class LightsTests
         Assert.False(rig.H.IsShown("blinkingLightVarA"));
         Assert.True(rig.H.IsShown("blinkingLightVarC"));
     }
+
+    [Fact]
+    public void A_light_fills_on_the_first_beat_of_each_bar_while_the_clock_runs()
+    {
+        var rig = new StyleEngineRig();
+        rig.Select(Backbeat.StyleEngine.Genre.Metal, 1);   // a two-bar loop: both bars' first beats
+        var face = rig.H.Scene.Find("blinkingLightVarA")!.GetComponent<Backbeat.Platform.Widgets.ColourImage>()!;
+        Assert.Equal(Backbeat.Scenes.Look.Background, face.Colour);   // stopped at step 0: no beat to mark
+        rig.Play();
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 60 * 8; i++)
+        {
+            rig.H.RunFrame();
+            var step = rig.S.seq1.CurrentStep;
+            var downbeat = step == 0 || (rig.S.seq1.LoopLength == 32 && step == 16);
+            if (downbeat) seen.Add(step);
+            Assert.Equal(downbeat ? Backbeat.Scenes.Look.Highlight : Backbeat.Scenes.Look.Background, face.Colour);
+        }
+        Assert.Equal([0, 16], seen.Order());
+    }
 }

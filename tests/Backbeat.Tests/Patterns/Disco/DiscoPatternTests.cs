@@ -188,15 +188,17 @@ public class DiscoPatternTests
     }
 
     [Fact]
-    public void Until_the_clock_stops_after_an_ending_Play_stays_hidden()
+    public void From_the_clear_of_an_ending_Play_shows_while_the_clock_runs_out_silent()
     {
         var r = new PatternRun(Genre.Disco, 4);
         r.RunTo(36);
         r.Press("endButton");
         r.RunTo(49);                      // cleared at step 16
         Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
-        Assert.False(r.S.playButton.IsShown);
-        Assert.True(r.S.stopButton.IsShown);
+        Assert.False(r.Rig.Clock.IsPaused);
+        // Nothing sounds any more: the transport shows Play, as every other form's ending does.
+        Assert.True(r.S.playButton.IsShown);
+        Assert.False(r.S.stopButton.IsShown);
         r.Rig.RunToStep(31);
         r.Rig.H.RunFrame();
         Assert.True(r.Rig.Clock.IsPaused);
