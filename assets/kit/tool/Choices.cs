@@ -67,13 +67,14 @@ public static class Choices
         Avl("hihat-open", Font.BlackPearl, 46),
         Avl("hihat-pedal", Font.BlackPearl, 44),
 
-        Avl("crash", Font.BlackPearl, 57),
-        Avl("crash-dark", Font.RedZeppelin, 57),
+        // The crashes that ring longest: the 17" and 20" of the second kit, and the first kit's 16" as the thin one.
+        Avl("crash", Font.RedZeppelin, 57),
+        Avl("crash-dark", Font.RedZeppelin, 49, maxSeconds: 6),
         Avl("crash-thin", Font.BlackPearl, 49),
         Avl("splash", Font.BlackPearl, 55),
         FluidOne("china", Standard, 52),
         Avl("ride", Font.BlackPearl, 51),
-        Avl("ride-jazz", Font.RedZeppelin, 51),
+        Avl("ride-jazz", Font.RedZeppelin, 51, maxSeconds: 6),
         Avl("ride-bell", Font.BlackPearl, 53),
 
         Avl("shaker", Font.BlackPearl, 61),

@@ -10,7 +10,9 @@ public static class Shaping
     private const double TailDb = -70;
     private const int PreRoll = 24;            // samples kept before the onset: the attack's first rise
     private const int EnvelopeWindow = 240;    // 5 ms windows for the tail's envelope
-    private const double LongestFade = 0.1;    // seconds of fade at the end, at most
+    private const double ShortFade = 0.1;      // seconds of fade at the end of a ring that has died away
+    private const double LongFade = 1.0;       // and of one the recording (or maxSeconds) stops while it rings
+    private const double RingingDb = -60;      // the level at the end, re the loudest 5 ms, that counts as ringing
 
     /// A recording's samples as numbers, mixed to mono with the others the SoundFont plays with it
     /// (a stereo pair), each filtered as its region says and resampled to 48 kHz.
@@ -75,7 +77,9 @@ public static class Shaping
         }
         if (maxSeconds > 0) end = Math.Min(end, (int)(maxSeconds * Rate));
         var y = x[..end];
-        var fade = Math.Min((int)(LongestFade * Rate), y.Length / 5);
+        // A ring cut short fades over its last second (or third), so that it dies away rather than stops.
+        var ringing = Rms(y, y.Length - EnvelopeWindow, y.Length) > LoudestRms(y) * Math.Pow(10, RingingDb / 20);
+        var fade = ringing ? Math.Min((int)(LongFade * Rate), y.Length / 3) : Math.Min((int)(ShortFade * Rate), y.Length / 5);
         for (var i = 0; i < fade; i++)
         {
             var g = 0.5 * (1 + Math.Cos(Math.PI * (i + 1) / fade));
@@ -91,6 +95,21 @@ public static class Shaping
         double sum = 0;
         for (var i = 0; i < n; i++) sum += x[i] * x[i];
         return Math.Sqrt(sum / Math.Max(1, n));
+    }
+
+    private static double Rms(double[] x, int from, int to)
+    {
+        from = Math.Max(0, from);
+        double sum = 0;
+        for (var i = from; i < to; i++) sum += x[i] * x[i];
+        return Math.Sqrt(sum / Math.Max(1, to - from));
+    }
+
+    private static double LoudestRms(double[] x)
+    {
+        double most = 0;
+        for (var i = 0; i < x.Length; i += EnvelopeWindow) most = Math.Max(most, Rms(x, i, Math.Min(x.Length, i + EnvelopeWindow)));
+        return most;
     }
 
     public static double Peak(double[] x)
