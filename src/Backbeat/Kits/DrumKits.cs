@@ -8,8 +8,9 @@ namespace Backbeat.Kits;
 /// note-inventory.csv, and each sound's layers, stereo place and choke group are in KitSounds.
 public static class DrumKits
 {
-    /// The whole kit's level: a hard rock bar at full velocity peaks near 0.8 after the mixer's
-    /// master gain, leaving the limiter idle.
+    /// The whole kit's level: the busiest variation, fill and ending of every pattern, with the
+    /// recorded cymbals ringing on, stay 3 dB under the mixer's limit, and a hard rock bar at full
+    /// velocity peaks near 0.8.
     private const float KitLevel = 1.0f;
 
     /// One key: a note number, its sound, and a level relative to the sound's voicing.
