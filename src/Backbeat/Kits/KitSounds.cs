@@ -164,8 +164,9 @@ internal sealed class KitSounds
             {
                 own[k] = new Sound(k == 0 ? spec.Name : $"{spec.Name}/{k + 1}", SampleFile.Read(path));
             }
-            catch (Exception ex) when (ex is IOException or InvalidDataException or FormatException or UnauthorizedAccessException or ArgumentException or OverflowException)
+            catch (Exception ex) when (ex is not OutOfMemoryException)
             {
+                // Whatever the file holds, the kit still loads: the sound plays without it.
                 failures[k] = $"The drum sample {path} could not be read ({ex.Message})";
             }
         }
@@ -199,7 +200,7 @@ internal sealed class KitSounds
         {
             return [.. KitFile.Parse(File.ReadAllText(path))];
         }
-        catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             problems.Add($"The drum kit list {path} could not be read ({ex.Message}); every drum plays its synthesised sound.");
             return [];

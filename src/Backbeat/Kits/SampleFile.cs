@@ -8,6 +8,9 @@ namespace Backbeat.Kits;
 /// Reads one recorded layer: a WAV file at the app's sample rate, mixed to mono if it is not.
 internal static class SampleFile
 {
+    /// The longest sound a file may hold: more is a damaged header, not a drum.
+    public const int MaxSeconds = 30;
+
     public static float[] Read(string path)
     {
         using var reader = new WaveFileReader(path);
@@ -15,6 +18,8 @@ internal static class SampleFile
         if (format.SampleRate != AudioFormat.SampleRate)
             throw new InvalidDataException($"it is sampled at {format.SampleRate} Hz, not {AudioFormat.SampleRate}");
         var channels = format.Channels;
+        if (channels < 1 || reader.SampleCount > (long)MaxSeconds * AudioFormat.SampleRate)
+            throw new InvalidDataException($"it says it holds {reader.SampleCount} samples in {channels} channels, more than {MaxSeconds} s of a drum");
         var interleaved = new float[checked((int)reader.SampleCount * channels)];
         var read = format.Encoding == WaveFormatEncoding.Pcm && format.BitsPerSample == 16
             ? ReadPcm16(reader, interleaved)

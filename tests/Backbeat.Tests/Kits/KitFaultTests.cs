@@ -28,19 +28,23 @@ public sealed class KitFaultTests : IDisposable
         Copy("avl/kick-1.wav");
         Copy("avl/kick-3.wav");
         File.WriteAllText(Path.Combine(_folder, "avl", "snare-1.wav"), "not a wave file");
+        using (var w = new NAudio.Wave.WaveFileWriter(Path.Combine(_folder, "avl", "clap-1.wav"), new NAudio.Wave.WaveFormat(44100, 16, 1)))
+            w.Write(new byte[4410], 0, 4410);
         WriteList(
             "kick,avl/kick-1.wav,0.000,0.300,x",
             "kick,avl/kick-2.wav,0.300,0.700,x",
             "kick,avl/kick-3.wav,0.700,1.000,x",
-            "snare,avl/snare-1.wav,0.000,1.000,x");
+            "snare,avl/snare-1.wav,0.000,1.000,x",
+            "clap,avl/clap-1.wav,0.000,1.000,x");
 
         var kit = KitSounds.Load(_folder);
 
-        Assert.Equal(2, kit.Problems.Count);
+        Assert.Equal(3, kit.Problems.Count);
         Assert.Contains(Path.Combine(_folder, "avl/kick-2.wav"), kit.Problems[0]);
         Assert.Contains("kick plays a neighbouring layer", kit.Problems[0]);
         Assert.Contains(Path.Combine(_folder, "avl/snare-1.wav"), kit.Problems[1]);
         Assert.Contains("snare plays its synthesised sound", kit.Problems[1]);
+        Assert.Contains("44100 Hz", kit.Problems[2]);
 
         var kick = kit["kick"];
         Assert.True(kick.Recorded);
@@ -51,6 +55,7 @@ public sealed class KitFaultTests : IDisposable
         Assert.Equal(SampleCount("avl/kick-3.wav"), kick.Hardest.Length);
 
         Assert.False(kit["snare"].Recorded);
+        Assert.False(kit["clap"].Recorded);
         AllSound(kit);
     }
 
