@@ -54,7 +54,7 @@ Parallel.For(0, jobs.Count, j =>
     shaped[j] = Shaping.TrimStart(Shaping.Render(takes, c.Semitones));
 });
 
-var csv = new StringBuilder("sound,file,velocity_from,velocity_to,source,preset,key,semitones,seconds\n");
+var csv = new StringBuilder("sound,file,velocity_from,velocity_to,source,preset,sample,key,semitones,seconds\n");
 long bytes = 0;
 foreach (var group in jobs.Select((job, j) => (job, j)).GroupBy(x => x.job.Choice))
 {
@@ -70,7 +70,7 @@ foreach (var group in jobs.Select((job, j) => (job, j)).GroupBy(x => x.job.Choic
         var file = $"{c.Font.Folder}/{c.Sound}-{m.job.Index + 1}.wav";
         bytes += Write(Path.Combine(root, file), samples);
         var take = m.job.Takes[0];
-        csv.Append(CultureInfo.InvariantCulture, $"{c.Sound},{file},{m.job.Layer.From:0.000},{m.job.To / 1000.0:0.000},{c.Font.File},{c.Bank}:{c.Preset} {take.SampleName.Replace(',', ' ')},{m.job.Layer.Key},{c.Semitones:+0;-0;0},{samples.Length / (double)Shaping.Rate:0.000}\n");
+        csv.Append(CultureInfo.InvariantCulture, $"{c.Sound},{file},{m.job.Layer.From:0.000},{m.job.To / 1000.0:0.000},{c.Font.File},{c.Bank}:{c.Preset},{take.SampleName.Replace(',', ' ')},{m.job.Layer.Key},{c.Semitones:+0;-0;0},{samples.Length / (double)Shaping.Rate:0.000}\n");
     }
 }
 File.WriteAllText(Path.Combine(root, "kit.csv"), csv.ToString());
