@@ -4,12 +4,18 @@ using System.Runtime.InteropServices;
 
 namespace Backbeat.Platform.Audio;
 
-/// Plays one-shot drum sounds from a key map with a fixed pool of voices. Velocity sets loudness;
-/// a key's choke group cuts the other voices of that group with a short fade.
+/// Plays one-shot drum sounds from a key map with a fixed pool of voices. Velocity sets loudness
+/// and picks the key's layer; a key's choke group cuts the other voices of that group with a short
+/// fade. A stroke never cuts its own key's ring (a ride rides on its wash), so when every voice
+/// sounds, the one that has faded furthest gives way.
 public sealed class DrumSampler
 {
-    public const int VoiceCount = 48;
+    public const int VoiceCount = 64;
     private const int ChokeFadeFrames = 96;
+
+    /// How far a drum sound has fallen by its last sample, in powers of two: the kit's sounds end
+    /// where their ring falls below -70 dB (about 2^-11.6).
+    private const float EndOctaves = 11.6f;
 
     private struct Voice
     {
@@ -96,13 +102,31 @@ public sealed class DrumSampler
 
     private int FreeVoice()
     {
-        var oldest = 0;
+        var quietest = 0;
+        var lowest = float.MaxValue;
         for (var i = 0; i < _voices.Length; i++)
         {
-            if (_voices[i].Samples is null) return i;
-            if (_voices[i].Age < _voices[oldest].Age) oldest = i;
+            ref readonly var v = ref _voices[i];
+            if (v.Samples is null) return i;
+            var level = Level(in v);
+            // Of two as quiet, the older goes: its ring is further gone than the numbers say.
+            if (level < lowest || (level == lowest && v.Age < _voices[quietest].Age))
+            {
+                lowest = level;
+                quietest = i;
+            }
         }
-        return oldest;
+        return quietest;
+    }
+
+    /// A sounding voice's level now, estimated from its gain and how far into its sound it is
+    /// (a ring that falls by a steady number of decibels a second); a voice fading after a choke
+    /// is nearly gone already.
+    private static float Level(in Voice v)
+    {
+        if (v.FadeLeft > 0) return 0f;
+        var through = (float)v.Position / v.Samples!.Length;
+        return (v.GainL + v.GainR) * float.Exp2(-EndOctaves * through);
     }
 
     /// Adds every sounding voice into the planar mix buffers.

@@ -1,76 +1,17 @@
 using Backbeat.Platform.Audio;
+using Backbeat.Platform.Host;
 
 namespace Backbeat.Kits;
 
-/// The key maps of every sampler in the app: which sound each note number plays, how loud, where
-/// in the stereo field and which keys cut each other. One table per sampler, as a drummer would
-/// set the kit up; the reasons for each number's sound are in note-inventory.csv.
+/// The key maps of every sampler in the app: which sound each note number plays and how loud. One
+/// table per sampler, as a drummer would set the kit up; the reasons for each number's sound are in
+/// note-inventory.csv, and each sound's layers, stereo place and choke group are in KitSounds.
 public static class DrumKits
 {
-    private const int HiHat = 1;
-
-    /// The whole kit's level: a hard rock bar at full velocity peaks near 0.8 after the mixer's
-    /// master gain, leaving the limiter idle.
-    private const float KitLevel = 1.2f;
-
-    /// How a sound sits in the kit: level, stereo place (drummer's view, hats left, ride right)
-    /// and choke group. Levels leave room for a full groove at full velocity under the limiter.
-    private readonly record struct Voicing(float Gain, float Pan = 0f, int Choke = 0);
-
-    private static readonly Dictionary<string, Voicing> Voicings = new()
-    {
-        ["kick"] = new(1.0f),
-        ["kick-tight"] = new(1.0f),
-        ["kick-round"] = new(1.0f),
-        ["snare"] = new(0.9f, 0.05f),
-        ["snare-tight"] = new(0.9f, 0.05f),
-        ["snare-fat"] = new(0.9f, 0.05f),
-        ["snare-brush"] = new(0.9f, 0.05f),
-        ["rimshot"] = new(0.85f, 0.05f),
-        ["cross-stick"] = new(0.8f, 0.05f),
-        ["tom-1"] = new(0.85f, -0.35f),
-        ["tom-2"] = new(0.85f, -0.2f),
-        ["tom-3"] = new(0.85f, -0.05f),
-        ["tom-4"] = new(0.85f, 0.12f),
-        ["tom-5"] = new(0.85f, 0.28f),
-        ["tom-6"] = new(0.85f, 0.4f),
-        ["timbale"] = new(0.75f, 0.3f),
-        ["hihat-closed"] = new(0.75f, -0.3f, HiHat),
-        ["hihat-tight"] = new(0.75f, -0.3f, HiHat),
-        ["hihat-loose"] = new(0.75f, -0.3f, HiHat),
-        ["hihat-open"] = new(0.7f, -0.3f, HiHat),
-        ["hihat-pedal"] = new(0.75f, -0.3f, HiHat),
-        ["crash"] = new(0.7f, -0.35f),
-        ["crash-dark"] = new(0.7f, 0.35f),
-        ["crash-thin"] = new(0.7f, 0.45f),
-        ["splash"] = new(0.65f, -0.5f),
-        ["china"] = new(0.65f, 0.55f),
-        ["ride"] = new(0.7f, 0.4f),
-        ["ride-jazz"] = new(0.7f, 0.4f),
-        ["ride-bell"] = new(0.65f, 0.4f),
-        ["shaker"] = new(0.7f, 0.25f),
-        ["tambourine"] = new(0.7f, -0.2f),
-        ["cowbell"] = new(0.6f, 0.2f),
-        ["clap"] = new(0.8f, 0f),
-        ["snap"] = new(0.75f, -0.1f),
-        ["conga-open"] = new(0.8f, 0.25f),
-        ["conga-slap"] = new(0.8f, 0.25f),
-        ["conga-low"] = new(0.8f, 0.35f),
-        ["bongo"] = new(0.8f, -0.25f),
-        ["claves"] = new(0.7f, -0.15f),
-        ["woodblock"] = new(0.7f, 0.15f),
-        ["click-count"] = new(1.0f),
-        ["click-accent"] = new(1.0f),
-        ["metronome-wood-accent"] = new(1.0f),
-        ["metronome-wood-beat"] = new(1.0f),
-        ["metronome-wood-sub"] = new(1.0f),
-        ["metronome-beep-accent"] = new(1.0f),
-        ["metronome-beep-beat"] = new(1.0f),
-        ["metronome-beep-sub"] = new(1.0f),
-        ["metronome-perc-accent"] = new(1.0f),
-        ["metronome-perc-beat"] = new(1.0f),
-        ["metronome-perc-sub"] = new(1.0f),
-    };
+    /// The whole kit's level: the busiest variation, fill and ending of every pattern, with the
+    /// recorded cymbals ringing on, stay 3 dB under the mixer's limit, and a hard rock bar at full
+    /// velocity peaks near 0.8.
+    private const float KitLevel = 1.0f;
 
     /// One key: a note number, its sound, and a level relative to the sound's voicing.
     private readonly record struct Key(int Note, string Sound, float Level = 1f);
@@ -147,7 +88,7 @@ public static class DrumKits
         new(6, "metronome-perc-accent"), new(7, "metronome-perc-beat"), new(8, "metronome-perc-sub", 3f),
     ];
 
-    private static readonly Lazy<KitSounds> Sounds = new(KitSounds.Build, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<KitSounds> Sounds = new(KitSounds.Load, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<IReadOnlyList<InventoryRow>> Rows = new(NoteInventory.Load, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// The key map of one of the style engine's drum sequencers: "seq1", "seq2", "seq3" or "seqA".
@@ -169,8 +110,22 @@ public static class DrumKits
     /// Every (sequencer, note) the app writes, with its uses, role and sound.
     public static IReadOnlyList<InventoryRow> Inventory => Rows.Value;
 
-    /// True once the sounds exist in this process (the benchmark measures the first build).
+    /// True once the sounds exist in this process (the benchmark measures the first load).
     internal static bool IsBuilt => Sounds.IsValueCreated;
+
+    /// Starts reading the kit on a thread of its own, so that the first scene that plays drums
+    /// finds it ready and the first frame does not wait for it; what could not be read goes to
+    /// the log. A scene that asks for a key map before then waits for the reading to end.
+    public static void LoadInBackground(EngineLog log)
+    {
+        if (Interlocked.Exchange(ref _loadStarted, 1) == 1) return;
+        new Thread(() =>
+        {
+            foreach (var problem in Sounds.Value.Problems) log.Error(problem);
+        }) { IsBackground = true, Name = "kit load" }.Start();
+    }
+
+    private static int _loadStarted;
 
     internal static KitSounds SharedSounds => Sounds.Value;
 
@@ -182,8 +137,8 @@ public static class DrumKits
         foreach (var k in keys)
         {
             if (map.Maps(k.Note)) throw new InvalidOperationException($"Note {k.Note} is mapped twice.");
-            var v = Voicings[k.Sound];
-            map.Set(k.Note, new KeyMapEntry(sounds[k.Sound], v.Gain * k.Level * KitLevel, v.Pan, v.Choke) { Layers = sounds.LayersOf(k.Sound) });
+            var s = sounds[k.Sound];
+            map.Set(k.Note, new KeyMapEntry(s.Softest, k.Level * KitLevel, s.Pan, s.Choke) { Layers = s.Harder });
         }
         return map;
     }

@@ -1,137 +1,251 @@
+using System.Runtime.CompilerServices;
 using Backbeat.Platform.Audio;
 using static Backbeat.Kits.CymbalSynth;
 using static Backbeat.Kits.PercussionSynth;
 
 namespace Backbeat.Kits;
 
-/// Every drum sound of the app by name, with the brighter layers of the hard strokes. Sounds are
-/// shared: the key maps of all samplers point at these arrays.
+/// Every drum sound of the app by name. The recorded velocity layers listed in kit.csv are read
+/// at start-up; a sound without a recording that can be read plays its synthesised recipe. The
+/// sounds are shared: the key maps of all samplers point at these arrays.
 internal sealed class KitSounds
 {
-    /// The velocity from which a sound's hard layer plays.
+    /// The velocity from which a synthesised sound's hard layer plays.
     public const float SnareHard = 0.7f;
     public const float HatHard = 0.55f;
     public const float CymbalHard = 0.6f;
 
-    private readonly Dictionary<string, Sound> _sounds;
-    private readonly Dictionary<string, SoundLayer[]> _layers;
+    private const int HiHat = 1;
 
-    private KitSounds(Dictionary<string, Sound> sounds, Dictionary<string, SoundLayer[]> layers, Sound clip)
+    /// The window over which a sound's loudness is measured: its first 50 ms.
+    public const int AttackFrames = AudioFormat.SampleRate / 20;
+
+    private readonly Dictionary<string, KitSound> _sounds;
+
+    private KitSounds(Dictionary<string, KitSound> sounds, Sound clip, IReadOnlyList<string> problems)
     {
         _sounds = sounds;
-        _layers = layers;
         TriggerClip = clip;
+        Problems = problems;
     }
 
-    public Sound this[string name] =>
+    public KitSound this[string name] =>
         _sounds.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No drum sound named \"{name}\".");
 
     public bool Has(string name) => _sounds.ContainsKey(name);
 
-    public SoundLayer[] LayersOf(string name) => _layers.TryGetValue(name, out var l) ? l : [];
+    public IEnumerable<KitSound> All => _sounds.Values;
 
     public Sound TriggerClip { get; }
 
-    /// Every sound, hard layers and the clip included.
-    public IEnumerable<Sound> All =>
-        _sounds.Values.Concat(_layers.Values.SelectMany(l => l.Select(x => x.Sound))).Append(TriggerClip);
+    /// What could not be read, one line each, naming the file and what plays instead.
+    public IReadOnlyList<string> Problems { get; }
 
-    private readonly record struct Recipe(string Name, Func<uint, float[]> Make, float HardFrom = 0f, Func<uint, float[]>? MakeHard = null);
+    /// Bytes of sample memory: every layer's samples and the clip.
+    public long SampleBytes =>
+        (All.SelectMany(s => s.Layers).Select(l => l.Sound.Samples).Distinct().Sum(a => (long)a.Length) + TriggerClip.Length) * sizeof(float);
 
-    private static Recipe[] Recipes() =>
+    /// A synthesised sound: its soft layer and, for some, a brighter one for the hard strokes.
+    private readonly record struct Recipe(Func<uint, float[]> Make, float HardFrom = 0f, Func<uint, float[]>? MakeHard = null);
+
+    /// How a sound sits in the kit. Loudness is the RMS its hardest layer is set to over its first
+    /// 50 ms, recorded or synthesised alike, so the balance of the kit does not depend on the level
+    /// a recording was made at; the sampler's velocity and the key's level apply on top.
+    private sealed record Spec(string Name, float Loudness, Recipe Recipe, float Pan = 0f, int Choke = 0);
+
+    private static Spec[] Specs() =>
     [
-        new("kick", s => DrumSynth.Kick(150, 55, 0.032, 0.22, 0.8, 0.62, s)),
-        new("kick-tight", s => DrumSynth.Kick(185, 64, 0.02, 0.14, 1.1, 0.45, s)),
-        new("kick-round", s => DrumSynth.Kick(118, 49, 0.038, 0.3, 0.45, 0.75, s)),
+        new("kick", 0.36f, new(s => DrumSynth.Kick(150, 55, 0.032, 0.22, 0.8, 0.62, s))),
+        new("kick-tight", 0.356f, new(s => DrumSynth.Kick(185, 64, 0.02, 0.14, 1.1, 0.45, s))),
+        new("kick-round", 0.382f, new(s => DrumSynth.Kick(118, 49, 0.038, 0.3, 0.45, 0.75, s))),
 
-        new("snare", s => DrumSynth.Snare(188, 0.09, 0.16, 0.55, false, s), SnareHard, s => DrumSynth.Snare(188, 0.09, 0.16, 0.55, true, s)),
-        new("snare-tight", s => DrumSynth.Snare(242, 0.06, 0.11, 0.6, false, s), SnareHard, s => DrumSynth.Snare(242, 0.06, 0.11, 0.6, true, s)),
-        new("snare-fat", s => DrumSynth.Snare(158, 0.13, 0.22, 0.5, false, s), SnareHard, s => DrumSynth.Snare(158, 0.13, 0.22, 0.5, true, s)),
-        new("snare-brush", DrumSynth.Brush),
-        new("rimshot", s => DrumSynth.Rimshot(false, s), SnareHard, s => DrumSynth.Rimshot(true, s)),
-        new("cross-stick", DrumSynth.CrossStick),
+        new("snare", 0.189f, new(s => DrumSynth.Snare(188, 0.09, 0.16, 0.55, false, s), SnareHard, s => DrumSynth.Snare(188, 0.09, 0.16, 0.55, true, s)), 0.05f),
+        new("snare-tight", 0.178f, new(s => DrumSynth.Snare(242, 0.06, 0.11, 0.6, false, s), SnareHard, s => DrumSynth.Snare(242, 0.06, 0.11, 0.6, true, s)), 0.05f),
+        new("snare-fat", 0.195f, new(s => DrumSynth.Snare(158, 0.13, 0.22, 0.5, false, s), SnareHard, s => DrumSynth.Snare(158, 0.13, 0.22, 0.5, true, s)), 0.05f),
+        new("snare-brush", 0.122f, new(DrumSynth.Brush), 0.05f),
+        new("rimshot", 0.102f, new(s => DrumSynth.Rimshot(false, s), SnareHard, s => DrumSynth.Rimshot(true, s)), 0.05f),
+        new("cross-stick", 0.085f, new(DrumSynth.CrossStick), 0.05f),
 
-        new("tom-1", s => DrumSynth.Tom(232, s)),
-        new("tom-2", s => DrumSynth.Tom(194, s)),
-        new("tom-3", s => DrumSynth.Tom(160, s)),
-        new("tom-4", s => DrumSynth.Tom(131, s)),
-        new("tom-5", s => DrumSynth.Tom(106, s)),
-        new("tom-6", s => DrumSynth.Tom(86, s)),
-        new("timbale", DrumSynth.Timbale),
+        new("tom-1", 0.265f, new(s => DrumSynth.Tom(232, s)), -0.35f),
+        new("tom-2", 0.264f, new(s => DrumSynth.Tom(194, s)), -0.2f),
+        new("tom-3", 0.263f, new(s => DrumSynth.Tom(160, s)), -0.05f),
+        new("tom-4", 0.264f, new(s => DrumSynth.Tom(131, s)), 0.12f),
+        new("tom-5", 0.268f, new(s => DrumSynth.Tom(106, s)), 0.28f),
+        new("tom-6", 0.271f, new(s => DrumSynth.Tom(86, s)), 0.4f),
+        new("timbale", 0.123f, new(DrumSynth.Timbale), 0.3f),
 
-        new("hihat-closed", s => HiHat(Hat.Closed, false, s), HatHard, s => HiHat(Hat.Closed, true, s)),
-        new("hihat-tight", s => HiHat(Hat.Tight, false, s)),
-        new("hihat-loose", s => HiHat(Hat.Loose, false, s), HatHard, s => HiHat(Hat.Loose, true, s)),
-        new("hihat-open", s => HiHat(Hat.Open, false, s), HatHard, s => HiHat(Hat.Open, true, s)),
-        new("hihat-pedal", s => HiHat(Hat.Pedal, false, s)),
+        new("hihat-closed", 0.055f, new(s => HiHat(Hat.Closed, false, s), HatHard, s => HiHat(Hat.Closed, true, s)), -0.3f, HiHat),
+        new("hihat-tight", 0.037f, new(s => HiHat(Hat.Tight, false, s)), -0.3f, HiHat),
+        new("hihat-loose", 0.076f, new(s => HiHat(Hat.Loose, false, s), HatHard, s => HiHat(Hat.Loose, true, s)), -0.3f, HiHat),
+        new("hihat-open", 0.093f, new(s => HiHat(Hat.Open, false, s), HatHard, s => HiHat(Hat.Open, true, s)), -0.3f, HiHat),
+        new("hihat-pedal", 0.049f, new(s => HiHat(Hat.Pedal, false, s)), -0.3f, HiHat),
 
-        new("crash", s => Cymbal(Plate.Crash, false, s), CymbalHard, s => Cymbal(Plate.Crash, true, s)),
-        new("crash-dark", s => Cymbal(Plate.CrashDark, false, s), CymbalHard, s => Cymbal(Plate.CrashDark, true, s)),
-        new("crash-thin", s => Cymbal(Plate.CrashThin, false, s), CymbalHard, s => Cymbal(Plate.CrashThin, true, s)),
-        new("splash", s => Cymbal(Plate.Splash, false, s)),
-        new("china", s => Cymbal(Plate.China, false, s)),
-        new("ride", s => RideCymbal(Ride.Ride, false, s), CymbalHard, s => RideCymbal(Ride.Ride, true, s)),
-        new("ride-jazz", s => RideCymbal(Ride.Jazz, false, s), CymbalHard, s => RideCymbal(Ride.Jazz, true, s)),
-        new("ride-bell", s => RideCymbal(Ride.Bell, false, s)),
+        new("crash", 0.051f, new(s => Cymbal(Plate.Crash, false, s), CymbalHard, s => Cymbal(Plate.Crash, true, s)), -0.35f),
+        new("crash-dark", 0.061f, new(s => Cymbal(Plate.CrashDark, false, s), CymbalHard, s => Cymbal(Plate.CrashDark, true, s)), 0.35f),
+        new("crash-thin", 0.054f, new(s => Cymbal(Plate.CrashThin, false, s), CymbalHard, s => Cymbal(Plate.CrashThin, true, s)), 0.45f),
+        new("splash", 0.056f, new(s => Cymbal(Plate.Splash, false, s)), -0.5f),
+        new("china", 0.07f, new(s => Cymbal(Plate.China, false, s)), 0.55f),
+        new("ride", 0.084f, new(s => RideCymbal(Ride.Ride, false, s), CymbalHard, s => RideCymbal(Ride.Ride, true, s)), 0.4f),
+        new("ride-jazz", 0.067f, new(s => RideCymbal(Ride.Jazz, false, s), CymbalHard, s => RideCymbal(Ride.Jazz, true, s)), 0.4f),
+        new("ride-bell", 0.083f, new(s => RideCymbal(Ride.Bell, false, s)), 0.4f),
 
-        new("shaker", Shaker),
-        new("tambourine", Tambourine),
-        new("cowbell", _ => Cowbell(562)),
-        new("clap", Clap),
-        new("snap", Snap),
-        new("conga-open", s => CongaStroke(Conga.Open, s)),
-        new("conga-slap", s => CongaStroke(Conga.Slap, s)),
-        new("conga-low", s => CongaStroke(Conga.Low, s)),
-        new("bongo", Bongo),
-        new("claves", Claves),
-        new("woodblock", Woodblock),
+        new("shaker", 0.061f, new(Shaker), 0.25f),
+        new("tambourine", 0.077f, new(Tambourine), -0.2f),
+        new("cowbell", 0.065f, new(_ => Cowbell(562)), 0.2f),
+        new("clap", 0.055f, new(Clap)),
+        new("snap", 0.05f, new(Snap), -0.1f),
+        new("conga-open", 0.193f, new(s => CongaStroke(Conga.Open, s)), 0.25f),
+        new("conga-slap", 0.126f, new(s => CongaStroke(Conga.Slap, s)), 0.25f),
+        new("conga-low", 0.195f, new(s => CongaStroke(Conga.Low, s)), 0.35f),
+        new("bongo", 0.16f, new(Bongo), -0.25f),
+        new("claves", 0.099f, new(Claves), -0.15f),
+        new("woodblock", 0.093f, new(Woodblock), 0.15f),
 
-        new("click-count", StickClick),
-        new("click-accent", AccentClick),
+        new("click-count", 0.082f, new(StickClick)),
+        new("click-accent", 0.118f, new(AccentClick)),
 
         // The metronome's three sound sets: first beat, other beats, subdivisions.
-        new("metronome-wood-accent", s => Wood(1900, 0.03, 2.25, 0.5, 0.45f, s)),
-        new("metronome-wood-beat", s => Wood(1350, 0.028, 2.3, 0.45, 0.42f, s)),
-        new("metronome-wood-sub", s => Wood(2600, 0.008, 1.9, 0.4, 0.35f, s)),
-        new("metronome-beep-accent", _ => Beep(1760, 0.06, 0.42f)),
-        new("metronome-beep-beat", _ => Beep(880, 0.05, 0.42f)),
-        new("metronome-beep-sub", _ => Beep(1320, 0.018, 0.35f)),
-        new("metronome-perc-accent", _ => Cowbell(800)),
-        new("metronome-perc-beat", Claves),
-        new("metronome-perc-sub", s => HiHat(Hat.Tight, false, s)),
+        new("metronome-wood-accent", 0.127f, new(s => Wood(1900, 0.03, 2.25, 0.5, 0.45f, s))),
+        new("metronome-wood-beat", 0.115f, new(s => Wood(1350, 0.028, 2.3, 0.45, 0.42f, s))),
+        new("metronome-wood-sub", 0.054f, new(s => Wood(2600, 0.008, 1.9, 0.4, 0.35f, s))),
+        new("metronome-beep-accent", 0.281f, new(_ => Beep(1760, 0.06, 0.42f))),
+        new("metronome-beep-beat", 0.251f, new(_ => Beep(880, 0.05, 0.42f))),
+        new("metronome-beep-sub", 0.116f, new(_ => Beep(1320, 0.018, 0.35f))),
+        new("metronome-perc-accent", 0.108f, new(_ => Cowbell(800))),
+        new("metronome-perc-beat", 0.127f, new(Claves)),
+        new("metronome-perc-sub", 0.056f, new(s => HiHat(Hat.Tight, false, s))),
     ];
 
-    public static KitSounds Build()
+    /// The kit installed beside the program.
+    public static KitSounds Load() => Load(KitFile.Folder);
+
+    /// The kit whose kit.csv and samples are in the folder. Nothing that folder holds or lacks
+    /// stops the kit: every fault is one line in <see cref="Problems"/>, and the sound plays a
+    /// neighbouring layer, or its recipe where no layer of it could be read.
+    public static KitSounds Load(string folder)
     {
-        var recipes = Recipes();
-        // One job per layer; each has its own noise seed, so building them side by side changes
-        // nothing. The cymbals take longest and go first, so no long job starts last.
-        var jobs = new List<(int Recipe, bool Hard)>();
-        for (var i = 0; i < recipes.Length; i++)
+        var problems = new List<string>();
+        var specs = Specs();
+        var names = specs.Select(s => s.Name).ToHashSet();
+        var rows = Rows(folder, problems);
+        foreach (var unknown in rows.Select(r => r.Sound).Distinct().Where(n => !names.Contains(n)))
+            problems.Add($"{Path.Combine(folder, KitFile.FileName)} lists a sound the kit does not have: \"{unknown}\".");
+
+        // One job per sound, the recipes and the biggest files first, so that no long job starts
+        // last: each reads its layers, or makes its recipe, and sets its loudness.
+        var jobs = specs.Select(spec => (Spec: spec, Rows: rows.Where(r => r.Sound == spec.Name).ToArray()))
+            .OrderByDescending(j => j.Rows.Length == 0 ? long.MaxValue : j.Rows.Sum(r => Size(Path.Combine(folder, r.File)))).ToArray();
+        var built = new KitSound[jobs.Length];
+        var faults = new List<string>[jobs.Length];
+        RunAll(jobs.Length, i =>
         {
-            jobs.Add((i, false));
-            if (recipes[i].MakeHard is not null) jobs.Add((i, true));
-        }
-        jobs.Sort((a, b) => Cost(recipes[b.Recipe].Name).CompareTo(Cost(recipes[a.Recipe].Name)));
-        var soft = new float[recipes.Length][];
-        var hard = new float[recipes.Length][];
-        RunAll(jobs.Count, j =>
-        {
-            var (index, isHard) = jobs[j];
-            var r = recipes[index];
-            var seed = Seed(r.Name);
-            if (isHard) hard[index] = r.MakeHard!(seed ^ 0x5bd1e995u);
-            else soft[index] = r.Make(seed);
+            faults[i] = [];
+            built[i] = Build(jobs[i].Spec, jobs[i].Rows, folder, faults[i]);
         });
-        var sounds = new Dictionary<string, Sound>(recipes.Length);
-        var layers = new Dictionary<string, SoundLayer[]>();
-        for (var i = 0; i < recipes.Length; i++)
+        var order = specs.Select((spec, i) => (spec.Name, i)).ToDictionary(x => x.Name, x => x.i);
+        var kit = new Dictionary<string, KitSound>(specs.Length);
+        foreach (var i in Enumerable.Range(0, jobs.Length).OrderBy(i => order[jobs[i].Spec.Name]))
         {
-            var r = recipes[i];
-            sounds.Add(r.Name, new Sound(r.Name, soft[i]));
-            if (hard[i] is { } h) layers.Add(r.Name, [new SoundLayer(r.HardFrom, new Sound(r.Name + "/hard", h))]);
+            kit.Add(built[i].Name, built[i]);
+            problems.AddRange(faults[i]);
         }
-        return new KitSounds(sounds, layers, new Sound("trigger-clip", Clip(sounds)));
+        return new KitSounds(kit, new Sound("trigger-clip", Clip(kit)), problems);
+    }
+
+    /// One sound: its recorded layers where at least one of them can be read, else its recipe.
+    private static KitSound Build(Spec spec, KitLayerRow[] rows, string folder, List<string> problems)
+    {
+        var own = new Sound?[rows.Length];
+        var failures = new string?[rows.Length];
+        for (var k = 0; k < rows.Length; k++)
+        {
+            var path = Path.Combine(folder, rows[k].File);
+            try
+            {
+                own[k] = new Sound(k == 0 ? spec.Name : $"{spec.Name}/{k + 1}", SampleFile.Read(path));
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // Whatever the file holds, the kit still loads: the sound plays without it.
+                failures[k] = $"The drum sample {path} could not be read ({ex.Message})";
+            }
+        }
+        var recorded = own.Any(s => s is not null);
+        foreach (var failure in failures.OfType<string>())
+            problems.Add(failure + (recorded ? $"; {spec.Name} plays a neighbouring layer there." : $"; {spec.Name} plays its synthesised sound."));
+        var layers = recorded
+            ? rows.Select((r, k) => new SoundLayer(k == 0 ? 0f : r.From, own[Neighbour(k, own.Length, j => own[j] is not null)]!)).ToArray()
+            : Synthesise(spec);
+        SetLoudness(layers, spec.Loudness);
+        return new KitSound(spec.Name, layers, spec.Pan, spec.Choke, recorded);
+    }
+
+    private static long Size(string path)
+    {
+        try
+        {
+            return new FileInfo(path).Length;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return 0;
+        }
+    }
+
+    /// The rows of the folder's kit.csv, or none (with the reason) when it cannot be read.
+    private static List<KitLayerRow> Rows(string folder, List<string> problems)
+    {
+        var path = Path.Combine(folder, KitFile.FileName);
+        try
+        {
+            return [.. KitFile.Parse(File.ReadAllText(path))];
+        }
+        catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problems.Add($"The drum kit list {path} could not be read ({ex.Message}); every drum plays its synthesised sound.");
+            return [];
+        }
+    }
+
+    /// The layer nearest to k that could be read, the softer one first where two are as near.
+    private static int Neighbour(int k, int count, Func<int, bool> readable)
+    {
+        for (var d = 0; d < count; d++)
+        {
+            if (k - d >= 0 && readable(k - d)) return k - d;
+            if (k + d < count && readable(k + d)) return k + d;
+        }
+        throw new InvalidOperationException("No layer of the sound could be read.");
+    }
+
+    private static SoundLayer[] Synthesise(Spec s)
+    {
+        var seed = Seed(s.Name);
+        var soft = new SoundLayer(0f, new Sound(s.Name, s.Recipe.Make(seed)));
+        return s.Recipe.MakeHard is { } hard ? [soft, new SoundLayer(s.Recipe.HardFrom, new Sound(s.Name + "/hard", hard(seed ^ 0x5bd1e995u)))] : [soft];
+    }
+
+    /// Scales every layer by one factor, so that the hardest has the loudness asked for.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void SetLoudness(SoundLayer[] layers, float loudness)
+    {
+        var rms = AttackRms(layers[^1].Sound.Samples);
+        if (rms <= 0) return;
+        var k = (float)(loudness / rms);
+        foreach (var a in layers.Select(l => l.Sound.Samples).Distinct())
+        {
+            for (var i = 0; i < a.Length; i++) a[i] *= k;
+        }
+    }
+
+    /// RMS over the first 50 ms (a shorter sound counts as silent for the rest of it).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static double AttackRms(float[] s)
+    {
+        var n = Math.Min(s.Length, AttackFrames);
+        double sum = 0;
+        for (var i = 0; i < n; i++) sum += s[i] * (double)s[i];
+        return Math.Sqrt(sum / AttackFrames);
     }
 
     /// Runs jobs 0..count-1 on plain threads that take the next job as they finish one. Plain
@@ -153,10 +267,10 @@ internal sealed class KitSounds
                 Volatile.Write(ref next, count);
             }
         }
-        var workers = new Thread[Math.Clamp(Environment.ProcessorCount - 1, 0, 15)];
+        var workers = new Thread[Math.Clamp(Math.Min(Environment.ProcessorCount - 1, count - 1), 0, 15)];
         for (var i = 0; i < workers.Length; i++)
         {
-            workers[i] = new Thread(Work) { IsBackground = true, Name = "kit build" };
+            workers[i] = new Thread(Work) { IsBackground = true, Name = "kit load" };
             workers[i].Start();
         }
         Work();
@@ -164,20 +278,15 @@ internal sealed class KitSounds
         if (failure is not null) throw new InvalidOperationException("Building the drum sounds failed.", failure);
     }
 
-    private static int Cost(string name) =>
-        name.StartsWith("ride", StringComparison.Ordinal) || name.StartsWith("crash", StringComparison.Ordinal) || name is "china" ? 3
-        : name is "splash" or "hihat-open" || name.StartsWith("tom", StringComparison.Ordinal) || name.StartsWith("snare", StringComparison.Ordinal) ? 2
-        : 1;
-
     /// The audio-clip trigger's clip: a short tom run into a kick and crash, 1.6 seconds with its ring.
-    private static float[] Clip(Dictionary<string, Sound> k)
+    private static float[] Clip(Dictionary<string, KitSound> k)
     {
         var s = new float[Dsp.Frames(1.6)];
-        Dsp.AddAt(s, k["tom-2"].Samples, 0.0, 0.7f);
-        Dsp.AddAt(s, k["tom-3"].Samples, 0.11, 0.75f);
-        Dsp.AddAt(s, k["tom-5"].Samples, 0.22, 0.8f);
-        Dsp.AddAt(s, k["kick"].Samples, 0.36, 0.9f);
-        Dsp.AddAt(s, k["crash"].Samples, 0.36, 0.8f);
+        Dsp.AddAt(s, k["tom-2"].Hardest.Samples, 0.0, 0.7f);
+        Dsp.AddAt(s, k["tom-3"].Hardest.Samples, 0.11, 0.75f);
+        Dsp.AddAt(s, k["tom-5"].Hardest.Samples, 0.22, 0.8f);
+        Dsp.AddAt(s, k["kick"].Hardest.Samples, 0.36, 0.9f);
+        Dsp.AddAt(s, k["crash"].Hardest.Samples, 0.36, 0.8f);
         return Dsp.Finish(s, 0.5f, 0.3);
     }
 

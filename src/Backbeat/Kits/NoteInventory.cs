@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Backbeat.Kits;
 
 /// One (sequencer, note number) of the app: the patterns that write it, the drum role its rhythm
@@ -17,7 +15,7 @@ internal static class NoteInventory
 
     public static IReadOnlyList<InventoryRow> Parse(string text)
     {
-        var records = Records(text).ToList();
+        var records = Csv.Records(text, "The note inventory").ToList();
         if (records.Count == 0) throw new FormatException("The note inventory is empty.");
         string[] header = ["sequencer", "note", "uses", "role", "sound", "conflict"];
         if (!records[0].SequenceEqual(header)) throw new FormatException($"The note inventory's header is not \"{string.Join(",", header)}\".");
@@ -31,43 +29,5 @@ internal static class NoteInventory
             rows.Add(new InventoryRow(f[0], note, f[2], f[3], f[4], f[5]));
         }
         return rows;
-    }
-
-    /// Comma-separated records; a field in double quotes may hold commas, and "" stands for ".
-    private static IEnumerable<List<string>> Records(string text)
-    {
-        var fields = new List<string>();
-        var field = new StringBuilder();
-        var quoted = false;
-        for (var i = 0; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (quoted)
-            {
-                if (c != '"') field.Append(c);
-                else if (i + 1 < text.Length && text[i + 1] == '"') { field.Append('"'); i++; }
-                else quoted = false;
-                continue;
-            }
-            switch (c)
-            {
-                case '"': quoted = true; break;
-                case ',': fields.Add(field.ToString()); field.Clear(); break;
-                case '\r': break;
-                case '\n':
-                    fields.Add(field.ToString());
-                    field.Clear();
-                    yield return fields;
-                    fields = [];
-                    break;
-                default: field.Append(c); break;
-            }
-        }
-        if (quoted) throw new FormatException("The note inventory ends inside a quoted field.");
-        if (field.Length > 0 || fields.Count > 0)
-        {
-            fields.Add(field.ToString());
-            yield return fields;
-        }
     }
 }

@@ -28,6 +28,7 @@ public static class AppScenes
 
     public static SceneDirector CreateDirector(IAppHost host, EngineLog log, IAudioOutput output)
     {
+        DrumKits.LoadInBackground(log);
         var settings = AppSettings.Load(log);
         var ads = AdsPlatform.For(host);   // one ads SDK for the whole app: the consent choice outlives a scene
         var director = new SceneDirector(host, log, output);

@@ -14,13 +14,15 @@ public class KitPlaybackTests
     public void A_closed_hat_cuts_a_ringing_open_hat(string sequencer, int open, int closer)
     {
         var map = DrumKits.StyleEngine(sequencer);
-        // Open hat on step 0; the closer on step 2 (0.25 s). Listen from 0.45 s, when the closed
-        // hat itself has died away but an open hat left alone still rings.
-        var alone = Play(map, [Hit(open, 0, 0.8f)], 0.8);
-        var cut = Play(map, [Hit(open, 0, 0.8f), Hit(closer, 2, 0.8f)], 0.8);
-        var ringing = alone.Rms(0.45, 0.75);
-        Assert.True(ringing > 0.001, $"the open hat alone is already silent ({ringing})");
-        Assert.True(cut.Rms(0.45, 0.75) < ringing * 0.05, $"the open hat was not cut: {cut.Rms(0.45, 0.75)} against {ringing}");
+        // Open hat on step 0, the closer on step 1 (0.125 s). What is left of the open hat is the
+        // pair less the closer alone; listen to it from just after the choke's fade.
+        var alone = Play(map, [Hit(open, 0, 0.8f)], 0.5);
+        var closed = Play(map, [Hit(closer, 1, 0.8f)], 0.5);
+        var both = Play(map, [Hit(open, 0, 0.8f), Hit(closer, 1, 0.8f)], 0.5);
+        var left = both.Minus(closed);
+        var ringing = alone.Rms(0.135, 0.4);
+        Assert.True(ringing > 0.003, $"the open hat alone is already silent ({ringing})");
+        Assert.True(left.Rms(0.135, 0.4) < ringing * 0.01, $"the open hat was not cut: {left.Rms(0.135, 0.4)} against {ringing}");
     }
 
     [Fact]
@@ -30,6 +32,53 @@ public class KitPlaybackTests
         var alone = Play(map, [Hit(14, 0, 0.8f), Hit(17, 0, 0.8f)], 1.0);
         var withHats = Play(map, [Hit(14, 0, 0.8f), Hit(17, 0, 0.8f), Hit(6, 2, 0.5f), Hit(5, 4, 0.5f)], 1.0);
         Assert.InRange(withHats.Rms(0.7, 1.0), alone.Rms(0.7, 1.0) * 0.9, alone.Rms(0.7, 1.0) * 1.2);
+    }
+
+    [Theory]
+    [InlineData(17)] // ride
+    [InlineData(18)] // jazz ride
+    [InlineData(14)] // crash
+    public void A_cymbal_struck_again_keeps_ringing_from_the_first_stroke(int note)
+    {
+        var map = DrumKits.StyleEngine("seq1");
+        var second = Play(map, [Hit(note, 4, 0.8f)], 2.0);
+        var both = Play(map, [Hit(note, 0, 0.8f), Hit(note, 4, 0.8f)], 2.0);
+        // What the second stroke adds to the first's ring is the pair less the second alone.
+        var first = Play(map, [Hit(note, 0, 0.8f)], 2.0);
+        var ring = both.Minus(second);
+        Assert.InRange(ring.Rms(0.6, 2.0), first.Rms(0.6, 2.0) * 0.999, first.Rms(0.6, 2.0) * 1.001);
+    }
+
+    [Theory]
+    [InlineData(2, 0.05)]  // snare ghost notes
+    [InlineData(2, 0.1)]
+    [InlineData(5, 0.1)]   // closed hat
+    [InlineData(0, 0.15)]  // kick
+    [InlineData(76, 0.15)] // brush
+    public void Velocity_scales_the_level_linearly_and_ghost_notes_stay_audible(int note, float velocity)
+    {
+        var map = DrumKits.StyleEngine("seq1");
+        var soft = Play(map, [Hit(note, 0, velocity)], 0.1).Rms(0, 0.1);
+        var full = Play(map, [Hit(note, 0, 1f)], 0.1).Rms(0, 0.1);
+        // The layers differ in timbre, not loudness: the level follows the velocity.
+        Assert.InRange(soft / full, velocity * 0.6, velocity * 1.6);
+        Assert.True(soft > 1e-3, $"note {note} at {velocity} is too soft to hear ({soft})");
+    }
+
+    [Fact]
+    public void Velocity_picks_the_layer_and_a_velocity_above_1_plays_the_top_layer_at_full_gain()
+    {
+        var map = DrumKits.StyleEngine("seq1");
+        var snare = map[2]!;
+        var layers = DrumKits.SharedSounds["snare"].Layers;
+        Assert.Equal(5, layers.Length);
+        Assert.Same(layers[0].Sound, snare.SoundFor(0.1f));
+        Assert.Same(layers[2].Sound, snare.SoundFor(0.5f));
+        Assert.Same(layers[4].Sound, snare.SoundFor(1f));
+        // Rock 7's fills write a tom at 40.0: the hardest stroke, no louder.
+        var top = Play(map, [Hit(12, 0, 1f)], 1.0);
+        var over = Play(map, [Hit(12, 0, 40f)], 1.0);
+        Assert.Equal(top.Interleaved, over.Interleaved);
     }
 
     [Fact]

@@ -22,6 +22,9 @@ internal static class KitRender
         }
 
         public float Peak => Interleaved.Max(Math.Abs);
+
+        /// This rendering less another of the same length: what the other lacks.
+        public Result Minus(Result other) => this with { Interleaved = [.. Interleaved.Zip(other.Interleaved, (a, b) => a - b)] };
     }
 
     public static Result Play(KeyMap map, IEnumerable<StepNote> notes, double seconds, int loop = 16)
@@ -38,6 +41,23 @@ internal static class KitRender
         output.SetSource(graph);
         output.Render((int)(seconds * AudioFormat.SampleRate));
         return new Result([.. output.KeptAudio], graph, sampler);
+    }
+
+    /// The strongest period between 40 and 400 Hz over [from, from + seconds), by autocorrelation:
+    /// a drum head's tone under the stick's and the shell's noise.
+    public static double PitchHz(float[] s, double from, double seconds)
+    {
+        var a = (int)(from * AudioFormat.SampleRate);
+        var n = Math.Min(s.Length - a, (int)(seconds * AudioFormat.SampleRate));
+        var best = 0;
+        var bestScore = double.MinValue;
+        for (var lag = AudioFormat.SampleRate / 400; lag <= AudioFormat.SampleRate / 40; lag++)
+        {
+            double sum = 0;
+            for (var i = a; i + lag < a + n; i++) sum += s[i] * (double)s[i + lag];
+            if (sum > bestScore) { bestScore = sum; best = lag; }
+        }
+        return AudioFormat.SampleRate / (double)best;
     }
 
     public static StepNote Hit(int note, float step, float velocity) => new(note, step, step + 0.5f, velocity);

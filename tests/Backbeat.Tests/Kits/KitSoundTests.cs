@@ -7,37 +7,66 @@ public class KitSoundTests
 {
     private static readonly KitSounds Kit = DrumKits.SharedSounds;
 
+    /// The sounds nothing recorded serves: no true rimshot or finger snap, and the metronome's own.
+    private static readonly string[] Synthesised =
+    [
+        "rimshot", "snap",
+        "metronome-wood-accent", "metronome-wood-beat", "metronome-wood-sub",
+        "metronome-beep-accent", "metronome-beep-beat", "metronome-beep-sub",
+        "metronome-perc-accent", "metronome-perc-beat", "metronome-perc-sub",
+    ];
+
     [Fact]
-    public void A_second_build_makes_the_same_samples()
+    public void The_installed_kit_reads_every_recorded_layer_it_lists()
     {
-        var again = KitSounds.Build().All.ToDictionary(s => s.Name);
-        var first = Kit.All.ToList();
-        Assert.Equal(first.Count, again.Count);
-        foreach (var s in first)
+        Assert.Empty(Kit.Problems);
+        var rows = KitFile.Parse(File.ReadAllText(Path.Combine(KitFile.Folder, KitFile.FileName)));
+        Assert.Equal(Kit.All.Where(s => !Synthesised.Contains(s.Name)).Select(s => s.Name).Order(), rows.Select(r => r.Sound).Distinct().Order());
+        foreach (var s in Kit.All)
         {
-            Assert.True(again.TryGetValue(s.Name, out var twin), $"{s.Name} is missing from the second build");
-            Assert.True(s.Samples.AsSpan().SequenceEqual(twin.Samples), $"{s.Name} differs between builds");
+            Assert.Equal(!Synthesised.Contains(s.Name), s.Recorded);
+            if (!s.Recorded) continue;
+            var listed = rows.Where(r => r.Sound == s.Name).ToList();
+            Assert.Equal(listed.Select(r => r.From), s.Layers.Select(l => l.MinVelocity));
+            // Each layer its own recording.
+            Assert.Equal(listed.Count, s.Layers.Select(l => l.Sound.Samples).Distinct().Count());
         }
     }
 
     [Fact]
-    public void Every_sound_is_finite_peaks_at_most_half_scale_and_ends_in_silence()
+    public void Every_layer_starts_on_its_stroke_and_ends_in_silence()
     {
-        foreach (var s in Kit.All)
+        foreach (var layer in Kit.All.SelectMany(s => s.Layers))
         {
-            Assert.True(s.Length > 0, s.Name);
-            Assert.True(s.Samples.All(float.IsFinite), $"{s.Name} has a sample that is not a number");
-            var peak = s.Samples.Max(Math.Abs);
-            Assert.InRange(peak, 0.1f, 0.5001f);
-            Assert.True(Math.Abs(s.Samples[^1]) < 1e-3f, $"{s.Name} ends in a step");
+            var x = layer.Sound.Samples;
+            var name = layer.Sound.Name;
+            Assert.True(x.All(float.IsFinite), $"{name} has a sample that is not a number");
+            var peak = x.Max(Math.Abs);
+            Assert.True(peak > 0, $"{name} is silent");
+            // The stroke is under way within the first millisecond: no silence before it.
+            Assert.True(x.Take(48).Max(Math.Abs) > peak * 0.003f, $"{name} starts with silence");
+            Assert.True(Math.Abs(x[^1]) < peak * 1e-3f, $"{name} ends in a step");
+        }
+    }
+
+    [Fact]
+    public void Recorded_layers_differ_in_timbre_not_in_loudness()
+    {
+        // The sampler's linear velocity gain sets how loud a stroke is (ghost notes at 0.05 to
+        // 0.15 were written for it), so the soft recordings are as loud as the hard ones.
+        foreach (var s in Kit.All.Where(s => s.Recorded && s.Layers.Length > 1))
+        {
+            var soft = KitSounds.AttackRms(s.Softest.Samples);
+            var hard = KitSounds.AttackRms(s.Hardest.Samples);
+            Assert.InRange(soft / hard, 0.99, 1.01);
         }
     }
 
     [Theory]
-    [InlineData("kick", 0, 700)]
-    [InlineData("kick-tight", 0, 900)]
+    [InlineData("kick", 0, 600)]
+    [InlineData("kick-tight", 0, 600)]
     [InlineData("kick-round", 0, 600)]
-    [InlineData("tom-6", 0, 700)]
+    [InlineData("tom-6", 0, 1200)]
     [InlineData("hihat-closed", 6000, 40000)]
     [InlineData("hihat-tight", 6000, 40000)]
     [InlineData("hihat-open", 6000, 40000)]
@@ -47,34 +76,32 @@ public class KitSoundTests
     [InlineData("ride", 2500, 40000)]
     public void Drums_sit_low_and_metal_sits_high(string name, double minCrossings, double maxCrossings)
     {
-        Assert.InRange(CrossingsPerSecond(Kit[name].Samples), minCrossings, maxCrossings);
+        foreach (var layer in Kit[name].Layers)
+            Assert.InRange(CrossingsPerSecond(layer.Sound.Samples), minCrossings, maxCrossings);
     }
 
     [Fact]
     public void Toms_fall_in_pitch_from_tom_1_to_tom_6()
     {
-        // After the stick's click the head tone alone is left.
-        var pitches = Enumerable.Range(1, 6).Select(i => CrossingsPerSecond(Kit[$"tom-{i}"].Samples, 0.05, 0.2)).ToArray();
+        // After the stick's attack the head's tone is left.
+        var pitches = Enumerable.Range(1, 6).Select(i => PitchHz(Kit[$"tom-{i}"].Hardest.Samples, 0.05, 0.25)).ToArray();
         for (var i = 1; i < pitches.Length; i++) Assert.True(pitches[i] < pitches[i - 1], $"tom-{i + 1} is not lower than tom-{i}: {string.Join(", ", pitches)}");
     }
 
     [Theory]
-    [InlineData("snare")]
-    [InlineData("snare-tight")]
-    [InlineData("snare-fat")]
-    [InlineData("rimshot")]
-    [InlineData("hihat-closed")]
-    [InlineData("hihat-open")]
     [InlineData("crash")]
     [InlineData("crash-dark")]
-    [InlineData("ride")]
-    public void Hard_strokes_play_a_brighter_layer(string name)
+    [InlineData("crash-thin")]
+    [InlineData("china")]
+    [InlineData("ride-jazz")]
+    public void Crashes_ring_past_two_seconds(string name)
     {
-        var layer = Assert.Single(Kit.LayersOf(name));
-        Assert.InRange(layer.MinVelocity, 0.5f, 0.8f);
-        var soft = CrossingsPerSecond(Kit[name].Samples, 0, 0.03);
-        var hard = CrossingsPerSecond(layer.Sound.Samples, 0, 0.03);
-        Assert.True(hard > soft, $"{name}: hard layer {hard:F0}/s is not brighter than {soft:F0}/s");
+        var hardest = Kit[name].Hardest;
+        Assert.True(hardest.Seconds > 2.0, $"{name} rings {hardest.Seconds:F2} s");
+        // Still ringing, not a tail of noise: 1.5 to 2 s after the stroke is within 50 dB of its attack.
+        var x = hardest.Samples;
+        var late = x.Skip(72000).Take(24000).Max(Math.Abs);
+        Assert.True(late > x.Max(Math.Abs) * 0.003f, $"{name} is gone by 1.5 s");
     }
 
     [Fact]

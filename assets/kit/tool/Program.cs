@@ -1,0 +1,99 @@
+using System.Globalization;
+using System.Text;
+using KitSamples;
+using MeltySynth;
+using NAudio.Wave;
+
+// Writes the recorded drum kit: one 16-bit mono 48 kHz WAV per velocity layer under assets/kit/avl
+// (the two multi-sampled acoustic kits, CC-BY-SA) and assets/kit/fluid (FluidR3, MIT), and
+// assets/kit/kit.csv, which names each layer's file, velocity range and source. Each layer is
+// resampled (toms also transposed), mixed to mono, trimmed before its stroke and where its tail
+// falls below -70 dB, and set to the loudness of the sound's hardest layer, so that the sampler's
+// velocity alone sets how loud a stroke is and the layers change its timbre. The same SoundFonts
+// always give the same bytes.
+//
+//     dotnet run --project assets/kit/tool [SoundFont folder] [output folder]
+
+var fonts = args.Length > 0 ? args[0] : "/usr/share/sounds/sf2";
+var root = args.Length > 1 ? Path.GetFullPath(args[1]) : Path.GetFullPath(Path.Combine(ToolFolder(), ".."));
+const double Headroom = 0.891; // -1 dBFS: the loudest layer of every sound
+
+var loaded = new Dictionary<Font, SoundFont>();
+SoundFont Open(Font f)
+{
+    if (!loaded.TryGetValue(f, out var sf))
+    {
+        var path = Path.Combine(fonts, f.File);
+        if (!File.Exists(path)) throw new FileNotFoundException($"{path} is missing: install avldrums.lv2-soundfont and fluid-soundfont-gm.", path);
+        loaded[f] = sf = new SoundFont(path);
+    }
+    return sf;
+}
+
+// The layers to write: every choice's, resolved against its SoundFont first (MeltySynth's reading
+// is not made for threads), then shaped side by side.
+var jobs = new List<(Choice Choice, int Index, Layer Layer, List<Take> Takes, int To)>();
+foreach (var c in Choices.All)
+{
+    var sf = Open(c.Font);
+    var layers = c.AllLayers
+        ? Regions.VelocityRanges(sf, c.Bank, c.Preset, c.Key).Select(r => new Layer(c.Key, r.From, r.From <= 1 ? 0 : r.From / 127.0)).ToArray()
+        : c.Layers!;
+    for (var i = 0; i < layers.Length; i++)
+    {
+        var takes = Regions.Find(sf, c.Bank, c.Preset, layers[i].Key, layers[i].Velocity);
+        var to = i + 1 < layers.Length ? layers[i + 1].From : 1.0;
+        jobs.Add((c, i, layers[i], takes, (int)Math.Round(to * 1000)));
+    }
+}
+
+var shaped = new double[jobs.Count][];
+Parallel.For(0, jobs.Count, j =>
+{
+    var (c, _, _, takes, _) = jobs[j];
+    shaped[j] = Shaping.TrimStart(Shaping.Render(takes, c.Semitones));
+});
+
+var csv = new StringBuilder("sound,file,velocity_from,velocity_to,source,preset,sample,key,semitones,seconds\n");
+long bytes = 0;
+foreach (var group in jobs.Select((job, j) => (job, j)).GroupBy(x => x.job.Choice))
+{
+    var c = group.Key;
+    var members = group.ToList();
+    // Every layer as loud as the hardest, then the sound scaled so its loudest peak sits at -1 dBFS.
+    var target = Shaping.AttackRms(shaped[members[^1].j]);
+    var layers = members.Select(m => Scale(shaped[m.j], target / Shaping.AttackRms(shaped[m.j]))).ToList();
+    var peak = layers.Max(Shaping.Peak);
+    foreach (var (m, k) in members.Select((m, k) => (m, k)))
+    {
+        var samples = Shaping.TrimTail(Scale(layers[k], Headroom / peak), c.MaxSeconds);
+        var file = $"{c.Font.Folder}/{c.Sound}-{m.job.Index + 1}.wav";
+        bytes += Write(Path.Combine(root, file), samples);
+        var take = m.job.Takes[0];
+        csv.Append(CultureInfo.InvariantCulture, $"{c.Sound},{file},{m.job.Layer.From:0.000},{m.job.To / 1000.0:0.000},{c.Font.File},{c.Bank}:{c.Preset},{take.SampleName.Replace(',', ' ')},{m.job.Layer.Key},{c.Semitones:+0;-0;0},{samples.Length / (double)Shaping.Rate:0.000}\n");
+    }
+}
+File.WriteAllText(Path.Combine(root, "kit.csv"), csv.ToString());
+Console.WriteLine($"{jobs.Count} layers of {Choices.All.Length} sounds, {bytes / 1048576.0:F1} MiB, in {root}");
+return 0;
+
+static double[] Scale(double[] x, double g) => x.Select(v => v * g).ToArray();
+
+static long Write(string path, double[] samples)
+{
+    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+    using (var w = new WaveFileWriter(path, new WaveFormat(Shaping.Rate, 16, 1)))
+    {
+        var buffer = new byte[samples.Length * 2];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var v = (short)Math.Clamp(Math.Round(samples[i] * 32767), -32767, 32767);
+            buffer[2 * i] = (byte)v;
+            buffer[2 * i + 1] = (byte)(v >> 8);
+        }
+        w.Write(buffer, 0, buffer.Length);
+    }
+    return new FileInfo(path).Length;
+}
+
+static string ToolFolder([System.Runtime.CompilerServices.CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;

@@ -1,0 +1,121 @@
+namespace KitSamples;
+
+/// What is done to a recording between the SoundFont and the WAV file.
+public static class Shaping
+{
+    public const int Rate = 48000;
+
+    /// The level below the peak where a sound starts (a little before it) and where its tail is cut.
+    private const double OnsetDb = -50;
+    private const double TailDb = -70;
+    private const int PreRoll = 24;            // samples kept before the onset: the attack's first rise
+    private const int EnvelopeWindow = 240;    // 5 ms windows for the tail's envelope
+    private const double ShortFade = 0.1;      // seconds of fade at the end of a ring that has died away
+    private const double LongFade = 1.0;       // and of one the recording (or maxSeconds) stops while it rings
+    private const double RingingDb = -60;      // the level at the end, re the loudest 5 ms, that counts as ringing
+
+    /// A recording's samples as numbers, mixed to mono with the others the SoundFont plays with it
+    /// (a stereo pair), each filtered as its region says and resampled to 48 kHz.
+    public static double[] Render(IReadOnlyList<Take> takes, double extraSemitones)
+    {
+        double[]? mix = null;
+        foreach (var t in takes)
+        {
+            var x = new double[t.Data.Length];
+            for (var i = 0; i < x.Length; i++) x[i] = t.Data[i] / 32768.0 * t.Gain / takes.Count;
+            if (t.CutoffHz < 16000) LowPass(x, t.SampleRate, t.CutoffHz, t.ResonanceDb);
+            var y = Resampler.Run(x, t.SampleRate, Rate, t.Semitones + extraSemitones);
+            if (mix is null) mix = y;
+            else
+            {
+                if (y.Length > mix.Length) (mix, y) = (y, mix);
+                for (var i = 0; i < y.Length; i++) mix[i] += y[i];
+            }
+        }
+        return mix!;
+    }
+
+    /// The SoundFont's two-pole low-pass filter, run once over the recording.
+    private static void LowPass(double[] x, int rate, double cutoffHz, double resonanceDb)
+    {
+        var q = Math.Sqrt(0.5) * Math.Pow(10, Math.Max(0, resonanceDb) / 20);
+        var w = 2 * Math.PI * cutoffHz / rate;
+        var alpha = Math.Sin(w) / (2 * q);
+        var cos = Math.Cos(w);
+        var a0 = 1 + alpha;
+        double b0 = (1 - cos) / 2 / a0, b1 = (1 - cos) / a0, b2 = b0, a1 = -2 * cos / a0, a2 = (1 - alpha) / a0;
+        double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+        for (var i = 0; i < x.Length; i++)
+        {
+            var v = x[i];
+            var y = b0 * v + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+            x2 = x1; x1 = v; y2 = y1; y1 = y;
+            x[i] = y;
+        }
+    }
+
+    /// Drops the silence before the stroke, keeping a few samples of its first rise.
+    public static double[] TrimStart(double[] x)
+    {
+        var threshold = Peak(x) * Math.Pow(10, OnsetDb / 20);
+        var onset = Array.FindIndex(x, v => Math.Abs(v) >= threshold);
+        return x[Math.Max(0, onset - PreRoll)..];
+    }
+
+    /// Cuts the tail where it stays below -70 dB of the peak, or at maxSeconds, and fades the end.
+    public static double[] TrimTail(double[] x, double maxSeconds)
+    {
+        var threshold = Peak(x) * Math.Pow(10, TailDb / 20);
+        var end = x.Length;
+        while (end > 0)
+        {
+            var from = Math.Max(0, end - EnvelopeWindow);
+            var loud = false;
+            for (var i = from; i < end && !loud; i++) loud = Math.Abs(x[i]) >= threshold;
+            if (loud) break;
+            end = from;
+        }
+        if (maxSeconds > 0) end = Math.Min(end, (int)(maxSeconds * Rate));
+        var y = x[..end];
+        // A ring cut short fades over its last second (or third), so that it dies away rather than stops.
+        var ringing = Rms(y, y.Length - EnvelopeWindow, y.Length) > LoudestRms(y) * Math.Pow(10, RingingDb / 20);
+        var fade = ringing ? Math.Min((int)(LongFade * Rate), y.Length / 3) : Math.Min((int)(ShortFade * Rate), y.Length / 5);
+        for (var i = 0; i < fade; i++)
+        {
+            var g = 0.5 * (1 + Math.Cos(Math.PI * (i + 1) / fade));
+            y[y.Length - fade + i] *= g;
+        }
+        return y;
+    }
+
+    /// RMS over the first 50 ms: how loud the stroke sounds.
+    public static double AttackRms(double[] x)
+    {
+        var n = Math.Min(x.Length, Rate / 20);
+        double sum = 0;
+        for (var i = 0; i < n; i++) sum += x[i] * x[i];
+        return Math.Sqrt(sum / Math.Max(1, n));
+    }
+
+    private static double Rms(double[] x, int from, int to)
+    {
+        from = Math.Max(0, from);
+        double sum = 0;
+        for (var i = from; i < to; i++) sum += x[i] * x[i];
+        return Math.Sqrt(sum / Math.Max(1, to - from));
+    }
+
+    private static double LoudestRms(double[] x)
+    {
+        double most = 0;
+        for (var i = 0; i < x.Length; i += EnvelopeWindow) most = Math.Max(most, Rms(x, i, Math.Min(x.Length, i + EnvelopeWindow)));
+        return most;
+    }
+
+    public static double Peak(double[] x)
+    {
+        double p = 0;
+        foreach (var v in x) p = Math.Max(p, Math.Abs(v));
+        return p;
+    }
+}
