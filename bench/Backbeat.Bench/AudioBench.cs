@@ -78,6 +78,7 @@ public static class AudioBench
         var voices = 0;
         var buf = new float[512];
         stress.Clock.SetPaused(false);
+        stress.Graph.Publish();
         for (var round = 0; round < 3; round++)
         {
             for (var i = 0; i < 1000; i++) stress.Graph.Render(buf); // past the last start, and the JIT warm
@@ -127,6 +128,7 @@ public static class AudioBench
                     var newTempo = tempo * 1.37;
                     var beat = tempo * rendered / (60.0 * AudioFormat.SampleRate);
                     rig.Clock.SetTempo(newTempo);
+                    rig.Graph.Publish();
                     segments.Add((rendered, beat, newTempo));
                 }
                 rig.Graph.Render(buffer);

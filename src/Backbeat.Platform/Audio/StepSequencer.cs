@@ -2,7 +2,7 @@ namespace Backbeat.Platform.Audio;
 
 /// A looping step sequencer driven by a tempo clock, playing through the sampler on its object.
 /// Notes live on the main thread with the exact insert and erase rules; the audio thread plays an
-/// immutable snapshot that is swapped in by one reference write when the notes changed.
+/// immutable snapshot of them, made when they changed and handed over with the rest of the frame.
 public sealed class StepSequencer
 {
     /// What the audio thread plays: notes sorted by where they sound inside the loop.
@@ -141,11 +141,14 @@ public sealed class StepSequencer
     /// The integer step being played.
     public int CurrentStep => (int)Math.Floor(StepPosition);
 
-    /// Hands the current notes to the audio thread if they changed since the last hand-over.
-    /// Rewriting the same notes (the metronome does every frame) publishes nothing and allocates nothing.
-    internal void Publish()
+    /// The notes as the last hand-over left them.
+    internal Snapshot Published => _snapshot;
+
+    /// Makes a new snapshot of the notes if they changed since the last hand-over; returns whether it
+    /// did. Rewriting the same notes (the metronome does every frame) makes none and allocates nothing.
+    internal bool Publish()
     {
-        if (!_dirty) return;
+        if (!_dirty) return false;
         _dirty = false;
         var count = _notes.Count;
         if (_scratch.Length < count) _scratch = new StepNote[Math.Max(count, _scratch.Length * 2)];
@@ -160,7 +163,7 @@ public sealed class StepSequencer
         }
         _scratch.AsSpan(0, kept).Sort(ByPlace.Instance(loop).Comparison);
         var current = _snapshot;
-        if (current.LoopLength == loop && current.Unit == _unit && Same(current.Notes, _scratch, kept)) return;
+        if (current.LoopLength == loop && current.Unit == _unit && Same(current.Notes, _scratch, kept)) return false;
         var notes = new StepNote[kept];
         var at = new float[kept];
         for (var i = 0; i < kept; i++)
@@ -168,7 +171,8 @@ public sealed class StepSequencer
             notes[i] = _scratch[i];
             at[i] = ByPlace.SoundAt(notes[i].Start, loop);
         }
-        Volatile.Write(ref _snapshot, new Snapshot(notes, at, loop, _unit));
+        _snapshot = new Snapshot(notes, at, loop, _unit);
+        return true;
     }
 
     private static bool Same(StepNote[] a, StepNote[] b, int count)
@@ -212,10 +216,9 @@ public sealed class StepSequencer
     // ---- audio thread ----
 
     /// Starts the sampler voices of every note whose time falls in this block's beat range.
-    internal void Render(double fromBeat, double toBeat, long blockStart, int frames, NoteEventSink? sink)
+    internal void Render(Snapshot snap, double fromBeat, double toBeat, long blockStart, int frames, NoteEventSink? sink)
     {
         if (toBeat <= fromBeat) return;
-        var snap = Volatile.Read(ref _snapshot);
         var notes = snap.Notes;
         if (notes.Length == 0) return;
         var perBeat = (int)snap.Unit;
