@@ -62,7 +62,11 @@ public sealed class AudioGraph
         var seqs = _sequencerArray;
         var last = _state;
         var changed = last is null || last.Clocks.Length != clocks.Length || last.Sequencers.Length != seqs.Length;
-        for (var i = 0; i < clocks.Length; i++) changed |= clocks[i].TakeRequest(out _);
+        for (var i = 0; i < clocks.Length; i++)
+        {
+            EndFrame(clocks[i], seqs);
+            changed |= clocks[i].TakeRequest(out _);
+        }
         for (var i = 0; i < seqs.Length; i++) changed |= seqs[i].Publish();
         if (!changed) return;
         var requests = new TempoClock.Segment[clocks.Length];
@@ -70,6 +74,25 @@ public sealed class AudioGraph
         var snapshots = new StepSequencer.Snapshot[seqs.Length];
         for (var i = 0; i < seqs.Length; i++) snapshots[i] = seqs[i].Published;
         Volatile.Write(ref _state, new FrameState(clocks, requests, seqs, snapshots));
+    }
+
+    /// Tells the clock's sequencers whether the frame wrote notes on any of them, and whether it left
+    /// them all without notes while the clock plays on (an ending's clear).
+    private static void EndFrame(TempoClock clock, StepSequencer[] seqs)
+    {
+        bool written = false, empty = true, held = false;
+        foreach (var s in seqs)
+        {
+            if (!ReferenceEquals(s.Clock, clock)) continue;
+            written |= s.WroteThisFrame;
+            empty &= s.Notes.Count == 0;
+            held |= s.Published.Notes.Length > 0;
+        }
+        var silenced = !written && empty && held && !clock.IsPaused && !clock.RewindPending;
+        foreach (var s in seqs)
+        {
+            if (ReferenceEquals(s.Clock, clock)) s.EndFrame(written, silenced);
+        }
     }
 
     /// Audio thread: renders interleaved stereo into <paramref name="output"/>.

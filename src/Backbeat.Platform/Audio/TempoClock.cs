@@ -123,6 +123,9 @@ public sealed class TempoClock
         return false;
     }
 
+    /// Rewinds asked for so far (main thread).
+    internal long RewindsAsked => _rewinds;
+
     /// Whether a rewind was asked for that the audio thread has not adopted yet.
     internal bool RewindPending => _rewinds != Volatile.Read(ref _adoptedRewinds);
 

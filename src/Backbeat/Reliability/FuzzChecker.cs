@@ -54,6 +54,9 @@ public sealed class FuzzChecker
         public int Count = -1;
         public int Loop = -1;
         public readonly HashSet<long> Allowed = [];
+        /// Notes that may still sound in the step at which a clear emptied the sequencer, while it stays there.
+        public readonly HashSet<long> PlayingOut = [];
+        public int PlayOutStep = -1;
     }
 
     private readonly SceneHarness _h;
@@ -136,7 +139,8 @@ public sealed class FuzzChecker
                 found ??= new Violation(Invariant.MisplacedOnset, frame, $"note {n.Note} from unknown sequencer {n.Sequencer}");
                 continue;
             }
-            if (!w.Allowed.Contains(Key(n.Note, (float)n.Step)))
+            var key = Key(n.Note, (float)n.Step);
+            if (!w.Allowed.Contains(key) && !w.PlayingOut.Contains(key))
             {
                 found ??= new Violation(Invariant.MisplacedOnset, frame, $"{n.Sequencer} note {n.Note} sounded at step {F(n.Step)}, where the sequencer holds no such note (loop {w.Loop})");
             }
@@ -171,6 +175,7 @@ public sealed class FuzzChecker
             foreach (var w in _watches)
             {
                 if (Refresh(w) is { } overlap) found ??= new Violation(Invariant.NoteOverlap, frame, overlap);
+                if (w.PlayOutStep != w.Seq.CurrentStep || w.Count > 0) w.PlayingOut.Clear();
             }
         }
 
@@ -237,6 +242,19 @@ public sealed class FuzzChecker
         if (w.Count == notes.Count && w.Loop == loop && Same(w.Copy, notes)) return null;
         if (w.Copy.Length < notes.Count) w.Copy = new StepNote[notes.Count * 2];
         for (var i = 0; i < notes.Count; i++) w.Copy[i] = notes[i];
+        // A clear that empties the sequencer lets the rest of its current step play out from the notes
+        // held before (the hand-over rule of the sequencer; the checker allows any of them).
+        w.PlayingOut.Clear();
+        if (notes.Count == 0 && w.Count > 0)
+        {
+            var step = w.Seq.CurrentStep;
+            w.PlayOutStep = step;
+            foreach (var key in w.Allowed)
+            {
+                var at = BitConverter.Int32BitsToSingle((int)(uint)key);
+                if (at >= step && at < step + 1) w.PlayingOut.Add(key);
+            }
+        }
         w.Count = notes.Count;
         w.Loop = loop;
         w.Allowed.Clear();

@@ -254,28 +254,18 @@ public class TwoBarMemberTests
         Assert.Equal(r.Expected(d.End(x), press - loopStart + 1, open), r.Sounded(press + 1, loopStart + open));
         // The clearing comes at current step 1 after a final hit on 0, so the whole downbeat step
         // and the notes on step 1 itself sound; at current step 16 it comes on the downbeat, and
-        // only the notes on it sound (a member that clears at 17 sounds the whole step 16 too).
+        // only the notes on it sound, with the final hit written for that step (metal 4's at 16.2).
         var one = downbeat % 32;
         var clear = firstBar ? d.Form.ClearSteps.Max() : d.Form.ClearSteps.Min();
         var last = d.End(x).Concat(d.FinalHit).ToList();
-        Assert.Equal(r.Expected(last, one, one + (clear == one ? 0.001 : 1)), r.Sounded(downbeat, downbeat + 1));
+        var step = clear == one ? r.Expected(last, one, one + 0.001).Concat(r.Expected(d.FinalHit, one + 0.001, one + 1)).Order().ToList() : r.Expected(last, one, one + 1);
+        Assert.Equal(step, r.Sounded(downbeat, downbeat + 1));
         Assert.Equal(clear == one ? [] : r.Expected(last, one + 1, one + 1.001), r.Sounded(downbeat + 1, downbeat + 64));
 
         Assert.Equal(Own(g, n).Stop, r.S.seq1.CurrentStep);
         Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
         Assert.True(r.S.playButton.IsShown);
         Assert.False(r.S.stopButton.IsShown);
-    }
-
-    /// Metal 4's final hit lies at 16.2, inside step 16: its clearing waits for step 17 so the hit sounds.
-    [Fact]
-    public void Metal_4s_final_hit_at_16_2_sounds_after_an_ending_in_the_first_bar()
-    {
-        var r = new PatternRun(Genre.Metal, 4);
-        r.RunTo(34);
-        r.Press("endButton");
-        r.RunTo(52);
-        Assert.Equal([(16.2, 89, 0.5f), (16.2, 102, 0.4f)], r.Sounded(48, 49).Where(n => n.Step > 16));
     }
 
     public static TheoryData<Genre, int, char, char, string> EndingsOfAnotherFill => new()
