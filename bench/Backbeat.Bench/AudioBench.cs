@@ -154,4 +154,21 @@ public static class AudioBench
         }
         Console.WriteLine($"onset_error_max_samples: {worst} samples ({onsets} onsets)");
     }
+
+    /// Loading a phrase of 200 000 notes into a sequencer and handing it to the audio thread.
+    public static void PhraseLoad()
+    {
+        var rig = Build(120, 64);
+        var notes = new StepNote[200_000];
+        for (var i = 0; i < notes.Length; i++) notes[i] = new StepNote(i % 47, i / 47 * 0.25f, i / 47 * 0.25f + 0.2f, 0.8f);
+        var asset = new MidiAsset("large", (int)Math.Ceiling(notes[^1].End), notes);
+        rig.Seqs[0].LoadMidiAsset(asset); // the JIT warm
+        rig.Graph.Publish();
+        rig.Seqs[0].ClearNotes();
+        rig.Graph.Publish();
+        var sw = Stopwatch.StartNew();
+        rig.Seqs[0].LoadMidiAsset(asset);
+        rig.Graph.Publish();
+        Console.WriteLine($"phrase_load_ms_200k_notes: {sw.Elapsed.TotalMilliseconds:0} ms ({rig.Seqs[0].Notes.Count} notes)");
+    }
 }
