@@ -35,15 +35,26 @@ public sealed class SceneHarness
         Director.BuildInForeground = true;
         Director.SceneChanged += s =>
         {
+            // What the sink holds so far was started by the scene being replaced.
+            DrainNotes();
+            NotesOfReplacedScene = Notes.Count;
             s.Audio.Events = _sink;
             if (_device is not null) s.MidFrame = MidFrame;
         };
         Director.Open(firstScene);
     }
 
-    /// Sample frames rendered when the last frame handed its changes to the audio thread: what the
-    /// frame asked for sounds from this sample on.
-    public long FramesAtHandOver { get; private set; }
+    /// The current scene's sound had rendered this many sample frames when the last frame handed its
+    /// changes to the audio thread: what the frame asked for sounds from this sample on (a note's
+    /// sample frame counts in the same way).
+    public long HandOverSample { get; private set; }
+
+    /// When the last frame replaced the scene: how many of <see cref="Notes"/> the replaced scene had
+    /// started (-1 when it replaced none).
+    public int NotesOfReplacedScene { get; private set; } = -1;
+
+    /// Raised when a frame has handed its changes to the audio thread, before any block renders them.
+    public event Action? HandedOver;
 
     /// Whether blocks are rendered inside frames (the harness was given a seed).
     public bool RendersMidFrame => _device is not null;
@@ -60,20 +71,29 @@ public sealed class SceneHarness
     public double Now => Frame / (double)Fps;
 
     /// Bytes this thread allocated in the last frame's rendering and scene frame, leaving out the
-    /// harness's own note records (the allocation checks of the fuzz).
+    /// harness's own note records and whatever watches the hand-over (the allocation checks of the fuzz).
     public long LastFrameAllocatedBytes { get; private set; }
 
     public void RunFrame()
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
+        NotesOfReplacedScene = -1;
         if (_device is null) Output.Render(SamplesPerFrame);
         else BeginDeviceFrame();
         Frame++;
         Host.RealTimeSinceStartup = Now;
         Director.Frame(1f / Fps);
-        FramesAtHandOver = Output.FramesRendered;
+        HandOverSample = Director.Current?.Audio.RenderedEnd ?? 0;
+        var watching = GC.GetAllocatedBytesForCurrentThread();
+        HandedOver?.Invoke();
+        var watched = GC.GetAllocatedBytesForCurrentThread() - watching;
         if (_device is not null) EndDeviceFrame();
-        LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before - watched;
+        DrainNotes();
+    }
+
+    private void DrainNotes()
+    {
         _drain.Clear();
         _sink.Drain(_drain);
         foreach (var e in _drain)

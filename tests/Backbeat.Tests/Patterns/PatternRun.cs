@@ -42,7 +42,7 @@ internal sealed class PatternRun
         if (tempo is { } bpm) Rig.Clock.SetTempo(bpm);
         Rig.Play();
         // the rewound clock starts with the first block after the frame's hand-over
-        Start = Rig.H.FramesAtHandOver;
+        Start = Rig.H.HandOverSample;
     }
 
     public StyleEngineRig Rig { get; }

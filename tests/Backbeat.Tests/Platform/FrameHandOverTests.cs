@@ -69,7 +69,7 @@ public class FrameHandOverTests
                 foreach (var s in scripts) s.Go = true;
                 h.Notes.Clear();
                 h.RunFrame();
-                var start = h.FramesAtHandOver;
+                var start = h.HandOverSample;
                 var beat = (long)Math.Floor(60.0 * AudioFormat.SampleRate / scripts[0].Clock.Tempo + 0.5);
                 h.RunFrames(40);
                 var heard = h.Notes.Select(n => (n.Sequencer, n.SampleFrame)).Order().ToList();

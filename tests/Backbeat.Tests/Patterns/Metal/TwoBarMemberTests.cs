@@ -117,13 +117,15 @@ public class TwoBarMemberTests
         Assert.Equal(PatternRun.Held(step > 15 ? v.SecondHalf : v.FirstHalf), PatternRun.Held(r.S.seq1.Notes));
     }
 
+    public static IEnumerable<object?[]> LettersByBarInBothTimings => HarnessTimings.Both(LettersByBar);
+
     /// A fill pressed at step 2 of a bar plays to the bar-end window; its variation then takes over
     /// with the extra notes on the coming downbeat, and they are gone by the next one.
     [Theory]
-    [MemberData(nameof(LettersByBar))]
-    public void A_fill_plays_to_the_window_then_hands_back_with_its_extra_notes_on_the_coming_downbeat_only(Genre g, int n, char x, bool firstBar)
+    [MemberData(nameof(LettersByBarInBothTimings))]
+    public void A_fill_plays_to_the_window_then_hands_back_with_its_extra_notes_on_the_coming_downbeat_only(Genre g, int n, char x, bool firstBar, int? midFrameSeed)
     {
-        var r = new PatternRun(g, n);
+        var r = new PatternRun(g, n, midFrameSeed: midFrameSeed);
         var loopStart = firstBar ? 32 : 0;
         var press = loopStart + (firstBar ? 2 : 18);
         var downbeat = firstBar ? 48 : 32;     // loop step 16 or 0
@@ -235,10 +237,10 @@ public class TwoBarMemberTests
     /// final hit on the coming downbeat, then the four are cleared at step 1 or 16 and the clock
     /// stops at the member's stop step with Play shown.
     [Theory]
-    [MemberData(nameof(LettersByBar))]
-    public void An_ending_plays_its_block_then_the_final_hit_on_the_coming_downbeat_then_clears_and_stops(Genre g, int n, char x, bool firstBar)
+    [MemberData(nameof(LettersByBarInBothTimings))]
+    public void An_ending_plays_its_block_then_the_final_hit_on_the_coming_downbeat_then_clears_and_stops(Genre g, int n, char x, bool firstBar, int? midFrameSeed)
     {
-        var r = new PatternRun(g, n);
+        var r = new PatternRun(g, n, midFrameSeed: midFrameSeed);
         var loopStart = firstBar ? 32 : 0;
         var press = loopStart + (firstBar ? 2 : 18);
         var downbeat = firstBar ? 48 : 32;
