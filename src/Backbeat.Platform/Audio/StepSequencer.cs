@@ -47,8 +47,8 @@ public sealed class StepSequencer
     private bool _dirty;
     private Snapshot _snapshot = Snapshot.Empty;
     private StepNote[] _scratch = new StepNote[64];
-    // Notes written for one of the next two steps, this frame and by the last frame that wrote notes
-    // on this sequencer's clock.
+    // Notes written for the current step or one of the next two, this frame and by the last frame
+    // that wrote notes on this sequencer's clock (the hand-over rule, at PlayOutOfStep).
     private List<StepNote> _written = [];
     private List<StepNote> _lastWritten = [];
     private bool _wrote;
@@ -283,10 +283,11 @@ public sealed class StepSequencer
         return true;
     }
 
-    /// The hand-over rule: a note written for one of the next two steps is handed to the sampler with
-    /// its step, so when the clock's last writing frame put it there, a clear that silences the clock
-    /// in that step leaves it sounding (a final hit written for the coming downbeat sounds whole; the
-    /// notes that stood in the step longer go with the clear).
+    /// The hand-over rule: when a frame leaves every sequencer of a playing clock without notes, the
+    /// notes that the clock's last writing frame wrote into the step now current, from at most two
+    /// steps before it, have been handed to the sampler with that step and still sound in it; all
+    /// else goes at once. (A final hit written for the coming downbeat sounds whole when the ending's
+    /// clear comes inside its step; the notes that stood in that step longer go with the clear.)
     private PlayOut? PlayOutOfStep()
     {
         var before = _snapshot;

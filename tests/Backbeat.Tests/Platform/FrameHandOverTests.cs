@@ -101,3 +101,80 @@ public class FrameHandOverTests
 
     private const int PatternDefClick = Backbeat.Patterns.PatternDef.ClickNote;
 }
+
+/// The hand-over rule for a clear that silences the clock: the notes the last writing frame wrote
+/// into the step it comes in still sound there; nothing else does.
+public class SilencingClearTests
+{
+    public enum Case { FinalHit, WrittenThreeStepsAhead, ClearThatWrites, Stop }
+
+    private sealed class Rig
+    {
+        public readonly AudioGraph Graph = new();
+        public readonly TempoClock Clock;
+        public readonly StepSequencer A, B;
+        public readonly NoteEventSink Sink = new();
+        public readonly List<NoteEvent> Heard = [];
+        private readonly OfflineOutput _out = new();
+
+        public Rig()
+        {
+            Clock = new TempoClock(Graph, new Backbeat.Platform.Host.EngineLog(), 120);
+            A = new StepSequencer("a", Clock, null, Graph);
+            B = new StepSequencer("b", Clock, null, Graph);
+            A.SetLoopLength(32);
+            B.SetLoopLength(32);
+            Graph.Events = Sink;
+            _out.SetSource(Graph);
+        }
+
+        /// One frame: its changes, the hand-over, then its 800 sample frames.
+        public void Frame(Action? change = null)
+        {
+            change?.Invoke();
+            Graph.Publish();
+            _out.Render(800);
+            Sink.Drain(Heard);
+        }
+
+        public void RunTo(double step)
+        {
+            while (A.StepPosition < step) Frame();
+        }
+    }
+
+    [Theory]
+    [InlineData(Case.FinalHit, true)]
+    [InlineData(Case.WrittenThreeStepsAhead, false)]
+    [InlineData(Case.ClearThatWrites, false)]
+    [InlineData(Case.Stop, false)]
+    public void A_note_written_for_the_step_of_the_clear_sounds_only_when_the_clear_silences_the_clock_and_it_came_last(Case c, bool sounds)
+    {
+        var rig = new Rig();
+        rig.Frame(() =>
+        {
+            rig.A.InsertNote(8, 16.6f, 17, 1);   // stood in the step since the start
+            rig.B.InsertNote(7, 16.4f, 16.9f, 1);
+            rig.Clock.SetPaused(false);
+        });
+        rig.RunTo(c == Case.WrittenThreeStepsAhead ? 13.5 : 14.5);
+        rig.Frame(() => rig.A.InsertNote(9, 16.2f, 16.5f, 1));
+        rig.RunTo(16);
+        rig.Frame(() =>
+        {
+            Assert.InRange(rig.A.StepPosition, 16, 16.2); // the clear comes before the hit is due
+            rig.A.ClearNotes();
+            rig.B.ClearNotes();
+            if (c == Case.ClearThatWrites) rig.B.InsertNote(5, 20, 20.5f, 1);
+            if (c == Case.Stop)
+            {
+                rig.Clock.SetPaused(true);
+                rig.Clock.Rewind();
+            }
+        });
+        rig.RunTo(c == Case.Stop ? 0 : 30);
+        for (var i = 0; i < 40; i++) rig.Frame();
+        Assert.Equal(sounds ? [9] : c == Case.ClearThatWrites ? [5] : [], rig.Heard.Select(e => e.Note));
+        if (sounds) Assert.Equal(16.2f, (float)rig.Heard[0].Step);
+    }
+}
