@@ -65,12 +65,12 @@ public sealed class AudioGraph
         for (var i = 0; i < clocks.Length; i++)
         {
             EndFrame(clocks[i], seqs);
-            changed |= clocks[i].TakeRequest(out _);
+            changed |= clocks[i].HandOver();
         }
         for (var i = 0; i < seqs.Length; i++) changed |= seqs[i].Publish();
         if (!changed) return;
         var requests = new TempoClock.Segment[clocks.Length];
-        for (var i = 0; i < clocks.Length; i++) clocks[i].TakeRequest(out requests[i]);
+        for (var i = 0; i < clocks.Length; i++) requests[i] = clocks[i].Request;
         var snapshots = new StepSequencer.Snapshot[seqs.Length];
         for (var i = 0; i < seqs.Length; i++) snapshots[i] = seqs[i].Published;
         Volatile.Write(ref _state, new FrameState(clocks, requests, seqs, snapshots));

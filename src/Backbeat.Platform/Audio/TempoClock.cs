@@ -108,20 +108,18 @@ public sealed class TempoClock
         _changed = true;
     }
 
-    /// Main thread, at the hand-over: the request that carries this frame's changes, made anew if
-    /// the frame changed something. Returns whether it did.
-    internal bool TakeRequest(out Segment request)
+    /// Main thread, at the hand-over: makes the request that carries this frame's changes, if the
+    /// frame changed something, and returns whether it did.
+    internal bool HandOver()
     {
-        if (_changed)
-        {
-            _changed = false;
-            _request = new Segment { Rewinds = _rewinds, Tempo = _tempo, Paused = _paused };
-            request = _request;
-            return true;
-        }
-        request = _request;
-        return false;
+        if (!_changed) return false;
+        _changed = false;
+        _request = new Segment { Rewinds = _rewinds, Tempo = _tempo, Paused = _paused };
+        return true;
     }
+
+    /// What the last hand-over asks of the audio thread.
+    internal Segment Request => _request;
 
     /// Rewinds asked for so far (main thread).
     internal long RewindsAsked => _rewinds;
