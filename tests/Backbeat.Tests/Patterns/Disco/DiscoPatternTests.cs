@@ -164,8 +164,8 @@ public class DiscoPatternTests
     /// An ending pressed in either bar: the fill plays until the bar-end window, where the four are
     /// cleared so that only the final hit sounds on the coming downbeat (patterns 1 and 2 a tenth of
     /// a step after it, even on step 16); then silence, and the clock stops at step 31 with Play shown.
-    /// At 101 bpm the frame in which seq1 first reports step 16 has rendered only the step's first
-    /// thirtieth: a clear then would take the hit on 16.1 before it sounds.
+    /// At 101 bpm the frame in which seq1 first reports step 16, and clears, has rendered only the
+    /// step's first thirtieth: the hit on 16.1 still sounds, written for that step just before it.
     [Theory]
     [MemberData(nameof(EndingsInBothTimings))]
     public void An_ending_sounds_its_fill_then_only_the_final_hit_then_stops_at_step_31(int number, int bar, int? midFrameSeed)
