@@ -15,7 +15,7 @@ public class FinalHitInsideTheClearStepTests
             var t = new TheoryData<Genre, int, char, double, int?>();
             foreach (var (g, n, x) in new[] { (Genre.Metal, 4, 'A'), (Genre.Metal, 4, 'B'), (Genre.Metal, 4, 'C'), (Genre.Disco, 1, 'A'), (Genre.Disco, 2, 'B') })
             {
-                foreach (var tempo in new[] { 40.0, 97, 173, 300 })
+                foreach (var tempo in new[] { 40.0, 67, 97, 131, 173, 229, 300 })
                 {
                     t.Add(g, n, x, tempo, null);
                     t.Add(g, n, x, tempo, (int)tempo + n);
