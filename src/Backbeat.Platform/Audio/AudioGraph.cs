@@ -35,6 +35,13 @@ public sealed class AudioGraph
 
     public float MasterGain { get; set; } = 0.8f;
 
+    /// Counts the pieces of work of the main thread (an input, a script's frame hook, a routine's
+    /// step) that the scene has done: the sequencers tell by it which notes one piece wrote.
+    internal long Work { get; private set; }
+
+    /// The scene's next piece of work begins.
+    internal void NextWork() => Work++;
+
     /// Optional recorder of every note started (tests, the perform command).
     public NoteEventSink? Events { get; set; }
 

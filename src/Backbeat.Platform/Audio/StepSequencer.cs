@@ -42,15 +42,18 @@ public sealed class StepSequencer
 
     private readonly List<StepNote> _notes = [];
     private readonly TempoClock _clock;
+    private readonly AudioGraph _graph;
     private int _loopLength = 16;
     private StepUnit _unit = StepUnit.Sixteenth;
     private bool _dirty;
     private Snapshot _snapshot = Snapshot.Empty;
     private StepNote[] _scratch = new StepNote[64];
-    // Notes written for the current step or one of the next two, this frame and by the last frame
-    // that wrote notes on this sequencer's clock (the hand-over rule, at PlayOutOfStep).
+    // Notes written for the current step or one of the next two by the last piece of work that wrote
+    // here, in this frame and in the last frame that wrote notes on this sequencer's clock (the
+    // hand-over rule, at PlayOutOfStep).
     private List<StepNote> _written = [];
     private List<StepNote> _lastWritten = [];
+    private long _writtenBy = -1;
     private bool _wrote;
     private bool _playOutWanted;
 
@@ -61,6 +64,7 @@ public sealed class StepSequencer
     {
         Name = name;
         _clock = clock;
+        _graph = graph;
         Sampler = sampler;
         graph.Add(this);
     }
@@ -89,6 +93,7 @@ public sealed class StepSequencer
 
     public void ClearNotes()
     {
+        _written.Clear();
         if (_notes.Count == 0) return;
         _notes.Clear();
         _dirty = true;
@@ -108,6 +113,11 @@ public sealed class StepSequencer
     private void Wrote(StepNote n, int step)
     {
         _wrote = true;
+        if (_writtenBy != _graph.Work)
+        {
+            _writtenBy = _graph.Work;
+            _written.Clear();
+        }
         var ahead = (SoundAt(n.Start, _loopLength) - step) % _loopLength;
         if (ahead < 0) ahead += _loopLength;
         if (ahead < HandedAhead) _written.Add(n);
@@ -283,11 +293,12 @@ public sealed class StepSequencer
         return true;
     }
 
-    /// The hand-over rule: when a frame leaves every sequencer of a playing clock without notes, the
-    /// notes that the clock's last writing frame wrote into the step now current, from at most two
-    /// steps before it, have been handed to the sampler with that step and still sound in it; all
-    /// else goes at once. (A final hit written for the coming downbeat sounds whole when the ending's
-    /// clear comes inside its step; the notes that stood in that step longer go with the clear.)
+    /// The hand-over rule: when a frame leaves every sequencer of a playing clock without notes, a hit
+    /// written for the step now current (notes that the last piece of work writing on this sequencer
+    /// in the clock's last writing frame put all into that one step, from at most two steps before
+    /// it) has been handed to the sampler with its step and still sounds; everything else goes at
+    /// once. (A final hit sounds whole when the ending's clear comes inside its step; the notes that
+    /// stood there longer, and a groove written in the same window, go.)
     private PlayOut? PlayOutOfStep()
     {
         var before = _snapshot;
@@ -295,11 +306,16 @@ public sealed class StepSequencer
         var perBeat = (int)before.Unit;
         var steps = Math.Floor(_clock.BeatNow * perBeat);
         var step = steps % loop;
-        var chosen = new List<StepNote>();
         foreach (var n in _lastWritten)
         {
             var at = SoundAt(n.Start, loop);
-            if (at >= step && at < step + 1 && Array.IndexOf(before.Notes, n) >= 0) chosen.Add(n);
+            if (!(at >= step && at < step + 1)) return null;
+        }
+        var chosen = new List<StepNote>();
+        foreach (var n in before.Notes)
+        {
+            var at = SoundAt(n.Start, loop);
+            if (at >= step && at < step + 1 && _lastWritten.Contains(n)) chosen.Add(n);
         }
         if (chosen.Count == 0) return null;
         var source = chosen.ToArray();

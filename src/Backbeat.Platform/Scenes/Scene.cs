@@ -24,7 +24,7 @@ public sealed class Scene
         Name = name;
         Host = host;
         Log = log;
-        Routines.BetweenRoutines = () => MidFrame?.Invoke();
+        Routines.BetweenRoutines = BetweenWork;
         Root = new SceneObject(this, name, null, new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight));
         _objects.Add(Root);
     }
@@ -175,17 +175,24 @@ public sealed class Scene
         Routines.BeginFrame(FrameCount, Host.RealTimeSinceStartup);
         StartNewScripts();
         HandleInput();
-        MidFrame?.Invoke();
+        BetweenWork();
         for (var i = 0; i < _scripts.Count; i++)
         {
             _scripts[i].OnFrame();
-            MidFrame?.Invoke();
+            BetweenWork();
         }
         Routines.Tick();
         for (var i = 0; i < _animators.Count; i++) _animators[i].Animate(dt);
-        MidFrame?.Invoke();
+        BetweenWork();
         Audio.Publish();
         BackKeyDown = false;
+    }
+
+    /// One piece of the frame's work is done: the sound tells pieces apart, and a sound card may render here.
+    private void BetweenWork()
+    {
+        Audio.NextWork();
+        MidFrame?.Invoke();
     }
 
     /// Scripts added since the last frame get their load hooks, then their start hooks, before any frame hook.

@@ -47,4 +47,21 @@ public class FinalHitInsideTheClearStepTests
         Assert.Equal(inside.Count, r.HeardAt(hit).Count);
         Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
     }
+
+    /// An ending pressed in the count-in: the count-in's end brings variation A in at the same window
+    /// as the final hit, and the clear at step 16 leaves the hit, written last, sounding whole.
+    [Theory]
+    [InlineData(40.0)]
+    [InlineData(173.0)]
+    [InlineData(300.0)]
+    public void An_ending_pressed_in_the_count_in_still_ends_on_metal_4s_final_hit(double tempo)
+    {
+        var r = new PatternRun(Genre.Metal, 4, tempo: tempo);
+        r.RunTo(4);
+        r.Press("endButton");
+        Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 60), "the clock never paused");
+        var d = r.Def;
+        var last = r.Written('A', secondHalf: false).Concat(d.FinalHit).ToList();
+        Assert.Equal(r.Expected(last, 16, 16.001).Concat(r.Expected(d.FinalHit, 16.001, 17)).Order().ToList(), r.Sounded(16, 1000));
+    }
 }
