@@ -78,6 +78,7 @@ public static class AudioBench
         var voices = 0;
         var buf = new float[512];
         stress.Clock.SetPaused(false);
+        stress.Graph.Publish();
         for (var round = 0; round < 3; round++)
         {
             for (var i = 0; i < 1000; i++) stress.Graph.Render(buf); // past the last start, and the JIT warm
@@ -127,6 +128,7 @@ public static class AudioBench
                     var newTempo = tempo * 1.37;
                     var beat = tempo * rendered / (60.0 * AudioFormat.SampleRate);
                     rig.Clock.SetTempo(newTempo);
+                    rig.Graph.Publish();
                     segments.Add((rendered, beat, newTempo));
                 }
                 rig.Graph.Render(buffer);
@@ -151,5 +153,22 @@ public static class AudioBench
             }
         }
         Console.WriteLine($"onset_error_max_samples: {worst} samples ({onsets} onsets)");
+    }
+
+    /// Loading a phrase of 200 000 notes into a sequencer and handing it to the audio thread.
+    public static void PhraseLoad()
+    {
+        var rig = Build(120, 64);
+        var notes = new StepNote[200_000];
+        for (var i = 0; i < notes.Length; i++) notes[i] = new StepNote(i % 47, i / 47 * 0.25f, i / 47 * 0.25f + 0.2f, 0.8f);
+        var asset = new MidiAsset("large", (int)Math.Ceiling(notes[^1].End), notes);
+        rig.Seqs[0].LoadMidiAsset(asset); // the JIT warm
+        rig.Graph.Publish();
+        rig.Seqs[0].ClearNotes();
+        rig.Graph.Publish();
+        var sw = Stopwatch.StartNew();
+        rig.Seqs[0].LoadMidiAsset(asset);
+        rig.Graph.Publish();
+        Console.WriteLine($"phrase_load_ms_200k_notes: {sw.Elapsed.TotalMilliseconds:0} ms ({rig.Seqs[0].Notes.Count} notes)");
     }
 }

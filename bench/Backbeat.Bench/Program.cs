@@ -24,6 +24,7 @@ public static class Benches
         ("kit", KitBench.Run),
         ("render", AudioBench.RenderSpeed),
         ("onset", AudioBench.OnsetError),
+        ("load", AudioBench.PhraseLoad),
         ("playback", SceneBench.Playback),
         ("metronome", MetronomeBench.Run),
         ("startup", StartupBench.Run),

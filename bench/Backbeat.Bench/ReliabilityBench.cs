@@ -12,7 +12,8 @@ public static class ReliabilityBench
     private const int RunPresses = 20000;
 
     /// `fuzz SEED PRESSES`: runs of random presses, three in four on the style engine and one in
-    /// four on the metronome; each failure is printed with the shortest script that shows it.
+    /// four on the metronome, every other four rendering inside frames as a sound card would; each
+    /// failure is printed with the shortest script that shows it.
     public static int Fuzz(string[] args)
     {
         if (args.Length < 3
@@ -27,13 +28,16 @@ public static class ReliabilityBench
         long frames = 0, onsets = 0;
         var failures = 0;
         var reopened = 0;
+        var midFrame = 0;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var run = 0; done < presses; run++)
         {
             var scene = run % 4 == 3 ? AppScenes.Metronome : AppScenes.StyleEngine;
             var runSeed = unchecked(seed * 7919 + run);
-            var fuzz = new PressFuzz(new FuzzOptions { Scene = scene });
+            int? device = run / 4 % 2 == 1 ? runSeed : null;
+            var fuzz = new PressFuzz(new FuzzOptions { Scene = scene, MidFrameSeed = device });
             var result = fuzz.Run(runSeed, Math.Min(RunPresses, presses - done));
+            if (device is not null) midFrame += result.Presses;
             done += Math.Max(1, result.Presses);
             frames += result.Frames;
             onsets += result.Onsets;
@@ -45,6 +49,7 @@ public static class ReliabilityBench
             else Console.WriteLine($"# again: {scene} seed {runSeed}: {f.Violation}");
         }
         Console.WriteLine($"fuzz_presses: {done}");
+        Console.WriteLine($"fuzz_presses_rendered_mid_frame: {midFrame}");
         Console.WriteLine($"fuzz_simulated_hours: {frames / 60.0 / 3600.0:0.0} h");
         Console.WriteLine($"fuzz_notes_started: {onsets}");
         Console.WriteLine($"fuzz_scenes_reopened: {reopened}");

@@ -10,9 +10,10 @@ namespace Backbeat.Tests;
 /// The style engine scene on the headless harness, with helpers that read like a performance.
 public sealed class StyleEngineRig
 {
-    public StyleEngineRig(Func<Backbeat.Platform.Host.IAppHost, Backbeat.Platform.Host.EngineLog, IAudioOutput, SceneDirector>? director = null)
+    /// <paramref name="midFrameSeed"/>: the harness renders inside frames, as a sound card would.
+    public StyleEngineRig(Func<Backbeat.Platform.Host.IAppHost, Backbeat.Platform.Host.EngineLog, IAudioOutput, SceneDirector>? director = null, int? midFrameSeed = null)
     {
-        H = new SceneHarness(director ?? AppScenes.CreateDirector, AppScenes.StyleEngine);
+        H = new SceneHarness(director ?? AppScenes.CreateDirector, AppScenes.StyleEngine, midFrameSeed: midFrameSeed);
         H.RunFrame();
     }
 

@@ -20,8 +20,27 @@ public sealed class AudioGraph
     private readonly float[] _right = new float[AudioFormat.MaxBlock];
     private long _renderedEnd;
     private long _clippedSamples;
+    private FrameState? _state;
+
+    /// What the audio thread plays from: each clock's latest request and each sequencer's notes, as
+    /// one frame left them. Made whole on the main thread and handed over by one reference write,
+    /// so that no block sees part of a frame's change; never changed afterwards.
+    private sealed class FrameState(TempoClock[] clocks, TempoClock.Segment[] requests, StepSequencer[] sequencers, StepSequencer.Snapshot[] snapshots)
+    {
+        public readonly TempoClock[] Clocks = clocks;
+        public readonly TempoClock.Segment[] Requests = requests;
+        public readonly StepSequencer[] Sequencers = sequencers;
+        public readonly StepSequencer.Snapshot[] Snapshots = snapshots;
+    }
 
     public float MasterGain { get; set; } = 0.8f;
+
+    /// Counts the pieces of work of the main thread (an input, a script's frame hook, a routine's
+    /// step) that the scene has done: the sequencers tell by it which notes one piece wrote.
+    internal long Work { get; private set; }
+
+    /// The scene's next piece of work begins.
+    internal void NextWork() => Work++;
 
     /// Optional recorder of every note started (tests, the perform command).
     public NoteEventSink? Events { get; set; }
@@ -41,11 +60,46 @@ public sealed class AudioGraph
     internal void Add(DrumSampler s) { _samplers.Add(s); _samplerArray = [.. _samplers]; }
     internal void Add(ClipPlayer c) { _clips.Add(c); _clipArray = [.. _clips]; }
 
-    /// Main thread, once per frame: hands changed notes to the audio thread.
+    /// Main thread, at the end of each frame: hands everything the frame changed (clock requests,
+    /// notes, loop lengths) to the audio thread at once. A frame that changed nothing hands over
+    /// nothing and allocates nothing.
     public void Publish()
     {
+        var clocks = _clockArray;
         var seqs = _sequencerArray;
-        for (var i = 0; i < seqs.Length; i++) seqs[i].Publish();
+        var last = _state;
+        var changed = last is null || last.Clocks.Length != clocks.Length || last.Sequencers.Length != seqs.Length;
+        for (var i = 0; i < clocks.Length; i++)
+        {
+            EndFrame(clocks[i], seqs);
+            changed |= clocks[i].HandOver();
+        }
+        for (var i = 0; i < seqs.Length; i++) changed |= seqs[i].Publish();
+        if (!changed) return;
+        var requests = new TempoClock.Segment[clocks.Length];
+        for (var i = 0; i < clocks.Length; i++) requests[i] = clocks[i].Request;
+        var snapshots = new StepSequencer.Snapshot[seqs.Length];
+        for (var i = 0; i < seqs.Length; i++) snapshots[i] = seqs[i].Published;
+        Volatile.Write(ref _state, new FrameState(clocks, requests, seqs, snapshots));
+    }
+
+    /// Tells the clock's sequencers whether the frame wrote notes on any of them, and whether it left
+    /// them all without notes while the clock plays on (an ending's clear).
+    private static void EndFrame(TempoClock clock, StepSequencer[] seqs)
+    {
+        bool written = false, empty = true, held = false;
+        foreach (var s in seqs)
+        {
+            if (!ReferenceEquals(s.Clock, clock)) continue;
+            written |= s.WroteThisFrame;
+            empty &= s.Notes.Count == 0;
+            held |= s.Published.Notes.Length > 0;
+        }
+        var silenced = !written && empty && held && !clock.IsPaused && !clock.RewindPending;
+        foreach (var s in seqs)
+        {
+            if (ReferenceEquals(s.Clock, clock)) s.EndFrame(written, silenced);
+        }
     }
 
     /// Audio thread: renders interleaved stereo into <paramref name="output"/>.
@@ -69,15 +123,19 @@ public sealed class AudioGraph
         var right = _right.AsSpan(0, frames);
         left.Clear();
         right.Clear();
-        var clocks = _clockArray;
-        var seqs = _sequencerArray;
-        for (var c = 0; c < clocks.Length; c++)
+        // One read of the hand-over for the whole block: every part plays the same frame's state.
+        if (Volatile.Read(ref _state) is { } state)
         {
-            var clock = clocks[c];
-            clock.BeginBlock(blockStart, frames, out var from, out var to);
-            for (var s = 0; s < seqs.Length; s++)
+            var clocks = state.Clocks;
+            var seqs = state.Sequencers;
+            for (var c = 0; c < clocks.Length; c++)
             {
-                if (ReferenceEquals(seqs[s].Clock, clock)) seqs[s].Render(from, to, blockStart, frames, Events);
+                var clock = clocks[c];
+                clock.BeginBlock(state.Requests[c], blockStart, frames, out var from, out var to);
+                for (var s = 0; s < seqs.Length; s++)
+                {
+                    if (ReferenceEquals(seqs[s].Clock, clock)) seqs[s].Render(state.Snapshots[s], from, to, blockStart, frames, Events);
+                }
             }
         }
         var samplers = _samplerArray;

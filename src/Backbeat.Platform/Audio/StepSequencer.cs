@@ -2,7 +2,7 @@ namespace Backbeat.Platform.Audio;
 
 /// A looping step sequencer driven by a tempo clock, playing through the sampler on its object.
 /// Notes live on the main thread with the exact insert and erase rules; the audio thread plays an
-/// immutable snapshot that is swapped in by one reference write when the notes changed.
+/// immutable snapshot of them, made when they changed and handed over with the rest of the frame.
 public sealed class StepSequencer
 {
     /// What the audio thread plays: notes sorted by where they sound inside the loop.
@@ -10,12 +10,13 @@ public sealed class StepSequencer
     {
         public static readonly Snapshot Empty = new([], [], 16, StepUnit.Sixteenth);
 
-        public Snapshot(StepNote[] notes, float[] soundAt, int loopLength, StepUnit unit)
+        public Snapshot(StepNote[] notes, float[] soundAt, int loopLength, StepUnit unit, PlayOut? playOut = null)
         {
             Notes = notes;
             SoundAt = soundAt;
             LoopLength = loopLength;
             Unit = unit;
+            PlayOut = playOut;
         }
 
         public readonly StepNote[] Notes;
@@ -23,20 +24,47 @@ public sealed class StepSequencer
         public readonly float[] SoundAt;
         public readonly int LoopLength;
         public readonly StepUnit Unit;
+        /// Notes of the current step that still sound after a clear that silenced the clock.
+        public readonly PlayOut? PlayOut;
+    }
+
+    /// The rest of one step, played from the notes held before the clear: up to an absolute beat,
+    /// and only in the playback it was made in (a rewind ends it).
+    internal sealed class PlayOut(StepNote[] notes, float[] soundAt, int loopLength, StepUnit unit, double untilBeat, long rewinds)
+    {
+        public readonly StepNote[] Notes = notes;
+        public readonly float[] SoundAt = soundAt;
+        public readonly int LoopLength = loopLength;
+        public readonly StepUnit Unit = unit;
+        public readonly double UntilBeat = untilBeat;
+        public readonly long Rewinds = rewinds;
     }
 
     private readonly List<StepNote> _notes = [];
     private readonly TempoClock _clock;
+    private readonly AudioGraph _graph;
     private int _loopLength = 16;
     private StepUnit _unit = StepUnit.Sixteenth;
     private bool _dirty;
     private Snapshot _snapshot = Snapshot.Empty;
     private StepNote[] _scratch = new StepNote[64];
+    // Notes written for the current step or one of the next two by the last piece of work that wrote
+    // here, in this frame and in the last frame that wrote notes on this sequencer's clock (the
+    // hand-over rule, at PlayOutOfStep).
+    private List<StepNote> _written = [];
+    private List<StepNote> _lastWritten = [];
+    private long _writtenBy = -1;
+    private bool _wrote;
+    private bool _playOutWanted;
+
+    /// Steps ahead, the current one counted, for which a written note is handed over with its step.
+    private const int HandedAhead = 3;
 
     public StepSequencer(string name, TempoClock clock, DrumSampler? sampler, AudioGraph graph)
     {
         Name = name;
         _clock = clock;
+        _graph = graph;
         Sampler = sampler;
         graph.Add(this);
     }
@@ -65,6 +93,7 @@ public sealed class StepSequencer
 
     public void ClearNotes()
     {
+        _written.Clear();
         if (_notes.Count == 0) return;
         _notes.Clear();
         _dirty = true;
@@ -75,30 +104,49 @@ public sealed class StepSequencer
     /// starting inside it and reaching past its end is cut to start at its end. Note numbers clamp to 0..127.
     public void InsertNote(int note, float start, float end, float velocity)
     {
-        note = Math.Clamp(note, 0, 127);
-        for (var i = _notes.Count - 1; i >= 0; i--)
-        {
-            var n = _notes[i];
-            if (n.Note != note) continue;
-            var inside = n.Start >= start && n.End <= end;
-            if (inside || n.Start == start)
-            {
-                _notes.RemoveAt(i);
-            }
-            else if (n.Start < start && n.End > start)
-            {
-                _notes[i] = n with { End = start };
-            }
-            else if (n.Start > start && n.Start < end && n.End > end)
-            {
-                _notes[i] = n with { Start = end };
-            }
-        }
-        _notes.Add(new StepNote(note, start, end, velocity));
+        var n = new StepNote(Math.Clamp(note, 0, 127), start, end, velocity);
+        Insert(_notes, n);
+        Wrote(n, CurrentStep);
         _dirty = true;
     }
 
+    private void Wrote(StepNote n, int step)
+    {
+        _wrote = true;
+        if (_writtenBy != _graph.Work)
+        {
+            _writtenBy = _graph.Work;
+            _written.Clear();
+        }
+        var ahead = (SoundAt(n.Start, _loopLength) - step) % _loopLength;
+        if (ahead < 0) ahead += _loopLength;
+        if (ahead < HandedAhead) _written.Add(n);
+    }
+
     public void InsertNote(StepNote n) => InsertNote(n.Note, n.Start, n.End, n.Velocity);
+
+    private static void Insert(List<StepNote> notes, StepNote added)
+    {
+        for (var i = notes.Count - 1; i >= 0; i--)
+        {
+            var n = notes[i];
+            if (n.Note != added.Note) continue;
+            var inside = n.Start >= added.Start && n.End <= added.End;
+            if (inside || n.Start == added.Start)
+            {
+                notes.RemoveAt(i);
+            }
+            else if (n.Start < added.Start && n.End > added.Start)
+            {
+                notes[i] = n with { End = added.Start };
+            }
+            else if (n.Start > added.Start && n.Start < added.End && n.End > added.End)
+            {
+                notes[i] = n with { Start = added.End };
+            }
+        }
+        notes.Add(added);
+    }
 
     /// Removes every note of that number overlapping [start, end): all but those ending at or before
     /// the start and those starting at or after the end.
@@ -118,13 +166,73 @@ public sealed class StepSequencer
         }
     }
 
-    /// Replaces the notes and the loop length by the asset's; an unset asset changes nothing.
+    /// Replaces the notes and the loop length by the asset's; an unset asset changes nothing. The
+    /// notes end as inserting them one by one in order would leave them, in time linear in their
+    /// number but for the sort.
     public void LoadMidiAsset(MidiAsset? asset)
     {
         if (asset is null) return;
         ClearNotes();
         SetLoopLength(asset.LoopLength);
-        foreach (var n in asset.Notes) InsertNote(n);
+        var loaded = Inserted(asset.Notes);
+        _notes.AddRange(loaded);
+        var step = CurrentStep;
+        foreach (var n in loaded) Wrote(n, step);
+        _dirty = true;
+    }
+
+    /// What inserting the notes one by one into an empty sequencer leaves. Sorted once by number and
+    /// start: a number whose notes neither overlap nor share a start keeps them all as they are (a
+    /// MIDI phrase's notes do); only the notes of any other number go through the insert rule.
+    private static List<StepNote> Inserted(IReadOnlyList<StepNote> notes)
+    {
+        var count = notes.Count;
+        var byPlace = new (int Note, float Start, int Index)[count];
+        for (var i = 0; i < count; i++) byPlace[i] = (Math.Clamp(notes[i].Note, 0, 127), notes[i].Start, i);
+        Array.Sort(byPlace);
+        var kept = new bool[count];
+        var result = new List<StepNote>(count);
+        var replay = new List<StepNote>();
+        for (var from = 0; from < count;)
+        {
+            var to = from + 1;
+            while (to < count && byPlace[to].Note == byPlace[from].Note) to++;
+            var clean = true;
+            for (var i = from; i < to && clean; i++)
+            {
+                var a = notes[byPlace[i].Index];
+                clean = float.IsFinite(a.Start) && float.IsFinite(a.End) && a.Start <= a.End;
+                if (clean && i + 1 < to)
+                {
+                    var b = notes[byPlace[i + 1].Index];
+                    // a zero-length note where the one before it ends would go if that one came later
+                    clean = a.Start < b.Start && a.End <= b.Start && !(b.Start == b.End && b.Start == a.End);
+                }
+            }
+            if (clean)
+            {
+                for (var i = from; i < to; i++) kept[byPlace[i].Index] = true;
+            }
+            else
+            {
+                replay.Clear();
+                Array.Sort(byPlace, from, to - from, ByIndex.Instance);
+                for (var i = from; i < to; i++) Insert(replay, notes[byPlace[i].Index] with { Note = byPlace[i].Note });
+                result.AddRange(replay);
+            }
+            from = to;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            if (kept[i]) result.Add(notes[i] with { Note = Math.Clamp(notes[i].Note, 0, 127) });
+        }
+        return result;
+    }
+
+    private sealed class ByIndex : IComparer<(int Note, float Start, int Index)>
+    {
+        public static readonly ByIndex Instance = new();
+        public int Compare((int Note, float Start, int Index) x, (int Note, float Start, int Index) y) => x.Index.CompareTo(y.Index);
     }
 
     /// Fractional step within the loop at the render head.
@@ -141,11 +249,28 @@ public sealed class StepSequencer
     /// The integer step being played.
     public int CurrentStep => (int)Math.Floor(StepPosition);
 
-    /// Hands the current notes to the audio thread if they changed since the last hand-over.
-    /// Rewriting the same notes (the metronome does every frame) publishes nothing and allocates nothing.
-    internal void Publish()
+    // ---- the hand-over ----
+
+    internal bool WroteThisFrame => _wrote;
+
+    /// At the end of a frame, before <see cref="Publish"/>: whether any sequencer of this clock was
+    /// written in the frame, and whether the frame left them all without notes while the clock plays on.
+    internal void EndFrame(bool clockWritten, bool silenced)
     {
-        if (!_dirty) return;
+        if (clockWritten) (_lastWritten, _written) = (_written, _lastWritten);
+        _written.Clear();
+        _wrote = false;
+        _playOutWanted = silenced && _lastWritten.Count > 0 && _snapshot.Notes.Length > 0;
+    }
+
+    /// The notes as the last hand-over left them.
+    internal Snapshot Published => _snapshot;
+
+    /// Makes a new snapshot of the notes if they changed since the last hand-over; returns whether it
+    /// did. Rewriting the same notes (the metronome does every frame) makes none and allocates nothing.
+    internal bool Publish()
+    {
+        if (!_dirty) return false;
         _dirty = false;
         var count = _notes.Count;
         if (_scratch.Length < count) _scratch = new StepNote[Math.Max(count, _scratch.Length * 2)];
@@ -159,17 +284,60 @@ public sealed class StepSequencer
             _scratch[kept++] = n;
         }
         _scratch.AsSpan(0, kept).Sort(ByPlace.Instance(loop).Comparison);
+        var playOut = _playOutWanted ? PlayOutOfStep() : null;
+        _playOutWanted = false;
         var current = _snapshot;
-        if (current.LoopLength == loop && current.Unit == _unit && Same(current.Notes, _scratch, kept)) return;
-        var notes = new StepNote[kept];
-        var at = new float[kept];
-        for (var i = 0; i < kept; i++)
-        {
-            notes[i] = _scratch[i];
-            at[i] = ByPlace.SoundAt(notes[i].Start, loop);
-        }
-        Volatile.Write(ref _snapshot, new Snapshot(notes, at, loop, _unit));
+        if (playOut is null && current.PlayOut is null && current.LoopLength == loop && current.Unit == _unit && Same(current.Notes, _scratch, kept)) return false;
+        var (notes, at) = Placed(_scratch, kept, loop);
+        _snapshot = new Snapshot(notes, at, loop, _unit, playOut);
+        return true;
     }
+
+    /// The hand-over rule: when a frame leaves every sequencer of a playing clock without notes, a hit
+    /// written for the step now current (notes that the last piece of work writing on this sequencer
+    /// in the clock's last writing frame put all into that one step, from at most two steps before
+    /// it) has been handed to the sampler with its step and still sounds; everything else goes at
+    /// once. (A final hit sounds whole when the ending's clear comes inside its step; the notes that
+    /// stood there longer, and a groove written in the same window, go.)
+    private PlayOut? PlayOutOfStep()
+    {
+        var before = _snapshot;
+        var loop = before.LoopLength;
+        var perBeat = (int)before.Unit;
+        var steps = Math.Floor(_clock.BeatNow * perBeat);
+        var step = steps % loop;
+        foreach (var n in _lastWritten)
+        {
+            var at = SoundAt(n.Start, loop);
+            if (!(at >= step && at < step + 1)) return null;
+        }
+        var chosen = new List<StepNote>();
+        foreach (var n in before.Notes)
+        {
+            var at = SoundAt(n.Start, loop);
+            if (at >= step && at < step + 1 && _lastWritten.Contains(n)) chosen.Add(n);
+        }
+        if (chosen.Count == 0) return null;
+        var source = chosen.ToArray();
+        source.AsSpan().Sort(ByPlace.Instance(loop).Comparison);
+        var (notes, soundAt) = Placed(source, source.Length, loop);
+        return new PlayOut(notes, soundAt, loop, before.Unit, (steps + 1) / perBeat, _clock.RewindsAsked);
+    }
+
+    /// The first notes of a sorted array, with where each sounds in the loop.
+    private static (StepNote[] Notes, float[] SoundAt) Placed(StepNote[] source, int count, int loop)
+    {
+        var notes = new StepNote[count];
+        var at = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            notes[i] = source[i];
+            at[i] = SoundAt(notes[i].Start, loop);
+        }
+        return (notes, at);
+    }
+
+    private static float SoundAt(float start, int loop) => start >= loop ? start - loop : start;
 
     private static bool Same(StepNote[] a, StepNote[] b, int count)
     {
@@ -198,8 +366,6 @@ public sealed class StepSequencer
             return c;
         }
 
-        public static float SoundAt(float start, int loop) => start >= loop ? start - loop : start;
-
         public int Compare(StepNote x, StepNote y)
         {
             var c = SoundAt(x.Start, _loop).CompareTo(SoundAt(y.Start, _loop));
@@ -212,14 +378,20 @@ public sealed class StepSequencer
     // ---- audio thread ----
 
     /// Starts the sampler voices of every note whose time falls in this block's beat range.
-    internal void Render(double fromBeat, double toBeat, long blockStart, int frames, NoteEventSink? sink)
+    internal void Render(Snapshot snap, double fromBeat, double toBeat, long blockStart, int frames, NoteEventSink? sink)
     {
         if (toBeat <= fromBeat) return;
-        var snap = Volatile.Read(ref _snapshot);
-        var notes = snap.Notes;
+        Play(snap.Notes, snap.SoundAt, snap.LoopLength, (int)snap.Unit, fromBeat, toBeat, blockStart, frames, sink);
+        if (snap.PlayOut is { } p && p.Rewinds == _clock.AdoptedRewinds && fromBeat < p.UntilBeat)
+        {
+            Play(p.Notes, p.SoundAt, p.LoopLength, (int)p.Unit, fromBeat, Math.Min(toBeat, p.UntilBeat), blockStart, frames, sink);
+        }
+    }
+
+    /// At the tempo bound a block passes a few loops at most, so the work per block stays bounded.
+    private void Play(StepNote[] notes, float[] soundAt, int loop, int perBeat, double fromBeat, double toBeat, long blockStart, int frames, NoteEventSink? sink)
+    {
         if (notes.Length == 0) return;
-        var perBeat = (int)snap.Unit;
-        var loop = snap.LoopLength;
         var fromStep = fromBeat * perBeat;
         var toStep = toBeat * perBeat;
         var firstCycle = (long)Math.Floor(fromStep / loop);
@@ -229,10 +401,10 @@ public sealed class StepSequencer
             var origin = (double)cycle * loop;
             var lo = fromStep - origin;
             var hi = toStep - origin;
-            var i = LowerBound(snap.SoundAt, lo);
+            var i = LowerBound(soundAt, lo);
             for (; i < notes.Length; i++)
             {
-                double at = snap.SoundAt[i];
+                double at = soundAt[i];
                 if (at >= hi) break;
                 var beat = (origin + at) / perBeat;
                 var sample = _clock.OnsetSample(beat, blockStart, frames);

@@ -21,6 +21,9 @@ public sealed class RoutineRunner
 
     public IEnumerable<Routine> Pending => _routines.Where(r => !r.IsEnded);
 
+    /// Called after each routine's test in a pass (the scene's mid-frame hook).
+    public Action? BetweenRoutines { get; set; }
+
     public Routine Start(object owner, string name, IEnumerator<Wait> steps)
     {
         var routine = new Routine(owner, name, steps);
@@ -75,6 +78,7 @@ public sealed class RoutineRunner
                 _ => r.Current.Condition!(),
             };
             if (go && !r.IsEnded) Advance(r);
+            BetweenRoutines?.Invoke();
         }
         Compact();
     }

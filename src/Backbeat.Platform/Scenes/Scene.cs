@@ -24,6 +24,7 @@ public sealed class Scene
         Name = name;
         Host = host;
         Log = log;
+        Routines.BetweenRoutines = BetweenWork;
         Root = new SceneObject(this, name, null, new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight));
         _objects.Add(Root);
     }
@@ -39,6 +40,10 @@ public sealed class Scene
     public ToggleControl? SelectedControl { get; internal set; }
     /// The loader of the app, for scripts that load other scenes by name.
     public SceneDirector? Director { get; internal set; }
+    /// Called at each point of a frame where a real audio device may render a block meanwhile: after
+    /// input, after each script's frame hook, after each routine's test and before the hand-over.
+    /// Tests render there to show that no block sees half a frame's change.
+    public Action? MidFrame { get; set; }
     /// Background colour of the screen.
     public Colour Background { get; set; } = new(0.07f, 0.08f, 0.1f);
 
@@ -170,11 +175,24 @@ public sealed class Scene
         Routines.BeginFrame(FrameCount, Host.RealTimeSinceStartup);
         StartNewScripts();
         HandleInput();
-        for (var i = 0; i < _scripts.Count; i++) _scripts[i].OnFrame();
+        BetweenWork();
+        for (var i = 0; i < _scripts.Count; i++)
+        {
+            _scripts[i].OnFrame();
+            BetweenWork();
+        }
         Routines.Tick();
         for (var i = 0; i < _animators.Count; i++) _animators[i].Animate(dt);
+        BetweenWork();
         Audio.Publish();
         BackKeyDown = false;
+    }
+
+    /// One piece of the frame's work is done: the sound tells pieces apart, and a sound card may render here.
+    private void BetweenWork()
+    {
+        Audio.NextWork();
+        MidFrame?.Invoke();
     }
 
     /// Scripts added since the last frame get their load hooks, then their start hooks, before any frame hook.

@@ -53,7 +53,15 @@ public sealed class FuzzChecker
         public StepNote[] Copy = new StepNote[64];
         public int Count = -1;
         public int Loop = -1;
-        public readonly HashSet<long> Allowed = [];
+        /// Where notes may sound as the last hand-over left the sequencer, and as the one before did
+        /// (for blocks rendered inside the frame, before its hand-over).
+        public HashSet<long> Allowed = [];
+        public HashSet<long> AllowedBefore = [];
+        public bool ChangedAtHandOver;
+        /// Notes that may still sound in the step at which a clear emptied the sequencer, while it stays there.
+        public readonly HashSet<long> PlayingOut = [];
+        public readonly HashSet<long> PlayingOutBefore = [];
+        public int PlayOutStep = -1;
     }
 
     private readonly SceneHarness _h;
@@ -67,6 +75,7 @@ public sealed class FuzzChecker
     private int _switches;
     private Scene _scene = null!;
     private string? _errorLine;
+    private string? _overlap;
 
     public FuzzChecker(SceneHarness h)
     {
@@ -78,6 +87,7 @@ public sealed class FuzzChecker
             if (line.Level == LogLevel.Error && !IsRefusedTempo(line.Text)) _errorLine ??= line.Text;
         };
         Attach(h.Scene);
+        h.HandedOver += HandOver;
     }
 
     /// The scene's frame count when the current scene was attached (its first frames build caches).
@@ -127,26 +137,11 @@ public sealed class FuzzChecker
         var frame = _h.Frame;
         Violation? found = null;
 
-        // Notes started in this frame's rendering were rendered by the scene attached until now.
+        // Notes started in this frame's rendering before its hand-over were rendered by the scene
+        // attached until now, from what the frame before handed over; those after it, from this frame's.
         Onsets += _h.Notes.Count;
-        foreach (var n in _h.Notes)
-        {
-            if (!_byName.TryGetValue(n.Sequencer, out var w))
-            {
-                found ??= new Violation(Invariant.MisplacedOnset, frame, $"note {n.Note} from unknown sequencer {n.Sequencer}");
-                continue;
-            }
-            if (!w.Allowed.Contains(Key(n.Note, (float)n.Step)))
-            {
-                found ??= new Violation(Invariant.MisplacedOnset, frame, $"{n.Sequencer} note {n.Note} sounded at step {F(n.Step)}, where the sequencer holds no such note (loop {w.Loop})");
-            }
-            if (w.Seq.Sampler is { } sampler && sampler.KeyMap[n.Note] is { } entry)
-            {
-                var length = entry.SoundFor(Math.Clamp(n.Velocity, 0f, 1f)).Length;
-                _voices[sampler].Add(n.SampleFrame + length);
-            }
-        }
-        _h.Notes.Clear();
+        var handOver = _h.HandOverSample;
+        Check(frame, handOver, before: true, ref found);
 
         var scene = _h.Scene;
         var switched = !ReferenceEquals(scene, _scene);
@@ -156,7 +151,14 @@ public sealed class FuzzChecker
             if (Leak(_scene) is { } leak) found ??= new Violation(Invariant.SceneLeak, frame, leak);
             Attach(scene);
         }
-        else
+        Check(frame, handOver, before: false, ref found);
+        _h.Notes.Clear();
+        if (_overlap is { } overlap)
+        {
+            _overlap = null;
+            found ??= new Violation(Invariant.NoteOverlap, frame, overlap);
+        }
+        if (!switched)
         {
             var end = scene.Audio.RenderedEnd;
             foreach (var (sampler, live) in _voices)
@@ -168,10 +170,7 @@ public sealed class FuzzChecker
                     found ??= new Violation(Invariant.Voices, frame, $"sampler {sampler.Name} has {sampler.ActiveVoices} voices sounding, the notes started could sustain {most}");
                 }
             }
-            foreach (var w in _watches)
-            {
-                if (Refresh(w) is { } overlap) found ??= new Violation(Invariant.NoteOverlap, frame, overlap);
-            }
+
         }
 
         foreach (var clock in scene.Audio.Clocks)
@@ -195,6 +194,51 @@ public sealed class FuzzChecker
             found ??= new Violation(Invariant.Allocation, frame, $"{_h.LastFrameAllocatedBytes} bytes allocated in a frame without input");
         }
         return found;
+    }
+
+    /// Checks the onsets rendered before the hand-over, or those after it.
+    private void Check(long frame, long handOver, bool before, ref Violation? found)
+    {
+        var replaced = _h.NotesOfReplacedScene;
+        for (var i = 0; i < _h.Notes.Count; i++)
+        {
+            var n = _h.Notes[i];
+            // A frame that replaced the scene: the old one started the first notes, the new one has
+            // handed nothing over before the frame's end.
+            var early = replaced >= 0 ? i < replaced : n.SampleFrame < handOver;
+            if (early != before) continue;
+            if (!_byName.TryGetValue(n.Sequencer, out var w))
+            {
+                found ??= new Violation(Invariant.MisplacedOnset, frame, $"note {n.Note} from unknown sequencer {n.Sequencer}");
+                continue;
+            }
+            var key = Key(n.Note, (float)n.Step);
+            var allowed = before && w.ChangedAtHandOver ? w.AllowedBefore : w.Allowed;
+            var playingOut = before ? w.PlayingOutBefore : w.PlayingOut;
+            if (!allowed.Contains(key) && !playingOut.Contains(key))
+            {
+                found ??= new Violation(Invariant.MisplacedOnset, frame, $"{n.Sequencer} note {n.Note} sounded at step {F(n.Step)}, where the sequencer holds no such note (loop {w.Loop})");
+            }
+            if (w.Seq.Sampler is { } sampler && sampler.KeyMap[n.Note] is { } entry)
+            {
+                var length = entry.SoundFor(Math.Clamp(n.Velocity, 0f, 1f)).Length;
+                _voices[sampler].Add(n.SampleFrame + length);
+            }
+        }
+    }
+
+    /// When the frame hands its changes to the audio thread: takes in the sequencers' notes as they
+    /// stand then (a scene just switched to is taken in after the frame).
+    private void HandOver()
+    {
+        if (!ReferenceEquals(_h.Scene, _scene)) return;
+        foreach (var w in _watches)
+        {
+            w.PlayingOutBefore.Clear();
+            foreach (var key in w.PlayingOut) w.PlayingOutBefore.Add(key);
+            if (Refresh(w) is { } overlap) _overlap ??= overlap;
+            if (w.PlayOutStep != w.Seq.CurrentStep || w.Count > 0) w.PlayingOut.Clear();
+        }
     }
 
     /// Notes a scene being replaced; now and then collects everything and names a scene replaced
@@ -234,9 +278,25 @@ public sealed class FuzzChecker
     {
         var notes = w.Seq.Notes;
         var loop = w.Seq.LoopLength;
+        w.ChangedAtHandOver = false;
         if (w.Count == notes.Count && w.Loop == loop && Same(w.Copy, notes)) return null;
+        w.ChangedAtHandOver = true;
+        (w.AllowedBefore, w.Allowed) = (w.Allowed, w.AllowedBefore);
         if (w.Copy.Length < notes.Count) w.Copy = new StepNote[notes.Count * 2];
         for (var i = 0; i < notes.Count; i++) w.Copy[i] = notes[i];
+        // A clear that empties the sequencer lets the rest of its current step play out from the notes
+        // held before (the hand-over rule of the sequencer; the checker allows any of them).
+        w.PlayingOut.Clear();
+        if (notes.Count == 0 && w.Count > 0)
+        {
+            var step = w.Seq.CurrentStep;
+            w.PlayOutStep = step;
+            foreach (var key in w.AllowedBefore)
+            {
+                var at = BitConverter.Int32BitsToSingle((int)(uint)key);
+                if (at >= step && at < step + 1) w.PlayingOut.Add(key);
+            }
+        }
         w.Count = notes.Count;
         w.Loop = loop;
         w.Allowed.Clear();

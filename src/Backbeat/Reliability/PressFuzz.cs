@@ -43,6 +43,8 @@ public sealed record FuzzOptions
     public int WarmFrames { get; init; } = 120;
     /// Replays the shrinking may spend on one failure.
     public int ShrinkReplays { get; init; } = 300;
+    /// Renders inside frames as a sound card would, on this seed (null: between frames).
+    public int? MidFrameSeed { get; init; }
 }
 
 /// A failure with the shortest input found that still shows it, as a perform script.
@@ -372,7 +374,7 @@ public sealed class PressFuzz
         {
             _o = o;
             _generating = generating;
-            H = new SceneHarness(o.Director, o.FirstScene);
+            H = new SceneHarness(o.Director, o.FirstScene, midFrameSeed: o.MidFrameSeed);
             // The simulated consent service answers from the thread pool, so the frame its answer
             // arrives in would differ from run to run; a replay must see the same frames.
             if (AdsPlatform.For(H.Host).Consent is SimulatedConsent consent) consent.Deliver = CallbackDispatch.Inline;

@@ -19,13 +19,14 @@ internal static class MetronomeHarness
         return new Sound("cue", samples);
     }
 
-    public static SceneHarness Open(Sound? clip = null, bool keepAudio = false) =>
+    /// <paramref name="midFrameSeed"/>: the harness renders inside frames, as a sound card would.
+    public static SceneHarness Open(Sound? clip = null, bool keepAudio = false, int? midFrameSeed = null) =>
         new((host, log, output) =>
         {
             var director = new SceneDirector(host, log, output);
             director.Register(MetronomeScene.Name, load => MetronomeScene.Build(load, host, log, new KeyMap(), clip ?? Clip(0.5)));
             return director;
-        }, MetronomeScene.Name, keepAudio);
+        }, MetronomeScene.Name, keepAudio, midFrameSeed);
 
     public static MetronomeMainScript MainScript(this SceneHarness h) => h.Scene.All<MetronomeMainScript>().Single();
 

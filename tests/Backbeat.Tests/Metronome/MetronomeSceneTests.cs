@@ -40,11 +40,13 @@ public class MetronomeSceneTests
         return clicks;
     }
 
+    public static IEnumerable<object?[]> MeterAndPatternInBothTimings => HarnessTimings.Both(MeterAndPattern());
+
     [Theory]
-    [MemberData(nameof(MeterAndPattern))]
-    public void Every_meter_and_pattern_loops_its_beat_and_subdivision_clicks(int meter, int pattern)
+    [MemberData(nameof(MeterAndPatternInBothTimings))]
+    public void Every_meter_and_pattern_loops_its_beat_and_subdivision_clicks(int meter, int pattern, int? midFrameSeed)
     {
-        var h = MetronomeHarness.Open();
+        var h = MetronomeHarness.Open(midFrameSeed: midFrameSeed);
         h.RunFrames(2);
         h.Choose($"meter{meter}i4Toggle");
         h.Choose($"pattern{pattern}toggle");
@@ -71,10 +73,12 @@ public class MetronomeSceneTests
         Assert.Equal(expected.Select(c => (c.Note, (double)c.At)).OrderBy(c => c.Item2), oneLoop.Select(n => (n.Note, n.Step)).OrderBy(c => c.Item2));
     }
 
-    [Fact]
-    public void Rewriting_the_clicks_every_frame_plays_each_once_per_loop()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(11)]
+    public void Rewriting_the_clicks_every_frame_plays_each_once_per_loop(int? midFrameSeed)
     {
-        var h = MetronomeHarness.Open();
+        var h = MetronomeHarness.Open(midFrameSeed: midFrameSeed);
         h.RunFrames(2);
         h.Choose("meter16i4Toggle");
         h.Choose("pattern9toggle");
@@ -177,10 +181,12 @@ public class MetronomeSceneTests
         Assert.Equal(MetronomeMainScript.Off, main.speed4by8ToggleBG.Colour);
     }
 
-    [Fact]
-    public void Stop_keeps_the_place_and_Start_begins_again_on_beat_one()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(11)]
+    public void Stop_keeps_the_place_and_Start_begins_again_on_beat_one(int? midFrameSeed)
     {
-        var h = MetronomeHarness.Open();
+        var h = MetronomeHarness.Open(midFrameSeed: midFrameSeed);
         h.RunFrames(2);
         Assert.True(h.Press("playBtn"));
         Assert.True(h.IsShown("stopyBtn"));

@@ -26,8 +26,8 @@ internal readonly record struct Onset(double At, string Seq, int Note, float Vel
 internal sealed class PatternRun
 {
     /// Selects the pattern as a player would; a variation other than A and a tempo are chosen before Play.
-    public PatternRun(Genre genre, int number, char variation = 'A', double? tempo = null)
-        : this(new StyleEngineRig(), genre, number, variation, tempo)
+    public PatternRun(Genre genre, int number, char variation = 'A', double? tempo = null, int? midFrameSeed = null)
+        : this(new StyleEngineRig(midFrameSeed: midFrameSeed), genre, number, variation, tempo)
     {
     }
 
@@ -41,8 +41,8 @@ internal sealed class PatternRun
         if (variation != 'A') Rig.Press($"var{variation}Toggle");
         if (tempo is { } bpm) Rig.Clock.SetTempo(bpm);
         Rig.Play();
-        // Play is handled after the frame's audio: the rewound clock starts with the next block
-        Start = Rig.H.Output.FramesRendered;
+        // the rewound clock starts with the first block after the frame's hand-over
+        Start = Rig.H.HandOverSample;
     }
 
     public StyleEngineRig Rig { get; }

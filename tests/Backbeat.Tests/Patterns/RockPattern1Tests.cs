@@ -6,10 +6,12 @@ namespace Backbeat.Tests.Patterns;
 /// Rock pattern 1 played as a drummer would: count-in, variations, fills, halt and ending.
 public class RockPattern1Tests
 {
-    [Fact]
-    public void Play_counts_in_one_bar_of_clicks_then_variation_A_at_the_bar_line_and_logs_its_return()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(11)]
+    public void Play_counts_in_one_bar_of_clicks_then_variation_A_at_the_bar_line_and_logs_its_return(int? midFrameSeed)
     {
-        var r = new PatternRun(Genre.Rock, 1);
+        var r = new PatternRun(Genre.Rock, 1, midFrameSeed: midFrameSeed);
         r.Rig.H.RunSeconds(60.0 / 100 * 4 * 2 + 0.1); // two bars at 100 bpm
         // the variation replaces the clicks once pos passes 14, so its step 15 already sounds in the count-in bar
         var countIn = r.SoundedInBar(0);

@@ -112,16 +112,35 @@ public class AudioTimingTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(-10)]
-    [InlineData(double.NaN)]
-    [InlineData(double.PositiveInfinity)]
-    public void A_tempo_that_is_not_a_positive_number_is_refused_and_logged(double tempo)
+    [InlineData(0, "a tempo must be a positive number of beats per minute")]
+    [InlineData(-10, "a tempo must be a positive number of beats per minute")]
+    [InlineData(double.NaN, "a tempo must be a positive number of beats per minute")]
+    [InlineData(double.PositiveInfinity, "a tempo must be a positive number of beats per minute")]
+    [InlineData(1000.5, "a tempo must be at most 1000 beats per minute")]
+    [InlineData(1e308, "a tempo must be at most 1000 beats per minute")]
+    public void A_tempo_that_is_not_a_positive_number_or_beyond_the_bound_is_refused_and_logged(double tempo, string why)
     {
         var rig = new Rig(120);
         rig.Clock.SetTempo(tempo);
         Assert.Equal(120, rig.Clock.Tempo);
-        Assert.Single(rig.Log.ErrorLines);
+        Assert.EndsWith(why + ".", Assert.Single(rig.Log.ErrorLines));
+        rig.Clock.SetTempo(TempoClock.MaxTempo);
+        Assert.Equal(TempoClock.MaxTempo, rig.Clock.Tempo);
+    }
+
+    /// At the fastest tempo a block of the largest size passes several loops of a one-step loop,
+    /// and every pass still sounds on its ideal sample.
+    [Fact]
+    public void At_the_fastest_tempo_a_one_step_loop_sounds_every_pass_on_its_ideal_sample()
+    {
+        var rig = new Rig(TempoClock.MaxTempo, loop: 1);
+        rig.Seq.InsertNote(0, 0.25f, 0.5f, 1);
+        rig.Clock.Rewind();
+        rig.Clock.SetPaused(false);
+        rig.Render(AudioFormat.MaxBlock * 10, AudioFormat.MaxBlock);
+        var passes = (int)Math.Ceiling((AudioFormat.MaxBlock * 10 - Ideal(0.25, TempoClock.MaxTempo)) / (60.0 / TempoClock.MaxTempo / 4 * AudioFormat.SampleRate));
+        Assert.Equal(passes, rig.Events.Count);
+        for (var i = 0; i < rig.Events.Count; i++) Assert.Equal(Ideal(i + 0.25, TempoClock.MaxTempo), rig.Events[i].SampleFrame);
     }
 
     [Fact]

@@ -101,4 +101,31 @@ public class StepSequencerTests
         Assert.Equal(24, s.LoopLength);
         Assert.Equal([36, 38], s.Notes.Select(n => n.Note).Order());
     }
+
+    /// A phrase loads as inserting its notes one by one would leave them, overlaps and shared starts
+    /// of one number included, however the phrase orders them.
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    public void A_phrase_loads_as_its_notes_inserted_one_by_one(int seed, bool clashes)
+    {
+        var rng = new Random(seed);
+        var notes = new List<StepNote>();
+        for (var i = 0; i < 400; i++)
+        {
+            var note = rng.Next(-2, 12) * 11;                        // some outside 0..127
+            var start = clashes ? rng.Next(0, 64) / 4f : i / 2f;      // clashing starts and overlaps, or a clean grid
+            var length = rng.Next(0, 4) == 0 ? 0 : rng.Next(1, 9) / 4f;
+            notes.Add(new StepNote(note, start, start + (clashes ? length : Math.Min(length, 0.5f)), rng.Next(1, 128) / 127f));
+        }
+        if (clashes) notes.Add(new StepNote(5, 3, 3, 1)); // zero length where another note may end
+        var loaded = NewSequencer();
+        loaded.LoadMidiAsset(new MidiAsset("phrase", 32, notes));
+        var oneByOne = NewSequencer();
+        foreach (var n in notes) oneByOne.InsertNote(n);
+        Assert.Equal(32, loaded.LoopLength);
+        Assert.Equal(Sorted(oneByOne), Sorted(loaded));
+        static List<(int, float, float, float)> Sorted(StepSequencer s) => s.Notes.Select(n => (n.Note, n.Start, n.End, n.Velocity)).Order().ToList();
+    }
 }

@@ -17,10 +17,12 @@ public class PressFuzzTests
 {
     private const int Seed = 20260;
 
-    [Fact]
-    public void Three_thousand_random_presses_of_the_style_engine_break_nothing()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(Seed)]
+    public void Three_thousand_random_presses_of_the_style_engine_break_nothing(int? midFrameSeed)
     {
-        var result = new PressFuzz().Run(Seed, 3000);
+        var result = new PressFuzz(new FuzzOptions { MidFrameSeed = midFrameSeed }).Run(Seed, 3000);
 
         Assert.True(result.Failure is null, result.Failure?.ToString());
         Assert.Equal(3000, result.Presses);
@@ -39,10 +41,12 @@ public class PressFuzzTests
         Assert.DoesNotContain("exitButton", result.PressCounts.Keys);
     }
 
-    [Fact]
-    public void Fifteen_hundred_random_presses_of_the_metronome_break_nothing()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(Seed)]
+    public void Fifteen_hundred_random_presses_of_the_metronome_break_nothing(int? midFrameSeed)
     {
-        var result = new PressFuzz(new FuzzOptions { Scene = AppScenes.Metronome }).Run(Seed, 1500);
+        var result = new PressFuzz(new FuzzOptions { Scene = AppScenes.Metronome, MidFrameSeed = midFrameSeed }).Run(Seed, 1500);
 
         Assert.True(result.Failure is null, result.Failure?.ToString());
         Assert.True(result.Onsets > 1000, $"only {result.Onsets} clicks were started");

@@ -18,10 +18,7 @@ internal static class DiscoForm
             string.Create(CultureInfo.InvariantCulture, $"seqA {note} | {at} ({velocity})");
         var extraNotes = Table(Row(extra, 0.1f));
         var removed = Ranges($"seqA {extra} | 16-16.5; 0-0.5");
-        // An ending in the first bar puts a late final hit on 16.1, inside the form's clear step 16:
-        // clearing a step later lets it sound (a clear at 16 would take it before it is reached).
-        var form = afterTheBeat ? LoopForms.ThirtyTwoStepMidi with { ClearSteps = [1, 17] } : LoopForms.ThirtyTwoStepMidi;
-        return PatternDef.Member(Genre.Disco, number, className, title, form) with
+        return PatternDef.Member(Genre.Disco, number, className, title, LoopForms.ThirtyTwoStepMidi) with
         {
             CountInVelocity = 0.8f,
             HaltCountInVelocity = 0.8f,

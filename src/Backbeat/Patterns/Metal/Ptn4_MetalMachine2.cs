@@ -14,10 +14,6 @@ public static class Ptn4_MetalMachine2
         BarEnd = PosWindow.Between(14.5, 15).Or(PosWindow.Above(30.5)),
         SecondStage = PosWindow.Between(14.5, 15.5).Or(PosWindow.Above(30.5)),
         StopStep = 31,
-        // The final hit lies at 16.2, inside step 16: clearing on entering step 16 (the family's step)
-        // would take it before it sounds after an ending in the first bar. Clearing a step later
-        // lets it sound, as step 1 does for an ending in the second bar.
-        ClearSteps = [1, 17],
     };
 
     private static readonly NoteList varA = Table("""

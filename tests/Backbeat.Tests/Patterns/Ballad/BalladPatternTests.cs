@@ -38,9 +38,12 @@ public class BalladPatternTests
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
-    public void Play_counts_in_softly_the_halt_clicks_at_full_strength_then_variation_A_returns_on_its_sequencers(int pattern)
+    [InlineData(1, 20)]
+    [InlineData(4, 21)]
+    [InlineData(7, 22)]
+    public void Play_counts_in_softly_the_halt_clicks_at_full_strength_then_variation_A_returns_on_its_sequencers(int pattern, int? midFrameSeed = null)
     {
-        var r = new PatternRun(Genre.Ballad, pattern);
+        var r = new PatternRun(Genre.Ballad, pattern, midFrameSeed: midFrameSeed);
         r.Rig.RunToStep(15);
         r.Rig.RunToStep(4);                 // bar 1
         r.Press("haltButton");
@@ -84,9 +87,17 @@ public class BalladPatternTests
     [InlineData(8, 'A', 85, 0, 0.55f)]
     [InlineData(8, 'B', 85, 0, 0.55f)]
     [InlineData(8, 'C', 85, 16, 0.4f)]
-    public void A_fill_hands_back_with_its_own_extra_note_which_the_remover_takes_alone(int pattern, char fill, int note, float at, float velocity)
+    [InlineData(1, 'A', 85, 0, 0.55f, 20)]
+    [InlineData(2, 'A', 15, 0, 0.35f, 21)]
+    [InlineData(3, 'A', 15, 0, 0.35f, 22)]
+    [InlineData(4, 'A', 14, 0, 0.35f, 23)]
+    [InlineData(5, 'A', 14, 0, 0.35f, 24)]
+    [InlineData(6, 'A', 14, 0, 0.08f, 25)]
+    [InlineData(7, 'A', 14, 0, 0.5f, 26)]
+    [InlineData(8, 'A', 85, 0, 0.55f, 27)]
+    public void A_fill_hands_back_with_its_own_extra_note_which_the_remover_takes_alone(int pattern, char fill, int note, float at, float velocity, int? midFrameSeed = null)
     {
-        var r = new PatternRun(Genre.Ballad, pattern);
+        var r = new PatternRun(Genre.Ballad, pattern, midFrameSeed: midFrameSeed);
         r.Rig.RunToStep(15);
         r.Rig.RunToStep(2);                 // bar 1
         r.Press($"fill{fill}Toggle");

@@ -28,9 +28,12 @@ public class BluesFamilyTests
     [InlineData(6, "Up-Tempo Swing Blues", 0.8f, 14)]
     [InlineData(7, "Classic Blues", 0.8f, 14)]
     [InlineData(8, "Vintage Rock Blues", 0.8f, 14)]
-    public void Each_toggle_names_its_pattern_and_Play_gives_one_bar_of_clicks_then_variation_A_from_the_bar_line(int number, string title, float click, double writtenAt)
+    [InlineData(1, "Blues Rock", 0.8f, 14, 20)]
+    [InlineData(4, "Fire Snare", 0.8f, 14, 21)]
+    [InlineData(7, "Classic Blues", 0.8f, 14, 22)]
+    public void Each_toggle_names_its_pattern_and_Play_gives_one_bar_of_clicks_then_variation_A_from_the_bar_line(int number, string title, float click, double writtenAt, int? midFrameSeed = null)
     {
-        var p = new PatternRun(Genre.Blues, number);
+        var p = new PatternRun(Genre.Blues, number, midFrameSeed: midFrameSeed);
         Assert.Equal($"{number}. {title}", p.Rig.H.Widget<ToggleControl>(Genre.Blues.ToggleName(number)).Caption);
         p.RunTo(64 + 1);
 
@@ -129,15 +132,17 @@ public class BluesFamilyTests
         { 8, 'C', 2, 14, "36@2.7:0.2 36@6.6:0.35 38@6.6:0.25 17@8:0.05", "17@16:0.2" },
     };
 
+    public static IEnumerable<object?[]> FillsInBothTimings => HarnessTimings.Both(Fills);
+
     /// A fill sounds the bar it is pressed in up to the bar-end window; its routine writes the
     /// variation back there, lights its toggle and puts the crash on the coming downbeat only: the
     /// remover takes it three steps later, before the other downbeat.
     [Theory]
-    [MemberData(nameof(Fills))]
+    [MemberData(nameof(FillsInBothTimings))]
     public void A_fill_plays_its_bar_to_the_window_then_its_variation_returns_with_one_crash_on_the_coming_downbeat(
-        int number, char x, int bar, int crash, string inFill, string inNext)
+        int number, char x, int bar, int crash, string inFill, string inNext, int? midFrameSeed)
     {
-        var p = new PatternRun(Genre.Blues, number);
+        var p = new PatternRun(Genre.Blues, number, midFrameSeed: midFrameSeed);
         var b = bar * 16;
         int Loop(double abs) => (int)(abs % p.Loop);
         p.RunTo(b + 1);
@@ -194,14 +199,16 @@ public class BluesFamilyTests
         { 8, 'C', "0:0.63 14:0.4 17:0.05 36:0.1 38:0.05", "38@4:0.15" },
     };
 
+    public static IEnumerable<object?[]> EndingsInBothTimings => HarnessTimings.Both(Endings);
+
     /// End in the loop's first bar: the lit variation's block to the bar end, the final hit on the
     /// coming downbeat beside the block's own notes there, then the four are cleared and the clock
     /// stops on the form's last step but one (step 30; step 15 in the one-bar loop).
     [Theory]
-    [MemberData(nameof(Endings))]
-    public void An_ending_plays_its_block_then_the_final_hit_on_the_next_downbeat_then_clears_and_stops(int number, char x, string downbeat, string inBlock)
+    [MemberData(nameof(EndingsInBothTimings))]
+    public void An_ending_plays_its_block_then_the_final_hit_on_the_next_downbeat_then_clears_and_stops(int number, char x, string downbeat, string inBlock, int? midFrameSeed)
     {
-        var p = new PatternRun(Genre.Blues, number, x);
+        var p = new PatternRun(Genre.Blues, number, x, midFrameSeed: midFrameSeed);
         p.RunTo(33);
         p.Press("endButton");
         Assert.True(p.Rig.H.RunUntil(() => p.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");

@@ -34,13 +34,15 @@ public class DiscoPatternTests
         Assert.False(rig.S.PatternToggle(Genre.Disco, 8).Interactable);
     }
 
+    public static IEnumerable<object?[]> PatternsInBothTimings => HarnessTimings.Both(Patterns);
+
     /// Play: four clicks on seq1, nothing on seqA, then at the first bar end variation A's phrase
     /// loaded so that its first bar starts on step 16 and its second follows on the next loop's 0.
     [Theory]
-    [MemberData(nameof(Patterns))]
-    public void The_count_in_is_one_bar_of_clicks_and_the_phrase_starts_at_the_next_bar_line(int number)
+    [MemberData(nameof(PatternsInBothTimings))]
+    public void The_count_in_is_one_bar_of_clicks_and_the_phrase_starts_at_the_next_bar_line(int number, int? midFrameSeed)
     {
-        var r = new PatternRun(Genre.Disco, number);
+        var r = new PatternRun(Genre.Disco, number, midFrameSeed: midFrameSeed);
         r.RunTo(13.9);                    // the last frame before the bar-end window opens past 14
         Assert.Empty(r.S.seqA.Notes);
         r.RunTo(64);
@@ -83,9 +85,11 @@ public class DiscoPatternTests
     [InlineData(3, 'B', 1)]
     [InlineData(4, 'A', 2)]
     [InlineData(7, 'C', 1)]
-    public void A_fill_hands_back_with_the_extra_note_on_the_coming_downbeat_only(int number, char x, int bar)
+    [InlineData(1, 'A', 1, 20)]
+    [InlineData(4, 'A', 2, 21)]
+    public void A_fill_hands_back_with_the_extra_note_on_the_coming_downbeat_only(int number, char x, int bar, int? midFrameSeed = null)
     {
-        var r = new PatternRun(Genre.Disco, number);
+        var r = new PatternRun(Genre.Disco, number, midFrameSeed: midFrameSeed);
         var pressAt = 32 + (bar - 1) * 16 + 3;
         r.RunTo(pressAt);
         r.Press($"fill{x}Toggle");
@@ -155,16 +159,18 @@ public class DiscoPatternTests
         { 5, 1 }, { 5, 2 }, { 6, 1 }, { 6, 2 }, { 7, 1 }, { 7, 2 },
     };
 
+    public static IEnumerable<object?[]> EndingsInBothTimings => HarnessTimings.Both(Endings);
+
     /// An ending pressed in either bar: the fill plays until the bar-end window, where the four are
     /// cleared so that only the final hit sounds on the coming downbeat (patterns 1 and 2 a tenth of
     /// a step after it, even on step 16); then silence, and the clock stops at step 31 with Play shown.
-    /// At 101 bpm the frame in which seq1 first reports step 16 has rendered only the step's first
-    /// thirtieth: a clear then would take the hit on 16.1 before it sounds.
+    /// At 101 bpm the frame in which seq1 first reports step 16, and clears, has rendered only the
+    /// step's first thirtieth: the hit on 16.1 still sounds, written for that step just before it.
     [Theory]
-    [MemberData(nameof(Endings))]
-    public void An_ending_sounds_its_fill_then_only_the_final_hit_then_stops_at_step_31(int number, int bar)
+    [MemberData(nameof(EndingsInBothTimings))]
+    public void An_ending_sounds_its_fill_then_only_the_final_hit_then_stops_at_step_31(int number, int bar, int? midFrameSeed)
     {
-        var r = new PatternRun(Genre.Disco, number, tempo: 101);
+        var r = new PatternRun(Genre.Disco, number, tempo: 101, midFrameSeed: midFrameSeed);
         var pressAt = 32 + (bar - 1) * 16 + 4;
         r.RunTo(pressAt);
         r.Press("varCToggle");

@@ -44,14 +44,16 @@ public class OneBarFunkTests
         { 6, [0.4f, 0.4f, 0.4f, 0.4f], [0.8f, 0.8f, 0.8f, 0.8f], 14 },
     };
 
+    public static IEnumerable<object?[]> CountInsInBothTimings => HarnessTimings.Both(CountIns);
+
     /// Play's bar of clicks and a halt's: the clicks on the quarters (the eighths in 6/8), then the
     /// variation's notes from the second check's step on, so in funk 1 to 3 nothing of it before the
     /// downbeat, in funk 5 and 6 its last notes already; then variation A bar after bar.
     [Theory]
-    [MemberData(nameof(CountIns))]
-    public void Play_and_a_halt_click_one_bar_and_the_variation_enters_past_the_second_check(int number, float[] play, float[] halt, double stage)
+    [MemberData(nameof(CountInsInBothTimings))]
+    public void Play_and_a_halt_click_one_bar_and_the_variation_enters_past_the_second_check(int number, float[] play, float[] halt, double stage, int? midFrameSeed)
     {
-        var r = new PatternRun(Genre.Funk, number);
+        var r = new PatternRun(Genre.Funk, number, midFrameSeed: midFrameSeed);
         r.RunTo(2, 4);
         r.Press("haltButton");             // bar 2
         r.RunTo(5, 0);
@@ -91,9 +93,15 @@ public class OneBarFunkTests
     [InlineData(6, 'A', 28, 0.4f)]
     [InlineData(6, 'B', 28, 0.4f)]
     [InlineData(6, 'C', 28, 0.4f)]
-    public void A_fill_hands_back_two_steps_before_the_bar_line_with_its_extra_note_on_the_downbeat_only(int number, char x, int extra, float velocity)
+    [InlineData(1, 'A', 14, 0.4f, 20)]
+    [InlineData(2, 'A', 14, 0.4f, 21)]
+    [InlineData(3, 'A', 14, 0.4f, 22)]
+    [InlineData(4, 'A', 14, 0.45f, 23)]
+    [InlineData(5, 'A', 14, 0.45f, 24)]
+    [InlineData(6, 'A', 28, 0.4f, 25)]
+    public void A_fill_hands_back_two_steps_before_the_bar_line_with_its_extra_note_on_the_downbeat_only(int number, char x, int extra, float velocity, int? midFrameSeed = null)
     {
-        var r = new PatternRun(Genre.Funk, number);
+        var r = new PatternRun(Genre.Funk, number, midFrameSeed: midFrameSeed);
         r.RunTo(1, 2);
         r.Press($"fill{x}Toggle");
         var window = r.Bar - 2.0;
@@ -157,9 +165,15 @@ public class OneBarFunkTests
     [InlineData(6, 'A', 15)]
     [InlineData(6, 'B', 15)]
     [InlineData(6, 'C', 15)]
-    public void An_ending_sounds_its_block_then_the_final_hit_on_the_downbeat_then_stops_itself(int number, char x, int stopStep)
+    [InlineData(1, 'A', 15, 20)]
+    [InlineData(2, 'A', 15, 21)]
+    [InlineData(3, 'A', 15, 22)]
+    [InlineData(4, 'A', 11, 23)]
+    [InlineData(5, 'A', 11, 24)]
+    [InlineData(6, 'A', 15, 25)]
+    public void An_ending_sounds_its_block_then_the_final_hit_on_the_downbeat_then_stops_itself(int number, char x, int stopStep, int? midFrameSeed = null)
     {
-        var r = new PatternRun(Genre.Funk, number);
+        var r = new PatternRun(Genre.Funk, number, midFrameSeed: midFrameSeed);
         r.RunTo(1, 2);
         r.Press($"fill{x}Toggle");
         r.RunTo(2, 2);

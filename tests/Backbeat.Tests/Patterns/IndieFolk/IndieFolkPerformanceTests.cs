@@ -95,11 +95,13 @@ public class IndieFolkPerformanceTests
         { 8, 'A', "0:0.63 28:0.3 35:0.2", "" }, { 8, 'B', "0:0.63 28:0.3 35:0.2", "" }, { 8, 'C', "0:0.63 28:0.3 35:0.2", "" },
     };
 
+    public static IEnumerable<object?[]> HandBacksInBothTimings => HarnessTimings.Both(HandBacks);
+
     [Theory]
-    [MemberData(nameof(HandBacks))]
-    public void A_fill_hands_back_with_its_extra_notes_on_the_coming_downbeat_only(int member, char fill, string downbeat, string taken)
+    [MemberData(nameof(HandBacksInBothTimings))]
+    public void A_fill_hands_back_with_its_extra_notes_on_the_coming_downbeat_only(int member, char fill, string downbeat, string taken, int? midFrameSeed)
     {
-        var r = new PatternRun(Genre.IndieFolk, member, fill);
+        var r = new PatternRun(Genre.IndieFolk, member, fill, midFrameSeed: midFrameSeed);
         r.RunToLoopStep(1, 2);
         r.Press($"fill{fill}Toggle");
         var beat = r.Loop + r.Bar;
@@ -170,11 +172,13 @@ public class IndieFolkPerformanceTests
         { 8, 'A', "0:0.8 11:0.5 28:0.3" }, { 8, 'B', "0:0.8 12:0.5 28:0.3" }, { 8, 'C', "0:0.8 22:0.5 28:0.3" },
     };
 
+    public static IEnumerable<object?[]> FinalHitsInBothTimings => HarnessTimings.Both(FinalHits);
+
     [Theory]
-    [MemberData(nameof(FinalHits))]
-    public void The_final_hit_lands_on_the_ending_s_downbeat_once_then_everything_stops(int member, char letter, string downbeat)
+    [MemberData(nameof(FinalHitsInBothTimings))]
+    public void The_final_hit_lands_on_the_ending_s_downbeat_once_then_everything_stops(int member, char letter, string downbeat, int? midFrameSeed)
     {
-        var r = new PatternRun(Genre.IndieFolk, member, letter);
+        var r = new PatternRun(Genre.IndieFolk, member, letter, midFrameSeed: midFrameSeed);
         r.RunToLoopStep(1, 2);
         r.Press("endButton");
         var beat = r.Loop + r.Bar;

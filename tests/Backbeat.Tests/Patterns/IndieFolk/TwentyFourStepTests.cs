@@ -79,9 +79,11 @@ public class TwentyFourStepTests
     [InlineData(7, 14, 48, 1)]
     [InlineData(8, 5, 36, 12)]
     [InlineData(8, 14, 48, 1)]
-    public void The_ending_clears_at_step_12_or_1_and_the_clock_pauses_at_step_22(int member, int at, int hit, int clearedAt)
+    [InlineData(7, 5, 36, 12, 20)]
+    [InlineData(8, 14, 48, 1, 21)]
+    public void The_ending_clears_at_step_12_or_1_and_the_clock_pauses_at_step_22(int member, int at, int hit, int clearedAt, int? midFrameSeed = null)
     {
-        var r = new PatternRun(Genre.IndieFolk, member);
+        var r = new PatternRun(Genre.IndieFolk, member, midFrameSeed: midFrameSeed);
         r.RunToLoopStep(1, at);
         r.Press("endButton");
         Assert.True(r.Rig.H.RunUntil(() => r.S.seq1.Notes.Count == 0), "the ending never cleared");

@@ -117,13 +117,15 @@ public class TwoBarMemberTests
         Assert.Equal(PatternRun.Held(step > 15 ? v.SecondHalf : v.FirstHalf), PatternRun.Held(r.S.seq1.Notes));
     }
 
+    public static IEnumerable<object?[]> LettersByBarInBothTimings => HarnessTimings.Both(LettersByBar);
+
     /// A fill pressed at step 2 of a bar plays to the bar-end window; its variation then takes over
     /// with the extra notes on the coming downbeat, and they are gone by the next one.
     [Theory]
-    [MemberData(nameof(LettersByBar))]
-    public void A_fill_plays_to_the_window_then_hands_back_with_its_extra_notes_on_the_coming_downbeat_only(Genre g, int n, char x, bool firstBar)
+    [MemberData(nameof(LettersByBarInBothTimings))]
+    public void A_fill_plays_to_the_window_then_hands_back_with_its_extra_notes_on_the_coming_downbeat_only(Genre g, int n, char x, bool firstBar, int? midFrameSeed)
     {
-        var r = new PatternRun(g, n);
+        var r = new PatternRun(g, n, midFrameSeed: midFrameSeed);
         var loopStart = firstBar ? 32 : 0;
         var press = loopStart + (firstBar ? 2 : 18);
         var downbeat = firstBar ? 48 : 32;     // loop step 16 or 0
@@ -235,10 +237,10 @@ public class TwoBarMemberTests
     /// final hit on the coming downbeat, then the four are cleared at step 1 or 16 and the clock
     /// stops at the member's stop step with Play shown.
     [Theory]
-    [MemberData(nameof(LettersByBar))]
-    public void An_ending_plays_its_block_then_the_final_hit_on_the_coming_downbeat_then_clears_and_stops(Genre g, int n, char x, bool firstBar)
+    [MemberData(nameof(LettersByBarInBothTimings))]
+    public void An_ending_plays_its_block_then_the_final_hit_on_the_coming_downbeat_then_clears_and_stops(Genre g, int n, char x, bool firstBar, int? midFrameSeed)
     {
-        var r = new PatternRun(g, n);
+        var r = new PatternRun(g, n, midFrameSeed: midFrameSeed);
         var loopStart = firstBar ? 32 : 0;
         var press = loopStart + (firstBar ? 2 : 18);
         var downbeat = firstBar ? 48 : 32;
@@ -254,28 +256,18 @@ public class TwoBarMemberTests
         Assert.Equal(r.Expected(d.End(x), press - loopStart + 1, open), r.Sounded(press + 1, loopStart + open));
         // The clearing comes at current step 1 after a final hit on 0, so the whole downbeat step
         // and the notes on step 1 itself sound; at current step 16 it comes on the downbeat, and
-        // only the notes on it sound (a member that clears at 17 sounds the whole step 16 too).
+        // only the notes on it sound, with the final hit written for that step (metal 4's at 16.2).
         var one = downbeat % 32;
         var clear = firstBar ? d.Form.ClearSteps.Max() : d.Form.ClearSteps.Min();
         var last = d.End(x).Concat(d.FinalHit).ToList();
-        Assert.Equal(r.Expected(last, one, one + (clear == one ? 0.001 : 1)), r.Sounded(downbeat, downbeat + 1));
+        var step = clear == one ? r.Expected(last, one, one + 0.001).Concat(r.Expected(d.FinalHit, one + 0.001, one + 1)).Order().ToList() : r.Expected(last, one, one + 1);
+        Assert.Equal(step, r.Sounded(downbeat, downbeat + 1));
         Assert.Equal(clear == one ? [] : r.Expected(last, one + 1, one + 1.001), r.Sounded(downbeat + 1, downbeat + 64));
 
         Assert.Equal(Own(g, n).Stop, r.S.seq1.CurrentStep);
         Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
         Assert.True(r.S.playButton.IsShown);
         Assert.False(r.S.stopButton.IsShown);
-    }
-
-    /// Metal 4's final hit lies at 16.2, inside step 16: its clearing waits for step 17 so the hit sounds.
-    [Fact]
-    public void Metal_4s_final_hit_at_16_2_sounds_after_an_ending_in_the_first_bar()
-    {
-        var r = new PatternRun(Genre.Metal, 4);
-        r.RunTo(34);
-        r.Press("endButton");
-        r.RunTo(52);
-        Assert.Equal([(16.2, 89, 0.5f), (16.2, 102, 0.4f)], r.Sounded(48, 49).Where(n => n.Step > 16));
     }
 
     public static TheoryData<Genre, int, char, char, string> EndingsOfAnotherFill => new()

@@ -101,10 +101,18 @@ public class ReggaePerformanceTests
     [InlineData(7, 'A', 34, 0.3f, true)]
     [InlineData(7, 'B', 18, 0f, false)]
     [InlineData(7, 'C', 18, 0.4f, false)]
+    [InlineData(1, 'A', 18, 0.3f, false, 20)]
+    [InlineData(1, 'A', 34, 0.3f, false, 21)]
+    [InlineData(2, 'C', 18, 0.4f, false, 22)]
+    [InlineData(3, 'B', 18, 0.4f, false, 23)]
+    [InlineData(4, 'B', 18, 0.4f, false, 24)]
+    [InlineData(5, 'B', 18, 0.4f, false, 25)]
+    [InlineData(6, 'B', 34, 0.4f, false, 26)]
+    [InlineData(7, 'A', 34, 0.3f, true, 27)]
     public void A_fill_hands_back_with_the_crash_on_the_coming_downbeat_and_fill_As_kick_stays_where_the_form_keeps_it(
-        int pattern, char fill, int pressAt, float crash, bool kickStays)
+        int pattern, char fill, int pressAt, float crash, bool kickStays, int? midFrameSeed = null)
     {
-        var r = new PatternRun(Genre.Reggae, pattern);
+        var r = new PatternRun(Genre.Reggae, pattern, midFrameSeed: midFrameSeed);
         r.RunTo(pressAt);
         Assert.Empty(r.S.seq1.Notes);       // the routines still time themselves by seq1
         r.Press($"fill{fill}Toggle");
@@ -213,9 +221,14 @@ public class ReggaePerformanceTests
     [InlineData(6, 'B')]
     [InlineData(7, 'B')]
     [InlineData(7, 'C')]
-    public void The_final_hit_lands_on_the_endings_downbeat_then_everything_stops(int pattern, char variation)
+    [InlineData(1, 'A', 20)]
+    [InlineData(2, 'A', 21)]
+    [InlineData(4, 'C', 22)]
+    [InlineData(6, 'A', 23)]
+    [InlineData(7, 'C', 24)]
+    public void The_final_hit_lands_on_the_endings_downbeat_then_everything_stops(int pattern, char variation, int? midFrameSeed = null)
     {
-        var r = new PatternRun(Genre.Reggae, pattern);
+        var r = new PatternRun(Genre.Reggae, pattern, midFrameSeed: midFrameSeed);
         r.RunTo(18);
         r.Press($"var{variation}Toggle");
         r.Press("endButton");

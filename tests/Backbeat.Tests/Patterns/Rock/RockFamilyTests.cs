@@ -14,9 +14,12 @@ public class RockFamilyTests
     [InlineData(6, "Brit Pop Swing")]
     [InlineData(7, "60s Rising Pop")]
     [InlineData(8, "Brit Pop")]
-    public void Each_toggle_shows_its_pattern_by_name_and_plays_it_after_one_bar_of_clicks(int number, string title)
+    [InlineData(2, "6/8 Rock", 20)]
+    [InlineData(5, "80s Pop Rock", 21)]
+    [InlineData(8, "Brit Pop", 22)]
+    public void Each_toggle_shows_its_pattern_by_name_and_plays_it_after_one_bar_of_clicks(int number, string title, int? midFrameSeed = null)
     {
-        var p = new PatternRun(Genre.Rock, number);
+        var p = new PatternRun(Genre.Rock, number, midFrameSeed: midFrameSeed);
         Assert.Equal($"{number}. {title}", p.Rig.H.Widget<ToggleControl>(Genre.Rock.ToggleName(number)).Caption);
         p.RunTo(3, 0);
         Assert.Equal([(0.0, 123, 0.8f), (4.0, 123, 0.8f), (8.0, 123, 0.8f), (12.0, 123, 0.8f)], p.SoundedInBar(0, 0, 14));
@@ -57,14 +60,16 @@ public class RockFamilyTests
         { 8, 'A', 0.4f, 15 }, { 8, 'B', 0.4f, 15 }, { 8, 'C', 0.4f, 15 },
     };
 
+    public static IEnumerable<object?[]> EndingsInBothTimings => HarnessTimings.Both(Endings);
+
     /// A fill in bar 1, the ending of the same letter in bar 2: each bar sounds as its own table
     /// (so the ending differs from its fill exactly where its block does), then the final hit on the
     /// next downbeat replaces the block's kick, the four are cleared at step 1 and the clock stops.
     [Theory]
-    [MemberData(nameof(Endings))]
-    public void An_ending_sounds_its_own_block_then_the_final_hit_then_clears_and_stops(int number, char x, float crash, int stopStep)
+    [MemberData(nameof(EndingsInBothTimings))]
+    public void An_ending_sounds_its_own_block_then_the_final_hit_then_clears_and_stops(int number, char x, float crash, int stopStep, int? midFrameSeed)
     {
-        var p = new PatternRun(Genre.Rock, number);
+        var p = new PatternRun(Genre.Rock, number, midFrameSeed: midFrameSeed);
         p.RunTo(1, 2);
         p.Press($"fill{x}Toggle");
         p.RunTo(2, 2);
