@@ -312,21 +312,14 @@ public sealed unsafe class DesktopApp
         }
         try
         {
-            var w = rgba->w;
-            var h = rgba->h;
-            var pixels = new byte[w * h * 4];
-            for (var y = 0; y < h; y++)
-            {
-                new ReadOnlySpan<byte>((byte*)rgba->pixels + y * rgba->pitch, w * 4).CopyTo(pixels.AsSpan(y * w * 4));
-            }
             // The frame's alpha is whatever the renderer left; a screenshot is opaque.
-            for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
-            PngWriter.Write(path, w, h, pixels);
-            _log.Info($"Screenshot: {path} ({w}x{h})");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Screenshot failed: {ex.Message}");
+            for (var y = 0; y < rgba->h; y++)
+            {
+                var row = new Span<byte>((byte*)rgba->pixels + y * rgba->pitch, rgba->w * 4);
+                for (var i = 3; i < row.Length; i += 4) row[i] = 255;
+            }
+            if (SDL_SavePNG(rgba, path)) _log.Info($"Screenshot: {path} ({rgba->w}x{rgba->h})");
+            else _log.Error($"Screenshot failed: {SDL_GetError()}");
         }
         finally
         {
