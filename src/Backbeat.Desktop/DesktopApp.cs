@@ -81,7 +81,7 @@ public sealed unsafe class DesktopApp
             }
             catch (Exception ex)
             {
-                _log.Error($"The first scene could not be opened: {ex.Message}");
+                _log.Error($"The first scene could not be opened: {FaultText.Describe(ex)}");
                 return 1;
             }
             Loop(audio);
@@ -165,7 +165,7 @@ public sealed unsafe class DesktopApp
         }
         catch (Exception ex)
         {
-            var message = $"{ex.GetType().Name}: {ex.Message}";
+            var message = FaultText.Describe(ex);
             if (message != _lastFrameFault) _log.Error($"Frame failed: {message}");
             _lastFrameFault = message;
         }

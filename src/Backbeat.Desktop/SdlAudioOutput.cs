@@ -92,7 +92,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         var fault = Volatile.Read(ref _fault);
         if (fault is null || _faultReported) return;
         _faultReported = true;
-        _log.Error($"Audio: rendering failed and stopped: {fault.Message}");
+        _log.Error($"Audio: rendering failed and stopped: {FaultText.Describe(fault)}");
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
