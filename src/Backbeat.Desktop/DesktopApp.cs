@@ -18,6 +18,7 @@ public sealed unsafe class DesktopApp
 
     private readonly DesktopOptions _options;
     private readonly EngineLog _log;
+    private readonly SdlResults _sdl;
     private readonly Queue<string> _scriptedPresses;
     private readonly List<string> _whereNames;
     private SDL_Window* _window;
@@ -36,6 +37,7 @@ public sealed unsafe class DesktopApp
     {
         _options = options;
         _log = log;
+        _sdl = new SdlResults(log);
         _scriptedPresses = new Queue<string>(options.Presses);
         _whereNames = [.. options.Where];
     }
@@ -47,10 +49,10 @@ public sealed unsafe class DesktopApp
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
         using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, StopOnSignal);
-        SDL_SetHint(SDL_HINT_APP_NAME, "Backbeat");
+        _sdl.Check(SDL_SetHint(SDL_HINT_APP_NAME, "Backbeat"), "SDL_SetHint(SDL_HINT_APP_NAME)");
         var driver = SessionVideo.DriverFor(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER"),
             Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        if (driver is not null) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, driver);
+        if (driver is not null) _sdl.Check(SDL_SetHint(SDL_HINT_VIDEO_DRIVER, driver), "SDL_SetHint(SDL_HINT_VIDEO_DRIVER)");
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO)) return NoDisplay(SDL_GetError());
         X11Errors.Install(SDL_GetCurrentVideoDriver(), _log);
         try
@@ -59,7 +61,7 @@ public sealed unsafe class DesktopApp
             if (_window is null) return NoDisplay(SDL_GetError());
             _renderer = SDL_CreateRenderer(_window, (byte*)null);
             if (_renderer is null) return NoDisplay(SDL_GetError());
-            SDL_SetWindowMinimumSize(_window, Letterbox.MinimumWidth, Letterbox.MinimumHeight);
+            _sdl.Check(SDL_SetWindowMinimumSize(_window, Letterbox.MinimumWidth, Letterbox.MinimumHeight), "SDL_SetWindowMinimumSize");
             var vsync = SDL_SetRenderVSync(_renderer, 1);
             _log.Info($"Video: {SDL_GetCurrentVideoDriver()}, renderer {SDL_GetRendererName(_renderer)}, vsync {(vsync ? "on" : "unavailable")}");
 
@@ -72,7 +74,7 @@ public sealed unsafe class DesktopApp
             _painter = painter;
             UpdateSize();
 
-            using var audio = new SdlAudioOutput(_log);
+            using var audio = new SdlAudioOutput(_log, _sdl);
             _host = new SdlHost(_window, _log);
             _director = AppScenes.CreateDirector(_host, _log, audio);
             try
@@ -81,7 +83,7 @@ public sealed unsafe class DesktopApp
             }
             catch (Exception ex)
             {
-                _log.Error($"The first scene could not be opened: {ex.Message}");
+                _log.Error($"The first scene could not be opened: {FaultText.Describe(ex)}");
                 return 1;
             }
             Loop(audio);
@@ -134,7 +136,7 @@ public sealed unsafe class DesktopApp
             {
                 _painter.Draw(_director.Current);
                 if (screenshot) SaveScreenshot(_options.Screenshot!);
-                SDL_RenderPresent(_renderer);
+                _sdl.Check(SDL_RenderPresent(_renderer), "SDL_RenderPresent");
             }
             if (frame == 1 && _options.StartupTime)
             {
@@ -165,7 +167,7 @@ public sealed unsafe class DesktopApp
         }
         catch (Exception ex)
         {
-            var message = $"{ex.GetType().Name}: {ex.Message}";
+            var message = FaultText.Describe(ex);
             if (message != _lastFrameFault) _log.Error($"Frame failed: {message}");
             _lastFrameFault = message;
         }
@@ -312,21 +314,14 @@ public sealed unsafe class DesktopApp
         }
         try
         {
-            var w = rgba->w;
-            var h = rgba->h;
-            var pixels = new byte[w * h * 4];
-            for (var y = 0; y < h; y++)
-            {
-                new ReadOnlySpan<byte>((byte*)rgba->pixels + y * rgba->pitch, w * 4).CopyTo(pixels.AsSpan(y * w * 4));
-            }
             // The frame's alpha is whatever the renderer left; a screenshot is opaque.
-            for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
-            PngWriter.Write(path, w, h, pixels);
-            _log.Info($"Screenshot: {path} ({w}x{h})");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Screenshot failed: {ex.Message}");
+            for (var y = 0; y < rgba->h; y++)
+            {
+                var row = new Span<byte>((byte*)rgba->pixels + y * rgba->pitch, rgba->w * 4);
+                for (var i = 3; i < row.Length; i += 4) row[i] = 255;
+            }
+            if (SDL_SavePNG(rgba, path)) _log.Info($"Screenshot: {path} ({rgba->w}x{rgba->h})");
+            else _log.Error($"Screenshot failed: {SDL_GetError()}");
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Text;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using SDL;
@@ -16,16 +17,24 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     public const int RequestedFrames = 256;
 
     private readonly EngineLog _log;
+    private readonly SdlResults _sdl;
     private readonly float[] _buffer = new float[AudioFormat.MaxBlock * AudioFormat.Channels];
     private GCHandle _self;
     private SDL_AudioStream* _stream;
     private AudioGraph? _graph;
     private Exception? _fault;
     private bool _faultReported;
+    // A block the device stream refused: noted on the audio thread with SDL's reason, copied
+    // without allocating, and logged by the main thread.
+    private const int PutFailed = 1, PutNoted = 2, PutReported = 3;
+    private int _putState;
+    private readonly byte[] _putError = new byte[256];
+    private int _putErrorLength;
 
-    public SdlAudioOutput(EngineLog log)
+    public SdlAudioOutput(EngineLog log, SdlResults sdl)
     {
         _log = log;
+        _sdl = sdl;
         _self = GCHandle.Alloc(this);
         Open();
     }
@@ -40,13 +49,13 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
 
     private void Open()
     {
-        SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, RequestedFrames.ToString());
+        _sdl.Check(SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, RequestedFrames.ToString()), "SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES)");
         if (TryOpen(out var error)) return;
         var wanted = Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER");
         _log.Error($"Audio: no sound device opened ({error}); playing silently through the dummy driver");
         if (SDL_WasInit(SDL_InitFlags.SDL_INIT_AUDIO) != 0) SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
         // Override: an SDL_AUDIO_DRIVER in the environment would otherwise win over the hint.
-        SDL_SetHintWithPriority(SDL_HINT_AUDIO_DRIVER, "dummy", SDL_HintPriority.SDL_HINT_OVERRIDE);
+        _sdl.Check(SDL_SetHintWithPriority(SDL_HINT_AUDIO_DRIVER, "dummy", SDL_HintPriority.SDL_HINT_OVERRIDE), "SDL_SetHintWithPriority(SDL_HINT_AUDIO_DRIVER)");
         if (!TryOpen(out error))
         {
             _log.Error($"Audio: the dummy driver failed too ({error}); no sound (driver asked for: {wanted ?? "default"})");
@@ -82,17 +91,22 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         Description = $"{Driver}, {rate} Hz, {DeviceFrames} frames";
         _log.Info("Audio: " + Description);
         // Device streams start paused.
-        SDL_ResumeAudioStreamDevice(stream);
+        _sdl.Check(SDL_ResumeAudioStreamDevice(stream), "SDL_ResumeAudioStreamDevice");
         return true;
     }
 
     /// Main thread: a fault the audio thread caught goes to the log once.
     public void ReportFaults()
     {
+        if (Volatile.Read(ref _putState) == PutNoted)
+        {
+            _putState = PutReported;
+            _sdl.Failed("SDL_PutAudioStreamData", Encoding.UTF8.GetString(_putError, 0, _putErrorLength));
+        }
         var fault = Volatile.Read(ref _fault);
         if (fault is null || _faultReported) return;
         _faultReported = true;
-        _log.Error($"Audio: rendering failed and stopped: {fault.Message}");
+        _log.Error($"Audio: rendering failed and stopped: {FaultText.Describe(fault)}");
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -128,9 +142,26 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
                     Volatile.Write(ref _fault, ex);
                 }
             }
-            fixed (float* p = _buffer) SDL_PutAudioStreamData(stream, (nint)p, n * frameBytes);
+            bool put;
+            fixed (float* p = _buffer) put = SDL_PutAudioStreamData(stream, (nint)p, n * frameBytes);
+            if (!put) NotePutFailure();
             frames -= n;
         }
+    }
+
+    /// Audio thread: the first refused block's reason, kept for the main thread.
+    private void NotePutFailure()
+    {
+        if (Interlocked.CompareExchange(ref _putState, PutFailed, 0) != 0) return;
+        var error = Unsafe_SDL_GetError();
+        var n = 0;
+        while (error is not null && n < _putError.Length && error[n] != 0)
+        {
+            _putError[n] = error[n];
+            n++;
+        }
+        _putErrorLength = n;
+        Volatile.Write(ref _putState, PutNoted);
     }
 
     public void Dispose()

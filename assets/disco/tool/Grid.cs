@@ -1,7 +1,7 @@
 using System.Globalization;
 using Backbeat.Platform.Audio;
 
-namespace DiscoPhrases;
+namespace Backbeat.DiscoTool;
 
 /// The voices of a drum kit, named as a drummer calls them.
 public enum Voice { Kick, Snare, Clap, Stick, Hat, Pedal, Open, Tom1, Tom2, Tom3, Tom4, Tom5, Crash, Ride, Tambourine, Cowbell }

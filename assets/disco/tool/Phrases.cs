@@ -1,4 +1,4 @@
-namespace DiscoPhrases;
+namespace Backbeat.DiscoTool;
 
 /// One disco pattern's phrases: three two-bar variations that build from A to C and three one-bar
 /// fills, as grids on its group's kit.

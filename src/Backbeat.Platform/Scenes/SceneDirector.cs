@@ -90,7 +90,7 @@ public sealed class SceneDirector
         }
         catch (Exception ex)
         {
-            Log.Error($"Scene \"{load.Name}\" could not be loaded: {ex.Message}");
+            Log.Error($"Scene \"{load.Name}\" could not be loaded: {FaultText.Describe(ex)}");
             load.Failed = true;
             return null;
         }

@@ -66,12 +66,12 @@ public static class PerformCommand
 
         // Both files are written as the performance plays, so a long one never sits in memory.
         StreamWriter events;
-        WavWriter? wav = null;
+        WavSink? wav = null;
         try
         {
             events = new StreamWriter(eventsPath);
             events.WriteLine(PerformScript.EventsHeader);
-            if (wavPath is not null) wav = new WavWriter(wavPath);
+            if (wavPath is not null) wav = new WavSink(wavPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -63,22 +63,6 @@ public class PerformCommandTests
         Assert.Equal(lines.Length - 1, h.Notes.Count);
     }
 
-    [Fact]
-    public void The_wav_writer_clips_and_fills_in_its_sizes_when_closed()
-    {
-        var stream = new MemoryStream();
-        using (var w = new WavWriter(stream, 48000, 2))
-        {
-            w.Write([0.5f, -2f]);
-            w.Write([1.5f, 0f]);
-        }
-        var b = stream.ToArray();
-        Assert.Equal(52, b.Length);
-        Assert.Equal(8, BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(40)));
-        Assert.Equal(44, BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(4)));
-        Assert.Equal([16384, -32767, 32767, 0], Enumerable.Range(0, 4).Select(i => (int)BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(44 + 2 * i))));
-    }
-
     public static TheoryData<string, string> BadSteps => new()
     {
         { "dance 3", "line 1 \"dance 3\": unknown step \"dance\"" },

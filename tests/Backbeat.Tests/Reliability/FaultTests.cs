@@ -242,7 +242,8 @@ public class FaultTests
         rig.H.RunSeconds(1);
 
         Assert.True(load.IsDone && load.Failed);
-        Assert.Equal(["Scene \"Broken\" could not be loaded: kit file damaged"], rig.H.Log.ErrorLines);
+        var line = Assert.Single(rig.H.Log.ErrorLines);
+        Assert.StartsWith("Scene \"Broken\" could not be loaded: kit file damaged (InvalidDataException at Backbeat.Tests.Reliability.FaultTests", line);
         Assert.Equal(AppScenes.StyleEngine, rig.H.Scene.Name);
         Assert.False(rig.Clock.IsPaused);
     }
