@@ -55,10 +55,18 @@ public sealed class AudioGraph
     public IReadOnlyList<DrumSampler> Samplers => _samplers;
     public IReadOnlyList<TempoClock> Clocks => _clocks;
 
-    internal void Add(TempoClock c) { _clocks.Add(c); _clockArray = [.. _clocks]; }
-    internal void Add(StepSequencer s) { _sequencers.Add(s); _sequencerArray = [.. _sequencers]; }
-    internal void Add(DrumSampler s) { _samplers.Add(s); _samplerArray = [.. _samplers]; }
-    internal void Add(ClipPlayer c) { _clips.Add(c); _clipArray = [.. _clips]; }
+    internal void Add(TempoClock c) { Building(c); _clocks.Add(c); _clockArray = [.. _clocks]; }
+    internal void Add(StepSequencer s) { Building(s); _sequencers.Add(s); _sequencerArray = [.. _sequencers]; }
+    internal void Add(DrumSampler s) { Building(s); _samplers.Add(s); _samplerArray = [.. _samplers]; }
+    internal void Add(ClipPlayer c) { Building(c); _clips.Add(c); _clipArray = [.. _clips]; }
+
+    /// The part arrays are swapped as plain references, which only the main thread's building may
+    /// do: once the graph has handed a frame to the audio thread, its parts are fixed.
+    private void Building(object part)
+    {
+        if (_state is not null)
+            throw new InvalidOperationException($"A {part.GetType().Name} cannot join a scene's sound once it plays: add every part while the scene is built");
+    }
 
     /// Main thread, at the end of each frame: hands everything the frame changed (clock requests,
     /// notes, loop lengths) to the audio thread at once. A frame that changed nothing hands over
