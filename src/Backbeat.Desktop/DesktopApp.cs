@@ -266,7 +266,7 @@ public sealed unsafe class DesktopApp
             return;
         }
         if (++_pressWait < MaxPressWaitFrames) return;
-        _log.Error($"--press {name}: no pressable widget of that name in scene {scene?.Name} after {MaxPressWaitFrames} frames");
+        _log.Error($"--press {LogText.Escape(name)}: no pressable widget of that name in scene {scene?.Name} after {MaxPressWaitFrames} frames");
         _scriptedPresses.Dequeue();
         _pressWait = 0;
     }
@@ -283,7 +283,7 @@ public sealed unsafe class DesktopApp
             var density = SDL_GetWindowPixelDensity(_window);
             if (!(density > 0)) density = 1f;
             var (x, y) = _painter.Box.ToWindow(o.Rect.X + o.Rect.W / 2, o.Rect.Y + o.Rect.H / 2);
-            ConsoleLines.Out($"where {_whereNames[i]}: {MathF.Round(x / density):F0} {MathF.Round(y / density):F0}");
+            ConsoleLines.Out($"where {LogText.Escape(_whereNames[i])}: {MathF.Round(x / density):F0} {MathF.Round(y / density):F0}");
             _whereNames.RemoveAt(i);
         }
     }
@@ -320,7 +320,7 @@ public sealed unsafe class DesktopApp
                 var row = new Span<byte>((byte*)rgba->pixels + y * rgba->pitch, rgba->w * 4);
                 for (var i = 3; i < row.Length; i += 4) row[i] = 255;
             }
-            if (SDL_SavePNG(rgba, path)) _log.Info($"Screenshot: {path} ({rgba->w}x{rgba->h})");
+            if (SDL_SavePNG(rgba, path)) _log.Info($"Screenshot: {LogText.Escape(path)} ({rgba->w}x{rgba->h})");
             else _log.Error($"Screenshot failed: {SDL_GetError()}");
         }
         finally

@@ -67,7 +67,7 @@ public sealed class SceneDirector
         var load = new SceneLoad(name);
         if (!_builders.ContainsKey(name))
         {
-            Log.Error($"Unknown scene \"{name}\"");
+            Log.Error($"Unknown scene \"{LogText.Escape(name)}\"");
             load.Failed = true;
             load.IsDone = true;
             return load;
@@ -90,7 +90,7 @@ public sealed class SceneDirector
         }
         catch (Exception ex)
         {
-            Log.Error($"Scene \"{load.Name}\" could not be loaded: {FaultText.Describe(ex)}");
+            Log.Error($"Scene \"{LogText.Escape(load.Name)}\" could not be loaded: {FaultText.Describe(ex)}");
             load.Failed = true;
             return null;
         }

@@ -80,6 +80,7 @@ public class SceneLoadingTests
     [Theory]
     [InlineData("Nowhere", "Unknown scene \"Nowhere\"")]
     [InlineData("Broken", "Scene \"Broken\" could not be loaded")]
+    [InlineData("Home\nerror: forged", "Unknown scene \"Home\\nerror: forged\"")]
     public void A_load_that_cannot_arrive_is_logged_and_takes_the_loading_screen_down(string scene, string error)
     {
         var w = new ShellWorld(register: (d, _, _) => d.Register("Broken", _ => throw new InvalidOperationException("no kit")));
