@@ -108,6 +108,8 @@ public class PerformCommandTests
     [InlineData("press noSuchButton", "line 1 \"press noSuchButton\": No Widget named noSuchButton")]
     [InlineData("press stopButton", "stopButton cannot be pressed now")]
     [InlineData("tempo 1e-300\nbars 1", "line 2 \"bars 1\": 1 bars at 1E-300 BPM last longer than a step may run (24 hours)")]
+    [InlineData("tempo 1e308", "Tempo 1E+308 refused: a tempo must be at most 1000 beats per minute.")]
+    [InlineData("tempo 1001", "line 1 \"tempo 1001\": the clock refused this tempo")]
     [InlineData("until-step 16", "line 1 \"until-step 16\": seq1 has steps 0 to 15")]
     [InlineData("until-step 3", "seq1 did not reach step 3 within a minute")]
     public void A_step_that_cannot_be_done_stops_the_run_naming_its_line(string script, string message)
