@@ -39,8 +39,8 @@ public sealed class Scene
     public ToggleControl? SelectedControl { get; internal set; }
     /// The loader of the app, for scripts that load other scenes by name.
     public SceneDirector? Director { get; internal set; }
-    /// Background colour of the screen.
-    public Colour Background { get; set; } = new(0.07f, 0.08f, 0.1f);
+    /// Background colour of the screen; the app sets its own.
+    public Colour Background { get; set; } = Colour.Grey;
 
     public IReadOnlyList<SceneObject> Objects => _objects;
     public IReadOnlyList<SceneScript> Scripts => _scripts;

@@ -32,9 +32,6 @@ public static class MetronomeScene
     public static readonly Rect SoundPanel = new(640, 472, 300, 232);
     public static readonly Rect SpeedPanel = new(956, 472, 300, 232);
 
-    /// The frame around each beat light.
-    public static readonly Colour LightFrame = new(0.48f, 0.51f, 0.58f);
-
     public static Scene Build(SceneLoad load, IAppHost host, EngineLog log, KeyMap metronomeKit, Sound triggerClip)
     {
         var scene = new Scene(Name, host, log) { Background = Look.Background };
@@ -66,7 +63,7 @@ public static class MetronomeScene
             // A frame around every light of the meter, lit or not: the dark colour alone
             // vanishes on the panel. A child of its light, so it shows and hides with it.
             b.Group($"light{k}Frame", light, new Rect(rect.X - 3, rect.Y - 3, rect.W + 6, rect.H + 6))
-                .Add(new ColourImage { Outline = true }).SetColour(LightFrame);
+                .Add(new ColourImage { Outline = true }).SetColour(Look.BeatLightFrame);
             lights.lights[k - 1] = light;
             lights.images[k - 1] = light.GetComponent<ColourImage>()!;
         }
@@ -81,8 +78,8 @@ public static class MetronomeScene
             var i = n - 1;
             var rect = new Rect(40 + (i % 4) * 144, 216 + (i / 4) * 58, 128, 48);
             var (toggle, bg) = ToggleWithBackground(b, $"meter{n}i4Toggle", $"meter{n}Bg", meterPanel, rect, "", meterGroup);
-            var lightsOp = lights.MeterOperation(n);
-            toggle.Bind(lightsOp.Method.Name, _ => lightsOp());
+            var beats = n;
+            toggle.Bind(Metronome_Lightning_Penal.OperationName(n), _ => lights.ShowLights(beats));
             main.meterToggles[i] = toggle;
             main.meterBgs[i] = bg;
             main.MeterTxtBtns[i] = b.Label($"MeterTxtBtn{n}", toggle.Object, rect, "", TextSize.Medium);
@@ -167,7 +164,7 @@ public static class MetronomeScene
 
         // ---- start state: four beats lit, the first sound set, quarter captions ----
         sounds[0].SetTicked(true);
-        lights.Meter4by4Toggle();
+        lights.ShowLights(4);
         main.Meter4by4Text();
         return scene;
     }

@@ -21,7 +21,8 @@ public sealed class Var_and_Fill_Button_Script : SceneScript
     public void Halt_Button() => Dispatch(PatternOp.Halt);
     public void End_Button() => Dispatch(PatternOp.End);
 
-    private void Dispatch(PatternOp op)
+    /// Calls the operation on every selected pattern; each button above is this for its own.
+    public void Dispatch(PatternOp op)
     {
         var s = seaAllVariables_Script;
         foreach (var p in patterns)

@@ -1,9 +1,9 @@
 using Backbeat.Platform.Ads;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
-using Backbeat.Scenes;
+using Backbeat.Shell;
 
-namespace Backbeat.Shell;
+namespace Backbeat.Scenes;
 
 /// The shell's objects in the other scenes: the style engine's menu, banner and loading screen,
 /// the metronome's way home, and the pieces the home scene is made of.
@@ -35,7 +35,7 @@ public static class ShellParts
         var (bannerW, bannerH) = PredictedBanner(scene, ads.Ads);
         var corner = BannerCorner(bannerW, bannerH);
         MakeRoomBelow(scene, header.Bottom, Math.Max(0f, corner.Bottom - header.Bottom));
-        var view = b.Panel("bannerAdView", parts.BannerLayer, corner, BannerColour);
+        var view = b.Panel("bannerAdView", parts.BannerLayer, corner, Look.Banner);
         var caption = b.Label("bannerAdCaption", view, view.Rect, "Advertisement", TextSize.Small, colour: Look.TextQuiet);
         view.SetShown(false);
         b.Group("AdScreen", null, default).Add(new AdScreen(ads.Display)
@@ -105,8 +105,6 @@ public static class ShellParts
 
     // ---- pieces ----
 
-    internal static readonly Colour BannerColour = new(0.24f, 0.26f, 0.32f);
-
     /// Where the banner sits on the canvas: its corner, no taller than <see cref="MaxBannerBand"/>.
     public static Rect BannerCorner(float width, float height)
     {
@@ -161,7 +159,7 @@ public static class ShellParts
     /// The loading screen over everything: a bar that fills with the load's progress.
     internal static void AddLoadingScreen(SceneBuilder b, SceneSwitcher switcher)
     {
-        var screen = b.Panel("loadingScreen", null, new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight), new Colour(0.05f, 0.06f, 0.08f, 0.94f), modal: true);
+        var screen = b.Panel("loadingScreen", null, new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight), Look.LoadingCover, modal: true);
         b.Panel("loadingScreen_Box", screen, new Rect(340, 270, 600, 180), Look.PanelRaised);
         b.Label("loadingText", screen, new Rect(360, 292, 560, 48), "Loading…", TextSize.Medium);
         var slider = b.Scene.Create("loadingSlider", screen, new Rect(380, 370, 520, 32)).Add(new SliderControl());
