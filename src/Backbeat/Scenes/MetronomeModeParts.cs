@@ -12,10 +12,8 @@ public static class MetronomeModeParts
     public static readonly Rect WindowRect = StyleEngineGenreWindows.Window;
     public static readonly Rect Title = new(40, 88, 528, 38);
     public static readonly Rect Hint = new(40, 128, 528, 42);
-    public static readonly Rect FirstMeterToggle = new(40, 172, 168, 92);
-    public const float MeterColumnPitch = 180f;
-    public const float MeterRowPitch = 104f;
-    public const int MeterColumns = 3;
+    /// The meter toggles, in the order of <see cref="MetronomeToggle.Meters"/>.
+    public static readonly TileGrid MeterToggles = new(new Rect(40, 172, 168, 92), 3, 180, 104);
 
     public const string WindowHint = "Clicks at the tempo set on the right · press Metronome (M) again for the patterns";
     public static readonly Rect ButtonRect = new(182, 8, 180, 48);
@@ -56,7 +54,7 @@ public static class MetronomeModeParts
         for (var i = 0; i < MetronomeToggle.Meters.Length; i++)
         {
             var (beats, name, operation) = MetronomeToggle.Meters[i];
-            var t = b.Toggle(name, window, MeterToggle(i), $"{beats}/4", group, onColour: Look.MetronomeHighlight);
+            var t = b.Toggle(name, window, MeterToggles.Tile(i), $"{beats}/4", group, onColour: Look.MetronomeHighlight);
             t.Bind(operation, _ => mode.Meter(beats));
             mode.MeterToggles[i] = t;
         }
@@ -73,10 +71,6 @@ public static class MetronomeModeParts
 
     /// The scene name of the meter toggle for 2 to 16 beats: "twoFour1Toggle" ... "sixteenFour15Toggle".
     public static string ToggleName(int beats) => MetronomeToggle.MeterFor(beats).Toggle;
-
-    /// The meter toggle at <paramref name="index"/> in <see cref="MetronomeToggle.Meters"/>.
-    public static Rect MeterToggle(int index) => FirstMeterToggle.Offset(
-        index % MeterColumns * MeterColumnPitch, index / MeterColumns * MeterRowPitch);
 
     private static SceneObject Require(Scene scene, string name) =>
         scene.Find(name) ?? throw new InvalidOperationException($"The style engine has no object \"{name}\" for the metronome mode");

@@ -31,6 +31,9 @@ public static class MetronomeScene
     public static readonly Rect TempoPanel = new(640, 324, 616, 132);
     public static readonly Rect SoundPanel = new(640, 472, 300, 232);
     public static readonly Rect SpeedPanel = new(956, 472, 300, 232);
+    public static readonly TileGrid Lights = new(new Rect(36, 86, 68, 56), Metronome_Lightning_Penal.Lights, 76, 0);
+    public static readonly TileGrid Meters = new(new Rect(40, 216, 128, 48), 4, 144, 58);
+    public static readonly TileGrid Patterns = new(new Rect(40, 516, 128, 52), 4, 144, 62);
 
     public static Scene Build(SceneLoad load, IAppHost host, EngineLog log, KeyMap metronomeKit, Sound triggerClip)
     {
@@ -58,7 +61,7 @@ public static class MetronomeScene
         var lightsPanel = b.Panel("beatLightsPanel", null, LightsPanel);
         for (var k = 1; k <= Metronome_Lightning_Penal.Lights; k++)
         {
-            var rect = new Rect(36 + (k - 1) * 76, 86, 68, 56);
+            var rect = Lights.Tile(k - 1);
             var light = b.Panel($"light{k}", lightsPanel, rect, Metronome_Lightning_Penal.Dark);
             // A frame around every light of the meter, lit or not: the dark colour alone
             // vanishes on the panel. A child of its light, so it shows and hides with it.
@@ -76,7 +79,7 @@ public static class MetronomeScene
         for (var n = 1; n <= MetronomeMainScript.Meters; n++)
         {
             var i = n - 1;
-            var rect = new Rect(40 + (i % 4) * 144, 216 + (i / 4) * 58, 128, 48);
+            var rect = Meters.Tile(i);
             var (toggle, bg) = ToggleWithBackground(b, $"meter{n}i4Toggle", $"meter{n}Bg", meterPanel, rect, "", meterGroup);
             var beats = n;
             toggle.Bind(Metronome_Lightning_Penal.OperationName(n), _ => lights.ShowLights(beats));
@@ -93,7 +96,7 @@ public static class MetronomeScene
         for (var p = 1; p <= MetronomeMainScript.Patterns; p++)
         {
             var i = p - 1;
-            var rect = new Rect(40 + (i % 4) * 144, 516 + (i / 4) * 62, 128, 52);
+            var rect = Patterns.Tile(i);
             var (toggle, bg) = ToggleWithBackground(b, $"pattern{p}toggle", $"ptn{p}Bg", patternPanel, rect, PatternCaptions[i], patternGroup);
             main.patternToggles[i] = toggle;
             main.ptnBgs[i] = bg;

@@ -11,15 +11,9 @@ public static class StyleEngineGallery
     /// The title's place in the header; the header's right half is the banner's.
     public static readonly Rect Title = new(24, 8, 400, 48);
     public static readonly Rect Heading = new(340, 72, 600, 40);
-    public static readonly Rect FirstGenreButton = new(100, 124, 340, 146);
-    public const float GenreColumnPitch = 370f;
-    public const float GenreRowPitch = 170f;
-    public const int GenreColumns = 3;
+    /// The genre buttons, in the order of <see cref="Genres.All"/>.
+    public static readonly TileGrid GenreButtons = new(new Rect(100, 124, 340, 146), 3, 370, 170);
     public static readonly Rect QuitButton = new(1096, 650, 160, 52);
-
-    /// The button of the genre at <paramref name="index"/> in <see cref="Genres.All"/>.
-    public static Rect GenreButton(int index) => FirstGenreButton.Offset(
-        index % GenreColumns * GenreColumnPitch, index / GenreColumns * GenreRowPitch);
 
     public static Switch_To_Pattern_Window Add(SceneBuilder b, SEAllVariables s)
     {
@@ -30,7 +24,7 @@ public static class StyleEngineGallery
         for (var i = 0; i < Genres.All.Length; i++)
         {
             var g = Genres.All[i];
-            b.Button(g.Prefix() + "_GenreButton", s.galleryWindow, GenreButton(i), g.Title(),
+            b.Button(g.Prefix() + "_GenreButton", s.galleryWindow, GenreButtons.Tile(i), g.Title(),
                 Switch_To_Pattern_Window.OperationName(g), () => switcher.Open(g));
         }
         b.Button("quitButton", s.galleryWindow, QuitButton, "Quit", nameof(Switch_To_Pattern_Window.ApplicationQuiteButton), switcher.ApplicationQuiteButton);

@@ -10,13 +10,8 @@ public static class StyleEngineGenreWindows
 {
     public static readonly Rect Window = new(24, 80, 560, 620);
     public static readonly Rect Title = new(40, 88, 528, 44);
-    public static readonly Rect FirstToggle = new(40, 142, 256, 120);
-    public const float ToggleColumnPitch = 272f;
-    public const float ToggleRowPitch = 136f;
-
-    /// The toggle of pattern 1..8.
-    public static Rect Toggle(int pattern) => FirstToggle.Offset(
-        (pattern - 1) % 2 * ToggleColumnPitch, (pattern - 1) / 2 * ToggleRowPitch);
+    /// The pattern toggles, pattern 1 first.
+    public static readonly TileGrid Toggles = new(new Rect(40, 142, 256, 120), 2, 272, 136);
 
     public static void Add(SceneBuilder b, SEAllVariables s, IReadOnlyList<PatternDef> defs)
     {
@@ -32,7 +27,7 @@ public static class StyleEngineGenreWindows
             {
                 var def = defs.FirstOrDefault(d => d.Genre == g && d.Number == n);
                 var caption = def is null ? (n <= g.PatternCount() ? $"{n}. (coming)" : "—") : $"{n}. {def.Title}";
-                var t = b.Toggle(g.ToggleName(n), window, Toggle(n), caption, group);
+                var t = b.Toggle(g.ToggleName(n), window, Toggles.Tile(n - 1), caption, group);
                 t.Interactable = def is not null;
                 toggles[n - 1] = t;
             }
