@@ -32,8 +32,7 @@ public sealed class Metronome_Lightning_Penal : SceneScript
     }
 
     /// The meter operations by number of beats, each <see cref="ShowLights"/> for that many.
-    public static readonly (int Beats, string Operation)[] Meters =
-    [
+    public static readonly OperationFamily<int> Meters = new(
         (1, "Meter1by4Toggle"),
         (2, "Meter2by4Toggle"),
         (3, "Meter3by4Toggle"),
@@ -49,14 +48,7 @@ public sealed class Metronome_Lightning_Penal : SceneScript
         (13, "Meter13by4Toggle"),
         (14, "Meter14by4Toggle"),
         (15, "Meter15by4Toggle"),
-        (16, "Meter16by4Toggle"),
-    ];
-
-    /// The name of the meter operation for 1 to 16 beats.
-    public static string OperationName(int beats) =>
-        beats is >= 1 and <= Lights
-            ? Meters[beats - 1].Operation
-            : throw new ArgumentOutOfRangeException(nameof(beats), beats, "a meter has 1 to 16 beats");
+        (16, "Meter16by4Toggle"));
 
     /// The meter operation: shows the first <paramref name="count"/> lights and hides the others.
     public void ShowLights(int count)

@@ -82,7 +82,7 @@ public static class MetronomeScene
             var rect = Meters.Tile(i);
             var (toggle, bg) = ToggleWithBackground(b, $"meter{n}i4Toggle", $"meter{n}Bg", meterPanel, rect, "", meterGroup);
             var beats = n;
-            toggle.Bind(Metronome_Lightning_Penal.OperationName(n), _ => lights.ShowLights(beats));
+            toggle.Bind(Metronome_Lightning_Penal.Meters.NameOf(n), _ => lights.ShowLights(beats));
             main.meterToggles[i] = toggle;
             main.meterBgs[i] = bg;
             main.MeterTxtBtns[i] = b.Label($"MeterTxtBtn{n}", toggle.Object, rect, "", TextSize.Medium);

@@ -25,7 +25,7 @@ public static class StyleEngineGallery
         {
             var g = Genres.All[i];
             b.Button(g.Prefix() + "_GenreButton", s.galleryWindow, GenreButtons.Tile(i), g.Title(),
-                Switch_To_Pattern_Window.OperationName(g), () => switcher.Open(g));
+                Switch_To_Pattern_Window.Openers.NameOf(g), () => switcher.Open(g));
         }
         b.Button("quitButton", s.galleryWindow, QuitButton, "Quit", nameof(Switch_To_Pattern_Window.ApplicationQuiteButton), switcher.ApplicationQuiteButton);
         return switcher;

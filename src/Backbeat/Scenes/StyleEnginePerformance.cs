@@ -24,16 +24,16 @@ public static class StyleEnginePerformance
     public static readonly Rect End = new(942, 572, 306, 72);
     public static readonly Rect KeyLegend = new(616, 652, 632, 46);
 
-    /// The performance toggles in their rows, left to right: name stem, caption, key, the
-    /// dispatcher's operation and what it calls.
-    public static readonly (string Kind, char Letter, string Caption, string Key, string Operation, PatternOp Op)[] Toggles =
+    /// The performance toggles in their rows, left to right: name stem, caption, key and the
+    /// pattern operation the dispatcher calls.
+    public static readonly (string Kind, char Letter, string Caption, string Key, PatternOp Op)[] Toggles =
     [
-        ("var", 'A', "Var A", "1", nameof(Var_and_Fill_Button_Script.VarA_Button), PatternOp.VarA),
-        ("var", 'B', "Var B", "2", nameof(Var_and_Fill_Button_Script.VarB_Button), PatternOp.VarB),
-        ("var", 'C', "Var C", "3", nameof(Var_and_Fill_Button_Script.VarC_Button), PatternOp.VarC),
-        ("fill", 'A', "Fill A", "Q", nameof(Var_and_Fill_Button_Script.FillA_Button), PatternOp.FillA),
-        ("fill", 'B', "Fill B", "W", nameof(Var_and_Fill_Button_Script.FillB_Button), PatternOp.FillB),
-        ("fill", 'C', "Fill C", "E", nameof(Var_and_Fill_Button_Script.FillC_Button), PatternOp.FillC),
+        ("var", 'A', "Var A", "1", PatternOp.VarA),
+        ("var", 'B', "Var B", "2", PatternOp.VarB),
+        ("var", 'C', "Var C", "3", PatternOp.VarC),
+        ("fill", 'A', "Fill A", "Q", PatternOp.FillA),
+        ("fill", 'B', "Fill B", "W", PatternOp.FillB),
+        ("fill", 'C', "Fill C", "E", PatternOp.FillC),
     ];
 
     public static (Var_and_Fill_Button_Script Dispatcher, TextLabel KeyLegend) Add(SceneBuilder b, SEAllVariables s, IReadOnlyList<PatternScript> patterns)
@@ -56,7 +56,7 @@ public static class StyleEnginePerformance
             var rect = FirstToggle.Offset(i % 3 * ToggleColumnPitch, rowTop + ToggleDrop);
             var toggle = b.Toggle($"{row.Kind}{row.Letter}Toggle", panel, rect, row.Caption, isVar ? varGroup : fillGroup, row.Key);
             var op = row.Op;
-            toggle.Bind(row.Operation, on => { if (on) dispatcher.Dispatch(op); });
+            toggle.Bind(Var_and_Fill_Button_Script.Buttons.NameOf(op), on => { if (on) dispatcher.Dispatch(op); });
             // The row's caption belongs to its first toggle, so it hides with the row (the
             // metronome mode hides the performance buttons).
             if (row.Letter == 'A')
@@ -80,8 +80,8 @@ public static class StyleEnginePerformance
         lights.blinkingLights = lamps;
         lights.textLights = labels;
         b.Group("DownbeatLamps", null, default).Add(new DownbeatLamps { clock = s.clock, seq1 = s.seq1, lamps = lamps });
-        b.Button("haltButton", panel, Halt, "Halt", nameof(Var_and_Fill_Button_Script.Halt_Button), dispatcher.Halt_Button, "H");
-        b.Button("endButton", panel, End, "End", nameof(Var_and_Fill_Button_Script.End_Button), dispatcher.End_Button, "X");
+        b.Button("haltButton", panel, Halt, "Halt", Var_and_Fill_Button_Script.Buttons.NameOf(PatternOp.Halt), () => dispatcher.Dispatch(PatternOp.Halt), "H");
+        b.Button("endButton", panel, End, "End", Var_and_Fill_Button_Script.Buttons.NameOf(PatternOp.End), () => dispatcher.Dispatch(PatternOp.End), "X");
         var legend = b.Label("keyLegend", s.allBtnBackgroundPanel, KeyLegend, "", TextSize.Small, colour: Look.TextQuiet, wrap: true);
         s.varAToggle.SetTicked(true);
         return (dispatcher, legend);

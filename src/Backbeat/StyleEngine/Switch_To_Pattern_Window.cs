@@ -1,4 +1,5 @@
 using Backbeat.Platform.Scenes;
+using Backbeat.Scenes;
 
 namespace Backbeat.StyleEngine;
 
@@ -16,8 +17,7 @@ public sealed class Switch_To_Pattern_Window : SceneScript
     }
 
     /// The genre buttons' operations, one per genre, each <see cref="Open"/> for its genre.
-    public static readonly (Genre Genre, string Operation)[] Openers =
-    [
+    public static readonly OperationFamily<Genre> Openers = new(
         (Genre.Rock, "Pop_Rock_window"),
         (Genre.SwingJazz, "Swing_Jazz_window"),
         (Genre.Ballad, "Ballad_Window"),
@@ -26,12 +26,7 @@ public sealed class Switch_To_Pattern_Window : SceneScript
         (Genre.Disco, "Disco_Window"),
         (Genre.Blues, "Blues_Window"),
         (Genre.IndieFolk, "IndieFolk_Window"),
-        (Genre.Reggae, "Reggae_Window"),
-    ];
-
-    /// The name of the genre button's operation.
-    public static string OperationName(Genre g) => Array.Find(Openers, o => o.Genre == g).Operation
-        ?? throw new ArgumentOutOfRangeException(nameof(g), g, "no such genre");
+        (Genre.Reggae, "Reggae_Window"));
 
     /// Shows the genre's window in place of the gallery, with the back button.
     public void Open(Genre g)
