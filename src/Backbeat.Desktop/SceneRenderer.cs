@@ -11,15 +11,6 @@ namespace Backbeat.Desktop;
 /// pixels so edges and text stay crisp at any size.
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private static readonly Colour Bars = new(0.02f, 0.02f, 0.03f);
-    private static readonly Colour ButtonFill = new(0.21f, 0.23f, 0.29f);
-    private static readonly Colour ButtonPressed = new(0.13f, 0.14f, 0.18f);
-    private static readonly Colour ButtonEdge = new(0.30f, 0.33f, 0.40f);
-    private static readonly Colour ToggleOffFill = new(0.09f, 0.10f, 0.13f);
-    private static readonly Colour ToggleOffEdge = new(0.62f, 0.65f, 0.72f);
-    private static readonly Colour DarkText = new(0.07f, 0.08f, 0.10f);
-    private static readonly Colour SliderTrack = new(0.05f, 0.05f, 0.07f);
-
     private readonly SDL_Renderer* _renderer;
     private readonly TextPainter? _regular;
     private readonly TextPainter? _bold;
@@ -53,7 +44,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(Scene? scene)
     {
-        SetColour(Bars);
+        SetColour(Look.Bars);
         SDL_RenderClear(_renderer);
         if (scene is null) return;
         Fill(Box.ToPixels(new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight)), scene.Background);
@@ -141,13 +132,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (button.Primary)
         {
             fill = pressed ? Shade(Look.Highlight, 0.7f) : Look.Highlight;
-            text = DarkText;
+            text = Look.DarkText;
         }
         else
         {
-            fill = pressed ? ButtonPressed : ButtonFill;
+            fill = pressed ? Look.ButtonPressed : Look.ButtonFill;
             text = Look.Text;
-            FillRounded(px, radius, Fade(ButtonEdge, dim));
+            FillRounded(px, radius, Fade(Look.ButtonEdge, dim));
             px = px.Inset(Thickness(1f));
             radius = Math.Max(0, radius - Thickness(1f));
         }
@@ -168,14 +159,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (toggle.IsTicked)
         {
             FillRounded(px, radius, Fade(pressed ? Shade(toggle.OnColour, 0.7f) : toggle.OnColour, dim));
-            text = DarkText;
+            text = Look.DarkText;
         }
         else
         {
             // Off: a dark face in a light frame; held down, it already glows a little of its on colour.
             var edge = Thickness(2f);
-            FillRounded(px, radius, Fade(ToggleOffEdge, dim));
-            FillRounded(px.Inset(edge), Math.Max(0, radius - edge), pressed ? Shade(toggle.OnColour, 0.3f) : ToggleOffFill);
+            FillRounded(px, radius, Fade(Look.ToggleOffEdge, dim));
+            FillRounded(px.Inset(edge), Math.Max(0, radius - edge), pressed ? Shade(toggle.OnColour, 0.3f) : Look.ToggleOffFill);
             text = Look.Text;
         }
         DrawControlCaption(toggle, rect, captionCap, Fade(text, live ? 1f : 0.45f));
@@ -189,7 +180,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawSlider(SliderControl slider, Rect rect)
     {
         var px = Box.ToPixels(rect);
-        Fill(px, SliderTrack);
+        Fill(px, Look.SliderTrack);
         var inner = px.Inset(Thickness(2f));
         Fill(inner with { W = (int)MathF.Round(inner.W * slider.Value) }, Look.Highlight);
     }

@@ -44,8 +44,8 @@ public sealed class Scene
     /// input, after each script's frame hook, after each routine's test and before the hand-over.
     /// Tests render there to show that no block sees half a frame's change.
     public Action? MidFrame { get; set; }
-    /// Background colour of the screen.
-    public Colour Background { get; set; } = new(0.07f, 0.08f, 0.1f);
+    /// Background colour of the screen; the app sets its own.
+    public Colour Background { get; set; } = Colour.Grey;
 
     public IReadOnlyList<SceneObject> Objects => _objects;
     public IReadOnlyList<SceneScript> Scripts => _scripts;

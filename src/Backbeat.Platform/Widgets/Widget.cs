@@ -79,8 +79,8 @@ public sealed class ToggleControl : Widget
     /// Runs after the user changed the toggle (or pressed a ticked member of a group that keeps it on).
     public Action<bool>? OnUserChanged { get; set; }
     public string Binding { get; set; } = "";
-    /// Colour of the fill while ticked.
-    public Colour OnColour { get; set; } = new(232 / 255f, 1f, 150 / 255f);
+    /// Colour of the fill while ticked; the app sets its own.
+    public Colour OnColour { get; set; } = Colour.Grey;
     /// Shows a state that scripts set (a tap light): not pressable, yet drawn at full strength.
     public bool Indicator { get; set; }
 
@@ -165,7 +165,8 @@ public sealed class ColourImage : Widget
 {
     public ColourImage() => Interactable = false;
 
-    public Colour Colour { get; private set; } = new(0.15f, 0.16f, 0.2f);
+    /// The app sets its own.
+    public Colour Colour { get; private set; } = Colour.Grey;
     /// Drawn with an outline instead of filled (frames around groups).
     public bool Outline { get; set; }
 

@@ -1,6 +1,7 @@
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
+using Backbeat.Scenes;
 
 namespace Backbeat.Metronome;
 
@@ -16,11 +17,10 @@ public sealed class MetronomeMainScript : SceneScript
     public const float BeatVelocity = 1.0f;
     public const float SubdivisionVelocity = 0.1f;
 
-    public static readonly Colour Highlight = new(1f, 241 / 255f, 110 / 255f, 1f);
-    public static readonly Colour Off = new(1f, 1f, 1f, 1f);
-    /// Caption colour on a highlighted meter toggle, so the caption stays readable on the fill.
-    public static readonly Colour CaptionOnHighlight = new(0.07f, 0.08f, 0.10f, 1f);
-    public static readonly Colour CaptionOff = new(0.92f, 0.93f, 0.95f, 1f);
+    public static readonly Colour Highlight = Look.MetronomeHighlight;
+    public static readonly Colour Off = Look.MetronomeOff;
+    public static readonly Colour CaptionOnHighlight = Look.CaptionOnHighlight;
+    public static readonly Colour CaptionOff = Look.Text;
 
     /// Offsets of the subdivision clicks from each beat start, by pattern 1..12, as the table gives them.
     public static readonly float[][] Offsets =

@@ -22,24 +22,44 @@ public sealed class MetronomeToggle : SceneScript
     public TempoClock clock = null!;
     public StepSequencer seq1 = null!, seq2 = null!, seq3 = null!, seqA = null!;
     public SceneObject metronomeWindow = null!;
-    public ToggleControl twoFour1Toggle = null!, threeFour2Toggle = null!, fourFour3Toggle = null!, fiveFour4Toggle = null!,
-        sixFour5Toggle = null!, sevenFour6Toggle = null!, eightFour7Toggle = null!, nineFour8Toggle = null!,
-        tenFour9Toggle = null!, elevenFour10Toggle = null!, twelveFour11Toggle = null!, thirteenFour12Toggle = null!,
-        fourteenFour13Toggle = null!, fifteenFour14Toggle = null!, sixteenFour15Toggle = null!;
     public SceneObject varABtn = null!, varBBtn = null!, varCBtn = null!, fillABtn = null!, fillBBtn = null!, fillCBtn = null!, haltBtn = null!, endBtn = null!;
     public SceneObject playBtn = null!, stopBtn = null!;
 
-    private ToggleControl[]? _toggles;
+    /// The meters, 2/4 to 16/4: the toggle's name in the scene and the name of its operation,
+    /// which is <see cref="Meter"/> for that many beats.
+    public static readonly (int Beats, string Toggle, string Operation)[] Meters =
+    [
+        (2, "twoFour1Toggle", "TwoFourMetronome"),
+        (3, "threeFour2Toggle", "ThreeFourMetronome"),
+        (4, "fourFour3Toggle", "FourFourMetronome"),
+        (5, "fiveFour4Toggle", "FiveFourMetronome"),
+        (6, "sixFour5Toggle", "SixFourMetronome"),
+        (7, "sevenFour6Toggle", "SevenFourMetronome"),
+        (8, "eightFour7Toggle", "EightFourMetronome"),
+        (9, "nineFour8Toggle", "NineFourMetronome"),
+        (10, "tenFour9Toggle", "TenFourMetronome"),
+        (11, "elevenFour10Toggle", "ElevenFourMetronome"),
+        (12, "twelveFour11Toggle", "TwelveFourMetronome"),
+        (13, "thirteenFour12Toggle", "ThirteenFourMetronome"),
+        (14, "fourteenFour13Toggle", "FourteenFourMetronome"),
+        (15, "fifteenFour14Toggle", "FifteenFourMetronome"),
+        (16, "sixteenFour15Toggle", "SixteenFourMetronome"),
+    ];
+
+    public const int FewestBeats = 2;
+    public const int MostBeats = 16;
+
+    /// The meter toggles in the order of <see cref="Meters"/> (2/4 first).
+    public ToggleControl[] MeterToggles { get; } = new ToggleControl[Meters.Length];
+
     private bool _sounded;
     private SceneObject[]? _performButtons;
 
-    /// The fifteen meter toggles in field order (2/4 first).
-    public ToggleControl[] MeterToggles => _toggles ??=
-    [
-        twoFour1Toggle, threeFour2Toggle, fourFour3Toggle, fiveFour4Toggle, sixFour5Toggle, sevenFour6Toggle,
-        eightFour7Toggle, nineFour8Toggle, tenFour9Toggle, elevenFour10Toggle, twelveFour11Toggle,
-        thirteenFour12Toggle, fourteenFour13Toggle, fifteenFour14Toggle, sixteenFour15Toggle,
-    ];
+    /// The row of <see cref="Meters"/> for 2 to 16 beats.
+    public static (int Beats, string Toggle, string Operation) MeterFor(int beats) =>
+        beats is >= FewestBeats and <= MostBeats
+            ? Meters[beats - FewestBeats]
+            : throw new ArgumentOutOfRangeException(nameof(beats), beats, "the metronome mode has 2 to 16 beats");
 
     private SceneObject[] PerformButtons => _performButtons ??= [varABtn, varBBtn, varCBtn, fillABtn, fillBBtn, fillCBtn, haltBtn, endBtn];
 
@@ -78,45 +98,10 @@ public sealed class MetronomeToggle : SceneScript
         return _sounded && !holding;
     }
 
-    public void TwoFourMetronome() => Meter(2);
-    public void ThreeFourMetronome() => Meter(3);
-    public void FourFourMetronome() => Meter(4);
-    public void FiveFourMetronome() => Meter(5);
-    public void SixFourMetronome() => Meter(6);
-    public void SevenFourMetronome() => Meter(7);
-    public void EightFourMetronome() => Meter(8);
-    public void NineFourMetronome() => Meter(9);
-    public void TenFourMetronome() => Meter(10);
-    public void ElevenFourMetronome() => Meter(11);
-    public void TwelveFourMetronome() => Meter(12);
-    public void ThirteenFourMetronome() => Meter(13);
-    public void FourteenFourMetronome() => Meter(14);
-    public void FifteenFourMetronome() => Meter(15);
-    public void SixteenFourMetronome() => Meter(16);
-
-    /// The meter operation for 2 to 16 beats, for the scene's bindings.
-    public Action MeterOperation(int beats) => beats switch
+    /// Clicks the meter of 2 to 16 beats on seq1, from the top of the loop.
+    public void Meter(int beats)
     {
-        2 => TwoFourMetronome,
-        3 => ThreeFourMetronome,
-        4 => FourFourMetronome,
-        5 => FiveFourMetronome,
-        6 => SixFourMetronome,
-        7 => SevenFourMetronome,
-        8 => EightFourMetronome,
-        9 => NineFourMetronome,
-        10 => TenFourMetronome,
-        11 => ElevenFourMetronome,
-        12 => TwelveFourMetronome,
-        13 => ThirteenFourMetronome,
-        14 => FourteenFourMetronome,
-        15 => FifteenFourMetronome,
-        16 => SixteenFourMetronome,
-        _ => throw new ArgumentOutOfRangeException(nameof(beats), beats, "the metronome mode has 2 to 16 beats"),
-    };
-
-    private void Meter(int beats)
-    {
+        _ = MeterFor(beats);   // refuses a meter the mode does not have
         // A fill, halt or ending still waiting from before would write its pattern over the clicks
         // or pause the clock at its stop step: end them first, as the transport does.
         Scene.Routines.StopAll(static owner => owner is PatternScript);

@@ -20,7 +20,7 @@ public static class HomeScene
 
         b.Group("fps60", null, default).Add(new fps60());
         b.Group("PreventScreenLock", null, default).Add(new PreventScreenLock());
-        var switcher = ShellParts.AddSceneSwitcher(b);
+        var switcher = ShellPanels.AddSceneSwitcher(b);
         var exit = b.Group("ExitBtn", null, default).Add(new ExitBtn());
         var opener = b.Group("urlOpener", null, default).Add(new urlOpener());
         load.Report(0.1f);
@@ -37,21 +37,21 @@ public static class HomeScene
         var bluetoothButton = b.Button("blueToothButton", null, new Rect(200, 520, 260, 64), "Bluetooth audio", "", () => { });
         b.Button("webLinkButton", null, new Rect(510, 520, 260, 64), "Website", nameof(urlOpener.OpenUrl), () => opener.OpenUrl(settings.WebAddress));
         b.Button("exitButton", null, new Rect(820, 520, 260, 64), "Quit", nameof(ExitBtn.ExitApp), exit.ExitApp);
-        ShellParts.AddWebFailureLine(b, opener, "webLinkFailure", null, new Rect(200, 596, 880, 40));
+        ShellPanels.AddWebFailureLine(b, opener, "webLinkFailure", null, new Rect(200, 596, 880, 40));
         load.Report(0.4f);
 
         // The panels come after every button so they are drawn over them and block them: the
         // Bluetooth help, the consent form, the back key's question (quitting stays possible
         // while the form is up), then loading.
-        var bluetooth = ShellParts.AddBluetoothPanel(b);
+        var bluetooth = ShellPanels.AddBluetoothPanel(b);
         bluetoothButton.Bind(nameof(BlueTooth_Btn_Script.BlueTooth_Panel_Activate), bluetooth.BlueTooth_Panel_Activate);
-        ShellParts.AddConsentForm(b, ads.Display);
+        ShellPanels.AddConsentForm(b, ads.Display);
         b.Group("consentFormGDPRMessageScript", null, default).Add(new consentFormGDPRMessageScript { consent = ads.Consent, settings = settings });
-        var back = ShellParts.AddBackPanel(b, "Quit Backbeat?");
+        var back = ShellPanels.AddBackPanel(b, "Quit Backbeat?");
         back.Yes.Bind(nameof(ExitBtn.ExitApp), exit.ExitApp);
         load.Report(0.7f);
 
-        ShellParts.AddLoadingScreen(b, switcher);
+        ShellPanels.AddLoadingScreen(b, switcher);
         return scene;
     }
 }

@@ -3,10 +3,6 @@ using Backbeat.Platform.Widgets;
 
 namespace Backbeat.Scenes;
 
-/// One hint of a key line: what it says, and the keys it names. A hint naming no key (the back
-/// key, which the host handles itself) always stands.
-public sealed record KeyHint(string Text, params string[] Keys);
-
 /// A line of key hints that names only the keys that work on the screen shown: a hint stands
 /// while one of the widgets its keys press is shown and enabled. (A question over the screen
 /// dims the line with everything else and changes nothing in it.) Add it after every script

@@ -31,9 +31,9 @@ public static class MetronomeScene
     public static readonly Rect TempoPanel = new(640, 324, 616, 132);
     public static readonly Rect SoundPanel = new(640, 472, 300, 232);
     public static readonly Rect SpeedPanel = new(956, 472, 300, 232);
-
-    /// The frame around each beat light.
-    public static readonly Colour LightFrame = new(0.48f, 0.51f, 0.58f);
+    public static readonly TileGrid Lights = new(new Rect(36, 86, 68, 56), Metronome_Lightning_Penal.Lights, 76, 0);
+    public static readonly TileGrid Meters = new(new Rect(40, 216, 128, 48), 4, 144, 58);
+    public static readonly TileGrid Patterns = new(new Rect(40, 516, 128, 52), 4, 144, 62);
 
     public static Scene Build(SceneLoad load, IAppHost host, EngineLog log, KeyMap metronomeKit, Sound triggerClip)
     {
@@ -61,12 +61,12 @@ public static class MetronomeScene
         var lightsPanel = b.Panel("beatLightsPanel", null, LightsPanel);
         for (var k = 1; k <= Metronome_Lightning_Penal.Lights; k++)
         {
-            var rect = new Rect(36 + (k - 1) * 76, 86, 68, 56);
+            var rect = Lights.Tile(k - 1);
             var light = b.Panel($"light{k}", lightsPanel, rect, Metronome_Lightning_Penal.Dark);
             // A frame around every light of the meter, lit or not: the dark colour alone
             // vanishes on the panel. A child of its light, so it shows and hides with it.
             b.Group($"light{k}Frame", light, new Rect(rect.X - 3, rect.Y - 3, rect.W + 6, rect.H + 6))
-                .Add(new ColourImage { Outline = true }).SetColour(LightFrame);
+                .Add(new ColourImage { Outline = true }).SetColour(Look.BeatLightFrame);
             lights.lights[k - 1] = light;
             lights.images[k - 1] = light.GetComponent<ColourImage>()!;
         }
@@ -79,10 +79,10 @@ public static class MetronomeScene
         for (var n = 1; n <= MetronomeMainScript.Meters; n++)
         {
             var i = n - 1;
-            var rect = new Rect(40 + (i % 4) * 144, 216 + (i / 4) * 58, 128, 48);
+            var rect = Meters.Tile(i);
             var (toggle, bg) = ToggleWithBackground(b, $"meter{n}i4Toggle", $"meter{n}Bg", meterPanel, rect, "", meterGroup);
-            var lightsOp = lights.MeterOperation(n);
-            toggle.Bind(lightsOp.Method.Name, _ => lightsOp());
+            var beats = n;
+            toggle.Bind(Metronome_Lightning_Penal.Meters.NameOf(n), _ => lights.ShowLights(beats));
             main.meterToggles[i] = toggle;
             main.meterBgs[i] = bg;
             main.MeterTxtBtns[i] = b.Label($"MeterTxtBtn{n}", toggle.Object, rect, "", TextSize.Medium);
@@ -96,7 +96,7 @@ public static class MetronomeScene
         for (var p = 1; p <= MetronomeMainScript.Patterns; p++)
         {
             var i = p - 1;
-            var rect = new Rect(40 + (i % 4) * 144, 516 + (i / 4) * 62, 128, 52);
+            var rect = Patterns.Tile(i);
             var (toggle, bg) = ToggleWithBackground(b, $"pattern{p}toggle", $"ptn{p}Bg", patternPanel, rect, PatternCaptions[i], patternGroup);
             main.patternToggles[i] = toggle;
             main.ptnBgs[i] = bg;
@@ -167,7 +167,7 @@ public static class MetronomeScene
 
         // ---- start state: four beats lit, the first sound set, quarter captions ----
         sounds[0].SetTicked(true);
-        lights.Meter4by4Toggle();
+        lights.ShowLights(4);
         main.Meter4by4Text();
         return scene;
     }

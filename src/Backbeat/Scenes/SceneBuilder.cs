@@ -3,21 +3,6 @@ using Backbeat.Platform.Widgets;
 
 namespace Backbeat.Scenes;
 
-/// The app's look, one place: colours and the small helpers every scene is laid out with.
-public static class Look
-{
-    public static readonly Colour Background = new(0.07f, 0.08f, 0.10f);
-    public static readonly Colour Panel = new(0.12f, 0.13f, 0.17f);
-    public static readonly Colour PanelRaised = new(0.17f, 0.19f, 0.24f);
-    public static readonly Colour Dim = new(0f, 0f, 0f, 0.6f);
-    public static readonly Colour Text = new(0.92f, 0.93f, 0.95f);
-    public static readonly Colour TextQuiet = new(0.62f, 0.65f, 0.72f);
-    /// The highlight of the style engine's toggles and lights.
-    public static readonly Colour Highlight = new(232 / 255f, 1f, 150 / 255f);
-    /// The highlight of a metronome toggle that is on.
-    public static readonly Colour MetronomeHighlight = new(1f, 241 / 255f, 110 / 255f);
-}
-
 /// Builds scene objects with their widgets on the 1280 x 720 canvas.
 public sealed class SceneBuilder
 {

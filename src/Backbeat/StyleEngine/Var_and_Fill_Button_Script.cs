@@ -1,5 +1,6 @@
 using Backbeat.Patterns;
 using Backbeat.Platform.Scenes;
+using Backbeat.Scenes;
 
 namespace Backbeat.StyleEngine;
 
@@ -12,16 +13,19 @@ public sealed class Var_and_Fill_Button_Script : SceneScript
     /// Every pattern script of the scene, in dispatch order.
     public IReadOnlyList<PatternScript> patterns = [];
 
-    public void VarA_Button() => Dispatch(PatternOp.VarA);
-    public void VarB_Button() => Dispatch(PatternOp.VarB);
-    public void VarC_Button() => Dispatch(PatternOp.VarC);
-    public void FillA_Button() => Dispatch(PatternOp.FillA);
-    public void FillB_Button() => Dispatch(PatternOp.FillB);
-    public void FillC_Button() => Dispatch(PatternOp.FillC);
-    public void Halt_Button() => Dispatch(PatternOp.Halt);
-    public void End_Button() => Dispatch(PatternOp.End);
+    /// The performance buttons' operations, each <see cref="Dispatch"/> of its pattern operation.
+    public static readonly OperationFamily<PatternOp> Buttons = new(
+        (PatternOp.VarA, "VarA_Button"),
+        (PatternOp.VarB, "VarB_Button"),
+        (PatternOp.VarC, "VarC_Button"),
+        (PatternOp.FillA, "FillA_Button"),
+        (PatternOp.FillB, "FillB_Button"),
+        (PatternOp.FillC, "FillC_Button"),
+        (PatternOp.Halt, "Halt_Button"),
+        (PatternOp.End, "End_Button"));
 
-    private void Dispatch(PatternOp op)
+    /// Calls the operation on every selected pattern, in dispatch order.
+    public void Dispatch(PatternOp op)
     {
         var s = seaAllVariables_Script;
         foreach (var p in patterns)
