@@ -15,7 +15,7 @@ public static class MetronomeModeParts
     /// The meter toggles, in the order of <see cref="MetronomeToggle.Meters"/>.
     public static readonly TileGrid MeterToggles = new(new Rect(40, 172, 168, 92), 3, 180, 104);
 
-    public const string WindowHint = "Clicks at the tempo set on the right · press Metronome (M) again for the patterns";
+    public const string WindowHint = "Clicks at the tempo on the right · Metronome (M) again for the patterns";
     public static readonly Rect ButtonRect = new(182, 8, 180, 48);
 
     public static void AddTo(StyleEngineParts parts)
