@@ -173,25 +173,19 @@ public static class StyleEngineScene
         for (var i = 0; i < 6; i++)
         {
             var isVar = i < 3;
-            var letter = "ABC"[i % 3];
+            var letter = Slots.All[i % 3];
             var rowTop = isVar ? 280 : 422;
             var rect = new Rect(624 + (i % 3) * 212, rowTop + 46, 200, 88);
             var kind = isVar ? "var" : "fill";
             var caption = (isVar ? "Var " : "Fill ") + letter;
             var toggle = b.Toggle($"{kind}{letter}Toggle", panel, rect, caption, isVar ? varGroup : fillGroup, keys[i]);
-            Action handler = (isVar, letter) switch
-            {
-                (true, 'A') => dispatcher.VarA_Button,
-                (true, 'B') => dispatcher.VarB_Button,
-                (true, _) => dispatcher.VarC_Button,
-                (false, 'A') => dispatcher.FillA_Button,
-                (false, 'B') => dispatcher.FillB_Button,
-                _ => dispatcher.FillC_Button,
-            };
+            Action handler = isVar
+                ? letter.Pick<Action>(dispatcher.VarA_Button, dispatcher.VarB_Button, dispatcher.VarC_Button)
+                : letter.Pick<Action>(dispatcher.FillA_Button, dispatcher.FillB_Button, dispatcher.FillC_Button);
             toggle.Bind(handler.Method.Name, on => { if (on) handler(); });
             // The row's caption belongs to its first toggle, so it hides with the row (the
             // metronome mode hides the performance buttons).
-            if (letter == 'A')
+            if (letter == Slot.A)
             {
                 b.Label(isVar ? "variationsCaption" : "fillsCaption", toggle.Object, new Rect(624, rowTop + 4, 140, 36),
                     isVar ? "Variations" : "Fills", TextSize.Small, TextAlign.Left, Look.TextQuiet);

@@ -26,19 +26,19 @@ internal readonly record struct Onset(double At, string Seq, int Note, float Vel
 internal sealed class PatternRun
 {
     /// Selects the pattern as a player would; a variation other than A and a tempo are chosen before Play.
-    public PatternRun(Genre genre, int number, char variation = 'A', double? tempo = null, int? midFrameSeed = null)
+    public PatternRun(Genre genre, int number, Slot variation = Slot.A, double? tempo = null, int? midFrameSeed = null)
         : this(new StyleEngineRig(midFrameSeed: midFrameSeed), genre, number, variation, tempo)
     {
     }
 
     /// The same on a scene already in use, as it stands (another pattern may have played there).
-    public PatternRun(StyleEngineRig rig, Genre genre, int number, char variation = 'A', double? tempo = null)
+    public PatternRun(StyleEngineRig rig, Genre genre, int number, Slot variation = Slot.A, double? tempo = null)
     {
         Rig = rig;
         Rig.Select(genre, number);
         Pattern = Rig.Pattern(genre, number);
         // chosen before Play: the count-in still plays and the variation follows it
-        if (variation != 'A') Rig.Press($"var{variation}Toggle");
+        if (variation != Slot.A) Rig.Press($"var{variation}Toggle");
         if (tempo is { } bpm) Rig.Clock.SetTempo(bpm);
         Rig.Play();
         // the rewound clock starts with the first block after the frame's hand-over
@@ -91,10 +91,10 @@ internal sealed class PatternRun
 
     public void Press(string name) => Rig.Press(name);
 
-    public ToggleControl VarToggle(char x) => x switch { 'A' => S.varAToggle, 'B' => S.varBToggle, _ => S.varCToggle };
+    public ToggleControl VarToggle(Slot x) => x.Pick(S.varAToggle, S.varBToggle, S.varCToggle);
 
     /// The table a variation writes in the first bar of the loop or in the second: its own and those common to both.
-    public NoteList Written(char x, bool secondHalf)
+    public NoteList Written(Slot x, bool secondHalf)
     {
         var v = Def.Var(x);
         return (secondHalf ? v.SecondHalf : v.FirstHalf) + v.Both;

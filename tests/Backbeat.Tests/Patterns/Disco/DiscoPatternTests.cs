@@ -80,20 +80,20 @@ public class DiscoPatternTests
     /// After a fill the variation returns at the bar end with the extra note on seqA at both
     /// downbeats; only the coming one sounds, and the remover then leaves the phrase exactly as loaded.
     [Theory]
-    [InlineData(1, 'A', 1)]
-    [InlineData(1, 'C', 2)]
-    [InlineData(3, 'B', 1)]
-    [InlineData(4, 'A', 2)]
-    [InlineData(7, 'C', 1)]
-    [InlineData(1, 'A', 1, 20)]
-    [InlineData(4, 'A', 2, 21)]
-    public void A_fill_hands_back_with_the_extra_note_on_the_coming_downbeat_only(int number, char x, int bar, int? midFrameSeed = null)
+    [InlineData(1, Slot.A, 1)]
+    [InlineData(1, Slot.C, 2)]
+    [InlineData(3, Slot.B, 1)]
+    [InlineData(4, Slot.A, 2)]
+    [InlineData(7, Slot.C, 1)]
+    [InlineData(1, Slot.A, 1, 20)]
+    [InlineData(4, Slot.A, 2, 21)]
+    public void A_fill_hands_back_with_the_extra_note_on_the_coming_downbeat_only(int number, Slot x, int bar, int? midFrameSeed = null)
     {
         var r = new PatternRun(Genre.Disco, number, midFrameSeed: midFrameSeed);
         var pressAt = 32 + (bar - 1) * 16 + 3;
         r.RunTo(pressAt);
         r.Press($"fill{x}Toggle");
-        var fill = x switch { 'A' => r.Pattern.fillA_Midi!, 'B' => r.Pattern.fillB_Midi!, _ => r.Pattern.fillC_Midi! };
+        var fill = x.Pick(r.Pattern.fillA_Midi, r.Pattern.fillB_Midi, r.Pattern.fillC_Midi)!;
         Assert.Equal(PatternRun.Held(fill.Notes), PatternRun.Held(r.S.seqA.Notes));
         var downbeat = pressAt + 13;
         r.RunTo(downbeat + 2);
@@ -102,7 +102,9 @@ public class DiscoPatternTests
         var late = number <= 2 ? 0.1 : 0;
         Assert.Equal([new Onset(downbeat + late, "seqA", extra, 0.1f)], r.Onsets(32, downbeat + 16).Where(n => n.Note == extra));
         r.RunTo(downbeat + 4);
-        var variation = x switch { 'A' => bar == 1 ? r.Pattern.varA_1_Midi! : r.Pattern.varA_2_Midi!, 'B' => bar == 1 ? r.Pattern.varB_1_Midi! : r.Pattern.varB_2_Midi!, _ => bar == 1 ? r.Pattern.varC_1_Midi! : r.Pattern.varC_2_Midi! };
+        var variation = (bar == 1
+            ? x.Pick(r.Pattern.varA_1_Midi, r.Pattern.varB_1_Midi, r.Pattern.varC_1_Midi)
+            : x.Pick(r.Pattern.varA_2_Midi, r.Pattern.varB_2_Midi, r.Pattern.varC_2_Midi))!;
         Assert.Equal(PatternRun.Held(variation.Notes), PatternRun.Held(r.S.seqA.Notes));
         // the fill from the press up to the hand-back in the bar-end window
         Assert.Equal(r.ExpectedOnsets(fill.Notes, pressAt - 32 + 0.2, downbeat - 2 - 32 + 0.01, 32),
@@ -132,11 +134,11 @@ public class DiscoPatternTests
 
     /// The ending loads one fill: that of the first variation toggle on, in the order A, B, C, or none.
     [Theory]
-    [InlineData("AC", 'A')]
-    [InlineData("BC", 'B')]
-    [InlineData("C", 'C')]
-    [InlineData("", '-')]
-    public void The_ending_loads_only_the_fill_of_the_first_variation_toggle_on(string on, char loaded)
+    [InlineData("AC", Slot.A)]
+    [InlineData("BC", Slot.B)]
+    [InlineData("C", Slot.C)]
+    [InlineData("", null)]
+    public void The_ending_loads_only_the_fill_of_the_first_variation_toggle_on(string on, Slot? loaded)
     {
         var r = new PatternRun(Genre.Disco, 3);
         r.RunTo(36);
@@ -146,7 +148,7 @@ public class DiscoPatternTests
         r.S.varBToggle.SetTicked(on.Contains('B'));
         r.S.varCToggle.SetTicked(on.Contains('C'));
         r.Press("endButton");
-        var fill = loaded switch { 'A' => r.Pattern.fillA_Midi, 'B' => r.Pattern.fillB_Midi, 'C' => r.Pattern.fillC_Midi, _ => null };
+        var fill = loaded?.Pick(r.Pattern.fillA_Midi, r.Pattern.fillB_Midi, r.Pattern.fillC_Midi);
         Assert.Equal(PatternRun.Held(fill?.Notes ?? []), PatternRun.Held(r.S.seqA.Notes));
         Assert.Contains(r.Rig.H.Scene.Routines.Pending, x => x.Name == "Disco_Ptn3_End_Coroutine");
         r.RunTo(50);

@@ -75,31 +75,31 @@ public class OneBarFunkTests
     /// notes up to there, the variation's after, and on the downbeat the variation with the extra
     /// note, which goes at step 3 leaving the groove whole.
     [Theory]
-    [InlineData(1, 'A', 14, 0.4f)]
-    [InlineData(1, 'B', 14, 0.4f)]
-    [InlineData(1, 'C', 14, 0.4f)]
-    [InlineData(2, 'A', 14, 0.4f)]
-    [InlineData(2, 'B', 14, 0.4f)]
-    [InlineData(2, 'C', 14, 0.4f)]
-    [InlineData(3, 'A', 14, 0.4f)]
-    [InlineData(3, 'B', 14, 0.4f)]
-    [InlineData(3, 'C', 14, 0.4f)]
-    [InlineData(4, 'A', 14, 0.45f)]
-    [InlineData(4, 'B', 14, 0.45f)]
-    [InlineData(4, 'C', 14, 0.45f)]
-    [InlineData(5, 'A', 14, 0.45f)]
-    [InlineData(5, 'B', 14, 0.45f)]
-    [InlineData(5, 'C', 14, 0.45f)]
-    [InlineData(6, 'A', 28, 0.4f)]
-    [InlineData(6, 'B', 28, 0.4f)]
-    [InlineData(6, 'C', 28, 0.4f)]
-    [InlineData(1, 'A', 14, 0.4f, 20)]
-    [InlineData(2, 'A', 14, 0.4f, 21)]
-    [InlineData(3, 'A', 14, 0.4f, 22)]
-    [InlineData(4, 'A', 14, 0.45f, 23)]
-    [InlineData(5, 'A', 14, 0.45f, 24)]
-    [InlineData(6, 'A', 28, 0.4f, 25)]
-    public void A_fill_hands_back_two_steps_before_the_bar_line_with_its_extra_note_on_the_downbeat_only(int number, char x, int extra, float velocity, int? midFrameSeed = null)
+    [InlineData(1, Slot.A, 14, 0.4f)]
+    [InlineData(1, Slot.B, 14, 0.4f)]
+    [InlineData(1, Slot.C, 14, 0.4f)]
+    [InlineData(2, Slot.A, 14, 0.4f)]
+    [InlineData(2, Slot.B, 14, 0.4f)]
+    [InlineData(2, Slot.C, 14, 0.4f)]
+    [InlineData(3, Slot.A, 14, 0.4f)]
+    [InlineData(3, Slot.B, 14, 0.4f)]
+    [InlineData(3, Slot.C, 14, 0.4f)]
+    [InlineData(4, Slot.A, 14, 0.45f)]
+    [InlineData(4, Slot.B, 14, 0.45f)]
+    [InlineData(4, Slot.C, 14, 0.45f)]
+    [InlineData(5, Slot.A, 14, 0.45f)]
+    [InlineData(5, Slot.B, 14, 0.45f)]
+    [InlineData(5, Slot.C, 14, 0.45f)]
+    [InlineData(6, Slot.A, 28, 0.4f)]
+    [InlineData(6, Slot.B, 28, 0.4f)]
+    [InlineData(6, Slot.C, 28, 0.4f)]
+    [InlineData(1, Slot.A, 14, 0.4f, 20)]
+    [InlineData(2, Slot.A, 14, 0.4f, 21)]
+    [InlineData(3, Slot.A, 14, 0.4f, 22)]
+    [InlineData(4, Slot.A, 14, 0.45f, 23)]
+    [InlineData(5, Slot.A, 14, 0.45f, 24)]
+    [InlineData(6, Slot.A, 28, 0.4f, 25)]
+    public void A_fill_hands_back_two_steps_before_the_bar_line_with_its_extra_note_on_the_downbeat_only(int number, Slot x, int extra, float velocity, int? midFrameSeed = null)
     {
         var r = new PatternRun(Genre.Funk, number, midFrameSeed: midFrameSeed);
         r.RunTo(1, 2);
@@ -147,31 +147,31 @@ public class OneBarFunkTests
     /// replacing the block's; the four go quiet at step 1 and the clock stops at the form's last step
     /// but one, Play shown.
     [Theory]
-    [InlineData(1, 'A', 15)]
-    [InlineData(1, 'B', 15)]
-    [InlineData(1, 'C', 15)]
-    [InlineData(2, 'A', 15)]
-    [InlineData(2, 'B', 15)]
-    [InlineData(2, 'C', 15)]
-    [InlineData(3, 'A', 15)]
-    [InlineData(3, 'B', 15)]
-    [InlineData(3, 'C', 15)]
-    [InlineData(4, 'A', 11)]
-    [InlineData(4, 'B', 11)]
-    [InlineData(4, 'C', 11)]
-    [InlineData(5, 'A', 11)]
-    [InlineData(5, 'B', 11)]
-    [InlineData(5, 'C', 11)]
-    [InlineData(6, 'A', 15)]
-    [InlineData(6, 'B', 15)]
-    [InlineData(6, 'C', 15)]
-    [InlineData(1, 'A', 15, 20)]
-    [InlineData(2, 'A', 15, 21)]
-    [InlineData(3, 'A', 15, 22)]
-    [InlineData(4, 'A', 11, 23)]
-    [InlineData(5, 'A', 11, 24)]
-    [InlineData(6, 'A', 15, 25)]
-    public void An_ending_sounds_its_block_then_the_final_hit_on_the_downbeat_then_stops_itself(int number, char x, int stopStep, int? midFrameSeed = null)
+    [InlineData(1, Slot.A, 15)]
+    [InlineData(1, Slot.B, 15)]
+    [InlineData(1, Slot.C, 15)]
+    [InlineData(2, Slot.A, 15)]
+    [InlineData(2, Slot.B, 15)]
+    [InlineData(2, Slot.C, 15)]
+    [InlineData(3, Slot.A, 15)]
+    [InlineData(3, Slot.B, 15)]
+    [InlineData(3, Slot.C, 15)]
+    [InlineData(4, Slot.A, 11)]
+    [InlineData(4, Slot.B, 11)]
+    [InlineData(4, Slot.C, 11)]
+    [InlineData(5, Slot.A, 11)]
+    [InlineData(5, Slot.B, 11)]
+    [InlineData(5, Slot.C, 11)]
+    [InlineData(6, Slot.A, 15)]
+    [InlineData(6, Slot.B, 15)]
+    [InlineData(6, Slot.C, 15)]
+    [InlineData(1, Slot.A, 15, 20)]
+    [InlineData(2, Slot.A, 15, 21)]
+    [InlineData(3, Slot.A, 15, 22)]
+    [InlineData(4, Slot.A, 11, 23)]
+    [InlineData(5, Slot.A, 11, 24)]
+    [InlineData(6, Slot.A, 15, 25)]
+    public void An_ending_sounds_its_block_then_the_final_hit_on_the_downbeat_then_stops_itself(int number, Slot x, int stopStep, int? midFrameSeed = null)
     {
         var r = new PatternRun(Genre.Funk, number, midFrameSeed: midFrameSeed);
         r.RunTo(1, 2);
@@ -202,12 +202,12 @@ public class OneBarFunkTests
     {
         var funk2 = PatternRegistry.Find(Genre.Funk, 2)!;
         Assert.Contains(funk2.FillA, n => n.Note == 44 && n.Start == 4);
-        Assert.DoesNotContain(funk2.End('A'), n => n.Note == 44 && n.Start == 4);
-        Assert.Equal(0.15f, funk2.End('A').Single(n => n.Note == 44 && n.Start == 1).Velocity);
-        Assert.Equal(funk2.FillA.Where(n => !(n.Note == 44 && n.Start is 1 or 4)), funk2.End('A').Where(n => !(n.Note == 44 && n.Start == 1)));
+        Assert.DoesNotContain(funk2.End(Slot.A), n => n.Note == 44 && n.Start == 4);
+        Assert.Equal(0.15f, funk2.End(Slot.A).Single(n => n.Note == 44 && n.Start == 1).Velocity);
+        Assert.Equal(funk2.FillA.Where(n => !(n.Note == 44 && n.Start is 1 or 4)), funk2.End(Slot.A).Where(n => !(n.Note == 44 && n.Start == 1)));
 
         var funk4 = PatternRegistry.Find(Genre.Funk, 4)!;
-        var changed = funk4.FillC.Zip(funk4.End('C')).Where(p => p.First != p.Second).ToList();
+        var changed = funk4.FillC.Zip(funk4.End(Slot.C)).Where(p => p.First != p.Second).ToList();
         Assert.All(changed, p => Assert.Equal(p.First with { Velocity = 0.63f }, p.Second));
         Assert.Equal([(0, 9f), (0, 11f), (11, 8f), (12, 10f)], changed.Select(p => (p.First.Note, p.First.Start)).Order());
     }

@@ -52,14 +52,14 @@ public class TwoBarMemberTests
         }
     }
 
-    public static TheoryData<Genre, int, char, bool> LettersByBar
+    public static TheoryData<Genre, int, Slot, bool> LettersByBar
     {
         get
         {
-            var t = new TheoryData<Genre, int, char, bool>();
+            var t = new TheoryData<Genre, int, Slot, bool>();
             foreach (var m in All)
             {
-                foreach (var x in "ABC")
+                foreach (var x in Slots.All)
                 {
                     t.Add(m.Genre, m.Number, x, true);
                     t.Add(m.Genre, m.Number, x, false);
@@ -69,14 +69,14 @@ public class TwoBarMemberTests
         }
     }
 
-    public static TheoryData<Genre, int, char, int> TableChoice
+    public static TheoryData<Genre, int, Slot, int> TableChoice
     {
         get
         {
-            var t = new TheoryData<Genre, int, char, int>();
+            var t = new TheoryData<Genre, int, Slot, int>();
             foreach (var m in All)
             {
-                foreach (var x in "BC")
+                foreach (var x in new[] { Slot.B, Slot.C })
                 {
                     t.Add(m.Genre, m.Number, x, 15);
                     t.Add(m.Genre, m.Number, x, 16);
@@ -106,7 +106,7 @@ public class TwoBarMemberTests
 
     [Theory]
     [MemberData(nameof(TableChoice))]
-    public void A_variation_pressed_in_step_15_writes_its_first_half_table_and_in_step_16_its_second_half(Genre g, int n, char x, int step)
+    public void A_variation_pressed_in_step_15_writes_its_first_half_table_and_in_step_16_its_second_half(Genre g, int n, Slot x, int step)
     {
         var r = new PatternRun(g, n);
         r.RunTo(33);
@@ -123,7 +123,7 @@ public class TwoBarMemberTests
     /// with the extra notes on the coming downbeat, and they are gone by the next one.
     [Theory]
     [MemberData(nameof(LettersByBarInBothTimings))]
-    public void A_fill_plays_to_the_window_then_hands_back_with_its_extra_notes_on_the_coming_downbeat_only(Genre g, int n, char x, bool firstBar, int? midFrameSeed)
+    public void A_fill_plays_to_the_window_then_hands_back_with_its_extra_notes_on_the_coming_downbeat_only(Genre g, int n, Slot x, bool firstBar, int? midFrameSeed)
     {
         var r = new PatternRun(g, n, midFrameSeed: midFrameSeed);
         var loopStart = firstBar ? 32 : 0;
@@ -207,21 +207,21 @@ public class TwoBarMemberTests
         Assert.Equal(secondStage, p.Condition(p.Def.SecondStageCondition)!());
     }
 
-    public static TheoryData<Genre, int, char, int> FillLoopLengths => new()
+    public static TheoryData<Genre, int, Slot, int> FillLoopLengths => new()
     {
         // member, fill, loop length after the fill when another part had set 16
-        { Genre.Metal, 4, 'C', 16 },
-        { Genre.Metal, 5, 'C', 16 },
-        { Genre.Metal, 4, 'A', 32 },
-        { Genre.Metal, 5, 'B', 32 },
-        { Genre.Metal, 3, 'C', 32 },
-        { Genre.Funk, 8, 'C', 32 },
+        { Genre.Metal, 4, Slot.C, 16 },
+        { Genre.Metal, 5, Slot.C, 16 },
+        { Genre.Metal, 4, Slot.A, 32 },
+        { Genre.Metal, 5, Slot.B, 32 },
+        { Genre.Metal, 3, Slot.C, 32 },
+        { Genre.Funk, 8, Slot.C, 32 },
     };
 
     /// Fill C of metal 4 and 5 writes into the loop it finds; the hand-back sets 32 again.
     [Theory]
     [MemberData(nameof(FillLoopLengths))]
-    public void Fill_C_of_metal_4_and_5_keeps_the_loop_length_it_finds(Genre g, int n, char x, int loop)
+    public void Fill_C_of_metal_4_and_5_keeps_the_loop_length_it_finds(Genre g, int n, Slot x, int loop)
     {
         var r = new PatternRun(g, n);
         r.RunTo(18);
@@ -238,7 +238,7 @@ public class TwoBarMemberTests
     /// stops at the member's stop step with Play shown.
     [Theory]
     [MemberData(nameof(LettersByBarInBothTimings))]
-    public void An_ending_plays_its_block_then_the_final_hit_on_the_coming_downbeat_then_clears_and_stops(Genre g, int n, char x, bool firstBar, int? midFrameSeed)
+    public void An_ending_plays_its_block_then_the_final_hit_on_the_coming_downbeat_then_clears_and_stops(Genre g, int n, Slot x, bool firstBar, int? midFrameSeed)
     {
         var r = new PatternRun(g, n, midFrameSeed: midFrameSeed);
         var loopStart = firstBar ? 32 : 0;
@@ -270,20 +270,20 @@ public class TwoBarMemberTests
         Assert.False(r.S.stopButton.IsShown);
     }
 
-    public static TheoryData<Genre, int, char, char, string> EndingsOfAnotherFill => new()
+    public static TheoryData<Genre, int, Slot, Slot, string> EndingsOfAnotherFill => new()
     {
         // member, variation toggle on, fill whose notes the ending plays, notes added to them
-        { Genre.Metal, 2, 'B', 'A', "" },
-        { Genre.Metal, 2, 'C', 'A', "" },
-        { Genre.Metal, 5, 'B', 'B', "seq1 22 | 2, 18 (0.15)" },
-        { Genre.Metal, 6, 'B', 'A', "" },
-        { Genre.Metal, 6, 'C', 'A', "" },
-        { Genre.Metal, 7, 'C', 'B', "" },
+        { Genre.Metal, 2, Slot.B, Slot.A, "" },
+        { Genre.Metal, 2, Slot.C, Slot.A, "" },
+        { Genre.Metal, 5, Slot.B, Slot.B, "seq1 22 | 2, 18 (0.15)" },
+        { Genre.Metal, 6, Slot.B, Slot.A, "" },
+        { Genre.Metal, 6, Slot.C, Slot.A, "" },
+        { Genre.Metal, 7, Slot.C, Slot.B, "" },
     };
 
     [Theory]
     [MemberData(nameof(EndingsOfAnotherFill))]
-    public void Some_endings_play_another_fill_or_add_to_their_own(Genre g, int n, char variation, char fill, string added)
+    public void Some_endings_play_another_fill_or_add_to_their_own(Genre g, int n, Slot variation, Slot fill, string added)
     {
         var r = new PatternRun(g, n);
         r.RunTo(17);

@@ -53,12 +53,12 @@ public class ReggaePerformanceTests
     }
 
     [Theory]
-    [InlineData(1, 'B')]
-    [InlineData(3, 'C')]
-    [InlineData(5, 'B')]
-    [InlineData(7, 'A')]
-    [InlineData(7, 'C')]
-    public void A_variation_pressed_at_step_15_writes_its_first_half_table_and_at_step_16_its_second_half(int pattern, char variation)
+    [InlineData(1, Slot.B)]
+    [InlineData(3, Slot.C)]
+    [InlineData(5, Slot.B)]
+    [InlineData(7, Slot.A)]
+    [InlineData(7, Slot.C)]
+    public void A_variation_pressed_at_step_15_writes_its_first_half_table_and_at_step_16_its_second_half(int pattern, Slot variation)
     {
         var r = new PatternRun(Genre.Reggae, pattern);
         var v = r.Def.Var(variation);
@@ -77,40 +77,40 @@ public class ReggaePerformanceTests
     /// the other downbeat never hears the crash. A loop later the variation plays as written, except
     /// that after fill A in patterns 2 to 7 its downbeats keep the 0.88 kick.
     [Theory]
-    [InlineData(1, 'A', 18, 0.3f, false)]
-    [InlineData(1, 'B', 18, 0.4f, false)]
-    [InlineData(1, 'C', 18, 0.4f, false)]
-    [InlineData(1, 'A', 34, 0.3f, false)]
-    [InlineData(2, 'A', 18, 0.3f, true)]
-    [InlineData(2, 'B', 18, 0.4f, false)]
-    [InlineData(2, 'C', 18, 0.4f, false)]
-    [InlineData(3, 'A', 18, 0.3f, true)]
-    [InlineData(3, 'A', 34, 0.3f, true)]
-    [InlineData(3, 'B', 18, 0.4f, false)]
-    [InlineData(3, 'C', 18, 0.4f, false)]
-    [InlineData(4, 'A', 18, 0.3f, true)]
-    [InlineData(4, 'B', 18, 0.4f, false)]
-    [InlineData(4, 'C', 34, 0.4f, false)]
-    [InlineData(5, 'A', 18, 0.3f, true)]
-    [InlineData(5, 'B', 18, 0.4f, false)]
-    [InlineData(5, 'C', 18, 0.4f, false)]
-    [InlineData(6, 'A', 18, 0.3f, true)]
-    [InlineData(6, 'B', 34, 0.4f, false)]
-    [InlineData(6, 'C', 18, 0.4f, false)]
-    [InlineData(7, 'A', 18, 0.3f, true)]
-    [InlineData(7, 'A', 34, 0.3f, true)]
-    [InlineData(7, 'B', 18, 0f, false)]
-    [InlineData(7, 'C', 18, 0.4f, false)]
-    [InlineData(1, 'A', 18, 0.3f, false, 20)]
-    [InlineData(1, 'A', 34, 0.3f, false, 21)]
-    [InlineData(2, 'C', 18, 0.4f, false, 22)]
-    [InlineData(3, 'B', 18, 0.4f, false, 23)]
-    [InlineData(4, 'B', 18, 0.4f, false, 24)]
-    [InlineData(5, 'B', 18, 0.4f, false, 25)]
-    [InlineData(6, 'B', 34, 0.4f, false, 26)]
-    [InlineData(7, 'A', 34, 0.3f, true, 27)]
+    [InlineData(1, Slot.A, 18, 0.3f, false)]
+    [InlineData(1, Slot.B, 18, 0.4f, false)]
+    [InlineData(1, Slot.C, 18, 0.4f, false)]
+    [InlineData(1, Slot.A, 34, 0.3f, false)]
+    [InlineData(2, Slot.A, 18, 0.3f, true)]
+    [InlineData(2, Slot.B, 18, 0.4f, false)]
+    [InlineData(2, Slot.C, 18, 0.4f, false)]
+    [InlineData(3, Slot.A, 18, 0.3f, true)]
+    [InlineData(3, Slot.A, 34, 0.3f, true)]
+    [InlineData(3, Slot.B, 18, 0.4f, false)]
+    [InlineData(3, Slot.C, 18, 0.4f, false)]
+    [InlineData(4, Slot.A, 18, 0.3f, true)]
+    [InlineData(4, Slot.B, 18, 0.4f, false)]
+    [InlineData(4, Slot.C, 34, 0.4f, false)]
+    [InlineData(5, Slot.A, 18, 0.3f, true)]
+    [InlineData(5, Slot.B, 18, 0.4f, false)]
+    [InlineData(5, Slot.C, 18, 0.4f, false)]
+    [InlineData(6, Slot.A, 18, 0.3f, true)]
+    [InlineData(6, Slot.B, 34, 0.4f, false)]
+    [InlineData(6, Slot.C, 18, 0.4f, false)]
+    [InlineData(7, Slot.A, 18, 0.3f, true)]
+    [InlineData(7, Slot.A, 34, 0.3f, true)]
+    [InlineData(7, Slot.B, 18, 0f, false)]
+    [InlineData(7, Slot.C, 18, 0.4f, false)]
+    [InlineData(1, Slot.A, 18, 0.3f, false, 20)]
+    [InlineData(1, Slot.A, 34, 0.3f, false, 21)]
+    [InlineData(2, Slot.C, 18, 0.4f, false, 22)]
+    [InlineData(3, Slot.B, 18, 0.4f, false, 23)]
+    [InlineData(4, Slot.B, 18, 0.4f, false, 24)]
+    [InlineData(5, Slot.B, 18, 0.4f, false, 25)]
+    [InlineData(6, Slot.B, 34, 0.4f, false, 26)]
+    [InlineData(7, Slot.A, 34, 0.3f, true, 27)]
     public void A_fill_hands_back_with_the_crash_on_the_coming_downbeat_and_fill_As_kick_stays_where_the_form_keeps_it(
-        int pattern, char fill, int pressAt, float crash, bool kickStays, int? midFrameSeed = null)
+        int pattern, Slot fill, int pressAt, float crash, bool kickStays, int? midFrameSeed = null)
     {
         var r = new PatternRun(Genre.Reggae, pattern, midFrameSeed: midFrameSeed);
         r.RunTo(pressAt);
@@ -128,7 +128,7 @@ public class ReggaePerformanceTests
         var table = (downbeat == 32 ? v.SecondHalf : v.FirstHalf) + v.Both;
         var one = PatternRun.SoundedBySeq(r.HeardAt(downbeat));
         Assert.Equal(crash > 0, one.Contains(("seqA", downbeat % 32, 18, crash)));
-        if (fill == 'A') Assert.Contains(("seqA", downbeat % 32, 0, 0.88f), one);
+        if (fill == Slot.A) Assert.Contains(("seqA", downbeat % 32, 0, 0.88f), one);
         Assert.DoesNotContain(r.SoundedBySeq(downbeat + 1, downbeat + 64), n => n.Note == 18);
 
         // a whole loop after the hand-back
@@ -208,25 +208,25 @@ public class ReggaePerformanceTests
     /// The downbeat after an ending: the block's own notes there, with the final hit's 0.88 kick in
     /// place of any kick of the block and its crash; then the four are cleared and the clock stops.
     [Theory]
-    [InlineData(1, 'A')]
-    [InlineData(1, 'B')]
-    [InlineData(1, 'C')]
-    [InlineData(2, 'A')]
-    [InlineData(3, 'A')]
-    [InlineData(3, 'B')]
-    [InlineData(4, 'C')]
-    [InlineData(5, 'A')]
-    [InlineData(5, 'C')]
-    [InlineData(6, 'A')]
-    [InlineData(6, 'B')]
-    [InlineData(7, 'B')]
-    [InlineData(7, 'C')]
-    [InlineData(1, 'A', 20)]
-    [InlineData(2, 'A', 21)]
-    [InlineData(4, 'C', 22)]
-    [InlineData(6, 'A', 23)]
-    [InlineData(7, 'C', 24)]
-    public void The_final_hit_lands_on_the_endings_downbeat_then_everything_stops(int pattern, char variation, int? midFrameSeed = null)
+    [InlineData(1, Slot.A)]
+    [InlineData(1, Slot.B)]
+    [InlineData(1, Slot.C)]
+    [InlineData(2, Slot.A)]
+    [InlineData(3, Slot.A)]
+    [InlineData(3, Slot.B)]
+    [InlineData(4, Slot.C)]
+    [InlineData(5, Slot.A)]
+    [InlineData(5, Slot.C)]
+    [InlineData(6, Slot.A)]
+    [InlineData(6, Slot.B)]
+    [InlineData(7, Slot.B)]
+    [InlineData(7, Slot.C)]
+    [InlineData(1, Slot.A, 20)]
+    [InlineData(2, Slot.A, 21)]
+    [InlineData(4, Slot.C, 22)]
+    [InlineData(6, Slot.A, 23)]
+    [InlineData(7, Slot.C, 24)]
+    public void The_final_hit_lands_on_the_endings_downbeat_then_everything_stops(int pattern, Slot variation, int? midFrameSeed = null)
     {
         var r = new PatternRun(Genre.Reggae, pattern, midFrameSeed: midFrameSeed);
         r.RunTo(18);

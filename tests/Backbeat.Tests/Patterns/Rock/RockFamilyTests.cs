@@ -1,3 +1,4 @@
+using Backbeat.Patterns;
 using Backbeat.Platform.Widgets;
 using Backbeat.StyleEngine;
 
@@ -48,16 +49,16 @@ public class RockFamilyTests
         Assert.DoesNotContain(p.S.seq1.Notes, n => n.Note == 14);
     }
 
-    public static TheoryData<int, char, float, int> Endings => new()
+    public static TheoryData<int, Slot, float, int> Endings => new()
     {
         // pattern, letter, velocity of the final hit's crash, step at which the clock stops
-        { 2, 'A', 0.65f, 11 }, { 2, 'B', 0.65f, 11 }, { 2, 'C', 0.65f, 11 },
-        { 3, 'A', 0.65f, 15 }, { 3, 'B', 0.65f, 15 }, { 3, 'C', 0.65f, 15 },
-        { 4, 'A', 0.65f, 15 }, { 4, 'B', 0.65f, 15 }, { 4, 'C', 0.65f, 15 },
-        { 5, 'A', 0.45f, 15 }, { 5, 'B', 0.45f, 15 }, { 5, 'C', 0.45f, 15 },
-        { 6, 'A', 0.45f, 15 }, { 6, 'B', 0.45f, 15 }, { 6, 'C', 0.45f, 15 },
-        { 7, 'A', 0.4f, 15 }, { 7, 'B', 0.4f, 15 }, { 7, 'C', 0.4f, 15 },
-        { 8, 'A', 0.4f, 15 }, { 8, 'B', 0.4f, 15 }, { 8, 'C', 0.4f, 15 },
+        { 2, Slot.A, 0.65f, 11 }, { 2, Slot.B, 0.65f, 11 }, { 2, Slot.C, 0.65f, 11 },
+        { 3, Slot.A, 0.65f, 15 }, { 3, Slot.B, 0.65f, 15 }, { 3, Slot.C, 0.65f, 15 },
+        { 4, Slot.A, 0.65f, 15 }, { 4, Slot.B, 0.65f, 15 }, { 4, Slot.C, 0.65f, 15 },
+        { 5, Slot.A, 0.45f, 15 }, { 5, Slot.B, 0.45f, 15 }, { 5, Slot.C, 0.45f, 15 },
+        { 6, Slot.A, 0.45f, 15 }, { 6, Slot.B, 0.45f, 15 }, { 6, Slot.C, 0.45f, 15 },
+        { 7, Slot.A, 0.4f, 15 }, { 7, Slot.B, 0.4f, 15 }, { 7, Slot.C, 0.4f, 15 },
+        { 8, Slot.A, 0.4f, 15 }, { 8, Slot.B, 0.4f, 15 }, { 8, Slot.C, 0.4f, 15 },
     };
 
     public static IEnumerable<object?[]> EndingsInBothTimings => HarnessTimings.Both(Endings);
@@ -67,7 +68,7 @@ public class RockFamilyTests
     /// next downbeat replaces the block's kick, the four are cleared at step 1 and the clock stops.
     [Theory]
     [MemberData(nameof(EndingsInBothTimings))]
-    public void An_ending_sounds_its_own_block_then_the_final_hit_then_clears_and_stops(int number, char x, float crash, int stopStep, int? midFrameSeed)
+    public void An_ending_sounds_its_own_block_then_the_final_hit_then_clears_and_stops(int number, Slot x, float crash, int stopStep, int? midFrameSeed)
     {
         var p = new PatternRun(Genre.Rock, number, midFrameSeed: midFrameSeed);
         p.RunTo(1, 2);

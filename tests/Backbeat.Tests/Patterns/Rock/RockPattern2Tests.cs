@@ -1,3 +1,4 @@
+using Backbeat.Patterns;
 using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Rock;
@@ -7,10 +8,10 @@ namespace Backbeat.Tests.Patterns.Rock;
 public class RockPattern2Tests
 {
     [Theory]
-    [InlineData('A')]
-    [InlineData('B')]
-    [InlineData('C')]
-    public void Each_variation_sounds_its_triplets_on_the_samples_of_their_fractional_steps(char x)
+    [InlineData(Slot.A)]
+    [InlineData(Slot.B)]
+    [InlineData(Slot.C)]
+    public void Each_variation_sounds_its_triplets_on_the_samples_of_their_fractional_steps(Slot x)
     {
         var p = new PatternRun(Genre.Rock, 2, x);
         p.RunTo(3, 0);
@@ -26,7 +27,7 @@ public class RockPattern2Tests
         Assert.Contains(p.HeardInBar(1), n => n.Note == 5 && n.SampleFrame == p.Start + 115_200 + 9_648);   // 1.34
         Assert.Contains(p.HeardInBar(1), n => n.Note == 5 && n.SampleFrame == p.Start + 115_200 + 47_952);  // 6.66
         Assert.Contains(p.HeardInBar(1), n => n.Note == 5 && n.SampleFrame == p.Start + 115_200 + 105_552); // 14.66
-        if (x == 'C')
+        if (x == Slot.C)
         {
             // written twice at 0, 4 and 8: the later insertion, at 0.4, is the one heard, once
             Assert.Equal([(0.0, 0.4f), (4.0, 0.4f), (8.0, 0.4f)],

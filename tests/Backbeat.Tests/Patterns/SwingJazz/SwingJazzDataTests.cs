@@ -30,7 +30,7 @@ public class SwingJazzDataTests
         {
             ("VarA", d.VarA.SecondHalf), ("VarB", d.VarB.SecondHalf), ("VarC", d.VarC.SecondHalf),
             ("FillA", d.FillA), ("FillB", d.FillB), ("FillC", d.FillC),
-            ("EndA", d.End('A')), ("EndB", d.End('B')), ("EndC", d.End('C')),
+            ("EndA", d.End(Slot.A)), ("EndB", d.End(Slot.B)), ("EndC", d.End(Slot.C)),
         };
         foreach (var (name, notes) in tables)
         {
