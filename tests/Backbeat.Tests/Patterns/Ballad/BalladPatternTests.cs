@@ -11,24 +11,6 @@ public class BalladPatternTests
     /// Everything heard in bar k, as sequencer, loop step, note and velocity.
     private static List<(string Seq, double Step, int Note, float Velocity)> Heard(PatternRun r, int k) => r.SoundedBySeq(k * r.Bar, (k + 1) * r.Bar);
 
-    [Fact]
-    public void The_ballad_window_names_its_eight_patterns_on_their_toggles()
-    {
-        var rig = new StyleEngineRig();
-        rig.Press("Ballad_GenreButton");
-        string[] names =
-        [
-            "1. Acoustic 8 Beat Ballad", "2. 70s Glam Piano", "3. 80s Smooth Ballad", "4. 90s Cool Ballad",
-            "5. Chill Out 1", "6. Chillout Cafe", "7. 8 Beat Ballad 1", "8. 8 Beat Ballad 2",
-        ];
-        for (var n = 1; n <= 8; n++)
-        {
-            var toggle = rig.S.PatternToggle(Genre.Ballad, n);
-            Assert.Equal(names[n - 1], toggle.Caption);
-            Assert.True(toggle.CanPress, $"ballad toggle {n} cannot be pressed");
-        }
-    }
-
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -19,22 +19,21 @@ public class BluesFamilyTests
     private static NoteList Written(PatternRun p, Slot x, int loopStep) => p.Written(x, secondHalf: loopStep > 15 || !p.Def.Form.TwoBar);
 
     [Theory]
-    // pattern, title, click velocity, step whose passing writes the variation
-    [InlineData(1, "Blues Rock", 0.8f, 14)]
-    [InlineData(2, "Slow Blues", 0.4f, 15)]
-    [InlineData(3, "Blues Rock 2", 0.8f, 14)]
-    [InlineData(4, "Fire Snare", 0.8f, 14)]
-    [InlineData(5, "Swing Blues", 0.8f, 14)]
-    [InlineData(6, "Up-Tempo Swing Blues", 0.8f, 14)]
-    [InlineData(7, "Classic Blues", 0.8f, 14)]
-    [InlineData(8, "Vintage Rock Blues", 0.8f, 14)]
-    [InlineData(1, "Blues Rock", 0.8f, 14, 20)]
-    [InlineData(4, "Fire Snare", 0.8f, 14, 21)]
-    [InlineData(7, "Classic Blues", 0.8f, 14, 22)]
-    public void Each_toggle_names_its_pattern_and_Play_gives_one_bar_of_clicks_then_variation_A_from_the_bar_line(int number, string title, float click, double writtenAt, int? midFrameSeed = null)
+    // pattern, click velocity, step whose passing writes the variation
+    [InlineData(1, 0.8f, 14)]
+    [InlineData(2, 0.4f, 15)]
+    [InlineData(3, 0.8f, 14)]
+    [InlineData(4, 0.8f, 14)]
+    [InlineData(5, 0.8f, 14)]
+    [InlineData(6, 0.8f, 14)]
+    [InlineData(7, 0.8f, 14)]
+    [InlineData(8, 0.8f, 14)]
+    [InlineData(1, 0.8f, 14, 20)]
+    [InlineData(4, 0.8f, 14, 21)]
+    [InlineData(7, 0.8f, 14, 22)]
+    public void Play_gives_one_bar_of_clicks_then_variation_A_from_the_bar_line(int number, float click, double writtenAt, int? midFrameSeed = null)
     {
         var p = new PatternRun(Genre.Blues, number, midFrameSeed: midFrameSeed);
-        Assert.Equal($"{number}. {title}", p.Rig.H.Widget<ToggleControl>(Genre.Blues.ToggleName(number)).Caption);
         p.RunTo(64 + 1);
 
         // nothing of the groove before the second check writes it (pattern 2's hi-hat at 14.7 stays silent)

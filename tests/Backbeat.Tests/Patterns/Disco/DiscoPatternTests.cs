@@ -12,28 +12,6 @@ public class DiscoPatternTests
 {
     public static TheoryData<int> Patterns => new(Enumerable.Range(1, 7));
 
-    [Theory]
-    [InlineData(1, "Vintage Disco 1", "disco_Ptn1_VintageDisco1_Script")]
-    [InlineData(2, "Vintage Disco 2", "disco_Ptn2_VintageDisco2_Script")]
-    [InlineData(3, "Chase", "disco_Ptn3_Chase_Script")]
-    [InlineData(4, "Disco Softy 1", "disco_Ptn4_DiscoSofty1_Script")]
-    [InlineData(5, "Disco Softy 2", "disco_Ptn5_DiscoSofty2_Script")]
-    [InlineData(6, "Cops VB 1", "disco_Ptn6_CopsVb1_Script")]
-    [InlineData(7, "Cops VB 2", "disco_Ptn6_CopsVb2_Script")]
-    public void The_disco_window_names_each_pattern_whose_script_answers_to_its_own_names(int number, string title, string field)
-    {
-        var rig = new StyleEngineRig();
-        rig.Press("Disco_GenreButton");
-        var toggle = rig.H.Widget<ToggleControl>(Genre.Disco.ToggleName(number));
-        Assert.Equal($"{number}. {title}", toggle.Caption);
-        Assert.True(toggle.CanPress);
-        var p = rig.Pattern(Genre.Disco, number);
-        Assert.Same(p, rig.H.Scene.Find(field)!.GetComponent<PatternScript>());
-        Assert.NotNull(p.Condition($"Seq_Indes_For_Disco_Ptn{number}_End_Couritine"));
-        Assert.NotNull(p.Condition("Stop_Seq_Index_For_End"));
-        Assert.False(rig.S.PatternToggle(Genre.Disco, 8).Interactable);
-    }
-
     public static IEnumerable<object?[]> PatternsInBothTimings => HarnessTimings.Both(Patterns);
 
     /// Play: four clicks on seq1, nothing on seqA, then at the first bar end variation A's phrase

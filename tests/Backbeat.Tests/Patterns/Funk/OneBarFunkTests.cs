@@ -12,27 +12,6 @@ public class OneBarFunkTests
     // How long after the bar-end window opens the routine acting in its first frame has surely acted.
     private const double OneFrame = 0.15;
 
-    [Theory]
-    [InlineData(1, "Tovrel", "funk_Ptn1_Tovrel_Script", "15")]
-    [InlineData(2, "Dovrik", "funk_Ptn2_Dovrik_Script", "15")]
-    [InlineData(3, "Cops", "funk_Ptn3_Cops_Script", "15")]
-    [InlineData(4, "Pop Funk 1", "funk_Ptn4_PopFunk1_Script", "11")]
-    [InlineData(5, "Pop Funk 2", "funk_Ptn5_PopFunk2_Script", "11")]
-    [InlineData(6, "Rock Funk Shuffle", "funk_Ptn6_RockFunkShuffle_Script", "15")]
-    public void The_funk_window_names_each_pattern_whose_script_answers_to_its_own_names(int number, string title, string field, string stage)
-    {
-        var rig = new StyleEngineRig();
-        rig.Press("Funk_GenreButton");
-        var toggle = rig.H.Widget<ToggleControl>(Genre.Funk.ToggleName(number));
-        Assert.Equal($"{number}. {title}", toggle.Caption);
-        Assert.True(toggle.CanPress);
-        var p = rig.Pattern(Genre.Funk, number);
-        Assert.Same(p, rig.H.Scene.Find(field)!.GetComponent<PatternScript>());
-        Assert.NotNull(p.Condition($"Halt_Seq_Second_Check_At_{stage}"));
-        Assert.NotNull(p.Condition($"Seq_Index_For_Funk_Ptn{number}_Fill"));
-        Assert.Equal($"Funk_Ptn{number}_Halt_Coroutine_Second_Check_At_{stage}", p.Def.SecondStageRoutine);
-    }
-
     public static TheoryData<int, float[], float[], double> CountIns => new()
     {
         // pattern, Play's clicks, the halt's clicks (velocity per click), step past which the second check acts

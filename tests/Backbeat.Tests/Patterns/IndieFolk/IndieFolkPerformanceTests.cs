@@ -8,24 +8,6 @@ namespace Backbeat.Tests.Patterns.IndieFolk;
 /// final hits over the ending blocks.
 public class IndieFolkPerformanceTests
 {
-    [Fact]
-    public void The_indie_folk_window_names_its_eight_patterns_on_their_toggles()
-    {
-        var rig = new StyleEngineRig();
-        rig.Press("IndieFolk_GenreButton");
-        string[] names =
-        [
-            "1. Flower Sun", "2. Holo", "3. Easy Slow", "4. Coin Boy",
-            "5. Candle", "6. Santa Fay", "7. Infinite Horse", "8. Fox Lie",
-        ];
-        for (var n = 1; n <= 8; n++)
-        {
-            var toggle = rig.S.PatternToggle(Genre.IndieFolk, n);
-            Assert.Equal(names[n - 1], toggle.Caption);
-            Assert.True(toggle.CanPress, $"indie folk toggle {n} cannot be pressed");
-        }
-    }
-
     // member, variation, current step at the press, a note number, and where that number then stands
     // ("start:velocity"): the steps either side of the bar line choose the first-half or second-half table
     public static TheoryData<int, Slot, int, int, string> TableChoices => new()

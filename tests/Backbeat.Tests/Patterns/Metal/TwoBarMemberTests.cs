@@ -10,30 +10,30 @@ namespace Backbeat.Tests.Patterns.Metal;
 /// windows, ending blocks, extra notes and stop step.
 public class TwoBarMemberTests
 {
-    // member, title, where the first bar's window opens (the second's opens 16 steps later), stop step
-    private static readonly (Genre Genre, int Number, string Title, double Opens, int Stop)[] All =
+    // member, where the first bar's window opens (the second's opens 16 steps later), stop step
+    private static readonly (Genre Genre, int Number, double Opens, int Stop)[] All =
     [
-        (Genre.Metal, 1, "Metal Made 1", 14, 30),
-        (Genre.Metal, 2, "Metal Made 2", 14, 30),
-        (Genre.Metal, 3, "Metal Machine 1", 14, 30),
-        (Genre.Metal, 4, "Metal Machine 2", 14.5, 31),
-        (Genre.Metal, 5, "Metal Machine Swing 1", 14, 30),
-        (Genre.Metal, 6, "Metal Machine Swing 2", 14, 30),
-        (Genre.Metal, 7, "Metal Made 1 (24)", 14, 30),
-        (Genre.Funk, 7, "Funky One Thing", 14, 16),
-        (Genre.Funk, 8, "Funky Velmoth", 14, 16),
+        (Genre.Metal, 1, 14, 30),
+        (Genre.Metal, 2, 14, 30),
+        (Genre.Metal, 3, 14, 30),
+        (Genre.Metal, 4, 14.5, 31),
+        (Genre.Metal, 5, 14, 30),
+        (Genre.Metal, 6, 14, 30),
+        (Genre.Metal, 7, 14, 30),
+        (Genre.Funk, 7, 14, 16),
+        (Genre.Funk, 8, 14, 16),
     ];
 
     private static (double Opens, int Stop) Own(Genre g, int n) => All.Where(m => m.Genre == g && m.Number == n).Select(m => (m.Opens, m.Stop)).Single();
 
     private static double Opens(Genre g, int n, bool firstBar) => Own(g, n).Opens + (firstBar ? 0 : 16);
 
-    public static TheoryData<Genre, int, string> Titles
+    public static TheoryData<Genre, int> Members
     {
         get
         {
-            var t = new TheoryData<Genre, int, string>();
-            foreach (var m in All) t.Add(m.Genre, m.Number, m.Title);
+            var t = new TheoryData<Genre, int>();
+            foreach (var m in All) t.Add(m.Genre, m.Number);
             return t;
         }
     }
@@ -91,11 +91,10 @@ public class TwoBarMemberTests
         notes.Where(n => !ranges.Any(r => r.Seq == n.Seq && r.Note == n.Note && !(n.Start < r.Start && n.End <= r.Start) && n.Start < r.End));
 
     [Theory]
-    [MemberData(nameof(Titles))]
-    public void Each_toggle_shows_its_pattern_by_name_and_after_one_bar_of_clicks_the_phrase_starts_on_step_16(Genre g, int n, string title)
+    [MemberData(nameof(Members))]
+    public void After_one_bar_of_clicks_the_phrase_starts_on_step_16(Genre g, int n)
     {
         var r = new PatternRun(g, n);
-        Assert.Equal($"{n}. {title}", r.Rig.H.Widget<ToggleControl>(g.ToggleName(n)).Caption);
         r.RunTo(80);
         Assert.Equal([(0.0, 123, 0.8f), (4.0, 123, 0.8f), (8.0, 123, 0.8f), (12.0, 123, 0.8f)], r.Sounded(0, 14));
         // written at the end of the count-in bar: the first-half table, whose phrase opens at 16

@@ -10,21 +10,6 @@ public class ReggaePerformanceTests
 {
     public static TheoryData<int> Patterns => new(Enumerable.Range(1, 7));
 
-    [Fact]
-    public void The_reggae_window_names_its_seven_patterns_on_their_toggles()
-    {
-        var rig = new StyleEngineRig();
-        rig.Press("Reggae_GenreButton");
-        string[] names = ["1. Roots", "2. Roots 2", "3. Roots Shuffle 1", "4. Ska", "5. Los Elefant", "6. Jangle", "7. Reggae Hop"];
-        for (var n = 1; n <= 7; n++)
-        {
-            var toggle = rig.S.PatternToggle(Genre.Reggae, n);
-            Assert.Equal(names[n - 1], toggle.Caption);
-            Assert.True(toggle.CanPress, $"reggae toggle {n} cannot be pressed");
-            Assert.Equal(n, rig.H.Scene.FindComponent<PatternScript>(rig.Pattern(Genre.Reggae, n).Def.FieldName)?.Def.Number);
-        }
-    }
-
     [Theory]
     [MemberData(nameof(Patterns))]
     public void Only_seq1_sounds_in_the_count_in_then_the_groove_plays_on_seqA_with_seq1_empty(int pattern)

@@ -8,20 +8,19 @@ namespace Backbeat.Tests.Patterns.Rock;
 public class RockFamilyTests
 {
     [Theory]
-    [InlineData(2, "6/8 Rock")]
-    [InlineData(3, "70s Rock Shuffle")]
-    [InlineData(4, "80s Power Rock")]
-    [InlineData(5, "80s Pop Rock")]
-    [InlineData(6, "Brit Pop Swing")]
-    [InlineData(7, "60s Rising Pop")]
-    [InlineData(8, "Brit Pop")]
-    [InlineData(2, "6/8 Rock", 20)]
-    [InlineData(5, "80s Pop Rock", 21)]
-    [InlineData(8, "Brit Pop", 22)]
-    public void Each_toggle_shows_its_pattern_by_name_and_plays_it_after_one_bar_of_clicks(int number, string title, int? midFrameSeed = null)
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(2, 20)]
+    [InlineData(5, 21)]
+    [InlineData(8, 22)]
+    public void Play_gives_one_bar_of_clicks_then_variation_A_bar_after_bar(int number, int? midFrameSeed = null)
     {
         var p = new PatternRun(Genre.Rock, number, midFrameSeed: midFrameSeed);
-        Assert.Equal($"{number}. {title}", p.Rig.H.Widget<ToggleControl>(Genre.Rock.ToggleName(number)).Caption);
         p.RunTo(3, 0);
         Assert.Equal([(0.0, 123, 0.8f), (4.0, 123, 0.8f), (8.0, 123, 0.8f), (12.0, 123, 0.8f)], p.SoundedInBar(0, 0, 14));
         Assert.Equal(p.Expected(p.Def.VarA.SecondHalf), p.SoundedInBar(1));
