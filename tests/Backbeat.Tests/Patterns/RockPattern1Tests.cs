@@ -145,10 +145,12 @@ public class RockPattern1Tests
         Assert.Equal(2, r.Rig.H.Log.InfoLines.Count(l => l == "seq at 15 Again"));
     }
 
+    /// After an ending's clear the clock runs on over a silent bar (the final hit itself is checked
+    /// with every member's): the transport shows Play or Stop by the clock until it pauses at step 15.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_ending_plays_its_block_then_the_final_hit_then_stops_itself_at_step_15(bool variationOn)
+    public void After_an_ending_s_clear_the_clock_runs_on_silent_and_stops_itself_at_step_15(bool variationOn)
     {
         var r = new PatternRun(Genre.Rock, 1);
         r.Rig.RunToStep(15);
@@ -159,10 +161,7 @@ public class RockPattern1Tests
         var downbeat = r.Rig.H.Output.FramesRendered;
         r.Rig.RunToStep(1);
         r.Rig.H.RunFrame();
-        var one = r.Rig.NotesFrom(downbeat).Where(n => n.Step == 0).ToList();
-        Assert.Contains(one, n => n.Note == 0 && n.Velocity == 0.8f);   // the final hit's kick replaces the block's
-        Assert.Contains(one, n => n.Note == 14 && n.Velocity == 0.4f);
-        Assert.DoesNotContain(one, n => n.Note == 0 && n.Velocity == 0.63f);
+        Assert.Contains(r.Rig.NotesFrom(downbeat), n => n.Step == 0 && n.Note == 0);
         Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
         // The clock runs on over the silent bar; the metronome mode shows Play or Stop by the clock.
         Assert.False(r.Rig.Clock.IsPaused);

@@ -137,53 +137,6 @@ public class BalladPatternTests
         Assert.Contains(r.S.seq1.Notes, n => n.Note == 15 && n.Start == 0);
     }
 
-    /// The downbeat after an ending: the final hit with the ending block's own notes on step 0, a
-    /// final-hit note taking the place of the block's note of that number.
-    [Theory]
-    [InlineData(1, Slot.A, "seq1 75 0.8; seq1 85 0.4")]
-    [InlineData(1, Slot.B, "seq1 75 0.8; seq1 85 0.4")]
-    [InlineData(1, Slot.C, "seq1 6 0.45; seq1 75 0.8; seq1 76 0.85; seq1 85 0.4")]
-    [InlineData(2, Slot.A, "seq1 0 0.8; seq1 6 0.2; seq1 14 0.4")]
-    [InlineData(2, Slot.B, "seq1 0 0.8; seq1 6 0.2; seq1 14 0.4")]
-    [InlineData(2, Slot.C, "seq1 0 0.8; seq1 6 0.45; seq1 14 0.4")]
-    [InlineData(3, Slot.A, "seq1 14 0.4; seq1 36 0.8; seq1 41 0.5")]
-    [InlineData(3, Slot.B, "seq1 14 0.4; seq1 36 0.8; seq1 41 0.6")]
-    [InlineData(3, Slot.C, "seq1 14 0.4; seq1 15 0.3; seq1 36 0.8")]
-    [InlineData(4, Slot.A, "seq1 14 0.4; seq1 36 0.8; seq1 40 0.5")]
-    [InlineData(4, Slot.B, "seq1 14 0.4; seq1 36 0.8; seq1 40 0.5")]
-    [InlineData(4, Slot.C, "seq1 14 0.4; seq1 19 0.1; seq1 36 0.8; seq1 40 0.5")]
-    [InlineData(5, Slot.A, "seq1 14 0.4; seq2 69 0.8; seq2 74 0.4")]
-    [InlineData(5, Slot.B, "seq1 14 0.4; seq2 69 0.8; seq2 74 0.4; seq3 7 0.1")]
-    [InlineData(5, Slot.C, "seq1 14 0.4; seq2 69 0.8; seq2 74 0.4")]
-    [InlineData(6, Slot.A, "seq1 14 0.4; seq2 69 0.8; seq3 4 0.3")]
-    [InlineData(6, Slot.B, "seq1 14 0.4; seq2 69 0.8; seq3 4 0.25")]
-    [InlineData(6, Slot.C, "seq1 14 0.4; seq2 69 0.8; seq2 74 0.3; seq2 89 0.63; seq3 4 0.25")]
-    [InlineData(7, Slot.A, "seq1 14 0.4; seq1 36 0.6; seq1 41 0.3")]
-    [InlineData(7, Slot.B, "seq1 14 0.4; seq1 36 0.6; seq1 40 0.4")]
-    [InlineData(7, Slot.C, "seq1 14 0.4; seq1 19 0.2; seq1 36 0.6; seq1 41 0.4")]
-    [InlineData(8, Slot.A, "seq1 75 0.8; seq1 85 0.4")]
-    [InlineData(8, Slot.B, "seq1 75 0.8; seq1 85 0.4")]
-    [InlineData(8, Slot.C, "seq1 75 0.8; seq1 85 0.4; seq1 88 0.5")]
-    public void The_downbeat_after_an_ending_sounds_the_final_hit_over_the_blocks_step_0_then_everything_stops(int pattern, Slot variation, string expected)
-    {
-        var r = new PatternRun(Genre.Ballad, pattern);
-        r.Rig.RunToStep(15);
-        r.Rig.RunToStep(2);                 // bar 1
-        r.Press($"var{variation}Toggle");
-        r.Press("endButton");
-        r.Rig.RunToStep(15);
-        r.Rig.RunToStep(2);                 // bar 2: cleared at step 1
-        var heard = r.HeardAt(2 * r.Bar)
-            .Select(n => $"{n.Sequencer} {n.Note} {n.Velocity.ToString(System.Globalization.CultureInfo.InvariantCulture)}")
-            .OrderBy(s => s, StringComparer.Ordinal);
-        Assert.Equal(expected.Split("; ").OrderBy(s => s, StringComparer.Ordinal), heard);
-        Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
-        r.Rig.RunToStep(15);
-        r.Rig.H.RunFrame();
-        Assert.True(r.Rig.Clock.IsPaused);
-        Assert.True(r.S.playButton.IsShown);
-    }
-
     [Theory]
     [InlineData(Slot.A, "")]
     [InlineData(Slot.B, "6 0.45; 8 0.73; 14 0.73")]

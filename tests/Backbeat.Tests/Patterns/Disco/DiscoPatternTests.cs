@@ -133,46 +133,6 @@ public class DiscoPatternTests
         Assert.Contains(r.Onsets(48, 49), n => n.Note == 36 && n.Velocity == 0.88f);
     }
 
-    public static TheoryData<int, int> Endings => new()
-    {
-        { 1, 1 }, { 1, 2 }, { 2, 1 }, { 2, 2 }, { 3, 1 }, { 3, 2 }, { 4, 1 }, { 4, 2 },
-        { 5, 1 }, { 5, 2 }, { 6, 1 }, { 6, 2 }, { 7, 1 }, { 7, 2 },
-    };
-
-    public static IEnumerable<object?[]> EndingsInBothTimings => HarnessTimings.Both(Endings);
-
-    /// An ending pressed in either bar: the fill plays until the bar-end window, where the four are
-    /// cleared so that only the final hit sounds on the coming downbeat (patterns 1 and 2 a tenth of
-    /// a step after it, even on step 16); then silence, and the clock stops at step 31 with Play shown.
-    /// At 101 bpm the frame in which seq1 first reports step 16, and clears, has rendered only the
-    /// step's first thirtieth: the hit on 16.1 still sounds, written for that step just before it.
-    [Theory]
-    [MemberData(nameof(EndingsInBothTimings))]
-    public void An_ending_sounds_its_fill_then_only_the_final_hit_then_stops_at_step_31(int number, int bar, int? midFrameSeed)
-    {
-        var r = new PatternRun(Genre.Disco, number, tempo: 101, midFrameSeed: midFrameSeed);
-        var pressAt = 32 + (bar - 1) * 16 + 4;
-        r.RunTo(pressAt);
-        r.Press("varCToggle");
-        r.Press("endButton");
-        var fill = r.Pattern.fillC_Midi!.Notes;
-        Assert.Equal(PatternRun.Held(fill), PatternRun.Held(r.S.seqA.Notes));
-        var downbeat = pressAt + 12;
-        Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
-        r.Rig.H.RunFrames(30);
-
-        var (kick, extra) = DiscoRunExtensions.Numbers(number);
-        var late = number <= 2 ? 0.1 : 0;
-        var heard = r.Onsets(pressAt + 0.2, 1000);
-        Assert.Contains(heard, n => n.At < downbeat - 2);
-        Assert.Equal([new Onset(downbeat + late, "seqA", kick, 0.88f), new Onset(downbeat + late, "seqA", extra, 0.1f)],
-            heard.Where(n => n.At >= downbeat - 1.8).OrderBy(n => n.Note == extra));
-        Assert.Equal(31, r.S.seq1.CurrentStep);
-        Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
-        Assert.True(r.S.playButton.IsShown);
-        Assert.False(r.S.stopButton.IsShown);
-    }
-
     [Fact]
     public void From_the_clear_of_an_ending_Play_shows_while_the_clock_runs_out_silent()
     {

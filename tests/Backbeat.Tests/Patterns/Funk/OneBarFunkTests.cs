@@ -120,62 +120,6 @@ public class OneBarFunkTests
         Assert.Equal(r.Expected(r.Def.VarB.SecondHalf, 0, 1), r.SoundedInBar(1, 0, 1).Where(n => n.Note != extra));
     }
 
-    /// The ending from each variation: a fill in one bar, the ending of the same letter in the next.
-    /// The ending bar sounds its own block (funk 2 A without the snare on 4 and softer on 1, funk 4 C
-    /// with its toms and last kicks at 0.63), the final hit joins the block's downbeat, its numbers
-    /// replacing the block's; the four go quiet at step 1 and the clock stops at the form's last step
-    /// but one, Play shown.
-    [Theory]
-    [InlineData(1, Slot.A, 15)]
-    [InlineData(1, Slot.B, 15)]
-    [InlineData(1, Slot.C, 15)]
-    [InlineData(2, Slot.A, 15)]
-    [InlineData(2, Slot.B, 15)]
-    [InlineData(2, Slot.C, 15)]
-    [InlineData(3, Slot.A, 15)]
-    [InlineData(3, Slot.B, 15)]
-    [InlineData(3, Slot.C, 15)]
-    [InlineData(4, Slot.A, 11)]
-    [InlineData(4, Slot.B, 11)]
-    [InlineData(4, Slot.C, 11)]
-    [InlineData(5, Slot.A, 11)]
-    [InlineData(5, Slot.B, 11)]
-    [InlineData(5, Slot.C, 11)]
-    [InlineData(6, Slot.A, 15)]
-    [InlineData(6, Slot.B, 15)]
-    [InlineData(6, Slot.C, 15)]
-    [InlineData(1, Slot.A, 15, 20)]
-    [InlineData(2, Slot.A, 15, 21)]
-    [InlineData(3, Slot.A, 15, 22)]
-    [InlineData(4, Slot.A, 11, 23)]
-    [InlineData(5, Slot.A, 11, 24)]
-    [InlineData(6, Slot.A, 15, 25)]
-    public void An_ending_sounds_its_block_then_the_final_hit_on_the_downbeat_then_stops_itself(int number, Slot x, int stopStep, int? midFrameSeed = null)
-    {
-        var r = new PatternRun(Genre.Funk, number, midFrameSeed: midFrameSeed);
-        r.RunTo(1, 2);
-        r.Press($"fill{x}Toggle");
-        r.RunTo(2, 2);
-        r.Press("endButton");
-        Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
-        r.Rig.H.RunFrames(30);
-
-        var block = r.Def.End(x);
-        Assert.Equal(r.Expected(block, 3), r.SoundedInBar(2, 3));
-        var hit = r.Def.FinalHit;
-        // the clear comes once seq1 reports step 1, whose notes it has already handed over
-        var cleared = 1 + OneFrame;
-        var downbeat = r.Expected(block.Where(n => !(n.Start == 0 && hit.Any(h => h.Note == n.Note))).Concat(hit), 0, cleared);
-        Assert.Equal(downbeat, r.SoundedInBar(3, 0, cleared));
-        Assert.Contains(downbeat, n => n.Note == 14);
-        Assert.Empty(r.HeardInBar(3, cleared));
-        Assert.DoesNotContain(r.Rig.H.Notes, n => n.SampleFrame >= r.SampleAt(4, 0));
-        Assert.Equal(stopStep, r.S.seq1.CurrentStep);
-        Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
-        Assert.True(r.S.playButton.IsShown);
-        Assert.False(r.S.stopButton.IsShown);
-    }
-
     [Fact]
     public void Endings_that_depart_from_their_fills_differ_exactly_where_their_blocks_say()
     {

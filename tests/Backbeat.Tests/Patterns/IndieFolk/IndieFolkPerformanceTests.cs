@@ -137,51 +137,6 @@ public class IndieFolkPerformanceTests
         Assert.Equal(inBar2, late.HeardOf(note, late.Loop + bar - 1, 2 * late.Loop - 1.5));
     }
 
-    // member, ending letter, what sounds on the downbeat after the end routine: the block's notes on
-    // that step with the final hit, which replaces the block's notes of its numbers
-    public static TheoryData<int, Slot, string> FinalHits => new()
-    {
-        // note 0 is the final hit's drum, not the grooves' kick 56
-        { 1, Slot.A, "0:0.63 14:0.4 17:0.25 44:0.55" }, { 1, Slot.B, "0:0.63 14:0.4 44:0.55" }, { 1, Slot.C, "0:0.63 14:0.4 44:0.55" },
-        { 2, Slot.A, "0:0.63 14:0.4 56:0.63 61:0.05" }, { 2, Slot.B, "0:0.63 14:0.4 56:0.63 61:0.05" }, { 2, Slot.C, "0:0.63 14:0.4 56:0.63 61:0.05" },
-        { 3, Slot.A, "56:0.63 69:0.4" }, { 3, Slot.B, "56:0.63 69:0.4" }, { 3, Slot.C, "56:0.63 61:0.3 69:0.4" },
-        { 4, Slot.A, "0:0.63 5:0.3 14:0.4" }, { 4, Slot.B, "0:0.63 5:0.3 14:0.4" }, { 4, Slot.C, "0:0.63 5:0.3 14:0.4" },
-        // fill C has no kick of its own on the downbeats
-        { 5, Slot.A, "108:0.63 118:0.55" }, { 5, Slot.B, "108:0.63 118:0.55" }, { 5, Slot.C, "108:0.63 110:0.55 116:0.55 118:0.55" },
-        { 6, Slot.A, "14:0.25 36:0.63 40:0.2" }, { 6, Slot.B, "14:0.25 36:0.63 40:0.2" }, { 6, Slot.C, "7:0.2 14:0.25 36:0.63" },
-        { 7, Slot.A, "108:0.8 118:0.65 120:0.25" }, { 7, Slot.B, "108:0.8 118:0.65 120:0.2" }, { 7, Slot.C, "108:0.8 110:0.55 116:0.45 118:0.65" },
-        // ending A's kick at 0.63 gives way to the final hit's at 0.8
-        { 8, Slot.A, "0:0.8 11:0.5 28:0.3" }, { 8, Slot.B, "0:0.8 12:0.5 28:0.3" }, { 8, Slot.C, "0:0.8 22:0.5 28:0.3" },
-    };
-
-    public static IEnumerable<object?[]> FinalHitsInBothTimings => HarnessTimings.Both(FinalHits);
-
-    [Theory]
-    [MemberData(nameof(FinalHitsInBothTimings))]
-    public void The_final_hit_lands_on_the_ending_s_downbeat_once_then_everything_stops(int member, Slot letter, string downbeat, int? midFrameSeed)
-    {
-        var r = new PatternRun(Genre.IndieFolk, member, letter, midFrameSeed: midFrameSeed);
-        r.RunToLoopStep(1, 2);
-        r.Press("endButton");
-        var beat = r.Loop + r.Bar;
-        r.RunTo(beat - 1);
-        // the final hit stands on both downbeats, one note of each of its numbers there
-        foreach (var hit in r.Def.FinalHit)
-        {
-            Assert.Single(r.S.seq1.Notes, n => n.Note == hit.Note && n.Start == hit.Start);
-            Assert.Contains(r.S.seq1.Notes, n => n.Note == hit.Note && n.Start == hit.Start && n.Velocity == hit.Velocity);
-        }
-
-        Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
-        r.Rig.H.RunFrame();
-        Assert.Equal(downbeat, PatternRun.Sounding(r.HeardAt(beat)));
-        Assert.Empty(r.Heard(beat + 0.01, r.Now));
-        Assert.Equal(r.Def.Form.StopStep, r.S.seq1.CurrentStep);
-        Assert.Empty(r.S.seq1.Notes);
-        Assert.True(r.S.playButton.IsShown);
-        Assert.False(r.S.stopButton.IsShown);
-    }
-
     [Fact]
     public void Pattern_1s_variation_B_after_fill_B_loops_without_its_downbeat_kick_until_written_again()
     {

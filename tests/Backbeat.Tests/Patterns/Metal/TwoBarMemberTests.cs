@@ -232,43 +232,6 @@ public class TwoBarMemberTests
         Assert.All(r.S.DrumSequencers, s => Assert.Equal(32, s.LoopLength));
     }
 
-    /// The ending of a variation pressed at step 2 of a bar plays its block to the window, the
-    /// final hit on the coming downbeat, then the four are cleared at step 1 or 16 and the clock
-    /// stops at the member's stop step with Play shown.
-    [Theory]
-    [MemberData(nameof(LettersByBarInBothTimings))]
-    public void An_ending_plays_its_block_then_the_final_hit_on_the_coming_downbeat_then_clears_and_stops(Genre g, int n, Slot x, bool firstBar, int? midFrameSeed)
-    {
-        var r = new PatternRun(g, n, midFrameSeed: midFrameSeed);
-        var loopStart = firstBar ? 32 : 0;
-        var press = loopStart + (firstBar ? 2 : 18);
-        var downbeat = firstBar ? 48 : 32;
-        r.RunTo(press - 1);
-        r.Press($"var{x}Toggle");
-        r.RunTo(press);
-        r.Press("endButton");
-        Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
-        r.Rig.H.RunFrames(30);
-        var d = r.Def;
-        var open = Opens(g, n, firstBar);
-
-        Assert.Equal(r.Expected(d.End(x), press - loopStart + 1, open), r.Sounded(press + 1, loopStart + open));
-        // The clearing comes at current step 1 after a final hit on 0, so the whole downbeat step
-        // and the notes on step 1 itself sound; at current step 16 it comes on the downbeat, and
-        // only the notes on it sound, with the final hit written for that step (metal 4's at 16.2).
-        var one = downbeat % 32;
-        var clear = firstBar ? d.Form.ClearSteps.Max() : d.Form.ClearSteps.Min();
-        var last = d.End(x).Concat(d.FinalHit).ToList();
-        var step = clear == one ? r.Expected(last, one, one + 0.001).Concat(r.Expected(d.FinalHit, one + 0.001, one + 1)).Order().ToList() : r.Expected(last, one, one + 1);
-        Assert.Equal(step, r.Sounded(downbeat, downbeat + 1));
-        Assert.Equal(clear == one ? [] : r.Expected(last, one + 1, one + 1.001), r.Sounded(downbeat + 1, downbeat + 64));
-
-        Assert.Equal(Own(g, n).Stop, r.S.seq1.CurrentStep);
-        Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
-        Assert.True(r.S.playButton.IsShown);
-        Assert.False(r.S.stopButton.IsShown);
-    }
-
     public static TheoryData<Genre, int, Slot, Slot, string> EndingsOfAnotherFill => new()
     {
         // member, variation toggle on, fill whose notes the ending plays, notes added to them

@@ -189,44 +189,4 @@ public class ReggaePerformanceTests
             Assert.Equal([("seqA", 20, 27, 0.5f)], r.SoundedBySeq(47, 81));
         }
     }
-
-    /// The downbeat after an ending: the block's own notes there, with the final hit's 0.88 kick in
-    /// place of any kick of the block and its crash; then the four are cleared and the clock stops.
-    [Theory]
-    [InlineData(1, Slot.A)]
-    [InlineData(1, Slot.B)]
-    [InlineData(1, Slot.C)]
-    [InlineData(2, Slot.A)]
-    [InlineData(3, Slot.A)]
-    [InlineData(3, Slot.B)]
-    [InlineData(4, Slot.C)]
-    [InlineData(5, Slot.A)]
-    [InlineData(5, Slot.C)]
-    [InlineData(6, Slot.A)]
-    [InlineData(6, Slot.B)]
-    [InlineData(7, Slot.B)]
-    [InlineData(7, Slot.C)]
-    [InlineData(1, Slot.A, 20)]
-    [InlineData(2, Slot.A, 21)]
-    [InlineData(4, Slot.C, 22)]
-    [InlineData(6, Slot.A, 23)]
-    [InlineData(7, Slot.C, 24)]
-    public void The_final_hit_lands_on_the_endings_downbeat_then_everything_stops(int pattern, Slot variation, int? midFrameSeed = null)
-    {
-        var r = new PatternRun(Genre.Reggae, pattern, midFrameSeed: midFrameSeed);
-        r.RunTo(18);
-        r.Press($"var{variation}Toggle");
-        r.Press("endButton");
-        Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
-        r.Rig.H.RunFrames(2);
-        var block = r.Def.End(variation);
-        Assert.Equal(r.ExpectedBySeq(block).Where(n => n.Step >= 19 && n.Step < 30), r.SoundedBySeq(19, 30));
-        var expected = r.ExpectedBySeq(block.Where(n => n.Start == 0 && n.Note is not (0 or 18))
-            .Concat(r.Def.FinalHit.Where(n => n.Start == 0)));
-        Assert.Equal(expected, PatternRun.SoundedBySeq(r.HeardAt(32)));
-        Assert.Empty(r.SoundedBySeq(32.5, 100));
-        Assert.Equal(30, r.S.seq1.CurrentStep);
-        Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
-        Assert.True(r.S.playButton.IsShown);
-    }
 }

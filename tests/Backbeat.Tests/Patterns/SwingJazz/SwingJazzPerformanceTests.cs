@@ -52,35 +52,6 @@ public class SwingJazzPerformanceTests
         Assert.Equal(expected, next);
     }
 
-    // member, ending letter, everything heard on the downbeat after the ending ("note:velocity",
-    // "seq3/note:velocity"): the block's step-0 notes with the final hit on top
-    public static TheoryData<int, Slot, string> FinalHits => new()
-    {
-        { 1, Slot.A, "0:0.8 5:0.3 14:0.4" }, { 1, Slot.B, "0:0.8 14:0.4 17:0.15" }, { 1, Slot.C, "0:0.8 5:0.314 14:0.4" },
-        // no kick of their own on step 0; a seq3 stroke under B and C
-        { 2, Slot.A, "0:0.8 1:0.5 14:0.4" }, { 2, Slot.B, "0:0.8 6:0.25 14:0.4 seq3/5:0.4" }, { 2, Slot.C, "0:0.8 6:0.25 14:0.4 seq3/5:0.4" },
-        { 3, Slot.A, "0:0.8 7:0.25 14:0.4" }, { 3, Slot.B, "0:0.8 14:0.4 17:0.25" }, { 3, Slot.C, "0:0.8 14:0.4 17:0.3" },
-        { 4, Slot.A, "0:0.8 14:0.4 17:0.35" }, { 4, Slot.B, "0:0.8 14:0.4" }, { 4, Slot.C, "0:0.8 14:0.4 17:0.3" },
-        // the second kit: 75 and 85
-        { 5, Slot.A, "75:0.6 85:0.5 126:0.15" }, { 5, Slot.B, "75:0.6 85:0.5 88:0.4" }, { 5, Slot.C, "75:0.6 85:0.5" },
-        { 6, Slot.A, "75:0.6 85:0.5 126:0.15" }, { 6, Slot.B, "75:0.6 76:0.4 85:0.5 126:0.15" }, { 6, Slot.C, "75:0.6 85:0.5 86:0.3" },
-        { 7, Slot.A, "0:0.6 7:0.15 14:0.5" }, { 7, Slot.B, "0:0.6 14:0.5 19:0.15" }, { 7, Slot.C, "0:0.6 6:0.35 14:0.5 18:0.3" },
-        { 8, Slot.A, "0:0.8 7:0.15 14:0.4" }, { 8, Slot.B, "0:0.8 14:0.4 17:0.15" }, { 8, Slot.C, "0:0.8 6:0.25 14:0.4" },
-    };
-
-    [Theory]
-    [MemberData(nameof(FinalHits))]
-    public void The_final_hit_lands_on_the_ending_s_downbeat_replacing_its_own_notes_of_that_number(int member, Slot letter, string sounding)
-    {
-        var r = new PatternRun(Genre.SwingJazz, member, letter);
-        r.RunTo(1, 2);
-        r.Press("endButton");
-        r.RunTo(2, 2);
-        var downbeat = r.HeardAt(2 * r.Bar);
-        Assert.Equal(sounding, PatternRun.Sounding(downbeat));
-        Assert.DoesNotContain(r.HeardInBar(2, 0, 2), n => n.SampleFrame > r.SampleAt(2, 0));
-    }
-
     [Theory]
     [InlineData(1, 0.8f)]
     [InlineData(2, 0.8f)]
