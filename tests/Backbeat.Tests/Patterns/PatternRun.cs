@@ -146,9 +146,8 @@ internal sealed class PatternRun
     // ---- what a table sounds as ----
 
     /// What a table sounds as between two loop steps (by default the whole loop), comparable with
-    /// <see cref="Sounded(double, double)"/>: each note at its place in the loop; of notes of one
-    /// number starting together on one sequencer, the one inserted last; a labelled velocity
-    /// override at the velocity played instead.
+    /// <see cref="Sounded(double, double)"/>: each note at its place in the loop at its written
+    /// velocity. A table that writes a note twice or a velocity outside 0..1 says by hand what sounds.
     public List<(double Step, int Note, float Velocity)> Expected(IEnumerable<PatternNote> table, double from = 0, double? to = null) =>
         Places(table, from, to).Select(n => (Math.Round(n.Step, 3), n.Note, n.Velocity)).Order().ToList();
 
@@ -163,13 +162,9 @@ internal sealed class PatternRun
     private IEnumerable<(string Seq, double Step, int Note, float Velocity)> Places(IEnumerable<PatternNote> table, double from, double? to)
     {
         var end = to ?? Loop;
-        return table.GroupBy(n => (n.Seq, n.Note, n.Start)).Select(g => g.Last())
-            .Select(n => (Seq: n.Seq.ToString(), Step: (double)(n.Start % Loop), n.Note, Velocity: Played(n.Velocity)))
+        return table.Select(n => (Seq: n.Seq.ToString(), Step: (double)(n.Start % Loop), n.Note, n.Velocity))
             .Where(n => n.Step >= from && n.Step < end);
     }
-
-    private float Played(float written) =>
-        Def.VelocityOverrides.Where(o => o.Written == written).Select(o => o.Played).DefaultIfEmpty(written).First();
 
     private static List<(string Seq, double Step, int Note, float Velocity)> BySeq(IEnumerable<(string Seq, double Step, int Note, float Velocity)> notes) =>
         notes.OrderBy(n => n.Seq, StringComparer.Ordinal).ThenBy(n => n.Step).ThenBy(n => n.Note).ThenBy(n => n.Velocity).ToList();

@@ -137,7 +137,8 @@ public class TwoBarMemberTests
         Assert.Equal(r.Expected(d.Fill(x), press - loopStart + 1, open), r.Sounded(press + 1, loopStart + open));
         var table = firstBar ? d.Var(x).FirstHalf : d.Var(x).SecondHalf;
         var one = downbeat % 32;
-        Assert.Equal(r.Expected(table.Concat(d.Extra(x)), one, one + 1), r.Sounded(downbeat, downbeat + 1));
+        // an extra note that repeats the variation's own (metal 6's kick on 16) sounds once
+        Assert.Equal(r.Expected(table.Concat(d.Extra(x)), one, one + 1).Distinct(), r.Sounded(downbeat, downbeat + 1));
         var next = (one + 16) % 32;
         var left = Erased(table, d.RemoverRanges(d.RemoverFor(x)));
         Assert.Equal(r.Expected(left, next, next + 1), r.Sounded(downbeat + 16, downbeat + 17));
