@@ -16,6 +16,7 @@ public class FamilyEndingTests
     // how many notes the four hold as End is pressed
     private static readonly (Genre Genre, int Number, Slot? Lit, int Bar, bool AfterFill, double? Tempo, string Downbeat, string After, int Stop, int Held)[] Rows =
     [
+        // rock: one bar of 16 (rock 2 in 6/8, stopping at 11); the final hit's kick at 0.8 in place of the block's
         (Genre.Rock, 1, Slot.A, 1, false, null, "0:0.8 5:0.338 14:0.4", "1:5:0.1", 15, 22),
         (Genre.Rock, 1, Slot.B, 1, false, null, "0:0.8 7:0.425 14:0.4", "", 15, 19),
         (Genre.Rock, 1, Slot.C, 1, false, null, "0:0.8 14:0.4", "", 15, 22),
@@ -64,6 +65,7 @@ public class FamilyEndingTests
         (Genre.Rock, 8, Slot.A, 1, true, null, "0:0.8 14:0.4 76:0.5", "1:77:0.1", 15, 25),
         (Genre.Rock, 8, Slot.B, 1, true, null, "0:0.8 5:0.3 14:0.4", "", 15, 22),
         (Genre.Rock, 8, Slot.C, 1, true, null, "0:0.8 14:0.4 87:0.3", "1:2:0.6", 15, 28),
+        // swing and jazz: swing 2's seq3 stroke under B and C; swing 5 and 6 on the second kit (75, 85)
         (Genre.SwingJazz, 1, Slot.A, 1, false, null, "0:0.8 5:0.3 14:0.4", "", 15, 13),
         (Genre.SwingJazz, 1, Slot.B, 1, false, null, "0:0.8 14:0.4 17:0.15", "", 15, 20),
         (Genre.SwingJazz, 1, Slot.C, 1, false, null, "0:0.8 5:0.314 14:0.4", "", 15, 15),
@@ -112,6 +114,7 @@ public class FamilyEndingTests
         (Genre.SwingJazz, 8, Slot.A, 1, true, null, "0:0.8 7:0.15 14:0.4", "", 15, 8),
         (Genre.SwingJazz, 8, Slot.B, 1, true, null, "0:0.8 14:0.4 17:0.15", "", 15, 11),
         (Genre.SwingJazz, 8, Slot.C, 1, true, null, "0:0.8 6:0.25 14:0.4", "", 15, 17),
+        // ballad: ballads 5 and 6 play on seq2 and seq3
         (Genre.Ballad, 1, Slot.A, 1, false, null, "75:0.8 85:0.4", "", 15, 6),
         (Genre.Ballad, 1, Slot.B, 1, false, null, "75:0.8 85:0.4", "", 15, 12),
         (Genre.Ballad, 1, Slot.C, 1, false, null, "6:0.45 75:0.8 76:0.85 85:0.4", "", 15, 20),
@@ -160,6 +163,7 @@ public class FamilyEndingTests
         (Genre.Ballad, 8, Slot.A, 1, true, null, "75:0.8 85:0.4", "", 15, 10),
         (Genre.Ballad, 8, Slot.B, 1, true, null, "75:0.8 85:0.4", "", 15, 13),
         (Genre.Ballad, 8, Slot.C, 1, true, null, "75:0.8 85:0.4 88:0.5", "", 15, 21),
+        // metal: two bars; cleared on step 16 or at step 1 after the downbeat; metal 4's final hit at 16.2 and a stop at 31
         (Genre.Metal, 1, Slot.A, 1, false, null, "0:0.63 27:0.2 28:0.4", "", 30, 28),
         (Genre.Metal, 1, Slot.B, 1, false, null, "0:0.63 28:0.4", "", 30, 24),
         (Genre.Metal, 1, Slot.C, 1, false, null, "0:0.63 28:0.4", "", 30, 26),
@@ -202,6 +206,7 @@ public class FamilyEndingTests
         (Genre.Metal, 7, Slot.A, 2, false, null, "0:0.63 28:0.4", "1:2:0.45", 30, 26),
         (Genre.Metal, 7, Slot.B, 2, false, null, "0:0.63 27:0.35 28:0.4", "", 30, 24),
         (Genre.Metal, 7, Slot.C, 2, false, null, "0:0.63 27:0.35 28:0.4", "", 30, 24),
+        // funk: funk 4 and 5 in a 12-step bar; funk 7 and 8 two bars; one-bar members clear at step 1, so step 0's notes play on
         (Genre.Funk, 1, Slot.A, 1, false, null, "14:0.4 36:0.8 41:0.45", "1:44:0.15", 15, 21),
         (Genre.Funk, 1, Slot.B, 1, false, null, "14:0.4 36:0.8 40:0.45", "", 15, 18),
         (Genre.Funk, 1, Slot.C, 1, false, null, "14:0.4 36:0.8 40:0.45", "", 15, 18),
@@ -250,6 +255,7 @@ public class FamilyEndingTests
         (Genre.Funk, 8, Slot.A, 2, false, null, "0:0.63 5:0.3 28:0.4", "", 16, 36),
         (Genre.Funk, 8, Slot.B, 2, false, null, "0:0.63 5:0.3 28:0.4", "", 16, 40),
         (Genre.Funk, 8, Slot.C, 2, false, null, "0:0.63 2:0.63 28:0.4", "", 16, 28),
+        // disco: phrases on seqA; only the final hit sounds, disco 1 and 2 a tenth of a step late; at 101 bpm as well
         (Genre.Disco, 1, Slot.A, 1, false, null, "", "0.1:seqA/36:0.88 0.1:seqA/45:0.1", 31, 28),
         (Genre.Disco, 1, Slot.B, 1, false, null, "", "0.1:seqA/36:0.88 0.1:seqA/45:0.1", 31, 32),
         (Genre.Disco, 1, Slot.C, 1, false, null, "", "0.1:seqA/36:0.88 0.1:seqA/45:0.1", 31, 42),
@@ -306,6 +312,7 @@ public class FamilyEndingTests
         (Genre.Disco, 7, Slot.C, 2, false, null, "seqA/60:0.88 seqA/73:0.1", "", 31, 26),
         (Genre.Disco, 7, Slot.C, 1, false, 101, "seqA/60:0.88 seqA/73:0.1", "", 31, 26),
         (Genre.Disco, 7, Slot.C, 2, false, 101, "seqA/60:0.88 seqA/73:0.1", "", 31, 26),
+        // blues: blues 2 one bar, the rest two
         (Genre.Blues, 1, Slot.A, 1, false, null, "0:0.63 5:0.2 14:0.4", "", 30, 22),
         (Genre.Blues, 1, Slot.B, 1, false, null, "0:0.63 7:0.23 14:0.4", "", 30, 32),
         (Genre.Blues, 1, Slot.C, 1, false, null, "0:0.63 14:0.4", "", 30, 38),
@@ -354,6 +361,7 @@ public class FamilyEndingTests
         (Genre.Blues, 8, Slot.A, 2, false, null, "0:0.63 14:0.4 36:0.63 41:0.25", "", 30, 36),
         (Genre.Blues, 8, Slot.B, 2, false, null, "0:0.63 14:0.4 36:0.63", "", 30, 38),
         (Genre.Blues, 8, Slot.C, 2, false, null, "0:0.63 14:0.4 17:0.05 36:0.1 38:0.05", "", 30, 58),
+        // indie folk: note 0 is the final hit's drum, not the grooves' kick 56; 7 and 8 in the 24-step form
         (Genre.IndieFolk, 1, Slot.A, 1, false, null, "0:0.63 14:0.4 17:0.25 44:0.55", "", 30, 26),
         (Genre.IndieFolk, 1, Slot.B, 1, false, null, "0:0.63 14:0.4 44:0.55", "", 30, 20),
         (Genre.IndieFolk, 1, Slot.C, 1, false, null, "0:0.63 14:0.4 44:0.55", "", 30, 32),
@@ -402,6 +410,7 @@ public class FamilyEndingTests
         (Genre.IndieFolk, 8, Slot.A, 2, false, null, "0:0.8 11:0.5 28:0.3", "", 22, 12),
         (Genre.IndieFolk, 8, Slot.B, 2, false, null, "0:0.8 12:0.5 28:0.3", "", 22, 10),
         (Genre.IndieFolk, 8, Slot.C, 2, false, null, "0:0.8 22:0.5 28:0.3", "", 22, 16),
+        // reggae: the groove and the final hit on seqA
         (Genre.Reggae, 1, Slot.A, 1, false, null, "seqA/0:0.88 seqA/2:0.15 seqA/18:0.4", "", 30, 22),
         (Genre.Reggae, 1, Slot.B, 1, false, null, "seqA/0:0.88 seqA/2:0.25 seqA/18:0.4", "", 30, 16),
         (Genre.Reggae, 1, Slot.C, 1, false, null, "seqA/0:0.88 seqA/2:0.25 seqA/18:0.4", "", 30, 14),
