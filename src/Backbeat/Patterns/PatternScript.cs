@@ -60,12 +60,12 @@ public sealed class PatternScript : SceneScript
         switch (op)
         {
             case PatternOp.PlayButton: PlayButton(); break;
-            case PatternOp.VarA: VarA(); break;
-            case PatternOp.VarB: VarB(); break;
-            case PatternOp.VarC: VarC(); break;
-            case PatternOp.FillA: FillA(); break;
-            case PatternOp.FillB: FillB(); break;
-            case PatternOp.FillC: FillC(); break;
+            case PatternOp.VarA: Var(Slot.A); break;
+            case PatternOp.VarB: Var(Slot.B); break;
+            case PatternOp.VarC: Var(Slot.C); break;
+            case PatternOp.FillA: Fill(Slot.A); break;
+            case PatternOp.FillB: Fill(Slot.B); break;
+            case PatternOp.FillC: Fill(Slot.C); break;
             case PatternOp.Halt: Halt(); break;
             default: End(); break;
         }
@@ -99,13 +99,6 @@ public sealed class PatternScript : SceneScript
         Insert(Def.CountIn);
         StartRoutine(Def.SecondStageRoutine);
     }
-
-    public void VarA() => Var(Slot.A);
-    public void VarB() => Var(Slot.B);
-    public void VarC() => Var(Slot.C);
-    public void FillA() => Fill(Slot.A);
-    public void FillB() => Fill(Slot.B);
-    public void FillC() => Fill(Slot.C);
 
     private void Var(Slot x)
     {
