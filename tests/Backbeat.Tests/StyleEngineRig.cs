@@ -43,7 +43,7 @@ public sealed class StyleEngineRig
     public void Play() => Press("playButton");
 
     /// Runs until seq1 has played past this step of the loop (the frame in which its current step is it).
-    public void RunToStep(int step) => Assert.True(H.RunUntilStep(step), $"seq1 never reached step {step}");
+    public void RunToStep(int step) => Assert.True(H.RunUntilStep(step, "seq1"), $"seq1 never reached step {step}");
 
     /// Notes heard from a given sample frame on.
     public IEnumerable<PlayedNote> NotesFrom(long sample) => H.Notes.Where(n => n.SampleFrame >= sample);

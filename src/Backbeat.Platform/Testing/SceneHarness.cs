@@ -164,7 +164,7 @@ public sealed class SceneHarness
         Scene.Audio.Sequencers.FirstOrDefault(s => s.Name == name) ?? throw new ArgumentException($"No sequencer {name} in {Scene.Name}");
 
     /// Runs until the sequencer reports the step as its current step.
-    public bool RunUntilStep(int step, string sequencer = "seq1", int maxFrames = 60 * 60) =>
+    public bool RunUntilStep(int step, string sequencer, int maxFrames = 60 * 60) =>
         RunUntil(() => Sequencer(sequencer).CurrentStep == step, maxFrames);
 
     public T Widget<T>(string objectName) where T : Widget =>

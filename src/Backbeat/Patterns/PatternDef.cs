@@ -100,7 +100,7 @@ public sealed record PatternDef
     // ---- derived names ----
     public string Prefix => $"{Genre.Prefix()}_Ptn{Number}";
     public string OperationName(PatternOp op) => $"{Prefix}_{op}";
-    public string FillRoutine(char x) => $"{Prefix}_Fill{x}_Coroutine";
+    public string FillRoutine(Slot x) => $"{Prefix}_Fill{x}_Coroutine";
     public string HaltRoutine => $"{Prefix}_Halt_Coroutine";
     public string FirstStageRoutine => $"{Prefix}_Halt_Coroutine_Second_Check_At_{Form.FirstStageTag}";
     public string SecondStageRoutine => $"{Prefix}_Halt_Coroutine_Second_Check_At_{Form.SecondStageTag}";
@@ -115,11 +115,11 @@ public sealed record PatternDef
     public NoteList CountIn => Form.CountIn(CountInVelocity);
     public NoteList HaltCountIn => Form.HaltCountIn(HaltCountInVelocity);
 
-    public Variation Var(char x) => x switch { 'A' => VarA, 'B' => VarB, _ => VarC };
-    public NoteList Fill(char x) => x switch { 'A' => FillA, 'B' => FillB, _ => FillC };
-    public NoteList End(char x) => x switch { 'A' => EndA ?? FillA, 'B' => EndB ?? FillB, _ => EndC ?? FillC };
-    public NoteList Extra(char x) => x switch { 'A' => ExtraA, 'B' => ExtraB, _ => ExtraC };
-    public string RemoverFor(char x) => x switch { 'A' => FillARemover, 'B' => Remover1, _ => Remover2 };
+    public Variation Var(Slot x) => x.Pick(VarA, VarB, VarC);
+    public NoteList Fill(Slot x) => x.Pick(FillA, FillB, FillC);
+    public NoteList End(Slot x) => x.Pick(EndA ?? FillA, EndB ?? FillB, EndC ?? FillC);
+    public NoteList Extra(Slot x) => x.Pick(ExtraA, ExtraB, ExtraC);
+    public string RemoverFor(Slot x) => x.Pick(FillARemover, Remover1, Remover2);
 
     public EraseRange[] RemoverRanges(string remover) => remover switch
     {

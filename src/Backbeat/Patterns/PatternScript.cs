@@ -14,7 +14,7 @@ public sealed class PatternScript : SceneScript
     public PatternScript(PatternDef def)
     {
         Def = def;
-        foreach (var x in "ABC")
+        foreach (var x in Slots.All)
         {
             DefineRoutine(def.FillRoutine(x), () => FillRoutine(x));
         }
@@ -60,12 +60,12 @@ public sealed class PatternScript : SceneScript
         switch (op)
         {
             case PatternOp.PlayButton: PlayButton(); break;
-            case PatternOp.VarA: VarA(); break;
-            case PatternOp.VarB: VarB(); break;
-            case PatternOp.VarC: VarC(); break;
-            case PatternOp.FillA: FillA(); break;
-            case PatternOp.FillB: FillB(); break;
-            case PatternOp.FillC: FillC(); break;
+            case PatternOp.VarA: Var(Slot.A); break;
+            case PatternOp.VarB: Var(Slot.B); break;
+            case PatternOp.VarC: Var(Slot.C); break;
+            case PatternOp.FillA: Fill(Slot.A); break;
+            case PatternOp.FillB: Fill(Slot.B); break;
+            case PatternOp.FillC: Fill(Slot.C); break;
             case PatternOp.Halt: Halt(); break;
             default: End(); break;
         }
@@ -100,14 +100,7 @@ public sealed class PatternScript : SceneScript
         StartRoutine(Def.SecondStageRoutine);
     }
 
-    public void VarA() => Var('A');
-    public void VarB() => Var('B');
-    public void VarC() => Var('C');
-    public void FillA() => Fill('A');
-    public void FillB() => Fill('B');
-    public void FillC() => Fill('C');
-
-    private void Var(char x)
+    private void Var(Slot x)
     {
         var op = VarOp(x);
         if (Form.Midi)
@@ -125,7 +118,7 @@ public sealed class PatternScript : SceneScript
         Insert(v.Both);
     }
 
-    private void Fill(char x)
+    private void Fill(Slot x)
     {
         var op = FillOp(x);
         if (Form.Midi)
@@ -155,24 +148,29 @@ public sealed class PatternScript : SceneScript
         {
             ClearFour();
             // One fill at most: the first variation toggle that is on.
-            var first = S.varAToggle.IsTicked ? 'A' : S.varBToggle.IsTicked ? 'B' : S.varCToggle.IsTicked ? 'C' : '-';
-            if (first != '-') S.seqA.LoadMidiAsset(FillAsset(first));
+            foreach (var x in Slots.All)
+            {
+                if (!VarToggle(x).IsTicked) continue;
+                S.seqA.LoadMidiAsset(FillAsset(x));
+                break;
+            }
             SetUp(PatternOp.End);
         }
         else
         {
             SetUp(PatternOp.End);
             ClearFour();
-            if (S.varAToggle.IsTicked) Insert(Def.End('A'));
-            if (S.varBToggle.IsTicked) Insert(Def.End('B'));
-            if (S.varCToggle.IsTicked) Insert(Def.End('C'));
+            foreach (var x in Slots.All)
+            {
+                if (VarToggle(x).IsTicked) Insert(Def.End(x));
+            }
         }
         StartRoutine(Def.EndRoutine);
     }
 
     // ---- timed routines ----
 
-    private IEnumerator<Wait> FillRoutine(char x)
+    private IEnumerator<Wait> FillRoutine(Slot x)
     {
         yield return Wait.Until(BarEnd);
         Var(x);
@@ -210,9 +208,10 @@ public sealed class PatternScript : SceneScript
         yield return Wait.Until(SecondStageHolds);
         if (Def.SecondStageLog is { } line) DebugLog(line);
         foreach (var seq in Def.SecondStageClears) Seq(seq).ClearNotes();
-        if (S.varAToggle.IsTicked) Var('A');
-        if (S.varBToggle.IsTicked) Var('B');
-        if (S.varCToggle.IsTicked) Var('C');
+        foreach (var x in Slots.All)
+        {
+            if (VarToggle(x).IsTicked) Var(x);
+        }
     }
 
     private IEnumerator<Wait> EndRoutine()
@@ -288,25 +287,13 @@ public sealed class PatternScript : SceneScript
         _ => S.seqA,
     };
 
-    private Backbeat.Platform.Widgets.ToggleControl VarToggle(char x) => x switch
-    {
-        'A' => S.varAToggle,
-        'B' => S.varBToggle,
-        _ => S.varCToggle,
-    };
+    private Backbeat.Platform.Widgets.ToggleControl VarToggle(Slot x) => x.Pick(S.varAToggle, S.varBToggle, S.varCToggle);
 
-    private static PatternOp VarOp(char x) => x switch { 'A' => PatternOp.VarA, 'B' => PatternOp.VarB, _ => PatternOp.VarC };
-    private static PatternOp FillOp(char x) => x switch { 'A' => PatternOp.FillA, 'B' => PatternOp.FillB, _ => PatternOp.FillC };
+    private static PatternOp VarOp(Slot x) => x.Pick(PatternOp.VarA, PatternOp.VarB, PatternOp.VarC);
+    private static PatternOp FillOp(Slot x) => x.Pick(PatternOp.FillA, PatternOp.FillB, PatternOp.FillC);
 
-    private MidiAsset? VarAsset(char x, int half) => (x, half) switch
-    {
-        ('A', 1) => varA_1_Midi,
-        ('A', _) => varA_2_Midi,
-        ('B', 1) => varB_1_Midi,
-        ('B', _) => varB_2_Midi,
-        (_, 1) => varC_1_Midi,
-        _ => varC_2_Midi,
-    };
+    private MidiAsset? VarAsset(Slot x, int half) =>
+        half == 1 ? x.Pick(varA_1_Midi, varB_1_Midi, varC_1_Midi) : x.Pick(varA_2_Midi, varB_2_Midi, varC_2_Midi);
 
-    private MidiAsset? FillAsset(char x) => x switch { 'A' => fillA_Midi, 'B' => fillB_Midi, _ => fillC_Midi };
+    private MidiAsset? FillAsset(Slot x) => x.Pick(fillA_Midi, fillB_Midi, fillC_Midi);
 }

@@ -26,14 +26,14 @@ public static class StyleEnginePerformance
 
     /// The performance toggles in their rows, left to right: name stem, caption, key and the
     /// pattern operation the dispatcher calls.
-    public static readonly (string Kind, char Letter, string Caption, string Key, PatternOp Op)[] Toggles =
+    public static readonly (string Kind, Slot Letter, string Caption, string Key, PatternOp Op)[] Toggles =
     [
-        ("var", 'A', "Var A", "1", PatternOp.VarA),
-        ("var", 'B', "Var B", "2", PatternOp.VarB),
-        ("var", 'C', "Var C", "3", PatternOp.VarC),
-        ("fill", 'A', "Fill A", "Q", PatternOp.FillA),
-        ("fill", 'B', "Fill B", "W", PatternOp.FillB),
-        ("fill", 'C', "Fill C", "E", PatternOp.FillC),
+        ("var", Slot.A, "Var A", "1", PatternOp.VarA),
+        ("var", Slot.B, "Var B", "2", PatternOp.VarB),
+        ("var", Slot.C, "Var C", "3", PatternOp.VarC),
+        ("fill", Slot.A, "Fill A", "Q", PatternOp.FillA),
+        ("fill", Slot.B, "Fill B", "W", PatternOp.FillB),
+        ("fill", Slot.C, "Fill C", "E", PatternOp.FillC),
     ];
 
     public static (Var_and_Fill_Button_Script Dispatcher, TextLabel KeyLegend) Add(SceneBuilder b, SEAllVariables s, IReadOnlyList<PatternScript> patterns)
@@ -59,7 +59,7 @@ public static class StyleEnginePerformance
             toggle.Bind(Var_and_Fill_Button_Script.Buttons.NameOf(op), on => { if (on) dispatcher.Dispatch(op); });
             // The row's caption belongs to its first toggle, so it hides with the row (the
             // metronome mode hides the performance buttons).
-            if (row.Letter == 'A')
+            if (row.Letter == Slot.A)
             {
                 b.Label(isVar ? "variationsCaption" : "fillsCaption", toggle.Object, RowCaption.Offset(0, rowTop),
                     isVar ? "Variations" : "Fills", TextSize.Small, TextAlign.Left, Look.TextQuiet);

@@ -20,7 +20,7 @@ public class KitLevelTests
         audio.MasterGain *= 1.41f;
         foreach (var def in PatternRegistry.All.Where(d => d.Genre == genre))
         {
-            var p = new PatternRun(rig, genre, def.Number, 'C');
+            var p = new PatternRun(rig, genre, def.Number, Slot.C);
             p.RunTo(2, 2);
             p.Press("fillCToggle");
             p.RunTo(3, 2);

@@ -11,7 +11,7 @@ public class PatternKitCoverageTests
     private static IEnumerable<PatternNote> EveryNote(PatternDef d) =>
         new[] { d.VarA, d.VarB, d.VarC }.SelectMany(v => v.FirstHalf.Concat(v.SecondHalf).Concat(v.Both))
             .Concat(d.FillA).Concat(d.FillB).Concat(d.FillC)
-            .Concat(d.End('A')).Concat(d.End('B')).Concat(d.End('C'))
+            .Concat(d.End(Slot.A)).Concat(d.End(Slot.B)).Concat(d.End(Slot.C))
             .Concat(d.ExtraA).Concat(d.ExtraB).Concat(d.ExtraC)
             .Concat(d.FinalHit).Concat(d.CountIn).Concat(d.HaltCountIn);
 

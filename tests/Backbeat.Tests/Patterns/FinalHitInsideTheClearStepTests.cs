@@ -8,12 +8,12 @@ namespace Backbeat.Tests.Patterns;
 /// however the sound card's blocks fall, and nothing of the ending after it.
 public class FinalHitInsideTheClearStepTests
 {
-    public static TheoryData<Genre, int, char, double, int?> Endings
+    public static TheoryData<Genre, int, Slot, double, int?> Endings
     {
         get
         {
-            var t = new TheoryData<Genre, int, char, double, int?>();
-            foreach (var (g, n, x) in new[] { (Genre.Metal, 4, 'A'), (Genre.Metal, 4, 'B'), (Genre.Metal, 4, 'C'), (Genre.Disco, 1, 'A'), (Genre.Disco, 2, 'B') })
+            var t = new TheoryData<Genre, int, Slot, double, int?>();
+            foreach (var (g, n, x) in new[] { (Genre.Metal, 4, Slot.A), (Genre.Metal, 4, Slot.B), (Genre.Metal, 4, Slot.C), (Genre.Disco, 1, Slot.A), (Genre.Disco, 2, Slot.B) })
             {
                 foreach (var tempo in new[] { 40.0, 67, 97, 131, 173, 229, 300 })
                 {
@@ -27,7 +27,7 @@ public class FinalHitInsideTheClearStepTests
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void An_ending_in_the_first_bar_clears_at_step_16_after_the_final_hit_inside_it(Genre g, int n, char x, double tempo, int? midFrameSeed)
+    public void An_ending_in_the_first_bar_clears_at_step_16_after_the_final_hit_inside_it(Genre g, int n, Slot x, double tempo, int? midFrameSeed)
     {
         var r = new PatternRun(g, n, x, tempo, midFrameSeed);
         Assert.Contains(16, r.Def.Form.ClearSteps);
@@ -61,7 +61,7 @@ public class FinalHitInsideTheClearStepTests
         r.Press("endButton");
         Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 60), "the clock never paused");
         var d = r.Def;
-        var last = r.Written('A', secondHalf: false).Concat(d.FinalHit).ToList();
+        var last = r.Written(Slot.A, secondHalf: false).Concat(d.FinalHit).ToList();
         Assert.Equal(r.Expected(last, 16, 16.001).Concat(r.Expected(d.FinalHit, 16.001, 17)).Order().ToList(), r.Sounded(16, 1000));
     }
 }

@@ -116,22 +116,4 @@ public class LoopFormTimingTests
         var back = haltEnd + (f.Name == "24-step" ? f.LoopLength : f.BarLength);
         Assert.Contains(Heard(r, Marker).Concat(Heard(r, Marker + 1)), s => s == back);
     }
-
-    [Theory]
-    [MemberData(nameof(Forms))]
-    public void The_ending_sounds_its_final_hit_once_then_clears_and_the_clock_stops_at_the_stop_step(string form)
-    {
-        var r = Playing(form);
-        var f = r.Def.Form;
-        var start = f.Name == "24-step" ? f.LoopLength : f.BarLength;
-        r.RunTo(start + 2);
-        r.Press("endButton");
-        Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
-        r.Rig.H.RunFrames(30);
-        Assert.True(Heard(r, Hit).SequenceEqual([start + f.BarLength]), string.Join(" ", r.Rig.H.Notes.Select(n => $"{n.Note}@{At(r, n)}")));
-        Assert.Equal(f.StopStep, r.S.seq1.CurrentStep);
-        Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
-        Assert.True(r.S.playButton.IsShown);
-        Assert.False(r.S.stopButton.IsShown);
-    }
 }

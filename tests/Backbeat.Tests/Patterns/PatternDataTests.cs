@@ -24,9 +24,9 @@ public class PatternDataTests
         "FillA" => d.FillA,
         "FillB" => d.FillB,
         "FillC" => d.FillC,
-        "EndA" => d.End('A'),
-        "EndB" => d.End('B'),
-        "EndC" => d.End('C'),
+        "EndA" => d.End(Slot.A),
+        "EndB" => d.End(Slot.B),
+        "EndC" => d.End(Slot.C),
         "ExtraA" => d.ExtraA,
         "ExtraB" => d.ExtraB,
         "ExtraC" => d.ExtraC,
@@ -55,7 +55,7 @@ public class PatternDataTests
         var d = Def(member);
         var overridden = d.VelocityOverrides.Select(o => o.Written).ToHashSet();
         var tables = new[] { d.VarA, d.VarB, d.VarC }.SelectMany(v => new[] { v.FirstHalf, v.SecondHalf, v.Both })
-            .Concat([d.FillA, d.FillB, d.FillC, d.End('A'), d.End('B'), d.End('C'), d.ExtraA, d.ExtraB, d.ExtraC, d.FinalHit]);
+            .Concat([d.FillA, d.FillB, d.FillC, d.End(Slot.A), d.End(Slot.B), d.End(Slot.C), d.ExtraA, d.ExtraB, d.ExtraC, d.FinalHit]);
         foreach (var n in tables.SelectMany(t => t))
         {
             Assert.InRange(n.Note, 0, 127);
@@ -69,7 +69,7 @@ public class PatternDataTests
     public void Names_follow_the_family_scheme()
     {
         var d = PatternRegistry.Find(Backbeat.StyleEngine.Genre.Rock, 1)!;
-        Assert.Equal("Rock_Ptn1_FillA_Coroutine", d.FillRoutine('A'));
+        Assert.Equal("Rock_Ptn1_FillA_Coroutine", d.FillRoutine(Slot.A));
         Assert.Equal("Rock_Ptn1_Halt_Coroutine_Second_Check_At_3", d.FirstStageRoutine);
         Assert.Equal("Rock_Ptn1_Halt_Coroutine_Second_Check_At_15", d.SecondStageRoutine);
         Assert.Equal("Seq_Index_For_Rock_Ptn1_Fill", d.BarEndCondition);
@@ -82,5 +82,19 @@ public class PatternDataTests
     {
         var dupes = PatternRegistry.All.GroupBy(d => (d.Genre, d.Number)).Where(g => g.Count() > 1).Select(g => g.Key);
         Assert.Empty(dupes);
+    }
+
+    /// A slot is A, B or C: any other value is refused rather than read as C.
+    [Fact]
+    public void A_value_outside_the_three_slots_is_an_error()
+    {
+        var d = PatternRegistry.All[0];
+        var bad = (Slot)3;
+        Assert.Throws<ArgumentOutOfRangeException>(() => d.Var(bad));
+        Assert.Throws<ArgumentOutOfRangeException>(() => d.Fill(bad));
+        Assert.Throws<ArgumentOutOfRangeException>(() => d.End(bad));
+        Assert.Throws<ArgumentOutOfRangeException>(() => d.Extra(bad));
+        Assert.Throws<ArgumentOutOfRangeException>(() => d.RemoverFor(bad));
+        Assert.Equal(d.VarC, d.Var(Slot.C));
     }
 }

@@ -26,19 +26,19 @@ internal readonly record struct Onset(double At, string Seq, int Note, float Vel
 internal sealed class PatternRun
 {
     /// Selects the pattern as a player would; a variation other than A and a tempo are chosen before Play.
-    public PatternRun(Genre genre, int number, char variation = 'A', double? tempo = null, int? midFrameSeed = null)
+    public PatternRun(Genre genre, int number, Slot variation = Slot.A, double? tempo = null, int? midFrameSeed = null)
         : this(new StyleEngineRig(midFrameSeed: midFrameSeed), genre, number, variation, tempo)
     {
     }
 
     /// The same on a scene already in use, as it stands (another pattern may have played there).
-    public PatternRun(StyleEngineRig rig, Genre genre, int number, char variation = 'A', double? tempo = null)
+    public PatternRun(StyleEngineRig rig, Genre genre, int number, Slot variation = Slot.A, double? tempo = null)
     {
         Rig = rig;
         Rig.Select(genre, number);
         Pattern = Rig.Pattern(genre, number);
         // chosen before Play: the count-in still plays and the variation follows it
-        if (variation != 'A') Rig.Press($"var{variation}Toggle");
+        if (variation != Slot.A) Rig.Press($"var{variation}Toggle");
         if (tempo is { } bpm) Rig.Clock.SetTempo(bpm);
         Rig.Play();
         // the rewound clock starts with the first block after the frame's hand-over
@@ -91,10 +91,10 @@ internal sealed class PatternRun
 
     public void Press(string name) => Rig.Press(name);
 
-    public ToggleControl VarToggle(char x) => x switch { 'A' => S.varAToggle, 'B' => S.varBToggle, _ => S.varCToggle };
+    public ToggleControl VarToggle(Slot x) => x.Pick(S.varAToggle, S.varBToggle, S.varCToggle);
 
     /// The table a variation writes in the first bar of the loop or in the second: its own and those common to both.
-    public NoteList Written(char x, bool secondHalf)
+    public NoteList Written(Slot x, bool secondHalf)
     {
         var v = Def.Var(x);
         return (secondHalf ? v.SecondHalf : v.FirstHalf) + v.Both;
@@ -146,9 +146,8 @@ internal sealed class PatternRun
     // ---- what a table sounds as ----
 
     /// What a table sounds as between two loop steps (by default the whole loop), comparable with
-    /// <see cref="Sounded(double, double)"/>: each note at its place in the loop; of notes of one
-    /// number starting together on one sequencer, the one inserted last; a labelled velocity
-    /// override at the velocity played instead.
+    /// <see cref="Sounded(double, double)"/>: each note at its place in the loop at its written
+    /// velocity. A table that writes a note twice or a velocity outside 0..1 says by hand what sounds.
     public List<(double Step, int Note, float Velocity)> Expected(IEnumerable<PatternNote> table, double from = 0, double? to = null) =>
         Places(table, from, to).Select(n => (Math.Round(n.Step, 3), n.Note, n.Velocity)).Order().ToList();
 
@@ -163,13 +162,9 @@ internal sealed class PatternRun
     private IEnumerable<(string Seq, double Step, int Note, float Velocity)> Places(IEnumerable<PatternNote> table, double from, double? to)
     {
         var end = to ?? Loop;
-        return table.GroupBy(n => (n.Seq, n.Note, n.Start)).Select(g => g.Last())
-            .Select(n => (Seq: n.Seq.ToString(), Step: (double)(n.Start % Loop), n.Note, Velocity: Played(n.Velocity)))
+        return table.Select(n => (Seq: n.Seq.ToString(), Step: (double)(n.Start % Loop), n.Note, n.Velocity))
             .Where(n => n.Step >= from && n.Step < end);
     }
-
-    private float Played(float written) =>
-        Def.VelocityOverrides.Where(o => o.Written == written).Select(o => o.Played).DefaultIfEmpty(written).First();
 
     private static List<(string Seq, double Step, int Note, float Velocity)> BySeq(IEnumerable<(string Seq, double Step, int Note, float Velocity)> notes) =>
         notes.OrderBy(n => n.Seq, StringComparer.Ordinal).ThenBy(n => n.Step).ThenBy(n => n.Note).ThenBy(n => n.Velocity).ToList();

@@ -1,3 +1,4 @@
+using Backbeat.Patterns;
 using Backbeat.Platform.Testing;
 using Backbeat.StyleEngine;
 
@@ -41,10 +42,10 @@ public class RockPattern1Tests
     }
 
     [Theory]
-    [InlineData("fillAToggle", 'A', true)]
-    [InlineData("fillBToggle", 'B', true)]
-    [InlineData("fillCToggle", 'C', false)]
-    public void A_fill_plays_to_the_bar_line_then_its_variation_returns_with_the_crash_which_leaves_at_step_3(string fill, char letter, bool crash)
+    [InlineData("fillAToggle", Slot.A, true)]
+    [InlineData("fillBToggle", Slot.B, true)]
+    [InlineData("fillCToggle", Slot.C, false)]
+    public void A_fill_plays_to_the_bar_line_then_its_variation_returns_with_the_crash_which_leaves_at_step_3(string fill, Slot letter, bool crash)
     {
         var r = new PatternRun(Genre.Rock, 1);
         r.Rig.RunToStep(15);
@@ -63,7 +64,7 @@ public class RockPattern1Tests
         var one = r.HeardAt(2 * r.Bar);
         Assert.Equal(crash, one.Any(n => n.Note == 14 && n.Velocity == 0.55f));
         Assert.Contains(one, n => n.Note == 0);
-        if (letter == 'C') Assert.Contains(one, n => n.Note == 14 && n.Velocity == 0.5f); // variation C's own crash stays
+        if (letter == Slot.C) Assert.Contains(one, n => n.Note == 14 && n.Velocity == 0.5f); // variation C's own crash stays
         else Assert.DoesNotContain(r.S.seq1.Notes, n => n.Note == 14);                     // the remover took it at step 3
         Assert.True(r.VarToggle(letter).IsTicked);
     }
@@ -144,10 +145,12 @@ public class RockPattern1Tests
         Assert.Equal(2, r.Rig.H.Log.InfoLines.Count(l => l == "seq at 15 Again"));
     }
 
+    /// After an ending's clear the clock runs on over a silent bar (the final hit itself is checked
+    /// with every member's): the transport shows Play or Stop by the clock until it pauses at step 15.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_ending_plays_its_block_then_the_final_hit_then_stops_itself_at_step_15(bool variationOn)
+    public void After_an_ending_s_clear_the_clock_runs_on_silent_and_stops_itself_at_step_15(bool variationOn)
     {
         var r = new PatternRun(Genre.Rock, 1);
         r.Rig.RunToStep(15);
@@ -158,10 +161,7 @@ public class RockPattern1Tests
         var downbeat = r.Rig.H.Output.FramesRendered;
         r.Rig.RunToStep(1);
         r.Rig.H.RunFrame();
-        var one = r.Rig.NotesFrom(downbeat).Where(n => n.Step == 0).ToList();
-        Assert.Contains(one, n => n.Note == 0 && n.Velocity == 0.8f);   // the final hit's kick replaces the block's
-        Assert.Contains(one, n => n.Note == 14 && n.Velocity == 0.4f);
-        Assert.DoesNotContain(one, n => n.Note == 0 && n.Velocity == 0.63f);
+        Assert.Contains(r.Rig.NotesFrom(downbeat), n => n.Step == 0 && n.Note == 0);
         Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
         // The clock runs on over the silent bar; the metronome mode shows Play or Stop by the clock.
         Assert.False(r.Rig.Clock.IsPaused);
@@ -179,8 +179,8 @@ public class RockPattern1Tests
     {
         var def = Backbeat.Patterns.PatternRegistry.Find(Genre.Rock, 1)!;
         Assert.Contains(def.FillC, n => n.Note == 2 && n.Start == 1);
-        Assert.DoesNotContain(def.End('C'), n => n.Note == 2 && n.Start == 1);
-        Assert.Equal(def.FillC.Count - 1, def.End('C').Count);
+        Assert.DoesNotContain(def.End(Slot.C), n => n.Note == 2 && n.Start == 1);
+        Assert.Equal(def.FillC.Count - 1, def.End(Slot.C).Count);
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public class BalladDataTests
     {
         var d = Def(pattern);
         var all = new[] { d.VarA.SecondHalf, d.VarB.SecondHalf, d.VarC.SecondHalf, d.FillA, d.FillB, d.FillC,
-            d.End('A'), d.End('B'), d.End('C'), d.ExtraA, d.ExtraB, d.ExtraC, d.FinalHit }.SelectMany(t => t);
+            d.End(Slot.A), d.End(Slot.B), d.End(Slot.C), d.ExtraA, d.ExtraB, d.ExtraC, d.FinalHit }.SelectMany(t => t);
         Assert.All(all, n => Assert.Equal(DrumSeq.seq1, n.Seq));
     }
 

@@ -11,24 +11,6 @@ public class BalladPatternTests
     /// Everything heard in bar k, as sequencer, loop step, note and velocity.
     private static List<(string Seq, double Step, int Note, float Velocity)> Heard(PatternRun r, int k) => r.SoundedBySeq(k * r.Bar, (k + 1) * r.Bar);
 
-    [Fact]
-    public void The_ballad_window_names_its_eight_patterns_on_their_toggles()
-    {
-        var rig = new StyleEngineRig();
-        rig.Press("Ballad_GenreButton");
-        string[] names =
-        [
-            "1. Acoustic 8 Beat Ballad", "2. 70s Glam Piano", "3. 80s Smooth Ballad", "4. 90s Cool Ballad",
-            "5. Chill Out 1", "6. Chillout Cafe", "7. 8 Beat Ballad 1", "8. 8 Beat Ballad 2",
-        ];
-        for (var n = 1; n <= 8; n++)
-        {
-            var toggle = rig.S.PatternToggle(Genre.Ballad, n);
-            Assert.Equal(names[n - 1], toggle.Caption);
-            Assert.True(toggle.CanPress, $"ballad toggle {n} cannot be pressed");
-        }
-    }
-
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -63,39 +45,39 @@ public class BalladPatternTests
     /// Each fill's extra note: on seq1 at the step the routine writes it, heard on the next downbeat,
     /// gone after step 3 with nothing of the groove; note 0 where a fill adds none.
     [Theory]
-    [InlineData(1, 'A', 85, 0, 0.55f)]
-    [InlineData(1, 'B', 85, 0, 0.55f)]
-    [InlineData(1, 'C', 85, 16, 0.4f)]
-    [InlineData(2, 'A', 15, 0, 0.35f)]
-    [InlineData(2, 'B', 14, 0, 0.55f)]
-    [InlineData(2, 'C', 14, 16, 0.4f)]
-    [InlineData(3, 'A', 15, 0, 0.35f)]
-    [InlineData(3, 'B', 14, 0, 0.55f)]
-    [InlineData(3, 'C', 0, 0, 0f)]
-    [InlineData(4, 'A', 14, 0, 0.35f)]
-    [InlineData(4, 'B', 14, 0, 0.55f)]
-    [InlineData(4, 'C', 14, 0, 0.4f)]
-    [InlineData(5, 'A', 14, 0, 0.35f)]
-    [InlineData(5, 'B', 14, 0, 0.55f)]
-    [InlineData(5, 'C', 14, 0, 0.4f)]
-    [InlineData(6, 'A', 14, 0, 0.08f)]
-    [InlineData(6, 'B', 14, 0, 0.15f)]
-    [InlineData(6, 'C', 14, 0, 0.4f)]
-    [InlineData(7, 'A', 14, 0, 0.5f)]
-    [InlineData(7, 'B', 14, 0, 0.5f)]
-    [InlineData(7, 'C', 14, 16, 0.4f)]
-    [InlineData(8, 'A', 85, 0, 0.55f)]
-    [InlineData(8, 'B', 85, 0, 0.55f)]
-    [InlineData(8, 'C', 85, 16, 0.4f)]
-    [InlineData(1, 'A', 85, 0, 0.55f, 20)]
-    [InlineData(2, 'A', 15, 0, 0.35f, 21)]
-    [InlineData(3, 'A', 15, 0, 0.35f, 22)]
-    [InlineData(4, 'A', 14, 0, 0.35f, 23)]
-    [InlineData(5, 'A', 14, 0, 0.35f, 24)]
-    [InlineData(6, 'A', 14, 0, 0.08f, 25)]
-    [InlineData(7, 'A', 14, 0, 0.5f, 26)]
-    [InlineData(8, 'A', 85, 0, 0.55f, 27)]
-    public void A_fill_hands_back_with_its_own_extra_note_which_the_remover_takes_alone(int pattern, char fill, int note, float at, float velocity, int? midFrameSeed = null)
+    [InlineData(1, Slot.A, 85, 0, 0.55f)]
+    [InlineData(1, Slot.B, 85, 0, 0.55f)]
+    [InlineData(1, Slot.C, 85, 16, 0.4f)]
+    [InlineData(2, Slot.A, 15, 0, 0.35f)]
+    [InlineData(2, Slot.B, 14, 0, 0.55f)]
+    [InlineData(2, Slot.C, 14, 16, 0.4f)]
+    [InlineData(3, Slot.A, 15, 0, 0.35f)]
+    [InlineData(3, Slot.B, 14, 0, 0.55f)]
+    [InlineData(3, Slot.C, 0, 0, 0f)]
+    [InlineData(4, Slot.A, 14, 0, 0.35f)]
+    [InlineData(4, Slot.B, 14, 0, 0.55f)]
+    [InlineData(4, Slot.C, 14, 0, 0.4f)]
+    [InlineData(5, Slot.A, 14, 0, 0.35f)]
+    [InlineData(5, Slot.B, 14, 0, 0.55f)]
+    [InlineData(5, Slot.C, 14, 0, 0.4f)]
+    [InlineData(6, Slot.A, 14, 0, 0.08f)]
+    [InlineData(6, Slot.B, 14, 0, 0.15f)]
+    [InlineData(6, Slot.C, 14, 0, 0.4f)]
+    [InlineData(7, Slot.A, 14, 0, 0.5f)]
+    [InlineData(7, Slot.B, 14, 0, 0.5f)]
+    [InlineData(7, Slot.C, 14, 16, 0.4f)]
+    [InlineData(8, Slot.A, 85, 0, 0.55f)]
+    [InlineData(8, Slot.B, 85, 0, 0.55f)]
+    [InlineData(8, Slot.C, 85, 16, 0.4f)]
+    [InlineData(1, Slot.A, 85, 0, 0.55f, 20)]
+    [InlineData(2, Slot.A, 15, 0, 0.35f, 21)]
+    [InlineData(3, Slot.A, 15, 0, 0.35f, 22)]
+    [InlineData(4, Slot.A, 14, 0, 0.35f, 23)]
+    [InlineData(5, Slot.A, 14, 0, 0.35f, 24)]
+    [InlineData(6, Slot.A, 14, 0, 0.08f, 25)]
+    [InlineData(7, Slot.A, 14, 0, 0.5f, 26)]
+    [InlineData(8, Slot.A, 85, 0, 0.55f, 27)]
+    public void A_fill_hands_back_with_its_own_extra_note_which_the_remover_takes_alone(int pattern, Slot fill, int note, float at, float velocity, int? midFrameSeed = null)
     {
         var r = new PatternRun(Genre.Ballad, pattern, midFrameSeed: midFrameSeed);
         r.Rig.RunToStep(15);
@@ -115,9 +97,9 @@ public class BalladPatternTests
     }
 
     [Theory]
-    [InlineData('A', 14)]
-    [InlineData('B', 15)]
-    public void Pattern_2s_remover_after_fills_A_and_B_takes_both_extra_note_numbers(char fill, int otherNote)
+    [InlineData(Slot.A, 14)]
+    [InlineData(Slot.B, 15)]
+    public void Pattern_2s_remover_after_fills_A_and_B_takes_both_extra_note_numbers(Slot fill, int otherNote)
     {
         var r = new PatternRun(Genre.Ballad, 2);
         r.Rig.RunToStep(15);
@@ -155,58 +137,11 @@ public class BalladPatternTests
         Assert.Contains(r.S.seq1.Notes, n => n.Note == 15 && n.Start == 0);
     }
 
-    /// The downbeat after an ending: the final hit with the ending block's own notes on step 0, a
-    /// final-hit note taking the place of the block's note of that number.
     [Theory]
-    [InlineData(1, 'A', "seq1 75 0.8; seq1 85 0.4")]
-    [InlineData(1, 'B', "seq1 75 0.8; seq1 85 0.4")]
-    [InlineData(1, 'C', "seq1 6 0.45; seq1 75 0.8; seq1 76 0.85; seq1 85 0.4")]
-    [InlineData(2, 'A', "seq1 0 0.8; seq1 6 0.2; seq1 14 0.4")]
-    [InlineData(2, 'B', "seq1 0 0.8; seq1 6 0.2; seq1 14 0.4")]
-    [InlineData(2, 'C', "seq1 0 0.8; seq1 6 0.45; seq1 14 0.4")]
-    [InlineData(3, 'A', "seq1 14 0.4; seq1 36 0.8; seq1 41 0.5")]
-    [InlineData(3, 'B', "seq1 14 0.4; seq1 36 0.8; seq1 41 0.6")]
-    [InlineData(3, 'C', "seq1 14 0.4; seq1 15 0.3; seq1 36 0.8")]
-    [InlineData(4, 'A', "seq1 14 0.4; seq1 36 0.8; seq1 40 0.5")]
-    [InlineData(4, 'B', "seq1 14 0.4; seq1 36 0.8; seq1 40 0.5")]
-    [InlineData(4, 'C', "seq1 14 0.4; seq1 19 0.1; seq1 36 0.8; seq1 40 0.5")]
-    [InlineData(5, 'A', "seq1 14 0.4; seq2 69 0.8; seq2 74 0.4")]
-    [InlineData(5, 'B', "seq1 14 0.4; seq2 69 0.8; seq2 74 0.4; seq3 7 0.1")]
-    [InlineData(5, 'C', "seq1 14 0.4; seq2 69 0.8; seq2 74 0.4")]
-    [InlineData(6, 'A', "seq1 14 0.4; seq2 69 0.8; seq3 4 0.3")]
-    [InlineData(6, 'B', "seq1 14 0.4; seq2 69 0.8; seq3 4 0.25")]
-    [InlineData(6, 'C', "seq1 14 0.4; seq2 69 0.8; seq2 74 0.3; seq2 89 0.63; seq3 4 0.25")]
-    [InlineData(7, 'A', "seq1 14 0.4; seq1 36 0.6; seq1 41 0.3")]
-    [InlineData(7, 'B', "seq1 14 0.4; seq1 36 0.6; seq1 40 0.4")]
-    [InlineData(7, 'C', "seq1 14 0.4; seq1 19 0.2; seq1 36 0.6; seq1 41 0.4")]
-    [InlineData(8, 'A', "seq1 75 0.8; seq1 85 0.4")]
-    [InlineData(8, 'B', "seq1 75 0.8; seq1 85 0.4")]
-    [InlineData(8, 'C', "seq1 75 0.8; seq1 85 0.4; seq1 88 0.5")]
-    public void The_downbeat_after_an_ending_sounds_the_final_hit_over_the_blocks_step_0_then_everything_stops(int pattern, char variation, string expected)
-    {
-        var r = new PatternRun(Genre.Ballad, pattern);
-        r.Rig.RunToStep(15);
-        r.Rig.RunToStep(2);                 // bar 1
-        r.Press($"var{variation}Toggle");
-        r.Press("endButton");
-        r.Rig.RunToStep(15);
-        r.Rig.RunToStep(2);                 // bar 2: cleared at step 1
-        var heard = r.HeardAt(2 * r.Bar)
-            .Select(n => $"{n.Sequencer} {n.Note} {n.Velocity.ToString(System.Globalization.CultureInfo.InvariantCulture)}")
-            .OrderBy(s => s, StringComparer.Ordinal);
-        Assert.Equal(expected.Split("; ").OrderBy(s => s, StringComparer.Ordinal), heard);
-        Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
-        r.Rig.RunToStep(15);
-        r.Rig.H.RunFrame();
-        Assert.True(r.Rig.Clock.IsPaused);
-        Assert.True(r.S.playButton.IsShown);
-    }
-
-    [Theory]
-    [InlineData('A', "")]
-    [InlineData('B', "6 0.45; 8 0.73; 14 0.73")]
-    [InlineData('C', "3 0.73; 7 0.3; 8 0.73; 11 0.7; 14 0.7")]
-    public void Pattern_1s_endings_B_and_C_play_their_fills_with_louder_notes_75(char variation, string expected)
+    [InlineData(Slot.A, "")]
+    [InlineData(Slot.B, "6 0.45; 8 0.73; 14 0.73")]
+    [InlineData(Slot.C, "3 0.73; 7 0.3; 8 0.73; 11 0.7; 14 0.7")]
+    public void Pattern_1s_endings_B_and_C_play_their_fills_with_louder_notes_75(Slot variation, string expected)
     {
         var r = new PatternRun(Genre.Ballad, 1);
         r.Rig.RunToStep(15);

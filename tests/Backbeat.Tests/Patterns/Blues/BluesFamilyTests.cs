@@ -16,30 +16,29 @@ public class BluesFamilyTests
         held.Select(n => ((double)n.Start, n.Note, n.Velocity)).ToList();
 
     /// The table a variation writes when written in the bar that starts at this loop step.
-    private static NoteList Written(PatternRun p, char x, int loopStep) => p.Written(x, secondHalf: loopStep > 15 || !p.Def.Form.TwoBar);
+    private static NoteList Written(PatternRun p, Slot x, int loopStep) => p.Written(x, secondHalf: loopStep > 15 || !p.Def.Form.TwoBar);
 
     [Theory]
-    // pattern, title, click velocity, step whose passing writes the variation
-    [InlineData(1, "Blues Rock", 0.8f, 14)]
-    [InlineData(2, "Slow Blues", 0.4f, 15)]
-    [InlineData(3, "Blues Rock 2", 0.8f, 14)]
-    [InlineData(4, "Fire Snare", 0.8f, 14)]
-    [InlineData(5, "Swing Blues", 0.8f, 14)]
-    [InlineData(6, "Up-Tempo Swing Blues", 0.8f, 14)]
-    [InlineData(7, "Classic Blues", 0.8f, 14)]
-    [InlineData(8, "Vintage Rock Blues", 0.8f, 14)]
-    [InlineData(1, "Blues Rock", 0.8f, 14, 20)]
-    [InlineData(4, "Fire Snare", 0.8f, 14, 21)]
-    [InlineData(7, "Classic Blues", 0.8f, 14, 22)]
-    public void Each_toggle_names_its_pattern_and_Play_gives_one_bar_of_clicks_then_variation_A_from_the_bar_line(int number, string title, float click, double writtenAt, int? midFrameSeed = null)
+    // pattern, click velocity, step whose passing writes the variation
+    [InlineData(1, 0.8f, 14)]
+    [InlineData(2, 0.4f, 15)]
+    [InlineData(3, 0.8f, 14)]
+    [InlineData(4, 0.8f, 14)]
+    [InlineData(5, 0.8f, 14)]
+    [InlineData(6, 0.8f, 14)]
+    [InlineData(7, 0.8f, 14)]
+    [InlineData(8, 0.8f, 14)]
+    [InlineData(1, 0.8f, 14, 20)]
+    [InlineData(4, 0.8f, 14, 21)]
+    [InlineData(7, 0.8f, 14, 22)]
+    public void Play_gives_one_bar_of_clicks_then_variation_A_from_the_bar_line(int number, float click, double writtenAt, int? midFrameSeed = null)
     {
         var p = new PatternRun(Genre.Blues, number, midFrameSeed: midFrameSeed);
-        Assert.Equal($"{number}. {title}", p.Rig.H.Widget<ToggleControl>(Genre.Blues.ToggleName(number)).Caption);
         p.RunTo(64 + 1);
 
         // nothing of the groove before the second check writes it (pattern 2's hi-hat at 14.7 stays silent)
         Assert.Equal(Clicks(click), p.Sounded(0, writtenAt));
-        var table = Written(p, 'A', 0);
+        var table = Written(p, Slot.A, 0);
         Assert.Equal(p.Expected(table, writtenAt + 0.3, 16), p.Sounded(writtenAt + 0.3, 16));
         // a two-bar phrase starts with its first bar at loop step 16, then the loop comes round
         for (var bar = 1; bar <= 3; bar++)
@@ -49,37 +48,37 @@ public class BluesFamilyTests
         }
     }
 
-    public static TheoryData<int, char, int, string, string> TableChoices => new()
+    public static TheoryData<int, Slot, int, string, string> TableChoices => new()
     {
         // pattern, variation, step pressed at, notes the written table holds, note numbers and starts it lacks
-        { 1, 'B', 15, "0@2:0.2 0@14:0.2", "0@18 0@30" },
-        { 1, 'B', 16, "0@18:0.2 0@30:0.2", "0@2 0@14" },
-        { 3, 'A', 15, "91@4:0.55 91@12:0.55 91@20:0.55 91@28:0.55", "92@4 92@12 92@20 92@28" },
-        { 3, 'A', 16, "92@4:0.55 92@12:0.55 92@20:0.55 92@28:0.55", "91@4 91@12 91@20 91@28" },
-        { 3, 'B', 15, "91@20:0.55 95@0:0.23 95@18:0.23 95@20:0.23", "92@20 95@16" },
-        { 3, 'B', 16, "92@20:0.55 95@0:0.23 95@16:0.23", "91@20 95@18" },
-        { 3, 'C', 15, "91@4:0.63 91@28:0.63", "92@4 92@28" },
-        { 3, 'C', 16, "92@4:0.63 92@28:0.63", "91@4 91@28" },
-        { 4, 'A', 15, "2@4:0.5 2@12:0.5 2@20:0.5 2@28:0.5", "" },
-        { 4, 'A', 16, "2@4:0.6 2@12:0.6 2@20:0.6 2@28:0.6", "" },
-        { 4, 'C', 15, "2@14:0.45 2@30:0.05 0@30:0.5", "0@14" },
-        { 4, 'C', 16, "2@14:0.45 2@30:0.05 0@14:0.5", "0@30" },
-        { 6, 'A', 15, "0@0:0.63 0@6.5:0.63 0@10.5:0.63 0@16:0.63 0@24:0.63", "0@8 0@22.5 0@26.5" },
-        { 6, 'A', 16, "0@0:0.63 0@8:0.63 0@16:0.63 0@22.5:0.63 0@26.5:0.63", "0@6.5 0@10.5 0@24" },
-        { 6, 'C', 15, "0@0:0.63 0@6.5:0.63 0@10.5:0.63 0@16:0.63 0@24:0.63", "0@8 0@22.5" },
-        { 6, 'C', 16, "0@0:0.63 0@6.5:0.63 0@10.5:0.63 0@16:0.63 0@24:0.63", "0@8 0@22.5" },
-        { 7, 'A', 15, "5@12:0.25 5@28:0.3 2@15:0.02 2@15.5:0.04 2@31:0.05 1@4:0.55", "2@31.5" },
-        { 7, 'A', 16, "5@12:0.25 5@28:0.3 2@15:0.05 2@31:0.02 2@31.5:0.04 1@4:0.55", "2@15.5" },
-        { 7, 'C', 15, "5@12:0.25 5@28:0.3 0@7:0.25 0@23:0.25 2@1:0.02 2@4:0.55", "" },
-        { 8, 'B', 15, "38@5.5:0.05 42@0:0.15 36@4:0.35", "38@21.5 41@0" },
-        { 8, 'B', 16, "38@21.5:0.05 42@0:0.15 36@4:0.35", "38@5.5 41@0" },
+        { 1, Slot.B, 15, "0@2:0.2 0@14:0.2", "0@18 0@30" },
+        { 1, Slot.B, 16, "0@18:0.2 0@30:0.2", "0@2 0@14" },
+        { 3, Slot.A, 15, "91@4:0.55 91@12:0.55 91@20:0.55 91@28:0.55", "92@4 92@12 92@20 92@28" },
+        { 3, Slot.A, 16, "92@4:0.55 92@12:0.55 92@20:0.55 92@28:0.55", "91@4 91@12 91@20 91@28" },
+        { 3, Slot.B, 15, "91@20:0.55 95@0:0.23 95@18:0.23 95@20:0.23", "92@20 95@16" },
+        { 3, Slot.B, 16, "92@20:0.55 95@0:0.23 95@16:0.23", "91@20 95@18" },
+        { 3, Slot.C, 15, "91@4:0.63 91@28:0.63", "92@4 92@28" },
+        { 3, Slot.C, 16, "92@4:0.63 92@28:0.63", "91@4 91@28" },
+        { 4, Slot.A, 15, "2@4:0.5 2@12:0.5 2@20:0.5 2@28:0.5", "" },
+        { 4, Slot.A, 16, "2@4:0.6 2@12:0.6 2@20:0.6 2@28:0.6", "" },
+        { 4, Slot.C, 15, "2@14:0.45 2@30:0.05 0@30:0.5", "0@14" },
+        { 4, Slot.C, 16, "2@14:0.45 2@30:0.05 0@14:0.5", "0@30" },
+        { 6, Slot.A, 15, "0@0:0.63 0@6.5:0.63 0@10.5:0.63 0@16:0.63 0@24:0.63", "0@8 0@22.5 0@26.5" },
+        { 6, Slot.A, 16, "0@0:0.63 0@8:0.63 0@16:0.63 0@22.5:0.63 0@26.5:0.63", "0@6.5 0@10.5 0@24" },
+        { 6, Slot.C, 15, "0@0:0.63 0@6.5:0.63 0@10.5:0.63 0@16:0.63 0@24:0.63", "0@8 0@22.5" },
+        { 6, Slot.C, 16, "0@0:0.63 0@6.5:0.63 0@10.5:0.63 0@16:0.63 0@24:0.63", "0@8 0@22.5" },
+        { 7, Slot.A, 15, "5@12:0.25 5@28:0.3 2@15:0.02 2@15.5:0.04 2@31:0.05 1@4:0.55", "2@31.5" },
+        { 7, Slot.A, 16, "5@12:0.25 5@28:0.3 2@15:0.05 2@31:0.02 2@31.5:0.04 1@4:0.55", "2@15.5" },
+        { 7, Slot.C, 15, "5@12:0.25 5@28:0.3 0@7:0.25 0@23:0.25 2@1:0.02 2@4:0.55", "" },
+        { 8, Slot.B, 15, "38@5.5:0.05 42@0:0.15 36@4:0.35", "38@21.5 41@0" },
+        { 8, Slot.B, 16, "38@21.5:0.05 42@0:0.15 36@4:0.35", "38@5.5 41@0" },
     };
 
     /// Step 15 is not above 15: a variation pressed there writes its first-half table, one pressed at
     /// 16 its second-half table, each with the notes common to both.
     [Theory]
     [MemberData(nameof(TableChoices))]
-    public void A_variation_pressed_at_step_15_writes_its_first_half_table_and_at_16_its_second_half_table(int number, char x, int at, string holds, string lacks)
+    public void A_variation_pressed_at_step_15_writes_its_first_half_table_and_at_16_its_second_half_table(int number, Slot x, int at, string holds, string lacks)
     {
         var p = new PatternRun(Genre.Blues, number);
         p.RunTo(40);
@@ -93,43 +92,43 @@ public class BluesFamilyTests
         Assert.All(Notes(lacks), n => Assert.False(Has(held, n), $"a note {n.Note} at {n.Start}"));
     }
 
-    public static TheoryData<int, char, int, int, string, string> Fills => new()
+    public static TheoryData<int, Slot, int, int, string, string> Fills => new()
     {
         // pattern, fill, bar pressed in (1: loop steps 16-31, 2: 0-15; pattern 2 loops one bar),
         // the crash, notes the fill sounds before the bar end, notes the next bar's groove sounds
-        { 1, 'A', 2, 14, "", "" },
-        { 1, 'B', 2, 14, "2@4:0.63 2@1.7:0.01 2@3:0.09", "" },
-        { 1, 'B', 1, 14, "2@20:0.45 2@17.7:0.01 2@19:0.09", "" },
-        { 1, 'C', 1, 14, "2@20.3:0.01 16@30:0.35", "" },
-        { 2, 'A', 1, 14, "11@9.3:0.3 12@13.3:0.55", "" },
-        { 2, 'B', 1, 14, "6@4:0.35 10@12:0.45", "" },
-        { 2, 'C', 1, 14, "2@13.3:0.05 10@12.7:0.45 11@13.7:0.45", "" },
-        { 3, 'A', 2, 102, "91@12:0.55 91@14:0.3", "91@20:0.55 91@28:0.55" },
-        { 3, 'A', 1, 102, "91@28:0.55 91@30:0.3", "92@4:0.55 92@12:0.55" },
-        { 3, 'B', 2, 102, "99@9.2:0.45 100@10:0.45", "91@20:0.55 95@18:0.23" },
-        { 3, 'C', 1, 102, "91@18:0.15 91@24:0.1 92@24:0.55", "92@4:0.63" },
-        { 4, 'A', 2, 102, "2@6.7:0.1 2@7.7:0.1", "2@20:0.5" },
-        { 4, 'A', 1, 102, "2@21.7:0.1 2@22.7:0.1 2@23.3:0.05", "2@4:0.6" },
-        { 4, 'B', 2, 102, "5@4:0.3 5@8:0.3", "" },
-        { 4, 'B', 1, 102, "5@20:0.3 5@28:0.3", "" },
-        { 4, 'C', 2, 102, "5@4:0.55 5@8:0.6 5@12:0.5 2@5.35:0.6", "" },
-        { 4, 'C', 1, 102, "2@21.5:0.6 2@25.2:0.55", "" },
-        { 5, 'A', 2, 84, "1@4:0.6 1@10.7:0.3 1@12:0.6 25@6.7:0.45 81@12:0.55", "" },
-        { 5, 'A', 1, 84, "1@22.7:0.3 1@24:0.6 25@25.7:0.45", "" },
-        { 5, 'B', 2, 84, "76@9:0.1 76@9.7:0.14 76@10.3:0.2 76@10.8:0.25 76@11.3:0.28", "" },
-        { 5, 'C', 1, 84, "25@22.7:0.2 26@22.7:0.2 25@26.9:0.2 26@26.9:0.2", "" },
-        { 6, 'A', 1, 14, "12@26.6:0.45 13@28:0.45", "0@0:0.63 0@8:0.63" },
-        { 6, 'B', 2, 14, "2@1.5:0.1 2@5.4:0.35", "0@16:0.63 0@24:0.63" },
-        { 6, 'C', 2, 14, "5@2:0.55 2@6:0.55", "0@16:0.63 0@24:0.63" },
-        { 6, 'C', 1, 14, "0@18:0.63", "0@0:0.63 0@6.5:0.63 0@10.5:0.63" },
-        { 7, 'A', 1, 14, "12@30:0.45", "" },
-        { 7, 'B', 2, 14, "0@13:0.3 0@14:0.4", "" },
-        { 7, 'C', 2, 14, "2@6:0.55 2@10:0.55 2@12:0.55 11@10:0.45 11@13:0.2 12@14:0.45", "" },
-        { 7, 'C', 1, 14, "2@20:0.55 2@24:0.55 2@21:0.05 11@22:0.45 11@25:0.2 12@30:0.45", "" },
-        { 8, 'A', 2, 14, "38@9.4:0.15", "" },
-        { 8, 'A', 1, 14, "38@25.4:0.15", "" },
-        { 8, 'B', 2, 14, "40@2.6:0.2 42@6.6:0.2", "42@16:0.15" },
-        { 8, 'C', 2, 14, "36@2.7:0.2 36@6.6:0.35 38@6.6:0.25 17@8:0.05", "17@16:0.2" },
+        { 1, Slot.A, 2, 14, "", "" },
+        { 1, Slot.B, 2, 14, "2@4:0.63 2@1.7:0.01 2@3:0.09", "" },
+        { 1, Slot.B, 1, 14, "2@20:0.45 2@17.7:0.01 2@19:0.09", "" },
+        { 1, Slot.C, 1, 14, "2@20.3:0.01 16@30:0.35", "" },
+        { 2, Slot.A, 1, 14, "11@9.3:0.3 12@13.3:0.55", "" },
+        { 2, Slot.B, 1, 14, "6@4:0.35 10@12:0.45", "" },
+        { 2, Slot.C, 1, 14, "2@13.3:0.05 10@12.7:0.45 11@13.7:0.45", "" },
+        { 3, Slot.A, 2, 102, "91@12:0.55 91@14:0.3", "91@20:0.55 91@28:0.55" },
+        { 3, Slot.A, 1, 102, "91@28:0.55 91@30:0.3", "92@4:0.55 92@12:0.55" },
+        { 3, Slot.B, 2, 102, "99@9.2:0.45 100@10:0.45", "91@20:0.55 95@18:0.23" },
+        { 3, Slot.C, 1, 102, "91@18:0.15 91@24:0.1 92@24:0.55", "92@4:0.63" },
+        { 4, Slot.A, 2, 102, "2@6.7:0.1 2@7.7:0.1", "2@20:0.5" },
+        { 4, Slot.A, 1, 102, "2@21.7:0.1 2@22.7:0.1 2@23.3:0.05", "2@4:0.6" },
+        { 4, Slot.B, 2, 102, "5@4:0.3 5@8:0.3", "" },
+        { 4, Slot.B, 1, 102, "5@20:0.3 5@28:0.3", "" },
+        { 4, Slot.C, 2, 102, "5@4:0.55 5@8:0.6 5@12:0.5 2@5.35:0.6", "" },
+        { 4, Slot.C, 1, 102, "2@21.5:0.6 2@25.2:0.55", "" },
+        { 5, Slot.A, 2, 84, "1@4:0.6 1@10.7:0.3 1@12:0.6 25@6.7:0.45 81@12:0.55", "" },
+        { 5, Slot.A, 1, 84, "1@22.7:0.3 1@24:0.6 25@25.7:0.45", "" },
+        { 5, Slot.B, 2, 84, "76@9:0.1 76@9.7:0.14 76@10.3:0.2 76@10.8:0.25 76@11.3:0.28", "" },
+        { 5, Slot.C, 1, 84, "25@22.7:0.2 26@22.7:0.2 25@26.9:0.2 26@26.9:0.2", "" },
+        { 6, Slot.A, 1, 14, "12@26.6:0.45 13@28:0.45", "0@0:0.63 0@8:0.63" },
+        { 6, Slot.B, 2, 14, "2@1.5:0.1 2@5.4:0.35", "0@16:0.63 0@24:0.63" },
+        { 6, Slot.C, 2, 14, "5@2:0.55 2@6:0.55", "0@16:0.63 0@24:0.63" },
+        { 6, Slot.C, 1, 14, "0@18:0.63", "0@0:0.63 0@6.5:0.63 0@10.5:0.63" },
+        { 7, Slot.A, 1, 14, "12@30:0.45", "" },
+        { 7, Slot.B, 2, 14, "0@13:0.3 0@14:0.4", "" },
+        { 7, Slot.C, 2, 14, "2@6:0.55 2@10:0.55 2@12:0.55 11@10:0.45 11@13:0.2 12@14:0.45", "" },
+        { 7, Slot.C, 1, 14, "2@20:0.55 2@24:0.55 2@21:0.05 11@22:0.45 11@25:0.2 12@30:0.45", "" },
+        { 8, Slot.A, 2, 14, "38@9.4:0.15", "" },
+        { 8, Slot.A, 1, 14, "38@25.4:0.15", "" },
+        { 8, Slot.B, 2, 14, "40@2.6:0.2 42@6.6:0.2", "42@16:0.15" },
+        { 8, Slot.C, 2, 14, "36@2.7:0.2 36@6.6:0.35 38@6.6:0.25 17@8:0.05", "17@16:0.2" },
     };
 
     public static IEnumerable<object?[]> FillsInBothTimings => HarnessTimings.Both(Fills);
@@ -140,7 +139,7 @@ public class BluesFamilyTests
     [Theory]
     [MemberData(nameof(FillsInBothTimings))]
     public void A_fill_plays_its_bar_to_the_window_then_its_variation_returns_with_one_crash_on_the_coming_downbeat(
-        int number, char x, int bar, int crash, string inFill, string inNext, int? midFrameSeed)
+        int number, Slot x, int bar, int crash, string inFill, string inNext, int? midFrameSeed)
     {
         var p = new PatternRun(Genre.Blues, number, midFrameSeed: midFrameSeed);
         var b = bar * 16;
@@ -168,62 +167,5 @@ public class BluesFamilyTests
         Assert.Equal(p.SampleAt(b + 16), one.SampleFrame);
         Assert.DoesNotContain(p.S.seq1.Notes, n => n.Note == crash);
         Assert.True(p.VarToggle(x).IsTicked);
-    }
-
-    public static TheoryData<int, char, string, string> Endings => new()
-    {
-        // pattern, lit variation, what the downbeat after the ending sounds, notes the block sounds
-        { 1, 'A', "0:0.63 5:0.2 14:0.4", "" },
-        { 1, 'B', "0:0.63 7:0.23 14:0.4", "2@4:0.63" },
-        { 1, 'C', "0:0.63 14:0.4", "" },
-        { 2, 'A', "0:0.63 5:0.25 14:0.4 36:0.8", "" },
-        { 2, 'B', "0:0.63 5:0.45 14:0.4 36:0.8", "" },
-        { 2, 'C', "0:0.63 14:0.4 36:0.8", "" },
-        { 3, 'A', "89:0.63 93:0.2 102:0.4", "" },
-        { 3, 'B', "89:0.63 95:0.3 102:0.4", "" },
-        { 3, 'C', "89:0.63 102:0.4", "91@8:0.1 92@8:0.55 91@12:0.1 92@12:0.55" },
-        { 4, 'A', "0:0.63 2:0.05 89:0.63 102:0.4", "2@6.7:0.1 2@7.7:0.1" },
-        { 4, 'B', "0:0.63 2:0.1 89:0.63 102:0.4", "" },
-        { 4, 'C', "0:0.63 2:0.55 89:0.63 102:0.4", "" },
-        { 5, 'A', "1:0.6 27:0.3 75:0.63 84:0.4", "" },
-        { 5, 'B', "75:0.63 84:0.4", "" },
-        { 5, 'C', "75:0.63 84:0.4 86:0.1", "" },
-        { 6, 'A', "0:0.63 2:0.5 14:0.4", "" },
-        { 6, 'B', "0:0.63 2:0.55 14:0.4", "" },
-        { 6, 'C', "0:0.63 2:0.55 11:0.45 14:0.4", "" },
-        { 7, 'A', "0:0.63 14:0.4", "" },
-        { 7, 'B', "0:0.63 14:0.4", "" },
-        { 7, 'C', "0:0.63 14:0.4 17:0.2", "2@6:0.55 11@10:0.45" },
-        { 8, 'A', "0:0.63 14:0.4 36:0.63 41:0.25", "38@4:0.55 38@11.2:0.55 38@10.6:0.4" },
-        { 8, 'B', "0:0.63 14:0.4 36:0.63", "38@5.3:0.55 38@8:0.55 38@12:0.55 38@10:0.45" },
-        { 8, 'C', "0:0.63 14:0.4 17:0.05 36:0.1 38:0.05", "38@4:0.15" },
-    };
-
-    public static IEnumerable<object?[]> EndingsInBothTimings => HarnessTimings.Both(Endings);
-
-    /// End in the loop's first bar: the lit variation's block to the bar end, the final hit on the
-    /// coming downbeat beside the block's own notes there, then the four are cleared and the clock
-    /// stops on the form's last step but one (step 30; step 15 in the one-bar loop).
-    [Theory]
-    [MemberData(nameof(EndingsInBothTimings))]
-    public void An_ending_plays_its_block_then_the_final_hit_on_the_next_downbeat_then_clears_and_stops(int number, char x, string downbeat, string inBlock, int? midFrameSeed)
-    {
-        var p = new PatternRun(Genre.Blues, number, x, midFrameSeed: midFrameSeed);
-        p.RunTo(33);
-        p.Press("endButton");
-        Assert.True(p.Rig.H.RunUntil(() => p.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
-        p.Rig.H.RunFrames(30);
-
-        var block = p.Sounded(33.5, 48);
-        Assert.Equal(p.Expected(p.Def.End(x), 1.5, 16), block);
-        Assert.All(Notes(inBlock), n => Assert.True(Has(block, n), $"the block has no note {n.Note} at {n.Start} ({n.Velocity})"));
-
-        Assert.Equal(downbeat, Sounding(p.Heard(48, 48.05)));
-        // cleared on the downbeat itself in the two-bar loop, at step 1 in the one-bar loop
-        Assert.Empty(p.Heard(p.Def.Form.TwoBar ? 48.3 : 49.3, 200));
-        Assert.Equal(number == 2 ? 15 : 30, p.S.seq1.CurrentStep);
-        Assert.All(p.S.DrumSequencers, s => Assert.Empty(s.Notes));
-        Assert.True(p.S.playButton.IsShown);
-        Assert.False(p.S.stopButton.IsShown);
     }
 }

@@ -12,28 +12,6 @@ public class DiscoPatternTests
 {
     public static TheoryData<int> Patterns => new(Enumerable.Range(1, 7));
 
-    [Theory]
-    [InlineData(1, "Vintage Disco 1", "disco_Ptn1_VintageDisco1_Script")]
-    [InlineData(2, "Vintage Disco 2", "disco_Ptn2_VintageDisco2_Script")]
-    [InlineData(3, "Chase", "disco_Ptn3_Chase_Script")]
-    [InlineData(4, "Disco Softy 1", "disco_Ptn4_DiscoSofty1_Script")]
-    [InlineData(5, "Disco Softy 2", "disco_Ptn5_DiscoSofty2_Script")]
-    [InlineData(6, "Cops VB 1", "disco_Ptn6_CopsVb1_Script")]
-    [InlineData(7, "Cops VB 2", "disco_Ptn6_CopsVb2_Script")]
-    public void The_disco_window_names_each_pattern_whose_script_answers_to_its_own_names(int number, string title, string field)
-    {
-        var rig = new StyleEngineRig();
-        rig.Press("Disco_GenreButton");
-        var toggle = rig.H.Widget<ToggleControl>(Genre.Disco.ToggleName(number));
-        Assert.Equal($"{number}. {title}", toggle.Caption);
-        Assert.True(toggle.CanPress);
-        var p = rig.Pattern(Genre.Disco, number);
-        Assert.Same(p, rig.H.Scene.Find(field)!.GetComponent<PatternScript>());
-        Assert.NotNull(p.Condition($"Seq_Indes_For_Disco_Ptn{number}_End_Couritine"));
-        Assert.NotNull(p.Condition("Stop_Seq_Index_For_End"));
-        Assert.False(rig.S.PatternToggle(Genre.Disco, 8).Interactable);
-    }
-
     public static IEnumerable<object?[]> PatternsInBothTimings => HarnessTimings.Both(Patterns);
 
     /// Play: four clicks on seq1, nothing on seqA, then at the first bar end variation A's phrase
@@ -80,20 +58,20 @@ public class DiscoPatternTests
     /// After a fill the variation returns at the bar end with the extra note on seqA at both
     /// downbeats; only the coming one sounds, and the remover then leaves the phrase exactly as loaded.
     [Theory]
-    [InlineData(1, 'A', 1)]
-    [InlineData(1, 'C', 2)]
-    [InlineData(3, 'B', 1)]
-    [InlineData(4, 'A', 2)]
-    [InlineData(7, 'C', 1)]
-    [InlineData(1, 'A', 1, 20)]
-    [InlineData(4, 'A', 2, 21)]
-    public void A_fill_hands_back_with_the_extra_note_on_the_coming_downbeat_only(int number, char x, int bar, int? midFrameSeed = null)
+    [InlineData(1, Slot.A, 1)]
+    [InlineData(1, Slot.C, 2)]
+    [InlineData(3, Slot.B, 1)]
+    [InlineData(4, Slot.A, 2)]
+    [InlineData(7, Slot.C, 1)]
+    [InlineData(1, Slot.A, 1, 20)]
+    [InlineData(4, Slot.A, 2, 21)]
+    public void A_fill_hands_back_with_the_extra_note_on_the_coming_downbeat_only(int number, Slot x, int bar, int? midFrameSeed = null)
     {
         var r = new PatternRun(Genre.Disco, number, midFrameSeed: midFrameSeed);
         var pressAt = 32 + (bar - 1) * 16 + 3;
         r.RunTo(pressAt);
         r.Press($"fill{x}Toggle");
-        var fill = x switch { 'A' => r.Pattern.fillA_Midi!, 'B' => r.Pattern.fillB_Midi!, _ => r.Pattern.fillC_Midi! };
+        var fill = x.Pick(r.Pattern.fillA_Midi, r.Pattern.fillB_Midi, r.Pattern.fillC_Midi)!;
         Assert.Equal(PatternRun.Held(fill.Notes), PatternRun.Held(r.S.seqA.Notes));
         var downbeat = pressAt + 13;
         r.RunTo(downbeat + 2);
@@ -102,7 +80,9 @@ public class DiscoPatternTests
         var late = number <= 2 ? 0.1 : 0;
         Assert.Equal([new Onset(downbeat + late, "seqA", extra, 0.1f)], r.Onsets(32, downbeat + 16).Where(n => n.Note == extra));
         r.RunTo(downbeat + 4);
-        var variation = x switch { 'A' => bar == 1 ? r.Pattern.varA_1_Midi! : r.Pattern.varA_2_Midi!, 'B' => bar == 1 ? r.Pattern.varB_1_Midi! : r.Pattern.varB_2_Midi!, _ => bar == 1 ? r.Pattern.varC_1_Midi! : r.Pattern.varC_2_Midi! };
+        var variation = (bar == 1
+            ? x.Pick(r.Pattern.varA_1_Midi, r.Pattern.varB_1_Midi, r.Pattern.varC_1_Midi)
+            : x.Pick(r.Pattern.varA_2_Midi, r.Pattern.varB_2_Midi, r.Pattern.varC_2_Midi))!;
         Assert.Equal(PatternRun.Held(variation.Notes), PatternRun.Held(r.S.seqA.Notes));
         // the fill from the press up to the hand-back in the bar-end window
         Assert.Equal(r.ExpectedOnsets(fill.Notes, pressAt - 32 + 0.2, downbeat - 2 - 32 + 0.01, 32),
@@ -132,11 +112,11 @@ public class DiscoPatternTests
 
     /// The ending loads one fill: that of the first variation toggle on, in the order A, B, C, or none.
     [Theory]
-    [InlineData("AC", 'A')]
-    [InlineData("BC", 'B')]
-    [InlineData("C", 'C')]
-    [InlineData("", '-')]
-    public void The_ending_loads_only_the_fill_of_the_first_variation_toggle_on(string on, char loaded)
+    [InlineData("AC", Slot.A)]
+    [InlineData("BC", Slot.B)]
+    [InlineData("C", Slot.C)]
+    [InlineData("", null)]
+    public void The_ending_loads_only_the_fill_of_the_first_variation_toggle_on(string on, Slot? loaded)
     {
         var r = new PatternRun(Genre.Disco, 3);
         r.RunTo(36);
@@ -146,51 +126,11 @@ public class DiscoPatternTests
         r.S.varBToggle.SetTicked(on.Contains('B'));
         r.S.varCToggle.SetTicked(on.Contains('C'));
         r.Press("endButton");
-        var fill = loaded switch { 'A' => r.Pattern.fillA_Midi, 'B' => r.Pattern.fillB_Midi, 'C' => r.Pattern.fillC_Midi, _ => null };
+        var fill = loaded?.Pick(r.Pattern.fillA_Midi, r.Pattern.fillB_Midi, r.Pattern.fillC_Midi);
         Assert.Equal(PatternRun.Held(fill?.Notes ?? []), PatternRun.Held(r.S.seqA.Notes));
         Assert.Contains(r.Rig.H.Scene.Routines.Pending, x => x.Name == "Disco_Ptn3_End_Coroutine");
         r.RunTo(50);
         Assert.Contains(r.Onsets(48, 49), n => n.Note == 36 && n.Velocity == 0.88f);
-    }
-
-    public static TheoryData<int, int> Endings => new()
-    {
-        { 1, 1 }, { 1, 2 }, { 2, 1 }, { 2, 2 }, { 3, 1 }, { 3, 2 }, { 4, 1 }, { 4, 2 },
-        { 5, 1 }, { 5, 2 }, { 6, 1 }, { 6, 2 }, { 7, 1 }, { 7, 2 },
-    };
-
-    public static IEnumerable<object?[]> EndingsInBothTimings => HarnessTimings.Both(Endings);
-
-    /// An ending pressed in either bar: the fill plays until the bar-end window, where the four are
-    /// cleared so that only the final hit sounds on the coming downbeat (patterns 1 and 2 a tenth of
-    /// a step after it, even on step 16); then silence, and the clock stops at step 31 with Play shown.
-    /// At 101 bpm the frame in which seq1 first reports step 16, and clears, has rendered only the
-    /// step's first thirtieth: the hit on 16.1 still sounds, written for that step just before it.
-    [Theory]
-    [MemberData(nameof(EndingsInBothTimings))]
-    public void An_ending_sounds_its_fill_then_only_the_final_hit_then_stops_at_step_31(int number, int bar, int? midFrameSeed)
-    {
-        var r = new PatternRun(Genre.Disco, number, tempo: 101, midFrameSeed: midFrameSeed);
-        var pressAt = 32 + (bar - 1) * 16 + 4;
-        r.RunTo(pressAt);
-        r.Press("varCToggle");
-        r.Press("endButton");
-        var fill = r.Pattern.fillC_Midi!.Notes;
-        Assert.Equal(PatternRun.Held(fill), PatternRun.Held(r.S.seqA.Notes));
-        var downbeat = pressAt + 12;
-        Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
-        r.Rig.H.RunFrames(30);
-
-        var (kick, extra) = DiscoRunExtensions.Numbers(number);
-        var late = number <= 2 ? 0.1 : 0;
-        var heard = r.Onsets(pressAt + 0.2, 1000);
-        Assert.Contains(heard, n => n.At < downbeat - 2);
-        Assert.Equal([new Onset(downbeat + late, "seqA", kick, 0.88f), new Onset(downbeat + late, "seqA", extra, 0.1f)],
-            heard.Where(n => n.At >= downbeat - 1.8).OrderBy(n => n.Note == extra));
-        Assert.Equal(31, r.S.seq1.CurrentStep);
-        Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
-        Assert.True(r.S.playButton.IsShown);
-        Assert.False(r.S.stopButton.IsShown);
     }
 
     [Fact]

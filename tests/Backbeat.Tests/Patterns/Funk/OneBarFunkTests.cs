@@ -12,27 +12,6 @@ public class OneBarFunkTests
     // How long after the bar-end window opens the routine acting in its first frame has surely acted.
     private const double OneFrame = 0.15;
 
-    [Theory]
-    [InlineData(1, "Tovrel", "funk_Ptn1_Tovrel_Script", "15")]
-    [InlineData(2, "Dovrik", "funk_Ptn2_Dovrik_Script", "15")]
-    [InlineData(3, "Cops", "funk_Ptn3_Cops_Script", "15")]
-    [InlineData(4, "Pop Funk 1", "funk_Ptn4_PopFunk1_Script", "11")]
-    [InlineData(5, "Pop Funk 2", "funk_Ptn5_PopFunk2_Script", "11")]
-    [InlineData(6, "Rock Funk Shuffle", "funk_Ptn6_RockFunkShuffle_Script", "15")]
-    public void The_funk_window_names_each_pattern_whose_script_answers_to_its_own_names(int number, string title, string field, string stage)
-    {
-        var rig = new StyleEngineRig();
-        rig.Press("Funk_GenreButton");
-        var toggle = rig.H.Widget<ToggleControl>(Genre.Funk.ToggleName(number));
-        Assert.Equal($"{number}. {title}", toggle.Caption);
-        Assert.True(toggle.CanPress);
-        var p = rig.Pattern(Genre.Funk, number);
-        Assert.Same(p, rig.H.Scene.Find(field)!.GetComponent<PatternScript>());
-        Assert.NotNull(p.Condition($"Halt_Seq_Second_Check_At_{stage}"));
-        Assert.NotNull(p.Condition($"Seq_Index_For_Funk_Ptn{number}_Fill"));
-        Assert.Equal($"Funk_Ptn{number}_Halt_Coroutine_Second_Check_At_{stage}", p.Def.SecondStageRoutine);
-    }
-
     public static TheoryData<int, float[], float[], double> CountIns => new()
     {
         // pattern, Play's clicks, the halt's clicks (velocity per click), step past which the second check acts
@@ -75,31 +54,31 @@ public class OneBarFunkTests
     /// notes up to there, the variation's after, and on the downbeat the variation with the extra
     /// note, which goes at step 3 leaving the groove whole.
     [Theory]
-    [InlineData(1, 'A', 14, 0.4f)]
-    [InlineData(1, 'B', 14, 0.4f)]
-    [InlineData(1, 'C', 14, 0.4f)]
-    [InlineData(2, 'A', 14, 0.4f)]
-    [InlineData(2, 'B', 14, 0.4f)]
-    [InlineData(2, 'C', 14, 0.4f)]
-    [InlineData(3, 'A', 14, 0.4f)]
-    [InlineData(3, 'B', 14, 0.4f)]
-    [InlineData(3, 'C', 14, 0.4f)]
-    [InlineData(4, 'A', 14, 0.45f)]
-    [InlineData(4, 'B', 14, 0.45f)]
-    [InlineData(4, 'C', 14, 0.45f)]
-    [InlineData(5, 'A', 14, 0.45f)]
-    [InlineData(5, 'B', 14, 0.45f)]
-    [InlineData(5, 'C', 14, 0.45f)]
-    [InlineData(6, 'A', 28, 0.4f)]
-    [InlineData(6, 'B', 28, 0.4f)]
-    [InlineData(6, 'C', 28, 0.4f)]
-    [InlineData(1, 'A', 14, 0.4f, 20)]
-    [InlineData(2, 'A', 14, 0.4f, 21)]
-    [InlineData(3, 'A', 14, 0.4f, 22)]
-    [InlineData(4, 'A', 14, 0.45f, 23)]
-    [InlineData(5, 'A', 14, 0.45f, 24)]
-    [InlineData(6, 'A', 28, 0.4f, 25)]
-    public void A_fill_hands_back_two_steps_before_the_bar_line_with_its_extra_note_on_the_downbeat_only(int number, char x, int extra, float velocity, int? midFrameSeed = null)
+    [InlineData(1, Slot.A, 14, 0.4f)]
+    [InlineData(1, Slot.B, 14, 0.4f)]
+    [InlineData(1, Slot.C, 14, 0.4f)]
+    [InlineData(2, Slot.A, 14, 0.4f)]
+    [InlineData(2, Slot.B, 14, 0.4f)]
+    [InlineData(2, Slot.C, 14, 0.4f)]
+    [InlineData(3, Slot.A, 14, 0.4f)]
+    [InlineData(3, Slot.B, 14, 0.4f)]
+    [InlineData(3, Slot.C, 14, 0.4f)]
+    [InlineData(4, Slot.A, 14, 0.45f)]
+    [InlineData(4, Slot.B, 14, 0.45f)]
+    [InlineData(4, Slot.C, 14, 0.45f)]
+    [InlineData(5, Slot.A, 14, 0.45f)]
+    [InlineData(5, Slot.B, 14, 0.45f)]
+    [InlineData(5, Slot.C, 14, 0.45f)]
+    [InlineData(6, Slot.A, 28, 0.4f)]
+    [InlineData(6, Slot.B, 28, 0.4f)]
+    [InlineData(6, Slot.C, 28, 0.4f)]
+    [InlineData(1, Slot.A, 14, 0.4f, 20)]
+    [InlineData(2, Slot.A, 14, 0.4f, 21)]
+    [InlineData(3, Slot.A, 14, 0.4f, 22)]
+    [InlineData(4, Slot.A, 14, 0.45f, 23)]
+    [InlineData(5, Slot.A, 14, 0.45f, 24)]
+    [InlineData(6, Slot.A, 28, 0.4f, 25)]
+    public void A_fill_hands_back_two_steps_before_the_bar_line_with_its_extra_note_on_the_downbeat_only(int number, Slot x, int extra, float velocity, int? midFrameSeed = null)
     {
         var r = new PatternRun(Genre.Funk, number, midFrameSeed: midFrameSeed);
         r.RunTo(1, 2);
@@ -141,73 +120,17 @@ public class OneBarFunkTests
         Assert.Equal(r.Expected(r.Def.VarB.SecondHalf, 0, 1), r.SoundedInBar(1, 0, 1).Where(n => n.Note != extra));
     }
 
-    /// The ending from each variation: a fill in one bar, the ending of the same letter in the next.
-    /// The ending bar sounds its own block (funk 2 A without the snare on 4 and softer on 1, funk 4 C
-    /// with its toms and last kicks at 0.63), the final hit joins the block's downbeat, its numbers
-    /// replacing the block's; the four go quiet at step 1 and the clock stops at the form's last step
-    /// but one, Play shown.
-    [Theory]
-    [InlineData(1, 'A', 15)]
-    [InlineData(1, 'B', 15)]
-    [InlineData(1, 'C', 15)]
-    [InlineData(2, 'A', 15)]
-    [InlineData(2, 'B', 15)]
-    [InlineData(2, 'C', 15)]
-    [InlineData(3, 'A', 15)]
-    [InlineData(3, 'B', 15)]
-    [InlineData(3, 'C', 15)]
-    [InlineData(4, 'A', 11)]
-    [InlineData(4, 'B', 11)]
-    [InlineData(4, 'C', 11)]
-    [InlineData(5, 'A', 11)]
-    [InlineData(5, 'B', 11)]
-    [InlineData(5, 'C', 11)]
-    [InlineData(6, 'A', 15)]
-    [InlineData(6, 'B', 15)]
-    [InlineData(6, 'C', 15)]
-    [InlineData(1, 'A', 15, 20)]
-    [InlineData(2, 'A', 15, 21)]
-    [InlineData(3, 'A', 15, 22)]
-    [InlineData(4, 'A', 11, 23)]
-    [InlineData(5, 'A', 11, 24)]
-    [InlineData(6, 'A', 15, 25)]
-    public void An_ending_sounds_its_block_then_the_final_hit_on_the_downbeat_then_stops_itself(int number, char x, int stopStep, int? midFrameSeed = null)
-    {
-        var r = new PatternRun(Genre.Funk, number, midFrameSeed: midFrameSeed);
-        r.RunTo(1, 2);
-        r.Press($"fill{x}Toggle");
-        r.RunTo(2, 2);
-        r.Press("endButton");
-        Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
-        r.Rig.H.RunFrames(30);
-
-        var block = r.Def.End(x);
-        Assert.Equal(r.Expected(block, 3), r.SoundedInBar(2, 3));
-        var hit = r.Def.FinalHit;
-        // the clear comes once seq1 reports step 1, whose notes it has already handed over
-        var cleared = 1 + OneFrame;
-        var downbeat = r.Expected(block.Where(n => !(n.Start == 0 && hit.Any(h => h.Note == n.Note))).Concat(hit), 0, cleared);
-        Assert.Equal(downbeat, r.SoundedInBar(3, 0, cleared));
-        Assert.Contains(downbeat, n => n.Note == 14);
-        Assert.Empty(r.HeardInBar(3, cleared));
-        Assert.DoesNotContain(r.Rig.H.Notes, n => n.SampleFrame >= r.SampleAt(4, 0));
-        Assert.Equal(stopStep, r.S.seq1.CurrentStep);
-        Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
-        Assert.True(r.S.playButton.IsShown);
-        Assert.False(r.S.stopButton.IsShown);
-    }
-
     [Fact]
     public void Endings_that_depart_from_their_fills_differ_exactly_where_their_blocks_say()
     {
         var funk2 = PatternRegistry.Find(Genre.Funk, 2)!;
         Assert.Contains(funk2.FillA, n => n.Note == 44 && n.Start == 4);
-        Assert.DoesNotContain(funk2.End('A'), n => n.Note == 44 && n.Start == 4);
-        Assert.Equal(0.15f, funk2.End('A').Single(n => n.Note == 44 && n.Start == 1).Velocity);
-        Assert.Equal(funk2.FillA.Where(n => !(n.Note == 44 && n.Start is 1 or 4)), funk2.End('A').Where(n => !(n.Note == 44 && n.Start == 1)));
+        Assert.DoesNotContain(funk2.End(Slot.A), n => n.Note == 44 && n.Start == 4);
+        Assert.Equal(0.15f, funk2.End(Slot.A).Single(n => n.Note == 44 && n.Start == 1).Velocity);
+        Assert.Equal(funk2.FillA.Where(n => !(n.Note == 44 && n.Start is 1 or 4)), funk2.End(Slot.A).Where(n => !(n.Note == 44 && n.Start == 1)));
 
         var funk4 = PatternRegistry.Find(Genre.Funk, 4)!;
-        var changed = funk4.FillC.Zip(funk4.End('C')).Where(p => p.First != p.Second).ToList();
+        var changed = funk4.FillC.Zip(funk4.End(Slot.C)).Where(p => p.First != p.Second).ToList();
         Assert.All(changed, p => Assert.Equal(p.First with { Velocity = 0.63f }, p.Second));
         Assert.Equal([(0, 9f), (0, 11f), (11, 8f), (12, 10f)], changed.Select(p => (p.First.Note, p.First.Start)).Order());
     }

@@ -23,7 +23,7 @@ public class IndieFolkDataTests
         Assert.Equal(field, d.FieldName);
         Assert.Equal(form, d.Form.Name);
         var all = new[] { d.VarA, d.VarB, d.VarC }.SelectMany(v => v.FirstHalf.Concat(v.SecondHalf).Concat(v.Both))
-            .Concat(d.FillA).Concat(d.FillB).Concat(d.FillC).Concat(d.End('A')).Concat(d.End('B')).Concat(d.End('C'))
+            .Concat(d.FillA).Concat(d.FillB).Concat(d.FillC).Concat(d.End(Slot.A)).Concat(d.End(Slot.B)).Concat(d.End(Slot.C))
             .Concat(d.ExtraA).Concat(d.ExtraB).Concat(d.ExtraC).Concat(d.FinalHit);
         Assert.All(all, n => Assert.Equal(DrumSeq.seq1, n.Seq));
         Assert.All(d.Remove1.Concat(d.Remove2), r => Assert.Equal(DrumSeq.seq1, r.Seq));
@@ -64,9 +64,9 @@ public class IndieFolkDataTests
     }
 
     [Theory]
-    [InlineData(2, 'B')]
-    [InlineData(6, 'C')]
-    public void A_variation_that_writes_the_same_notes_in_either_bar_has_equal_tables(int pattern, char variation)
+    [InlineData(2, Slot.B)]
+    [InlineData(6, Slot.C)]
+    public void A_variation_that_writes_the_same_notes_in_either_bar_has_equal_tables(int pattern, Slot variation)
     {
         var v = Def(pattern).Var(variation);
         static IEnumerable<(int, float, float, float)> Sorted(NoteList t) => t.Select(n => (n.Note, n.Start, n.End, n.Velocity)).Order();

@@ -8,62 +8,44 @@ namespace Backbeat.Tests.Patterns.IndieFolk;
 /// final hits over the ending blocks.
 public class IndieFolkPerformanceTests
 {
-    [Fact]
-    public void The_indie_folk_window_names_its_eight_patterns_on_their_toggles()
-    {
-        var rig = new StyleEngineRig();
-        rig.Press("IndieFolk_GenreButton");
-        string[] names =
-        [
-            "1. Flower Sun", "2. Holo", "3. Easy Slow", "4. Coin Boy",
-            "5. Candle", "6. Santa Fay", "7. Infinite Horse", "8. Fox Lie",
-        ];
-        for (var n = 1; n <= 8; n++)
-        {
-            var toggle = rig.S.PatternToggle(Genre.IndieFolk, n);
-            Assert.Equal(names[n - 1], toggle.Caption);
-            Assert.True(toggle.CanPress, $"indie folk toggle {n} cannot be pressed");
-        }
-    }
-
     // member, variation, current step at the press, a note number, and where that number then stands
     // ("start:velocity"): the steps either side of the bar line choose the first-half or second-half table
-    public static TheoryData<int, char, int, int, string> TableChoices => new()
+    public static TheoryData<int, Slot, int, int, string> TableChoices => new()
     {
         // the pickup kick lies a bar later in the first-half table
-        { 1, 'B', 15, 56, "0:0.7 16:0.7 30:0.4" }, { 1, 'B', 16, 56, "0:0.7 14:0.4 16:0.7" },
-        { 1, 'C', 15, 56, "0:0.7 16:0.7 22:0.5 31:0.4" }, { 1, 'C', 16, 56, "0:0.7 6:0.5 15:0.4 16:0.7" },
+        { 1, Slot.B, 15, 56, "0:0.7 16:0.7 30:0.4" }, { 1, Slot.B, 16, 56, "0:0.7 14:0.4 16:0.7" },
+        { 1, Slot.C, 15, 56, "0:0.7 16:0.7 22:0.5 31:0.4" }, { 1, Slot.C, 16, 56, "0:0.7 6:0.5 15:0.4 16:0.7" },
         // the kick follows the bar, the hi-hat does not
-        { 2, 'C', 15, 56, "0:0.63 6:0.5 7:0.63 10:0.5 11:0.63 16:0.63 26:0.5 27:0.63" },
-        { 2, 'C', 16, 56, "0:0.63 10:0.5 11:0.63 16:0.63 22:0.5 23:0.63 26:0.5 27:0.63" },
-        { 3, 'A', 15, 62, "12:0.1" }, { 3, 'A', 16, 62, "28:0.15" },
-        { 3, 'B', 15, 67, "10:0.45" }, { 3, 'B', 16, 67, "10:0.45" },
-        { 3, 'C', 15, 61, "0:0.2 2:0.3 3:0.2 5:0.25 6:0.2 7:0.25 8:0.3 9:0.2 10:0.25 11:0.2 14:0.3 15:0.25 16:0.2 18:0.3 19:0.2 21:0.25 22:0.2 23:0.25 24:0.3 25:0.2 26:0.25 27:0.2 30:0.25 31:0.3" },
-        { 3, 'C', 16, 61, "0:0.2 2:0.3 3:0.2 5:0.25 6:0.2 7:0.25 8:0.3 9:0.2 10:0.25 11:0.2 14:0.3 15:0.25 16:0.2 18:0.3 19:0.2 21:0.25 22:0.2 23:0.25 24:0.3 25:0.2 26:0.25 27:0.2 30:0.25 31:0.3" },
-        { 4, 'A', 15, 0, "0:0.63 3:0.63 6:0.63 16:0.63 19:0.63 22:0.63 26:0.63" },
-        { 4, 'A', 16, 0, "0:0.63 3:0.63 6:0.63 10:0.63 16:0.63 19:0.63 22:0.63" },
-        { 4, 'C', 15, 5, "0:0.3 1:0.25 2:0.15 4:0.25 8:0.3 12:0.3 16:0.3 17:0.15 18:0.2 20:0.25 24:0.3 28:0.25" },
-        { 4, 'C', 16, 5, "0:0.3 1:0.15 2:0.2 4:0.25 8:0.3 12:0.3 16:0.3 17:0.15 18:0.2 20:0.25 24:0.3 28:0.25" },
-        { 5, 'B', 15, 116, "10:0.1 10.5:0.2 11:0.3 11.5:0.4 12:0.5 14:0.55" },
-        { 5, 'B', 16, 116, "26:0.1 26.5:0.2 27:0.3 27.5:0.4 28:0.5 30:0.55" },
-        { 6, 'B', 15, 37, "4:0.5 6:0.35 12:0.5 20:0.5 22:0.35 28:0.5" },
-        { 6, 'B', 16, 37, "4:0.5 6:0.35 12:0.5 20:0.35 22:0.5 28:0.35" },
-        { 6, 'C', 15, 40, "0:0.2 2:0.1 10:0.05 12:0.3 14:0.1 16:0.1 18:0.1 26:0.1 28:0.3 30:0.05" },
-        { 6, 'C', 16, 40, "0:0.2 2:0.1 10:0.05 12:0.3 14:0.1 16:0.1 18:0.1 26:0.1 28:0.3 30:0.05" },
+        { 2, Slot.C, 15, 56, "0:0.63 6:0.5 7:0.63 10:0.5 11:0.63 16:0.63 26:0.5 27:0.63" },
+        { 2, Slot.C, 16, 56, "0:0.63 10:0.5 11:0.63 16:0.63 22:0.5 23:0.63 26:0.5 27:0.63" },
+        { 3, Slot.A, 15, 62, "12:0.1" }, { 3, Slot.A, 16, 62, "28:0.15" },
+        { 3, Slot.B, 15, 67, "10:0.45" }, { 3, Slot.B, 16, 67, "10:0.45" },
+        { 3, Slot.C, 15, 61, "0:0.2 2:0.3 3:0.2 5:0.25 6:0.2 7:0.25 8:0.3 9:0.2 10:0.25 11:0.2 14:0.3 15:0.25 16:0.2 18:0.3 19:0.2 21:0.25 22:0.2 23:0.25 24:0.3 25:0.2 26:0.25 27:0.2 30:0.25 31:0.3" },
+        { 3, Slot.C, 16, 61, "0:0.2 2:0.3 3:0.2 5:0.25 6:0.2 7:0.25 8:0.3 9:0.2 10:0.25 11:0.2 14:0.3 15:0.25 16:0.2 18:0.3 19:0.2 21:0.25 22:0.2 23:0.25 24:0.3 25:0.2 26:0.25 27:0.2 30:0.25 31:0.3" },
+        { 4, Slot.A, 15, 0, "0:0.63 3:0.63 6:0.63 16:0.63 19:0.63 22:0.63 26:0.63" },
+        { 4, Slot.A, 16, 0, "0:0.63 3:0.63 6:0.63 10:0.63 16:0.63 19:0.63 22:0.63" },
+        { 4, Slot.C, 15, 5, "0:0.3 1:0.25 2:0.15 4:0.25 8:0.3 12:0.3 16:0.3 17:0.15 18:0.2 20:0.25 24:0.3 28:0.25" },
+        { 4, Slot.C, 16, 5, "0:0.3 1:0.15 2:0.2 4:0.25 8:0.3 12:0.3 16:0.3 17:0.15 18:0.2 20:0.25 24:0.3 28:0.25" },
+        { 5, Slot.B, 15, 116, "10:0.1 10.5:0.2 11:0.3 11.5:0.4 12:0.5 14:0.55" },
+        { 5, Slot.B, 16, 116, "26:0.1 26.5:0.2 27:0.3 27.5:0.4 28:0.5 30:0.55" },
+        { 6, Slot.B, 15, 37, "4:0.5 6:0.35 12:0.5 20:0.5 22:0.35 28:0.5" },
+        { 6, Slot.B, 16, 37, "4:0.5 6:0.35 12:0.5 20:0.35 22:0.5 28:0.35" },
+        { 6, Slot.C, 15, 40, "0:0.2 2:0.1 10:0.05 12:0.3 14:0.1 16:0.1 18:0.1 26:0.1 28:0.3 30:0.05" },
+        { 6, Slot.C, 16, 40, "0:0.2 2:0.1 10:0.05 12:0.3 14:0.1 16:0.1 18:0.1 26:0.1 28:0.3 30:0.05" },
         // the 24-step form's bar line is step 12
-        { 7, 'A', 11, 108, "12:0.8" }, { 7, 'A', 12, 108, "0:0.8" },
-        { 7, 'A', 11, 124, "4:0.2 20:0.2" }, { 7, 'A', 12, 124, "4:0.2 20:0.2" },
-        { 7, 'A', 11, 120, "0:0.25 4:0.1 6:0.25 10:0.25 12:0.25 16:0.25 20:0.25" },
-        { 7, 'B', 11, 95, "4:0.05 8:0.05" }, { 7, 'B', 12, 95, "16:0.05 20:0.05" },
-        { 8, 'A', 11, 22, "6:0.5 16:0.5 20:0.5" }, { 8, 'A', 12, 22, "4:0.5 8:0.5 18:0.5" },
-        { 8, 'A', 11, 35, "0:0.2 4:0.2 8:0.2 12:0.2 16:0.2 22:0.2" },
-        { 8, 'B', 11, 0, "0:0.63 12:0.63 18:0.63 22:0.52" }, { 8, 'B', 12, 0, "0:0.63 6:0.63 10:0.5 12:0.63" },
+        { 7, Slot.A, 11, 108, "12:0.8" }, { 7, Slot.A, 12, 108, "0:0.8" },
+        { 7, Slot.A, 11, 124, "4:0.2 20:0.2" }, { 7, Slot.A, 12, 124, "4:0.2 20:0.2" },
+        { 7, Slot.A, 11, 120, "0:0.25 4:0.1 6:0.25 10:0.25 12:0.25 16:0.25 20:0.25" },
+        { 7, Slot.B, 11, 95, "4:0.05 8:0.05" }, { 7, Slot.B, 12, 95, "16:0.05 20:0.05" },
+        { 8, Slot.A, 11, 22, "6:0.5 16:0.5 20:0.5" }, { 8, Slot.A, 12, 22, "4:0.5 8:0.5 18:0.5" },
+        { 8, Slot.A, 11, 35, "0:0.2 4:0.2 8:0.2 12:0.2 16:0.2 22:0.2" },
+        { 8, Slot.B, 11, 0, "0:0.63 12:0.63 18:0.63 22:0.52" }, { 8, Slot.B, 12, 0, "0:0.63 6:0.63 10:0.5 12:0.63" },
     };
 
     [Theory]
     [MemberData(nameof(TableChoices))]
     public void A_variation_writes_its_first_half_table_before_the_bar_line_and_its_second_half_table_after(
-        int member, char variation, int step, int note, string expected)
+        int member, Slot variation, int step, int note, string expected)
     {
         var r = new PatternRun(Genre.IndieFolk, member);
         r.RunToLoopStep(1, step);
@@ -78,28 +60,28 @@ public class IndieFolkPerformanceTests
 
     // member, fill, what sounds on the downbeat after the hand-back in bar 1's window ("note:velocity"),
     // and the variation's notes the remover takes with the extra notes ("note@start")
-    public static TheoryData<int, char, string, string> HandBacks => new()
+    public static TheoryData<int, Slot, string, string> HandBacks => new()
     {
         // fill A's extra kick over variation A, which has none
-        { 1, 'A', "14:0.4 17:0.25 44:0.55 56:0.55", "" },
+        { 1, Slot.A, "14:0.4 17:0.25 44:0.55 56:0.55", "" },
         // the one remover of fills A and B also takes variation B's own downbeat kick
-        { 1, 'B', "14:0.4 17:0.25 44:0.15 56:0.7", "56@0 56@16" },
-        { 1, 'C', "14:0.4 17:0.25 44:0.15 56:0.7", "" },
-        { 2, 'A', "14:0.4 56:0.63 61:0.3", "" }, { 2, 'B', "14:0.4 56:0.63 61:0.07", "" }, { 2, 'C', "14:0.4 56:0.63 61:0.07", "" },
-        { 3, 'A', "56:0.63 69:0.4", "" }, { 3, 'B', "56:0.63 60:0.35 69:0.4", "" }, { 3, 'C', "56:0.63 61:0.2 69:0.4", "" },
-        { 4, 'A', "0:0.63 5:0.3 14:0.4", "" }, { 4, 'B', "0:0.63 5:0.3 14:0.4", "" }, { 4, 'C', "0:0.63 5:0.3 14:0.4", "" },
-        { 5, 'A', "108:0.63 118:0.55", "" }, { 5, 'B', "108:0.63 118:0.55", "" }, { 5, 'C', "108:0.63 118:0.55", "" },
-        { 6, 'A', "14:0.25 36:0.63 40:0.25", "" }, { 6, 'B', "14:0.25 36:0.63", "" }, { 6, 'C', "14:0.25 17:0.1 36:0.63 40:0.1", "" },
+        { 1, Slot.B, "14:0.4 17:0.25 44:0.15 56:0.7", "56@0 56@16" },
+        { 1, Slot.C, "14:0.4 17:0.25 44:0.15 56:0.7", "" },
+        { 2, Slot.A, "14:0.4 56:0.63 61:0.3", "" }, { 2, Slot.B, "14:0.4 56:0.63 61:0.07", "" }, { 2, Slot.C, "14:0.4 56:0.63 61:0.07", "" },
+        { 3, Slot.A, "56:0.63 69:0.4", "" }, { 3, Slot.B, "56:0.63 60:0.35 69:0.4", "" }, { 3, Slot.C, "56:0.63 61:0.2 69:0.4", "" },
+        { 4, Slot.A, "0:0.63 5:0.3 14:0.4", "" }, { 4, Slot.B, "0:0.63 5:0.3 14:0.4", "" }, { 4, Slot.C, "0:0.63 5:0.3 14:0.4", "" },
+        { 5, Slot.A, "108:0.63 118:0.55", "" }, { 5, Slot.B, "108:0.63 118:0.55", "" }, { 5, Slot.C, "108:0.63 118:0.55", "" },
+        { 6, Slot.A, "14:0.25 36:0.63 40:0.25", "" }, { 6, Slot.B, "14:0.25 36:0.63", "" }, { 6, Slot.C, "14:0.25 17:0.1 36:0.63 40:0.1", "" },
         // the 24-step form hands back at step 10, the crash on step 12
-        { 7, 'A', "108:0.8 118:0.35 120:0.25", "" }, { 7, 'B', "108:0.8 118:0.35 120:0.25", "" }, { 7, 'C', "108:0.8 118:0.35 120:0.25", "" },
-        { 8, 'A', "0:0.63 28:0.3 35:0.2", "" }, { 8, 'B', "0:0.63 28:0.3 35:0.2", "" }, { 8, 'C', "0:0.63 28:0.3 35:0.2", "" },
+        { 7, Slot.A, "108:0.8 118:0.35 120:0.25", "" }, { 7, Slot.B, "108:0.8 118:0.35 120:0.25", "" }, { 7, Slot.C, "108:0.8 118:0.35 120:0.25", "" },
+        { 8, Slot.A, "0:0.63 28:0.3 35:0.2", "" }, { 8, Slot.B, "0:0.63 28:0.3 35:0.2", "" }, { 8, Slot.C, "0:0.63 28:0.3 35:0.2", "" },
     };
 
     public static IEnumerable<object?[]> HandBacksInBothTimings => HarnessTimings.Both(HandBacks);
 
     [Theory]
     [MemberData(nameof(HandBacksInBothTimings))]
-    public void A_fill_hands_back_with_its_extra_notes_on_the_coming_downbeat_only(int member, char fill, string downbeat, string taken, int? midFrameSeed)
+    public void A_fill_hands_back_with_its_extra_notes_on_the_coming_downbeat_only(int member, Slot fill, string downbeat, string taken, int? midFrameSeed)
     {
         var r = new PatternRun(Genre.IndieFolk, member, fill, midFrameSeed: midFrameSeed);
         r.RunToLoopStep(1, 2);
@@ -121,23 +103,23 @@ public class IndieFolkPerformanceTests
 
     // member, fill, a note number, and where it sounds ("loop step:velocity") when the fill is pressed
     // early in bar 1 and when it is pressed at the last step of bar 1 and so plays bar 2
-    public static TheoryData<int, char, int, string, string> UnevenFills => new()
+    public static TheoryData<int, Slot, int, string, string> UnevenFills => new()
     {
-        { 1, 'A', 17, "", "16:0.25 18:0.15 20:0.25 22:0.15" },
-        { 1, 'C', 44, "4:0.55 7:0.55 7.5:0.05 8:0.55 9:0.05 10.5:0.05 11:0.4 12:0.55",
+        { 1, Slot.A, 17, "", "16:0.25 18:0.15 20:0.25 22:0.15" },
+        { 1, Slot.C, 44, "4:0.55 7:0.55 7.5:0.05 8:0.55 9:0.05 10.5:0.05 11:0.4 12:0.55",
             "16:0.55 16.2:0.55 20:0.55 23:0.55 23.5:0.05 24:0.55 25:0.05 25.5:0.05 27:0.4 28:0.55" },
-        { 2, 'B', 57, "4:0.45 9:0.4 12:0.45 13:0.45 14:0.45", "20:0.45 25:0.45 28:0.45 29:0.45 30:0.45" },
-        { 3, 'B', 57, "", "20:0.45 22.8:0.1 23.5:0.05 24:0.45 25:0.45 26:0.1 27:0.45 28:0.5 29:0.1 30:0.5" },
-        { 5, 'B', 116, "6:0.55 13:0.55", "18:0.55 25:0.55" },
-        { 6, 'B', 12, "10:0.4", "22:0.4" },
-        { 6, 'C', 37, "1.8:0.35 2:0.35 8:0.45 12:0.35", "17.8:0.35 20:0.35 24:0.45 30:0.35" },
-        { 7, 'A', 120, "4:0.1", "12:0.25 16:0.25" },
-        { 7, 'B', 120, "4:0.1", "12:0.2 16:0.2" },
+        { 2, Slot.B, 57, "4:0.45 9:0.4 12:0.45 13:0.45 14:0.45", "20:0.45 25:0.45 28:0.45 29:0.45 30:0.45" },
+        { 3, Slot.B, 57, "", "20:0.45 22.8:0.1 23.5:0.05 24:0.45 25:0.45 26:0.1 27:0.45 28:0.5 29:0.1 30:0.5" },
+        { 5, Slot.B, 116, "6:0.55 13:0.55", "18:0.55 25:0.55" },
+        { 6, Slot.B, 12, "10:0.4", "22:0.4" },
+        { 6, Slot.C, 37, "1.8:0.35 2:0.35 8:0.45 12:0.35", "17.8:0.35 20:0.35 24:0.45 30:0.35" },
+        { 7, Slot.A, 120, "4:0.1", "12:0.25 16:0.25" },
+        { 7, Slot.B, 120, "4:0.1", "12:0.2 16:0.2" },
     };
 
     [Theory]
     [MemberData(nameof(UnevenFills))]
-    public void A_fill_whose_bars_differ_plays_the_bar_it_is_pressed_in(int member, char fill, int note, string inBar1, string inBar2)
+    public void A_fill_whose_bars_differ_plays_the_bar_it_is_pressed_in(int member, Slot fill, int note, string inBar1, string inBar2)
     {
         var early = new PatternRun(Genre.IndieFolk, member);
         early.RunToLoopStep(1, 1);
@@ -155,55 +137,10 @@ public class IndieFolkPerformanceTests
         Assert.Equal(inBar2, late.HeardOf(note, late.Loop + bar - 1, 2 * late.Loop - 1.5));
     }
 
-    // member, ending letter, what sounds on the downbeat after the end routine: the block's notes on
-    // that step with the final hit, which replaces the block's notes of its numbers
-    public static TheoryData<int, char, string> FinalHits => new()
-    {
-        // note 0 is the final hit's drum, not the grooves' kick 56
-        { 1, 'A', "0:0.63 14:0.4 17:0.25 44:0.55" }, { 1, 'B', "0:0.63 14:0.4 44:0.55" }, { 1, 'C', "0:0.63 14:0.4 44:0.55" },
-        { 2, 'A', "0:0.63 14:0.4 56:0.63 61:0.05" }, { 2, 'B', "0:0.63 14:0.4 56:0.63 61:0.05" }, { 2, 'C', "0:0.63 14:0.4 56:0.63 61:0.05" },
-        { 3, 'A', "56:0.63 69:0.4" }, { 3, 'B', "56:0.63 69:0.4" }, { 3, 'C', "56:0.63 61:0.3 69:0.4" },
-        { 4, 'A', "0:0.63 5:0.3 14:0.4" }, { 4, 'B', "0:0.63 5:0.3 14:0.4" }, { 4, 'C', "0:0.63 5:0.3 14:0.4" },
-        // fill C has no kick of its own on the downbeats
-        { 5, 'A', "108:0.63 118:0.55" }, { 5, 'B', "108:0.63 118:0.55" }, { 5, 'C', "108:0.63 110:0.55 116:0.55 118:0.55" },
-        { 6, 'A', "14:0.25 36:0.63 40:0.2" }, { 6, 'B', "14:0.25 36:0.63 40:0.2" }, { 6, 'C', "7:0.2 14:0.25 36:0.63" },
-        { 7, 'A', "108:0.8 118:0.65 120:0.25" }, { 7, 'B', "108:0.8 118:0.65 120:0.2" }, { 7, 'C', "108:0.8 110:0.55 116:0.45 118:0.65" },
-        // ending A's kick at 0.63 gives way to the final hit's at 0.8
-        { 8, 'A', "0:0.8 11:0.5 28:0.3" }, { 8, 'B', "0:0.8 12:0.5 28:0.3" }, { 8, 'C', "0:0.8 22:0.5 28:0.3" },
-    };
-
-    public static IEnumerable<object?[]> FinalHitsInBothTimings => HarnessTimings.Both(FinalHits);
-
-    [Theory]
-    [MemberData(nameof(FinalHitsInBothTimings))]
-    public void The_final_hit_lands_on_the_ending_s_downbeat_once_then_everything_stops(int member, char letter, string downbeat, int? midFrameSeed)
-    {
-        var r = new PatternRun(Genre.IndieFolk, member, letter, midFrameSeed: midFrameSeed);
-        r.RunToLoopStep(1, 2);
-        r.Press("endButton");
-        var beat = r.Loop + r.Bar;
-        r.RunTo(beat - 1);
-        // the final hit stands on both downbeats, one note of each of its numbers there
-        foreach (var hit in r.Def.FinalHit)
-        {
-            Assert.Single(r.S.seq1.Notes, n => n.Note == hit.Note && n.Start == hit.Start);
-            Assert.Contains(r.S.seq1.Notes, n => n.Note == hit.Note && n.Start == hit.Start && n.Velocity == hit.Velocity);
-        }
-
-        Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
-        r.Rig.H.RunFrame();
-        Assert.Equal(downbeat, PatternRun.Sounding(r.HeardAt(beat)));
-        Assert.Empty(r.Heard(beat + 0.01, r.Now));
-        Assert.Equal(r.Def.Form.StopStep, r.S.seq1.CurrentStep);
-        Assert.Empty(r.S.seq1.Notes);
-        Assert.True(r.S.playButton.IsShown);
-        Assert.False(r.S.stopButton.IsShown);
-    }
-
     [Fact]
     public void Pattern_1s_variation_B_after_fill_B_loops_without_its_downbeat_kick_until_written_again()
     {
-        var r = new PatternRun(Genre.IndieFolk, 1, 'B');
+        var r = new PatternRun(Genre.IndieFolk, 1, Slot.B);
         r.RunToLoopStep(1, 2);
         r.Press("fillBToggle");
         r.RunToLoopStep(3, 2);

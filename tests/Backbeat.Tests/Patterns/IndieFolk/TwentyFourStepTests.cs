@@ -1,3 +1,4 @@
+using Backbeat.Patterns;
 using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.IndieFolk;
@@ -11,11 +12,11 @@ public class TwentyFourStepTests
     private const string SixClicks = "0:0.8 4:0.3 8:0.3 12:0.8 16:0.3 20:0.3";
 
     [Theory]
-    [InlineData(7, 'A')]
-    [InlineData(7, 'C')]
-    [InlineData(8, 'A')]
-    [InlineData(8, 'B')]
-    public void The_count_in_lasts_the_whole_loop_and_the_phrase_begins_on_the_second_pass(int member, char variation)
+    [InlineData(7, Slot.A)]
+    [InlineData(7, Slot.C)]
+    [InlineData(8, Slot.A)]
+    [InlineData(8, Slot.B)]
+    public void The_count_in_lasts_the_whole_loop_and_the_phrase_begins_on_the_second_pass(int member, Slot variation)
     {
         var r = new PatternRun(Genre.IndieFolk, member, variation);
         r.RunTo(2 * r.Loop);
@@ -45,18 +46,18 @@ public class TwentyFourStepTests
         r.RunTo(4 * r.Loop);
         Assert.Equal(SixClicks, r.HeardOf(Click, 2 * r.Loop, 3 * r.Loop));
         Assert.All(r.Heard(2 * r.Loop, 3 * r.Loop), n => Assert.Equal(Click, n.Note));
-        Assert.Equal(r.ExpectedOnsets(r.Written('A', secondHalf: true), 0, r.Loop, loopStart: 3 * r.Loop), r.Onsets(3 * r.Loop, 4 * r.Loop));
+        Assert.Equal(r.ExpectedOnsets(r.Written(Slot.A, secondHalf: true), 0, r.Loop, loopStart: 3 * r.Loop), r.Onsets(3 * r.Loop, 4 * r.Loop));
     }
 
     // member, fill, the loop step it is pressed at, and the downbeat it hands back on
     [Theory]
-    [InlineData(7, 'A', 4, 12)]
-    [InlineData(7, 'B', 11, 24)]
-    [InlineData(7, 'C', 16, 24)]
-    [InlineData(8, 'A', 16, 24)]
-    [InlineData(8, 'B', 4, 12)]
-    [InlineData(8, 'C', 11, 24)]
-    public void A_fill_hands_back_at_the_coming_bar_end_and_the_crash_goes_three_steps_after_its_downbeat(int member, char fill, int at, int downbeat)
+    [InlineData(7, Slot.A, 4, 12)]
+    [InlineData(7, Slot.B, 11, 24)]
+    [InlineData(7, Slot.C, 16, 24)]
+    [InlineData(8, Slot.A, 16, 24)]
+    [InlineData(8, Slot.B, 4, 12)]
+    [InlineData(8, Slot.C, 11, 24)]
+    public void A_fill_hands_back_at_the_coming_bar_end_and_the_crash_goes_three_steps_after_its_downbeat(int member, Slot fill, int at, int downbeat)
     {
         var r = new PatternRun(Genre.IndieFolk, member);
         r.RunToLoopStep(1, at);

@@ -15,11 +15,11 @@ public class ReggaeDataTests
 
     private static IEnumerable<NoteList> Tables(PatternDef d) =>
         new[] { d.VarA, d.VarB, d.VarC }.SelectMany(v => new[] { v.FirstHalf, v.SecondHalf, v.Both })
-            .Concat([d.FillA, d.FillB, d.FillC, d.End('A'), d.End('B'), d.End('C'), d.ExtraA, d.ExtraB, d.ExtraC, d.FinalHit]);
+            .Concat([d.FillA, d.FillB, d.FillC, d.End(Slot.A), d.End(Slot.B), d.End(Slot.C), d.ExtraA, d.ExtraB, d.ExtraC, d.FinalHit]);
 
     private static NoteList Table(PatternDef d, string name)
     {
-        var v = d.Var(name[3]);
+        var v = d.Var(Enum.Parse<Slot>(name[3..4]));
         return name[5..] == "FirstHalf" ? v.FirstHalf + v.Both : v.SecondHalf + v.Both;
     }
 

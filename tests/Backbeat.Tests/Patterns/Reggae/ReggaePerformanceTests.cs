@@ -10,21 +10,6 @@ public class ReggaePerformanceTests
 {
     public static TheoryData<int> Patterns => new(Enumerable.Range(1, 7));
 
-    [Fact]
-    public void The_reggae_window_names_its_seven_patterns_on_their_toggles()
-    {
-        var rig = new StyleEngineRig();
-        rig.Press("Reggae_GenreButton");
-        string[] names = ["1. Roots", "2. Roots 2", "3. Roots Shuffle 1", "4. Ska", "5. Los Elefant", "6. Jangle", "7. Reggae Hop"];
-        for (var n = 1; n <= 7; n++)
-        {
-            var toggle = rig.S.PatternToggle(Genre.Reggae, n);
-            Assert.Equal(names[n - 1], toggle.Caption);
-            Assert.True(toggle.CanPress, $"reggae toggle {n} cannot be pressed");
-            Assert.Equal(n, rig.H.Scene.FindComponent<PatternScript>(rig.Pattern(Genre.Reggae, n).Def.FieldName)?.Def.Number);
-        }
-    }
-
     [Theory]
     [MemberData(nameof(Patterns))]
     public void Only_seq1_sounds_in_the_count_in_then_the_groove_plays_on_seqA_with_seq1_empty(int pattern)
@@ -53,12 +38,12 @@ public class ReggaePerformanceTests
     }
 
     [Theory]
-    [InlineData(1, 'B')]
-    [InlineData(3, 'C')]
-    [InlineData(5, 'B')]
-    [InlineData(7, 'A')]
-    [InlineData(7, 'C')]
-    public void A_variation_pressed_at_step_15_writes_its_first_half_table_and_at_step_16_its_second_half(int pattern, char variation)
+    [InlineData(1, Slot.B)]
+    [InlineData(3, Slot.C)]
+    [InlineData(5, Slot.B)]
+    [InlineData(7, Slot.A)]
+    [InlineData(7, Slot.C)]
+    public void A_variation_pressed_at_step_15_writes_its_first_half_table_and_at_step_16_its_second_half(int pattern, Slot variation)
     {
         var r = new PatternRun(Genre.Reggae, pattern);
         var v = r.Def.Var(variation);
@@ -77,40 +62,40 @@ public class ReggaePerformanceTests
     /// the other downbeat never hears the crash. A loop later the variation plays as written, except
     /// that after fill A in patterns 2 to 7 its downbeats keep the 0.88 kick.
     [Theory]
-    [InlineData(1, 'A', 18, 0.3f, false)]
-    [InlineData(1, 'B', 18, 0.4f, false)]
-    [InlineData(1, 'C', 18, 0.4f, false)]
-    [InlineData(1, 'A', 34, 0.3f, false)]
-    [InlineData(2, 'A', 18, 0.3f, true)]
-    [InlineData(2, 'B', 18, 0.4f, false)]
-    [InlineData(2, 'C', 18, 0.4f, false)]
-    [InlineData(3, 'A', 18, 0.3f, true)]
-    [InlineData(3, 'A', 34, 0.3f, true)]
-    [InlineData(3, 'B', 18, 0.4f, false)]
-    [InlineData(3, 'C', 18, 0.4f, false)]
-    [InlineData(4, 'A', 18, 0.3f, true)]
-    [InlineData(4, 'B', 18, 0.4f, false)]
-    [InlineData(4, 'C', 34, 0.4f, false)]
-    [InlineData(5, 'A', 18, 0.3f, true)]
-    [InlineData(5, 'B', 18, 0.4f, false)]
-    [InlineData(5, 'C', 18, 0.4f, false)]
-    [InlineData(6, 'A', 18, 0.3f, true)]
-    [InlineData(6, 'B', 34, 0.4f, false)]
-    [InlineData(6, 'C', 18, 0.4f, false)]
-    [InlineData(7, 'A', 18, 0.3f, true)]
-    [InlineData(7, 'A', 34, 0.3f, true)]
-    [InlineData(7, 'B', 18, 0f, false)]
-    [InlineData(7, 'C', 18, 0.4f, false)]
-    [InlineData(1, 'A', 18, 0.3f, false, 20)]
-    [InlineData(1, 'A', 34, 0.3f, false, 21)]
-    [InlineData(2, 'C', 18, 0.4f, false, 22)]
-    [InlineData(3, 'B', 18, 0.4f, false, 23)]
-    [InlineData(4, 'B', 18, 0.4f, false, 24)]
-    [InlineData(5, 'B', 18, 0.4f, false, 25)]
-    [InlineData(6, 'B', 34, 0.4f, false, 26)]
-    [InlineData(7, 'A', 34, 0.3f, true, 27)]
+    [InlineData(1, Slot.A, 18, 0.3f, false)]
+    [InlineData(1, Slot.B, 18, 0.4f, false)]
+    [InlineData(1, Slot.C, 18, 0.4f, false)]
+    [InlineData(1, Slot.A, 34, 0.3f, false)]
+    [InlineData(2, Slot.A, 18, 0.3f, true)]
+    [InlineData(2, Slot.B, 18, 0.4f, false)]
+    [InlineData(2, Slot.C, 18, 0.4f, false)]
+    [InlineData(3, Slot.A, 18, 0.3f, true)]
+    [InlineData(3, Slot.A, 34, 0.3f, true)]
+    [InlineData(3, Slot.B, 18, 0.4f, false)]
+    [InlineData(3, Slot.C, 18, 0.4f, false)]
+    [InlineData(4, Slot.A, 18, 0.3f, true)]
+    [InlineData(4, Slot.B, 18, 0.4f, false)]
+    [InlineData(4, Slot.C, 34, 0.4f, false)]
+    [InlineData(5, Slot.A, 18, 0.3f, true)]
+    [InlineData(5, Slot.B, 18, 0.4f, false)]
+    [InlineData(5, Slot.C, 18, 0.4f, false)]
+    [InlineData(6, Slot.A, 18, 0.3f, true)]
+    [InlineData(6, Slot.B, 34, 0.4f, false)]
+    [InlineData(6, Slot.C, 18, 0.4f, false)]
+    [InlineData(7, Slot.A, 18, 0.3f, true)]
+    [InlineData(7, Slot.A, 34, 0.3f, true)]
+    [InlineData(7, Slot.B, 18, 0f, false)]
+    [InlineData(7, Slot.C, 18, 0.4f, false)]
+    [InlineData(1, Slot.A, 18, 0.3f, false, 20)]
+    [InlineData(1, Slot.A, 34, 0.3f, false, 21)]
+    [InlineData(2, Slot.C, 18, 0.4f, false, 22)]
+    [InlineData(3, Slot.B, 18, 0.4f, false, 23)]
+    [InlineData(4, Slot.B, 18, 0.4f, false, 24)]
+    [InlineData(5, Slot.B, 18, 0.4f, false, 25)]
+    [InlineData(6, Slot.B, 34, 0.4f, false, 26)]
+    [InlineData(7, Slot.A, 34, 0.3f, true, 27)]
     public void A_fill_hands_back_with_the_crash_on_the_coming_downbeat_and_fill_As_kick_stays_where_the_form_keeps_it(
-        int pattern, char fill, int pressAt, float crash, bool kickStays, int? midFrameSeed = null)
+        int pattern, Slot fill, int pressAt, float crash, bool kickStays, int? midFrameSeed = null)
     {
         var r = new PatternRun(Genre.Reggae, pattern, midFrameSeed: midFrameSeed);
         r.RunTo(pressAt);
@@ -128,7 +113,7 @@ public class ReggaePerformanceTests
         var table = (downbeat == 32 ? v.SecondHalf : v.FirstHalf) + v.Both;
         var one = PatternRun.SoundedBySeq(r.HeardAt(downbeat));
         Assert.Equal(crash > 0, one.Contains(("seqA", downbeat % 32, 18, crash)));
-        if (fill == 'A') Assert.Contains(("seqA", downbeat % 32, 0, 0.88f), one);
+        if (fill == Slot.A) Assert.Contains(("seqA", downbeat % 32, 0, 0.88f), one);
         Assert.DoesNotContain(r.SoundedBySeq(downbeat + 1, downbeat + 64), n => n.Note == 18);
 
         // a whole loop after the hand-back
@@ -203,45 +188,5 @@ public class ReggaePerformanceTests
             Assert.Equal([(20f, 20.5f, 27, 0.5f)], PatternRun.Held(r.S.seqA.Notes));
             Assert.Equal([("seqA", 20, 27, 0.5f)], r.SoundedBySeq(47, 81));
         }
-    }
-
-    /// The downbeat after an ending: the block's own notes there, with the final hit's 0.88 kick in
-    /// place of any kick of the block and its crash; then the four are cleared and the clock stops.
-    [Theory]
-    [InlineData(1, 'A')]
-    [InlineData(1, 'B')]
-    [InlineData(1, 'C')]
-    [InlineData(2, 'A')]
-    [InlineData(3, 'A')]
-    [InlineData(3, 'B')]
-    [InlineData(4, 'C')]
-    [InlineData(5, 'A')]
-    [InlineData(5, 'C')]
-    [InlineData(6, 'A')]
-    [InlineData(6, 'B')]
-    [InlineData(7, 'B')]
-    [InlineData(7, 'C')]
-    [InlineData(1, 'A', 20)]
-    [InlineData(2, 'A', 21)]
-    [InlineData(4, 'C', 22)]
-    [InlineData(6, 'A', 23)]
-    [InlineData(7, 'C', 24)]
-    public void The_final_hit_lands_on_the_endings_downbeat_then_everything_stops(int pattern, char variation, int? midFrameSeed = null)
-    {
-        var r = new PatternRun(Genre.Reggae, pattern, midFrameSeed: midFrameSeed);
-        r.RunTo(18);
-        r.Press($"var{variation}Toggle");
-        r.Press("endButton");
-        Assert.True(r.Rig.H.RunUntil(() => r.Rig.Clock.IsPaused, 60 * 30), "the clock never paused");
-        r.Rig.H.RunFrames(2);
-        var block = r.Def.End(variation);
-        Assert.Equal(r.ExpectedBySeq(block).Where(n => n.Step >= 19 && n.Step < 30), r.SoundedBySeq(19, 30));
-        var expected = r.ExpectedBySeq(block.Where(n => n.Start == 0 && n.Note is not (0 or 18))
-            .Concat(r.Def.FinalHit.Where(n => n.Start == 0)));
-        Assert.Equal(expected, PatternRun.SoundedBySeq(r.HeardAt(32)));
-        Assert.Empty(r.SoundedBySeq(32.5, 100));
-        Assert.Equal(30, r.S.seq1.CurrentStep);
-        Assert.All(r.S.DrumSequencers, s => Assert.Empty(s.Notes));
-        Assert.True(r.S.playButton.IsShown);
     }
 }

@@ -1,3 +1,4 @@
+using Backbeat.Patterns;
 using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Rock;
@@ -7,17 +8,19 @@ namespace Backbeat.Tests.Patterns.Rock;
 public class RockPattern2Tests
 {
     [Theory]
-    [InlineData('A')]
-    [InlineData('B')]
-    [InlineData('C')]
-    public void Each_variation_sounds_its_triplets_on_the_samples_of_their_fractional_steps(char x)
+    [InlineData(Slot.A)]
+    [InlineData(Slot.B)]
+    [InlineData(Slot.C)]
+    public void Each_variation_sounds_its_triplets_on_the_samples_of_their_fractional_steps(Slot x)
     {
         var p = new PatternRun(Genre.Rock, 2, x);
         p.RunTo(3, 0);
         var table = p.Def.Var(x).SecondHalf;
+        // variation C writes note 124 twice at 0, 4 and 8: checked on its own below
+        static bool Twice(Slot x, int note, double step) => x == Slot.C && note == 124 && step is 0 or 4 or 8;
         foreach (var bar in new[] { 1, 2 })
         {
-            Assert.Equal(p.Expected(table), p.SoundedInBar(bar));
+            Assert.Equal(p.Expected(table.Where(n => !Twice(x, n.Note, n.Start))), p.SoundedInBar(bar).Where(n => !Twice(x, n.Note, n.Step)));
             // sample = round(step / 4 * 60 / tempo * 48000) from the count-in's first sample
             foreach (var n in table)
                 Assert.Contains(p.HeardInBar(bar), h => h.Note == n.Note && h.SampleFrame == p.SampleAt(bar, n.Start));
@@ -26,7 +29,7 @@ public class RockPattern2Tests
         Assert.Contains(p.HeardInBar(1), n => n.Note == 5 && n.SampleFrame == p.Start + 115_200 + 9_648);   // 1.34
         Assert.Contains(p.HeardInBar(1), n => n.Note == 5 && n.SampleFrame == p.Start + 115_200 + 47_952);  // 6.66
         Assert.Contains(p.HeardInBar(1), n => n.Note == 5 && n.SampleFrame == p.Start + 115_200 + 105_552); // 14.66
-        if (x == 'C')
+        if (x == Slot.C)
         {
             // written twice at 0, 4 and 8: the later insertion, at 0.4, is the one heard, once
             Assert.Equal([(0.0, 0.4f), (4.0, 0.4f), (8.0, 0.4f)],

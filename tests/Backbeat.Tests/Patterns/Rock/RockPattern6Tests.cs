@@ -1,3 +1,4 @@
+using Backbeat.Patterns;
 using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Rock;
@@ -6,9 +7,9 @@ namespace Backbeat.Tests.Patterns.Rock;
 public class RockPattern6Tests
 {
     [Theory]
-    [InlineData('B', 0, new[] { 10.6, 14.6 })]
-    [InlineData('C', 17, new[] { 2.6, 6.6, 10.6, 14.6 })]
-    public void The_late_eighths_sound_six_tenths_into_their_step_on_their_own_samples(char x, int note, double[] steps)
+    [InlineData(Slot.B, 0, new[] { 10.6, 14.6 })]
+    [InlineData(Slot.C, 17, new[] { 2.6, 6.6, 10.6, 14.6 })]
+    public void The_late_eighths_sound_six_tenths_into_their_step_on_their_own_samples(Slot x, int note, double[] steps)
     {
         var p = new PatternRun(Genre.Rock, 6, x);
         p.RunTo(2, 0);

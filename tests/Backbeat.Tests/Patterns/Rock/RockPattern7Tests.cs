@@ -1,3 +1,4 @@
+using Backbeat.Patterns;
 using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Rock;
@@ -7,9 +8,9 @@ namespace Backbeat.Tests.Patterns.Rock;
 public class RockPattern7Tests
 {
     [Theory]
-    [InlineData('B', new[] { 15.4 })]
-    [InlineData('C', new[] { 14.7, 15.3 })]
-    public void The_endings_close_on_note_12_at_0_4(char x, double[] steps)
+    [InlineData(Slot.B, new[] { 15.4 })]
+    [InlineData(Slot.C, new[] { 14.7, 15.3 })]
+    public void The_endings_close_on_note_12_at_0_4(Slot x, double[] steps)
     {
         var p = new PatternRun(Genre.Rock, 7);
         Assert.Contains(p.Def.End(x), n => n.Note == 12 && n.Velocity == 40f);

@@ -1,3 +1,4 @@
+using Backbeat.Patterns;
 using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Rock;
@@ -6,10 +7,10 @@ namespace Backbeat.Tests.Patterns.Rock;
 public class RockPattern8Tests
 {
     [Theory]
-    [InlineData('A', 76, 9.7, 10.0, 10.0, 10.5)]
-    [InlineData('B', 58, 11.0, 11.3, 11.5, 11.8)]
-    [InlineData('C', 2, 7.0, 7.2, 7.3, 7.5)]
-    public void Strokes_that_meet_or_sit_close_both_sound_and_neither_is_cut(char x, int note, double s1, double e1, double s2, double e2)
+    [InlineData(Slot.A, 76, 9.7, 10.0, 10.0, 10.5)]
+    [InlineData(Slot.B, 58, 11.0, 11.3, 11.5, 11.8)]
+    [InlineData(Slot.C, 2, 7.0, 7.2, 7.3, 7.5)]
+    public void Strokes_that_meet_or_sit_close_both_sound_and_neither_is_cut(Slot x, int note, double s1, double e1, double s2, double e2)
     {
         var p = new PatternRun(Genre.Rock, 8);
         p.RunTo(1, 1);

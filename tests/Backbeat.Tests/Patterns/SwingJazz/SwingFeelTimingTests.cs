@@ -1,3 +1,4 @@
+using Backbeat.Patterns;
 using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.SwingJazz;
@@ -29,7 +30,7 @@ public class SwingFeelTimingTests
     [MemberData(nameof(SwungTables))]
     public void Every_note_of_a_swung_table_sounds_on_its_own_sample_after_the_bar_line(int member, string table, double tempo)
     {
-        var letter = table[^1];
+        var letter = Enum.Parse<Slot>(table[^1..]);
         var fill = table.StartsWith("Fill", StringComparison.Ordinal);
         var r = new PatternRun(Genre.SwingJazz, member, letter, tempo);
         Assert.Equal(tempo, r.Tempo);

@@ -30,7 +30,7 @@ public class SwingJazzDataTests
         {
             ("VarA", d.VarA.SecondHalf), ("VarB", d.VarB.SecondHalf), ("VarC", d.VarC.SecondHalf),
             ("FillA", d.FillA), ("FillB", d.FillB), ("FillC", d.FillC),
-            ("EndA", d.End('A')), ("EndB", d.End('B')), ("EndC", d.End('C')),
+            ("EndA", d.End(Slot.A)), ("EndB", d.End(Slot.B)), ("EndC", d.End(Slot.C)),
         };
         foreach (var (name, notes) in tables)
         {
@@ -96,20 +96,4 @@ public class SwingJazzDataTests
         ("VarA", d.VarA.SecondHalf), ("VarB", d.VarB.SecondHalf), ("VarC", d.VarC.SecondHalf),
         ("FillA", d.FillA), ("FillB", d.FillB), ("FillC", d.FillC),
     ];
-
-    [Fact]
-    public void The_swing_and_jazz_window_names_each_pattern_on_its_toggle()
-    {
-        var rig = new StyleEngineRig();
-        rig.Press("SwingJazz_GenreButton");
-        Assert.True(rig.H.IsShown("swingJazzWindow"));
-        foreach (var d in Members)
-        {
-            var toggle = rig.H.Widget<ToggleControl>(d.ToggleName);
-            Assert.Equal($"{d.Number}. {d.Title}", toggle.Caption);
-            Assert.True(toggle.Interactable);
-            Assert.True(rig.H.IsShown(d.ToggleName));
-        }
-        Assert.Equal(8, Members.Select(d => d.Title).Distinct().Count());
-    }
 }

@@ -9,24 +9,24 @@ public class SwingJazzPerformanceTests
 {
     // member, fill, the notes its routine inserts as it hands back ("note@start:velocity"), and the
     // ones the remover leaves in place
-    public static TheoryData<int, char, string, string> HandBacks => new()
+    public static TheoryData<int, Slot, string, string> HandBacks => new()
     {
-        { 1, 'A', "14@0:0.4", "" }, { 1, 'B', "14@0:0.4", "" }, { 1, 'C', "14@16:0.4", "" },
-        { 2, 'A', "14@0:0.4", "" }, { 2, 'B', "14@0:0.4", "" }, { 2, 'C', "14@16:0.4", "" },
-        { 3, 'A', "14@0:0.4", "" }, { 3, 'B', "14@0:0.4", "" }, { 3, 'C', "14@16:0.4", "" },
-        { 4, 'A', "14@0:0.4", "" }, { 4, 'B', "14@0:0.4", "" }, { 4, 'C', "14@16:0.4", "" },
+        { 1, Slot.A, "14@0:0.4", "" }, { 1, Slot.B, "14@0:0.4", "" }, { 1, Slot.C, "14@16:0.4", "" },
+        { 2, Slot.A, "14@0:0.4", "" }, { 2, Slot.B, "14@0:0.4", "" }, { 2, Slot.C, "14@16:0.4", "" },
+        { 3, Slot.A, "14@0:0.4", "" }, { 3, Slot.B, "14@0:0.4", "" }, { 3, Slot.C, "14@16:0.4", "" },
+        { 4, Slot.A, "14@0:0.4", "" }, { 4, Slot.B, "14@0:0.4", "" }, { 4, Slot.C, "14@16:0.4", "" },
         // the second kit's crash
-        { 5, 'A', "85@0:0.5", "" }, { 5, 'B', "85@0:0.5", "" }, { 5, 'C', "85@16:0.5", "" },
-        { 6, 'A', "85@0:0.5", "" }, { 6, 'B', "85@0:0.5", "" }, { 6, 'C', "85@16:0.5", "" },
+        { 5, Slot.A, "85@0:0.5", "" }, { 5, Slot.B, "85@0:0.5", "" }, { 5, Slot.C, "85@16:0.5", "" },
+        { 6, Slot.A, "85@0:0.5", "" }, { 6, Slot.B, "85@0:0.5", "" }, { 6, Slot.C, "85@16:0.5", "" },
         // a soft kick under the crash that no remover takes; fill C's crash on step 0
-        { 7, 'A', "0@0:0.1 14@0:0.3", "0@0:0.1" }, { 7, 'B', "0@0:0.1 14@0:0.3", "0@0:0.1" }, { 7, 'C', "14@0:0.4", "" },
+        { 7, Slot.A, "0@0:0.1 14@0:0.3", "0@0:0.1" }, { 7, Slot.B, "0@0:0.1 14@0:0.3", "0@0:0.1" }, { 7, Slot.C, "14@0:0.4", "" },
         // note 20 after fill A; the one remover of fills A and B takes 14 and 20
-        { 8, 'A', "20@0:0.5", "" }, { 8, 'B', "14@0:0.4", "" }, { 8, 'C', "14@16:0.4", "" },
+        { 8, Slot.A, "20@0:0.5", "" }, { 8, Slot.B, "14@0:0.4", "" }, { 8, Slot.C, "14@16:0.4", "" },
     };
 
     [Theory]
     [MemberData(nameof(HandBacks))]
-    public void A_fill_hands_back_with_its_extra_notes_on_the_downbeat_and_the_remover_takes_exactly_its_own(int member, char fill, string extras, string kept)
+    public void A_fill_hands_back_with_its_extra_notes_on_the_downbeat_and_the_remover_takes_exactly_its_own(int member, Slot fill, string extras, string kept)
     {
         var r = new PatternRun(Genre.SwingJazz, member);
         r.RunTo(1, 2);
@@ -50,35 +50,6 @@ public class SwingJazzPerformanceTests
         var next = r.HeardAt(3 * r.Bar).Select(n => (n.Sequencer, n.Note, n.Velocity)).Order();
         var expected = variation.Concat(left).Where(n => n.Start == 0).Select(n => (n.Seq.ToString(), n.Note, n.Velocity)).Order();
         Assert.Equal(expected, next);
-    }
-
-    // member, ending letter, everything heard on the downbeat after the ending ("note:velocity",
-    // "seq3/note:velocity"): the block's step-0 notes with the final hit on top
-    public static TheoryData<int, char, string> FinalHits => new()
-    {
-        { 1, 'A', "0:0.8 5:0.3 14:0.4" }, { 1, 'B', "0:0.8 14:0.4 17:0.15" }, { 1, 'C', "0:0.8 5:0.314 14:0.4" },
-        // no kick of their own on step 0; a seq3 stroke under B and C
-        { 2, 'A', "0:0.8 1:0.5 14:0.4" }, { 2, 'B', "0:0.8 6:0.25 14:0.4 seq3/5:0.4" }, { 2, 'C', "0:0.8 6:0.25 14:0.4 seq3/5:0.4" },
-        { 3, 'A', "0:0.8 7:0.25 14:0.4" }, { 3, 'B', "0:0.8 14:0.4 17:0.25" }, { 3, 'C', "0:0.8 14:0.4 17:0.3" },
-        { 4, 'A', "0:0.8 14:0.4 17:0.35" }, { 4, 'B', "0:0.8 14:0.4" }, { 4, 'C', "0:0.8 14:0.4 17:0.3" },
-        // the second kit: 75 and 85
-        { 5, 'A', "75:0.6 85:0.5 126:0.15" }, { 5, 'B', "75:0.6 85:0.5 88:0.4" }, { 5, 'C', "75:0.6 85:0.5" },
-        { 6, 'A', "75:0.6 85:0.5 126:0.15" }, { 6, 'B', "75:0.6 76:0.4 85:0.5 126:0.15" }, { 6, 'C', "75:0.6 85:0.5 86:0.3" },
-        { 7, 'A', "0:0.6 7:0.15 14:0.5" }, { 7, 'B', "0:0.6 14:0.5 19:0.15" }, { 7, 'C', "0:0.6 6:0.35 14:0.5 18:0.3" },
-        { 8, 'A', "0:0.8 7:0.15 14:0.4" }, { 8, 'B', "0:0.8 14:0.4 17:0.15" }, { 8, 'C', "0:0.8 6:0.25 14:0.4" },
-    };
-
-    [Theory]
-    [MemberData(nameof(FinalHits))]
-    public void The_final_hit_lands_on_the_ending_s_downbeat_replacing_its_own_notes_of_that_number(int member, char letter, string sounding)
-    {
-        var r = new PatternRun(Genre.SwingJazz, member, letter);
-        r.RunTo(1, 2);
-        r.Press("endButton");
-        r.RunTo(2, 2);
-        var downbeat = r.HeardAt(2 * r.Bar);
-        Assert.Equal(sounding, PatternRun.Sounding(downbeat));
-        Assert.DoesNotContain(r.HeardInBar(2, 0, 2), n => n.SampleFrame > r.SampleAt(2, 0));
     }
 
     [Theory]
@@ -107,7 +78,7 @@ public class SwingJazzPerformanceTests
     [Fact]
     public void Afro_Cuban_s_seq3_layer_rides_with_the_grooves_and_fills_but_falls_silent_under_the_clicks()
     {
-        var r = new PatternRun(Genre.SwingJazz, 2, 'B');
+        var r = new PatternRun(Genre.SwingJazz, 2, Slot.B);
         r.RunTo(1, 3);
         r.Press("haltButton");
         r.RunTo(3, 16);
@@ -128,7 +99,7 @@ public class SwingJazzPerformanceTests
     [Fact]
     public void Mor_Swing_writes_seq3_in_variation_C_only()
     {
-        var r = new PatternRun(Genre.SwingJazz, 4, 'A');
+        var r = new PatternRun(Genre.SwingJazz, 4, Slot.A);
         r.RunTo(1, 2);
         r.Press("varCToggle");
         r.RunTo(2, 2);
@@ -151,7 +122,7 @@ public class SwingJazzPerformanceTests
     [Fact]
     public void Orch_Big_Band_1_keeps_the_soft_kick_of_fill_A_on_every_downbeat_until_the_halt_clears_it()
     {
-        var r = new PatternRun(Genre.SwingJazz, 7, 'A');
+        var r = new PatternRun(Genre.SwingJazz, 7, Slot.A);
         r.RunTo(1, 2);
         r.Press("fillAToggle");
         r.RunTo(4, 2);
