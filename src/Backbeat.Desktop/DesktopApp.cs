@@ -4,8 +4,6 @@ using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
 using Backbeat.Scenes;
-using SDL;
-using static SDL.SDL3;
 
 namespace Backbeat.Desktop;
 

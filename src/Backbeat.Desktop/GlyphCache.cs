@@ -1,6 +1,4 @@
 using System.Runtime.InteropServices;
-using SDL;
-using static SDL.SDL3;
 
 namespace Backbeat.Desktop;
 

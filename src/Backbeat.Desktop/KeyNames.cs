@@ -1,4 +1,3 @@
-using SDL;
 
 namespace Backbeat.Desktop;
 

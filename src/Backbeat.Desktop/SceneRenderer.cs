@@ -1,8 +1,6 @@
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
 using Backbeat.Scenes;
-using SDL;
-using static SDL.SDL3;
 
 namespace Backbeat.Desktop;
 

@@ -3,8 +3,6 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
-using SDL;
-using static SDL.SDL3;
 
 namespace Backbeat.Desktop;
 

@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using Backbeat.Platform.Host;
-using SDL;
-using static SDL.SDL3;
 
 namespace Backbeat.Desktop;
 

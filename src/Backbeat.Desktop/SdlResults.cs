@@ -1,5 +1,4 @@
 using Backbeat.Platform.Host;
-using static SDL.SDL3;
 
 namespace Backbeat.Desktop;
 

@@ -1,6 +1,4 @@
 using Backbeat.Platform.Widgets;
-using SDL;
-using static SDL.SDL3;
 
 namespace Backbeat.Desktop;
 

@@ -4,20 +4,13 @@ using Backbeat.Platform.Host;
 namespace Backbeat.Platform.Ads;
 
 /// The ads SDK as the app sees it: banners, the consent API and the screen they draw on.
-public sealed class AdsPlatform
+public sealed class AdsPlatform(IMobileAds ads, IConsentApi consent, AdDisplay display)
 {
     private static readonly ConditionalWeakTable<IAppHost, AdsPlatform> PerHost = new();
 
-    public AdsPlatform(IMobileAds ads, IConsentApi consent, AdDisplay display)
-    {
-        Ads = ads;
-        Consent = consent;
-        Display = display;
-    }
-
-    public IMobileAds Ads { get; }
-    public IConsentApi Consent { get; }
-    public AdDisplay Display { get; }
+    public IMobileAds Ads { get; } = ads;
+    public IConsentApi Consent { get; } = consent;
+    public AdDisplay Display { get; } = display;
 
     /// A fresh simulated SDK whose device scale is the host's.
     public static AdsPlatform Simulated(IAppHost host)

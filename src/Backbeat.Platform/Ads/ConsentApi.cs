@@ -33,18 +33,11 @@ public sealed record ConsentError(int Code, string Message)
 }
 
 /// A consent form the service loaded; its content is the service's.
-public sealed class ConsentForm
+public sealed class ConsentForm(int id, string title, string message)
 {
-    public ConsentForm(int id, string title, string message)
-    {
-        Id = id;
-        Title = title;
-        Message = message;
-    }
-
-    public int Id { get; }
-    public string Title { get; }
-    public string Message { get; }
+    public int Id { get; } = id;
+    public string Title { get; } = title;
+    public string Message { get; } = message;
 }
 
 /// How the user closed a consent form.

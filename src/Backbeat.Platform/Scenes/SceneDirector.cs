@@ -23,21 +23,14 @@ public sealed class SceneLoad
 
 /// Loads scenes by name: builds the new one in the background while the current one runs, then
 /// replaces the current scene (and the sound) with it at the start of a frame.
-public sealed class SceneDirector
+public sealed class SceneDirector(IAppHost host, EngineLog log, IAudioOutput output)
 {
     private readonly Dictionary<string, Func<SceneLoad, Scene>> _builders = new(StringComparer.Ordinal);
     private SceneLoad? _loading;
 
-    public SceneDirector(IAppHost host, EngineLog log, IAudioOutput output)
-    {
-        Host = host;
-        Log = log;
-        Output = output;
-    }
-
-    public IAppHost Host { get; }
-    public EngineLog Log { get; }
-    public IAudioOutput Output { get; }
+    public IAppHost Host { get; } = host;
+    public EngineLog Log { get; } = log;
+    public IAudioOutput Output { get; } = output;
     public Scene? Current { get; private set; }
     public SceneLoad? Loading => _loading;
 
