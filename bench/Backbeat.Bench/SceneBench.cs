@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
+using Backbeat.Kits;
 using Backbeat.Scenes;
 
 namespace Backbeat.Bench;
@@ -34,6 +35,7 @@ public static class SceneBench
         Press("rock_Ptn1_Pg1_Toggle");
         Press("playButton");
         for (var i = 0; i < 600; i++) Step(); // warm: count-in, the groove, the JIT
+        DrumKits.WaitForBackgroundLoad(); // the kit's loader thread is start-up work, not playback
 
         const int frames = 60 * 120;
         var times = new double[frames];

@@ -119,13 +119,20 @@ public static class DrumKits
     public static void LoadInBackground(EngineLog log)
     {
         if (Interlocked.Exchange(ref _loadStarted, 1) == 1) return;
-        new Thread(() =>
+        var loader = new Thread(() =>
         {
             foreach (var problem in Sounds.Value.Problems) log.Error(problem);
-        }) { IsBackground = true, Name = "kit load" }.Start();
+        }) { IsBackground = true, Name = "kit load" };
+        Volatile.Write(ref _loader, loader);
+        loader.Start();
     }
 
     private static int _loadStarted;
+    private static Thread? _loader;
+
+    /// Waits until the reading started by <see cref="LoadInBackground"/> has ended, its problems
+    /// logged (the benchmark measures playback without the loader's own work inside it).
+    internal static void WaitForBackgroundLoad() => Volatile.Read(ref _loader)?.Join();
 
     internal static KitSounds SharedSounds => Sounds.Value;
 
