@@ -223,10 +223,10 @@ public sealed record AppSettings
 
     private static AppSettings WithEnvironment(AppSettings s, Func<string, string?> environment, EngineLog log)
     {
-        if (Variable(environment, AdUnitIdVariable) is { } unit) s = s with { AdUnitId = unit };
-        if (Variable(environment, ConsentTestDeviceVariable) is { } device) s = s with { ConsentTestDeviceId = device };
-        if (Variable(environment, WebAddressVariable) is { } web) s = s with { WebAddress = web };
-        if (Variable(environment, ConsentDebugGeographyVariable) is { } geo)
+        if (Variable(environment, AdUnitIdVariable, log) is { } unit) s = s with { AdUnitId = unit };
+        if (Variable(environment, ConsentTestDeviceVariable, log) is { } device) s = s with { ConsentTestDeviceId = device };
+        if (Variable(environment, WebAddressVariable, log) is { } web) s = s with { WebAddress = web };
+        if (Variable(environment, ConsentDebugGeographyVariable, log) is { } geo)
         {
             if (ParseGeography(geo) is { } g) s = s with { ConsentDebugGeography = g };
             else log.Error($"{ConsentDebugGeographyVariable} must be EEA, NotEEA or Disabled; ignored");
@@ -234,10 +234,18 @@ public sealed record AppSettings
         return s;
     }
 
-    private static string? Variable(Func<string, string?> environment, string name)
+    private static string? Variable(Func<string, string?> environment, string name, EngineLog log)
     {
         var v = environment(name);
-        return string.IsNullOrWhiteSpace(v) ? null : v.Trim();
+        if (string.IsNullOrWhiteSpace(v)) return null;
+        // The runtime hands over bytes that are not UTF-8 as replacement characters: such a value
+        // is refused rather than used in its damaged form.
+        if (v.Contains('\uFFFD'))
+        {
+            log.Error($"Environment variable {name} is not valid UTF-8 text; it is ignored");
+            return null;
+        }
+        return v.Trim();
     }
 
     /// "EEA", "NotEEA" ("not-eea", "NOT_EEA") or "Disabled", in any case.

@@ -92,6 +92,22 @@ public sealed class SettingsTests : IDisposable
         Assert.Empty(log.ErrorLines);
     }
 
+    /// A variable whose bytes were not UTF-8 reaches the app with replacement characters in them:
+    /// that value is refused by name, never opened or sent in its damaged form.
+    [Fact]
+    public void A_variable_that_was_not_UTF_8_is_refused_by_name_and_the_setting_keeps_its_value()
+    {
+        var log = new EngineLog();
+        var s = AppSettings.Load(log, [Path.Combine(_dir, "missing.json")], Env(
+            (AppSettings.WebAddressVariable, "https://ex\uFFFDample.org/SECRET"),
+            (AppSettings.AdUnitIdVariable, "env-unit")));
+
+        Assert.Equal(AppSettings.Defaults.WebAddress, s.WebAddress);
+        Assert.Equal("env-unit", s.AdUnitId);
+        var line = Assert.Single(log.ErrorLines);
+        Assert.Equal($"Environment variable {AppSettings.WebAddressVariable} is not valid UTF-8 text; it is ignored", line);
+    }
+
     [Theory]
     [InlineData("""{ "adUnitId": "SECRET-UNIT", """, "not valid JSON")]
     [InlineData("""["SECRET-UNIT"]""", "must hold one JSON object")]
