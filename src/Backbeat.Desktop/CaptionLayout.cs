@@ -4,7 +4,7 @@ namespace Backbeat.Desktop;
 
 /// Where and how large a widget's caption is drawn, in canvas units: the one rule the renderer
 /// draws by and the layout checks measure by.
-public readonly record struct CaptionSpec(string Text, Rect Box, float CanvasSize, bool Bold, WrapRule Rule, TextAlign Align, bool Top);
+public readonly record struct CaptionRequest(string Text, Rect Box, float CanvasSize, bool Bold, WrapRule Rule, TextAlign Align, bool Top);
 
 public static class CaptionLayout
 {
@@ -16,15 +16,15 @@ public static class CaptionLayout
     public static float SizeOf(TextSize size) => size switch { TextSize.Small => SmallSize, TextSize.Large => LargeSize, _ => MediumSize };
 
     /// The caption of a button, toggle or label drawn in <paramref name="rect"/>; null for other widgets.
-    public static CaptionSpec? For(Widget widget, Rect rect) => widget switch
+    public static CaptionRequest? For(Widget widget, Rect rect) => widget switch
     {
         ButtonControl b => Control(b.Caption, rect),
         ToggleControl t => Control(t.Caption, rect),
-        TextLabel l => new CaptionSpec(l.Caption, rect, SizeOf(l.Size), l.Size == TextSize.Large, l.Wrap ? WrapRule.Greedy : WrapRule.None, l.Align, l.AlignTop),
+        TextLabel l => new CaptionRequest(l.Caption, rect, SizeOf(l.Size), l.Size == TextSize.Large, l.Wrap ? WrapRule.Greedy : WrapRule.None, l.Align, l.AlignTop),
         _ => null,
     };
 
-    private static CaptionSpec Control(string caption, Rect rect) =>
+    private static CaptionRequest Control(string caption, Rect rect) =>
         new(caption, Padded(rect), ControlSize(rect, caption), true, WrapRule.KeepPairs, TextAlign.Centre, false);
 
     /// Captions of controls: large on big tiles, smaller on small buttons; a lone symbol (− +) one step larger.

@@ -96,10 +96,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not (ButtonControl or ToggleControl)) continue;
-            if (CaptionLayout.For((Widget)components[i], o.Rect) is not { } spec || spec.Text.Length == 0) return int.MaxValue;
-            var px = Box.ToPixels(spec.Box);
+            if (CaptionLayout.For((Widget)components[i], o.Rect) is not { } caption || caption.Text.Length == 0) return int.MaxValue;
+            var px = Box.ToPixels(caption.Box);
             if (px.W <= 0 || px.H <= 0) return int.MaxValue;
-            return _bold.Layout(spec.Text, px, CaptionLayout.PixelSize(spec.CanvasSize, Box.Scale), spec.Rule).PixelSize;
+            return _bold.Layout(caption.Text, px, CaptionLayout.PixelSize(caption.CanvasSize, Box.Scale), caption.Rule).PixelSize;
         }
         return int.MaxValue;
     }
@@ -172,7 +172,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawLabel(TextLabel label, Rect rect)
     {
-        if (CaptionLayout.For(label, rect) is { } spec) DrawCaption(spec, int.MaxValue, label.CaptionColour);
+        if (CaptionLayout.For(label, rect) is { } caption) DrawCaption(caption, int.MaxValue, label.CaptionColour);
     }
 
     private void DrawSlider(SliderControl slider, Rect rect)
@@ -187,17 +187,17 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawControlCaption(Widget control, Rect rect, int captionCap, Colour colour)
     {
-        if (CaptionLayout.For(control, rect) is { } spec) DrawCaption(spec, captionCap, colour);
+        if (CaptionLayout.For(control, rect) is { } caption) DrawCaption(caption, captionCap, colour);
     }
 
-    private void DrawCaption(CaptionSpec spec, int captionCap, Colour colour)
+    private void DrawCaption(CaptionRequest caption, int captionCap, Colour colour)
     {
-        var painter = spec.Bold ? _bold : _regular;
-        if (painter is null || spec.Text.Length == 0 || colour.A <= 0f) return;
-        var px = Box.ToPixels(spec.Box);
+        var painter = caption.Bold ? _bold : _regular;
+        if (painter is null || caption.Text.Length == 0 || colour.A <= 0f) return;
+        var px = Box.ToPixels(caption.Box);
         if (px.W <= 0 || px.H <= 0) return;
-        var size = Math.Min(captionCap, CaptionLayout.PixelSize(spec.CanvasSize, Box.Scale));
-        painter.Draw(spec.Text, px, size, spec.Align, spec.Rule, spec.Top, colour);
+        var size = Math.Min(captionCap, CaptionLayout.PixelSize(caption.CanvasSize, Box.Scale));
+        painter.Draw(caption.Text, px, size, caption.Align, caption.Rule, caption.Top, colour);
     }
 
     // ---- shapes ----

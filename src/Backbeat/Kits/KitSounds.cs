@@ -51,9 +51,9 @@ internal sealed class KitSounds
     /// How a sound sits in the kit. Loudness is the RMS its hardest layer is set to over its first
     /// 50 ms, recorded or synthesised alike, so the balance of the kit does not depend on the level
     /// a recording was made at; the sampler's velocity and the key's level apply on top.
-    private sealed record Spec(string Name, float Loudness, Recipe Recipe, float Pan = 0f, int Choke = 0);
+    private sealed record SoundEntry(string Name, float Loudness, Recipe Recipe, float Pan = 0f, int Choke = 0);
 
-    private static Spec[] Specs() =>
+    private static SoundEntry[] Entries() =>
     [
         new("kick", 0.36f, new(s => DrumSynth.Kick(150, 55, 0.032, 0.22, 0.8, 0.62, s))),
         new("kick-tight", 0.356f, new(s => DrumSynth.Kick(185, 64, 0.02, 0.14, 1.1, 0.45, s))),
@@ -125,26 +125,26 @@ internal sealed class KitSounds
     public static KitSounds Load(string folder)
     {
         var problems = new List<string>();
-        var specs = Specs();
-        var names = specs.Select(s => s.Name).ToHashSet();
+        var entries = Entries();
+        var names = entries.Select(s => s.Name).ToHashSet();
         var rows = Rows(folder, problems);
         foreach (var unknown in rows.Select(r => r.Sound).Distinct().Where(n => !names.Contains(n)))
             problems.Add($"{Path.Combine(folder, KitFile.FileName)} lists a sound the kit does not have: \"{unknown}\".");
 
         // One job per sound, the recipes and the biggest files first, so that no long job starts
         // last: each reads its layers, or makes its recipe, and sets its loudness.
-        var jobs = specs.Select(spec => (Spec: spec, Rows: rows.Where(r => r.Sound == spec.Name).ToArray()))
+        var jobs = entries.Select(entry => (SoundEntry: entry, Rows: rows.Where(r => r.Sound == entry.Name).ToArray()))
             .OrderByDescending(j => j.Rows.Length == 0 ? long.MaxValue : j.Rows.Sum(r => Size(Path.Combine(folder, r.File)))).ToArray();
         var built = new KitSound[jobs.Length];
         var faults = new List<string>[jobs.Length];
         RunAll(jobs.Length, i =>
         {
             faults[i] = [];
-            built[i] = Build(jobs[i].Spec, jobs[i].Rows, folder, faults[i]);
+            built[i] = Build(jobs[i].SoundEntry, jobs[i].Rows, folder, faults[i]);
         });
-        var order = specs.Select((spec, i) => (spec.Name, i)).ToDictionary(x => x.Name, x => x.i);
-        var kit = new Dictionary<string, KitSound>(specs.Length);
-        foreach (var i in Enumerable.Range(0, jobs.Length).OrderBy(i => order[jobs[i].Spec.Name]))
+        var order = entries.Select((entry, i) => (entry.Name, i)).ToDictionary(x => x.Name, x => x.i);
+        var kit = new Dictionary<string, KitSound>(entries.Length);
+        foreach (var i in Enumerable.Range(0, jobs.Length).OrderBy(i => order[jobs[i].SoundEntry.Name]))
         {
             kit.Add(built[i].Name, built[i]);
             problems.AddRange(faults[i]);
@@ -153,7 +153,7 @@ internal sealed class KitSounds
     }
 
     /// One sound: its recorded layers where at least one of them can be read, else its recipe.
-    private static KitSound Build(Spec spec, KitLayerRow[] rows, string folder, List<string> problems)
+    private static KitSound Build(SoundEntry entry, KitLayerRow[] rows, string folder, List<string> problems)
     {
         var own = new Sound?[rows.Length];
         var failures = new string?[rows.Length];
@@ -162,7 +162,7 @@ internal sealed class KitSounds
             var path = Path.Combine(folder, rows[k].File);
             try
             {
-                own[k] = new Sound(k == 0 ? spec.Name : $"{spec.Name}/{k + 1}", SampleFile.Read(path));
+                own[k] = new Sound(k == 0 ? entry.Name : $"{entry.Name}/{k + 1}", SampleFile.Read(path));
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
@@ -172,12 +172,12 @@ internal sealed class KitSounds
         }
         var recorded = own.Any(s => s is not null);
         foreach (var failure in failures.OfType<string>())
-            problems.Add(failure + (recorded ? $"; {spec.Name} plays a neighbouring layer there." : $"; {spec.Name} plays its synthesised sound."));
+            problems.Add(failure + (recorded ? $"; {entry.Name} plays a neighbouring layer there." : $"; {entry.Name} plays its synthesised sound."));
         var layers = recorded
             ? rows.Select((r, k) => new SoundLayer(k == 0 ? 0f : r.From, own[Neighbour(k, own.Length, j => own[j] is not null)]!)).ToArray()
-            : Synthesise(spec);
-        SetLoudness(layers, spec.Loudness);
-        return new KitSound(spec.Name, layers, spec.Pan, spec.Choke, recorded);
+            : Synthesise(entry);
+        SetLoudness(layers, entry.Loudness);
+        return new KitSound(entry.Name, layers, entry.Pan, entry.Choke, recorded);
     }
 
     private static long Size(string path)
@@ -218,7 +218,7 @@ internal sealed class KitSounds
         throw new InvalidOperationException("No layer of the sound could be read.");
     }
 
-    private static SoundLayer[] Synthesise(Spec s)
+    private static SoundLayer[] Synthesise(SoundEntry s)
     {
         var seed = Seed(s.Name);
         var soft = new SoundLayer(0f, new Sound(s.Name, s.Recipe.Make(seed)));

@@ -87,28 +87,28 @@ public class ScreenLayoutTests
 
     /// The captions of one parent's children as the renderer fits them: each its own size, then
     /// one size for the controls of one size side by side.
-    private static List<(SceneObject Object, CaptionSpec Spec, FittedText Fit, PixelRect Box)> Fitted(List<SceneObject> visible, Letterbox box)
+    private static List<(SceneObject Object, CaptionRequest Caption, FittedText Fit, PixelRect Box)> Fitted(List<SceneObject> visible, Letterbox box)
     {
-        var result = new List<(SceneObject, CaptionSpec, FittedText, PixelRect)>();
+        var result = new List<(SceneObject, CaptionRequest, FittedText, PixelRect)>();
         foreach (var family in visible.GroupBy(o => o.Parent))
         {
-            var members = family.Select(o => (Object: o, Spec: o.GetComponent<Widget>() is { } w ? CaptionLayout.For(w, o.Rect) : null))
-                .Where(m => m.Spec is { Text.Length: > 0 }).ToList();
+            var members = family.Select(o => (Object: o, Caption: o.GetComponent<Widget>() is { } w ? CaptionLayout.For(w, o.Rect) : null))
+                .Where(m => m.Caption is { Text.Length: > 0 }).ToList();
             var rects = members.Select(m => m.Object.Rect).ToArray();
             var sizes = members.Select(m =>
             {
-                var spec = m.Spec!.Value;
-                var px = box.ToPixels(spec.Box);
-                var fit = TextFitter.Fit(spec.Text, px.W, px.H, CaptionLayout.PixelSize(spec.CanvasSize, box.Scale), spec.Rule, spec.Bold ? Bold : Regular);
+                var caption = m.Caption!.Value;
+                var px = box.ToPixels(caption.Box);
+                var fit = TextFitter.Fit(caption.Text, px.W, px.H, CaptionLayout.PixelSize(caption.CanvasSize, box.Scale), caption.Rule, caption.Bold ? Bold : Regular);
                 return m.Object.GetComponent<Widget>() is ButtonControl or ToggleControl ? fit.PixelSize : int.MaxValue;
             }).ToArray();
             CaptionLayout.ShareSizes(rects, sizes);
             for (var i = 0; i < members.Count; i++)
             {
-                var spec = members[i].Spec!.Value;
-                var px = box.ToPixels(spec.Box);
-                var size = Math.Min(sizes[i], CaptionLayout.PixelSize(spec.CanvasSize, box.Scale));
-                result.Add((members[i].Object, spec, TextFitter.Fit(spec.Text, px.W, px.H, size, spec.Rule, spec.Bold ? Bold : Regular), px));
+                var caption = members[i].Caption!.Value;
+                var px = box.ToPixels(caption.Box);
+                var size = Math.Min(sizes[i], CaptionLayout.PixelSize(caption.CanvasSize, box.Scale));
+                result.Add((members[i].Object, caption, TextFitter.Fit(caption.Text, px.W, px.H, size, caption.Rule, caption.Bold ? Bold : Regular), px));
             }
         }
         return result;
@@ -122,14 +122,14 @@ public class ScreenLayoutTests
         var faults = new List<string>();
         foreach (var (screen, h) in Screens())
         {
-            foreach (var (o, spec, fit, px) in Fitted(Visible(h.Scene), box))
+            foreach (var (o, caption, fit, px) in Fitted(Visible(h.Scene), box))
             {
-                var face = spec.Bold ? Bold : Regular;
-                var where = $"{screen}: {o.Name} \"{spec.Text}\"";
+                var face = caption.Bold ? Bold : Regular;
+                var where = $"{screen}: {o.Name} \"{caption.Text}\"";
                 if (fit.PixelSize < 12) faults.Add($"{where} at {fit.PixelSize} px");
-                if (!Words(spec.Text).SequenceEqual(Words(string.Join(" ", fit.Lines)))) faults.Add($"{where} cut to \"{string.Join(" / ", fit.Lines)}\"");
+                if (!Words(caption.Text).SequenceEqual(Words(string.Join(" ", fit.Lines)))) faults.Add($"{where} cut to \"{string.Join(" / ", fit.Lines)}\"");
                 if (fit.Height > px.H + 0.5f || fit.Lines.Any(l => face.Width(l, fit.PixelSize) > px.W + 0.5f)) faults.Add($"{where} runs out of its box");
-                if (spec.Rule == WrapRule.KeepPairs && fit.Lines.Count > 1 && fit.Lines.Any(l => Words(l).Length < 2))
+                if (caption.Rule == WrapRule.KeepPairs && fit.Lines.Count > 1 && fit.Lines.Any(l => Words(l).Length < 2))
                 {
                     faults.Add($"{where} leaves a word alone: \"{string.Join(" / ", fit.Lines)}\"");
                 }
@@ -148,7 +148,7 @@ public class ScreenLayoutTests
             var tiles = Fitted(Visible(h.Scene), box).Where(f => f.Object.GetComponent<ToggleControl>() is not null && f.Object.Name.Contains("_Pg1_Toggle")).ToList();
             Assert.Equal(Genres.TogglesPerGenre, tiles.Count);
             Assert.True(tiles.Select(t => t.Fit.PixelSize).Distinct().Count() == 1,
-                $"{screen}: {string.Join(", ", tiles.Select(t => $"{t.Spec.Text} {t.Fit.PixelSize}"))}");
+                $"{screen}: {string.Join(", ", tiles.Select(t => $"{t.Caption.Text} {t.Fit.PixelSize}"))}");
         }
     }
 
