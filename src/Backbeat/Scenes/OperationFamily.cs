@@ -8,8 +8,6 @@ public sealed class OperationFamily<T> where T : notnull
 
     public OperationFamily(params (T Value, string Name)[] rows) => _rows = rows;
 
-    public IReadOnlyList<(T Value, string Name)> Rows => _rows;
-
     /// The name of the operation for <paramref name="value"/>; a value outside the family is an error.
     public string NameOf(T value)
     {

@@ -39,6 +39,6 @@ public static class ShellMenu
             var e = entries[i];
             b.Button(e.Name, panel, new Rect(panelRect.X + 16, top + 72 + i * pitch, 288, Math.Min(64f, pitch - 12)), e.Caption, e.Binding, e.Op);
         }
-        ShellPanels.AddWebFailureLine(b, opener, "menuWebFailure", panel, new Rect(panelRect.X + 16, top + 72 + entries.Length * 80, 288, 64));
+        ShellPanels.AddWebFailureLine(b, opener, "menuWebFailure", panel, new Rect(panelRect.X + 16, top + 72 + entries.Length * pitch, 288, 64));
     }
 }

@@ -95,8 +95,7 @@ public class IndieFolkPerformanceTests
         // the extra notes sound once, on that downbeat
         Assert.All(r.Heard(0, r.Now).Where(n => extras.Contains(n.Note)), n => Assert.Equal(r.SampleAt(beat), n.SampleFrame));
 
-        var lost = taken.Split(' ', StringSplitOptions.RemoveEmptyEntries)
-            .Select(t => (Note: int.Parse(t[..t.IndexOf('@')]), Start: float.Parse(t[(t.IndexOf('@') + 1)..]))).ToList();
+        var lost = PatternRun.Notes(taken).Select(n => (n.Note, n.Start)).ToList();
         var expected = r.Written(fill, secondHalf: false).Where(n => !lost.Contains((n.Note, n.Start)));
         Assert.Equal(PatternRun.Held(expected), PatternRun.Held(r.S.seq1.Notes));
     }
