@@ -29,8 +29,8 @@ public static class Look
     public static readonly Colour MetronomeHighlight = new(1f, 241 / 255f, 110 / 255f);
     /// The frame of a metronome toggle that is off.
     public static readonly Colour MetronomeOff = new(1f, 1f, 1f);
-    /// A caption on a highlighted metronome toggle, so it stays readable on the fill.
-    public static readonly Colour CaptionOnHighlight = new(0.07f, 0.08f, 0.10f);
+    /// A caption on a highlighted metronome toggle, so it stays readable on the fill: the screen's dark.
+    public static readonly Colour CaptionOnHighlight = Background;
     /// The first beat's light while it flashes.
     public static readonly Colour FirstBeatLit = new(1f, 140 / 255f, 0f);
     /// Any other beat's light while it flashes.
@@ -47,7 +47,7 @@ public static class Look
     public static readonly Colour ButtonEdge = new(0.30f, 0.33f, 0.40f);
     public static readonly Colour ToggleOffFill = new(0.09f, 0.10f, 0.13f);
     public static readonly Colour ToggleOffEdge = new(0.62f, 0.65f, 0.72f);
-    /// A caption on a highlighted button or toggle.
-    public static readonly Colour DarkText = new(0.07f, 0.08f, 0.10f);
+    /// A caption on a highlighted button or toggle: the screen's dark.
+    public static readonly Colour DarkText = Background;
     public static readonly Colour SliderTrack = new(0.05f, 0.05f, 0.07f);
 }
