@@ -318,7 +318,7 @@ public sealed unsafe class DesktopApp
                 var row = new Span<byte>((byte*)rgba->pixels + y * rgba->pitch, rgba->w * 4);
                 for (var i = 3; i < row.Length; i += 4) row[i] = 255;
             }
-            if (SDL_SavePNG(rgba, path)) _log.Info($"Screenshot: {LogText.Escape(path)} ({rgba->w}x{rgba->h})");
+            if (SDL_SavePNG(rgba, path)) _log.Info($"Screenshot: {LogText.Path(path)} ({rgba->w}x{rgba->h})");
             else _log.Error($"Screenshot failed: {SDL_GetError()}");
         }
         finally

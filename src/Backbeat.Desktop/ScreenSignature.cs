@@ -104,12 +104,13 @@ public sealed class ScreenSignature
                 Ref(toggle.Caption);
                 Flag(toggle.IsTicked);
                 Colour(toggle.OnColour);
+                Flag(toggle.Indicator);
                 break;
             case TextLabel label:
                 Number(4);
                 Ref(label.Caption);
                 Colour(label.CaptionColour);
-                Number((long)label.Size << 8 | (long)label.Align << 1 | (label.Wrap ? 1L : 0L));
+                Number((long)label.Size << 8 | (long)label.Align << 2 | (label.AlignTop ? 2L : 0L) | (label.Wrap ? 1L : 0L));
                 break;
             case SliderControl slider:
                 Number(5);

@@ -27,7 +27,7 @@ public sealed class MidiAsset
     /// The loop length is the end-of-track time, in sixteenths, rounded up to a whole step.
     public static MidiAsset? Load(string path, EngineLog log)
     {
-        var shown = LogText.Escape(path, 240);
+        var shown = LogText.Path(path);
         if (!File.Exists(path) && !Directory.Exists(path))
         {
             log.Error($"MIDI file not found: {shown}");

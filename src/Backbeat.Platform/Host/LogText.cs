@@ -9,6 +9,9 @@ public static class LogText
 {
     public const int DefaultLimit = 120;
 
+    /// A file path from outside, escaped like any text and cut at a length that keeps its name.
+    public static string Path(string? path) => Escape(path, 240);
+
     public static string Escape(string? text, int limit = DefaultLimit)
     {
         if (string.IsNullOrEmpty(text)) return "";

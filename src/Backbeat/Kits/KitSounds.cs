@@ -133,18 +133,18 @@ internal sealed class KitSounds
 
         // One job per sound, the recipes and the biggest files first, so that no long job starts
         // last: each reads its layers, or makes its recipe, and sets its loudness.
-        var jobs = entries.Select(entry => (SoundEntry: entry, Rows: rows.Where(r => r.Sound == entry.Name).ToArray()))
+        var jobs = entries.Select(entry => (Entry: entry, Rows: rows.Where(r => r.Sound == entry.Name).ToArray()))
             .OrderByDescending(j => j.Rows.Length == 0 ? long.MaxValue : j.Rows.Sum(r => Size(Path.Combine(folder, r.File)))).ToArray();
         var built = new KitSound[jobs.Length];
         var faults = new List<string>[jobs.Length];
         RunAll(jobs.Length, i =>
         {
             faults[i] = [];
-            built[i] = Build(jobs[i].SoundEntry, jobs[i].Rows, folder, faults[i]);
+            built[i] = Build(jobs[i].Entry, jobs[i].Rows, folder, faults[i]);
         });
         var order = entries.Select((entry, i) => (entry.Name, i)).ToDictionary(x => x.Name, x => x.i);
         var kit = new Dictionary<string, KitSound>(entries.Length);
-        foreach (var i in Enumerable.Range(0, jobs.Length).OrderBy(i => order[jobs[i].SoundEntry.Name]))
+        foreach (var i in Enumerable.Range(0, jobs.Length).OrderBy(i => order[jobs[i].Entry.Name]))
         {
             kit.Add(built[i].Name, built[i]);
             problems.AddRange(faults[i]);

@@ -124,5 +124,5 @@ public static class PerformCommand
         }
     }
 
-    private static string Shown(string path) => LogText.Escape(path, 240);
+    private static string Shown(string path) => LogText.Path(path);
 }

@@ -69,7 +69,7 @@ public sealed record AppSettings
         return WithEnvironment(settings, environment, log);
     }
 
-    private static string Shown(string path) => LogText.Escape(path, 240);
+    private static string Shown(string path) => LogText.Path(path);
 
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = MaxDepth };
 
