@@ -90,7 +90,11 @@ public sealed class SceneHarness
         if (_device is not null) EndDeviceFrame();
         LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before - watched;
         DrainNotes();
+        FrameEnded?.Invoke();
     }
+
+    /// Raised at the end of every frame, once its notes are in <see cref="Notes"/>.
+    public event Action? FrameEnded;
 
     private void DrainNotes()
     {

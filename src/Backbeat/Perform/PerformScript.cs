@@ -149,22 +149,30 @@ public sealed class PerformScript
     /// less than the script asks.
     public IReadOnlyList<string> Play(SceneHarness h, Action? afterFrame = null)
     {
-        var run = new Runner(h, afterFrame ?? (() => { }));
-        foreach (var (line, w) in _steps)
+        var run = new Runner(h);
+        if (afterFrame is not null) h.FrameEnded += afterFrame;
+        try
         {
-            try
+            foreach (var (line, w) in _steps)
             {
-                run.Step(w);
+                try
+                {
+                    run.Step(w);
+                }
+                catch (Exception ex) when (ex is ArgumentException or FormatException or InvalidOperationException)
+                {
+                    throw new InvalidOperationException($"line {line} {Quote(w)}: {LogText.Escape(ex.Message, 200)}", ex);
+                }
             }
-            catch (Exception ex) when (ex is ArgumentException or FormatException or InvalidOperationException)
-            {
-                throw new InvalidOperationException($"line {line} {Quote(w)}: {LogText.Escape(ex.Message, 200)}", ex);
-            }
+        }
+        finally
+        {
+            if (afterFrame is not null) h.FrameEnded -= afterFrame;
         }
         return run.Missing;
     }
 
-    private sealed class Runner(SceneHarness h, Action afterFrame)
+    private sealed class Runner(SceneHarness h)
     {
         public List<string> Missing { get; } = [];
 
@@ -198,11 +206,9 @@ public sealed class PerformScript
                     break;
                 case "key":
                     if (!h.PressKey(w[1])) throw new InvalidOperationException($"no widget takes the key {LogText.Escape(w[1], 40)} now");
-                    afterFrame();
                     break;
                 case "back":
                     h.PressBackKey();
-                    afterFrame();
                     break;
                 case "frames":
                     Frames((int)Number(w[1], ""));
@@ -224,31 +230,18 @@ public sealed class PerformScript
             }
         }
 
-        private void Frames(int n)
-        {
-            for (var i = 0; i < n; i++)
-            {
-                h.RunFrame();
-                afterFrame();
-            }
-        }
+        private void Frames(int n) => h.RunFrames(n);
 
         private void Press(string name)
         {
             if (!h.Press(name)) throw new InvalidOperationException($"{LogText.Escape(name, 40)} cannot be pressed now");
-            afterFrame();
         }
 
         private void UntilStep(int step)
         {
             var seq = h.Sequencer("seq1");
             if (step >= seq.LoopLength) throw new InvalidOperationException($"seq1 has steps 0 to {seq.LoopLength - 1}");
-            for (var i = 0; i < UntilStepFrames; i++)
-            {
-                Frames(1);
-                if (h.Sequencer("seq1").CurrentStep == step) return;
-            }
-            throw new InvalidOperationException($"seq1 did not reach step {step} within a minute");
+            if (!h.RunUntilStep(step, "seq1", UntilStepFrames)) throw new InvalidOperationException($"seq1 did not reach step {step} within a minute");
         }
 
         private void Select(Genre genre, int number)
@@ -262,14 +255,12 @@ public sealed class PerformScript
                     Press("backToGalleryYes");
                 }
                 if (!h.Press(genre.Prefix() + "_GenreButton")) throw new InvalidOperationException($"the {genre} window cannot be opened now");
-                afterFrame();
             }
             CheckPhrases(genre, number);
             var toggle = s.PatternToggle(genre, number);
             if (!toggle.IsTicked)
             {
                 if (!h.Press(genre.ToggleName(number))) throw new InvalidOperationException($"{genre} pattern {number} cannot be selected");
-                afterFrame();
             }
         }
 
