@@ -69,6 +69,20 @@ public sealed class PressFuzz
 {
     private readonly FuzzOptions _o;
 
+    /// Runs the static initialisers of the app's and the platform's types: a type first touched in a
+    /// quiet frame allocates its statics there once, which is start-up work, not a frame that leaks
+    /// (and which frame it lands in depends on what else the process ran before).
+    private static void InitialiseTypes()
+    {
+        foreach (var assembly in new[] { typeof(Scene).Assembly, typeof(AppScenes).Assembly })
+        {
+            foreach (var type in assembly.GetTypes())
+            {
+                if (!type.ContainsGenericParameters) System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            }
+        }
+    }
+
     public PressFuzz(FuzzOptions? options = null) => _o = options ?? new FuzzOptions();
 
     /// A run of <paramref name="presses"/> presses from a fresh harness; it ends at the first failure,
@@ -76,6 +90,7 @@ public sealed class PressFuzz
     public FuzzResult Run(int seed, int presses)
     {
         using var gc = new ForegroundGc();
+        InitialiseTypes();
         var rng = new Random(seed);
         var s = new Trial(_o, generating: true);
         var steps = new List<FuzzStep>();
