@@ -8,11 +8,16 @@ public class FaultTextTests
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void BuildKit(string message) => throw new InvalidDataException(message);
 
-    private static Exception Caught(string message)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void AddTwice() => new Dictionary<string, int> { ["kick"] = 1 }.Add("kick", 2);
+
+    private static Exception Caught(string message) => Caught(() => BuildKit(message));
+
+    private static Exception Caught(Action act)
     {
         try
         {
-            BuildKit(message);
+            act();
         }
         catch (Exception ex)
         {
@@ -26,6 +31,13 @@ public class FaultTextTests
     {
         var line = FaultText.Describe(Caught("kit file damaged"));
         Assert.Matches(@"^kit file damaged \(InvalidDataException at Backbeat\.Tests\.Platform\.FaultTextTests\.BuildKit in FaultTextTests\.cs:\d+\)$", line);
+    }
+
+    [Fact]
+    public void A_throw_inside_the_runtime_also_names_the_first_frame_of_the_app_that_led_there()
+    {
+        var line = FaultText.Describe(Caught(AddTwice));
+        Assert.Matches(@"\(ArgumentException at System\.[^ ]+, from Backbeat\.Tests\.Platform\.FaultTextTests\.AddTwice in FaultTextTests\.cs:\d+\)$", line);
     }
 
     [Fact]
