@@ -35,8 +35,6 @@ public abstract class SceneScript
         _named[name] = body;
     }
 
-    public bool HasRoutine(string name) => _named?.ContainsKey(name) ?? false;
-
     /// Starts one of this script's routines by its name; an unknown name is an error in the log.
     public Routine? StartRoutine(string name)
     {

@@ -56,9 +56,6 @@ public sealed class SceneHarness
     /// Raised when a frame has handed its changes to the audio thread, before any block renders them.
     public event Action? HandedOver;
 
-    /// Whether blocks are rendered inside frames (the harness was given a seed).
-    public bool RendersMidFrame => _device is not null;
-
     public RecordingHost Host { get; } = new();
     public EngineLog Log { get; } = new();
     public OfflineOutput Output { get; }

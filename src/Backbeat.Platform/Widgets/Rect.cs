@@ -18,7 +18,6 @@ public readonly record struct Rect(float X, float Y, float W, float H)
 /// A colour as four floats from 0 to 1.
 public readonly record struct Colour(float R, float G, float B, float A = 1f)
 {
-    public static Colour FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
     public static readonly Colour White = new(1, 1, 1);
     public static readonly Colour Black = new(0, 0, 0);
     /// A neutral mid grey: what the platform draws where an app has not chosen its own colour.
