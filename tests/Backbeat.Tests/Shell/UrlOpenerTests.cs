@@ -8,9 +8,7 @@ public class UrlOpenerTests
 {
     private static ShellWorld Home(string address, bool noBrowser = false)
     {
-        var w = new ShellWorld(settings: AppSettings.Defaults with { WebAddress = address }, host: h => h.NoBrowser = noBrowser);
-        w.H.RunFrame();
-        return w;
+        return new ShellWorld(settings: AppSettings.Defaults with { WebAddress = address }, host: h => h.NoBrowser = noBrowser).Started();
     }
 
     [Theory]
