@@ -19,6 +19,9 @@ BAR=$((4 * BEAT))              # rock pattern 1 loops one bar of four beats
 # style engine, its Rock window, the first Rock pattern, Play.
 PRESSES=(consentAcceptButton styleEngineButton Rock_GenreButton rock_Ptn1_Pg1_Toggle playButton)
 mkdir -p "$OUT"
+# A config folder of the run's own, so the consent question comes up as the presses expect.
+export XDG_CONFIG_HOME="$OUT/config"
+mkdir -p "$XDG_CONFIG_HOME"
 failed=0
 pass() { echo "PASS $1${2:+ ($2)}"; }
 fail() { echo "FAIL $1${2:+ ($2)}"; failed=1; }

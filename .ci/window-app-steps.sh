@@ -1,6 +1,11 @@
 # Steps shared by the CI runs of the window app, sourced by them (not a run of its own): building
 # the app, a virtual X screen, finding the app's window. Expects ROOT, OUT, pass and fail.
 
+# The app keeps its config (the consent choice) in a folder of the run's own, never the user's,
+# and starts from none, so the consent question comes up on every run.
+export XDG_CONFIG_HOME="$OUT/config"
+mkdir -p "$XDG_CONFIG_HOME"
+
 # Builds the window app (Release); reports the check named $1.
 build_window_app() {
     if dotnet build "$ROOT/src/Backbeat.Desktop/Backbeat.Desktop.csproj" -c Release -nologo -v q > "$OUT/build.log" 2>&1; then

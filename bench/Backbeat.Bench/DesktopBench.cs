@@ -62,6 +62,10 @@ public static class DesktopBench
         start.Environment["SDL_VIDEO_DRIVER"] = "x11";
         start.Environment["SDL_RENDER_DRIVER"] = "software";
         start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        // A config folder of its own: the consent choice of an earlier run (or of the user) would
+        // keep the form away, and the clicks are not to be kept.
+        var config = Directory.CreateTempSubdirectory("backbeat-bench-config-").FullName;
+        start.Environment["XDG_CONFIG_HOME"] = config;
         using var process = Process.Start(start)!;
         var lines = new ConcurrentQueue<(double At, string Text)>();
         var clock = Stopwatch.StartNew();
@@ -107,6 +111,7 @@ public static class DesktopBench
         finally
         {
             Stop(process, display);
+            Directory.Delete(config, recursive: true);
         }
     }
 

@@ -223,15 +223,7 @@ public sealed unsafe class DesktopApp
     {
         var scene = _director?.Current;
         if (scene is null) return;
-        if (key == SDL_Keycode.SDLK_ESCAPE)
-        {
-            scene.QueueBackKey();
-            return;
-        }
-        var name = KeyNames.For(key);
-        if (name is null) return;
-        var widget = scene.WidgetForKey(name);
-        if (widget is not null) scene.QueuePress(widget);
+        if (KeyNames.For(key) is { } name) scene.QueueKey(name);
     }
 
     /// The pressable widget under a point in window coordinates (the mouse's), through the letterbox.

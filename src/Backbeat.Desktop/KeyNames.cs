@@ -20,6 +20,8 @@ public static class KeyNames
             [SDL_Keycode.SDLK_BACKSPACE] = "Backspace",
             [SDL_Keycode.SDLK_RETURN] = "Return",
             [SDL_Keycode.SDLK_KP_ENTER] = "Return",
+            // The scene decides: a question's No, else the back key.
+            [SDL_Keycode.SDLK_ESCAPE] = "Escape",
         };
         // Letters by their capital, digits (main row and keypad) by the digit.
         for (var c = 'A'; c <= 'Z'; c++) table[Enum.Parse<SDL_Keycode>("SDLK_" + c)] = c.ToString();
@@ -31,6 +33,6 @@ public static class KeyNames
         return table;
     }
 
-    /// The scene's name for a key, or null for a key no scene uses. Escape is the back key, not a name.
+    /// The scene's name for a key, or null for a key no scene uses.
     public static string? For(SDL_Keycode key) => Table.GetValueOrDefault(key);
 }

@@ -30,6 +30,8 @@ public sealed unsafe class SdlHost : IAppHost
 
     public float DeviceScale => Volatile.Read(ref _deviceScale);
 
+    public string? ConfigFolder { get; } = UserConfig.Folder();
+
     public void QuitApp() => QuitRequested = true;
 
     /// The address itself never reaches the log: it may carry a name, a password or a token.

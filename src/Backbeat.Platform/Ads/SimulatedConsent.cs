@@ -22,8 +22,9 @@ public static class CallbackDispatch
 }
 
 /// A consent service without a network. Its forms are shown on the current <see cref="AdScreen"/>;
-/// a choice (accept or decline) obtains consent, closing without one leaves it as it was. Every
-/// callback goes through <see cref="Deliver"/>, a thread-pool thread unless told otherwise.
+/// a choice (accept or decline) obtains consent, closing without one leaves it as it was. With a
+/// <see cref="ConsentMemory"/> the choice outlives the app, as a real SDK's does. Every callback
+/// goes through <see cref="Deliver"/>, a thread-pool thread unless told otherwise.
 /// The calls themselves are made on the main thread.
 public sealed class SimulatedConsent : IConsentApi
 {
@@ -37,10 +38,16 @@ public sealed class SimulatedConsent : IConsentApi
     private volatile int _state = (int)ConsentState.Undetermined;
     private volatile bool _formAvailable;
 
-    public SimulatedConsent(AdDisplay display, Action<Action>? deliver = null)
+    private readonly ConsentMemory? _memory;
+
+    /// <paramref name="forget"/>: the choice kept from an earlier run is forgotten, and the form asks again.
+    public SimulatedConsent(AdDisplay display, Action<Action>? deliver = null, ConsentMemory? memory = null, bool forget = false)
     {
         _display = display;
         Deliver = deliver ?? CallbackDispatch.ThreadPool;
+        _memory = memory;
+        if (forget) memory?.Forget();
+        else if (memory?.Recall() is not null) _state = (int)ConsentState.Obtained;
     }
 
     public ConsentAnswer Answer { get; set; } = ConsentAnswer.FromDebugGeography;
@@ -66,7 +73,7 @@ public sealed class SimulatedConsent : IConsentApi
             Deliver(() => onUpdated(new ConsentError(1, "The consent information could not be updated: the consent service cannot be reached")));
             return;
         }
-        // A choice the user made stands for as long as this SDK lives.
+        // A choice the user made stands for as long as this SDK lives, and beyond with a memory.
         if (ConsentState != ConsentState.Obtained)
         {
             var required = Answer switch
@@ -109,7 +116,11 @@ public sealed class SimulatedConsent : IConsentApi
         var screen = _display.Screen;
         var shown = screen is not null && screen.ShowConsentForm(form, result =>
         {
-            if (result != ConsentFormResult.Dismissed) _state = (int)ConsentState.Obtained;
+            if (result != ConsentFormResult.Dismissed)
+            {
+                _state = (int)ConsentState.Obtained;
+                _memory?.Keep(result);
+            }
             Deliver(() => onDismissed(null));
         });
         if (!shown) Deliver(() => onDismissed(new ConsentError(5, "There is no screen to show the consent form on")));

@@ -23,6 +23,10 @@ public interface IAppHost
 
     /// Pixel density of the screen (1 on an ordinary desktop).
     float DeviceScale { get; }
+
+    /// The folder where the app keeps what outlives a run (the consent choice), or null to keep
+    /// nothing: the desktop's is the user's config folder (<see cref="UserConfig"/>).
+    string? ConfigFolder { get; }
 }
 
 public enum ScreenSleep { SystemSetting, NeverSleep }
@@ -39,6 +43,8 @@ public sealed class RecordingHost : IAppHost
     public ScreenSleep ScreenSleep { get; private set; }
     public float SafeAreaWidth { get; set; } = 1280;
     public float DeviceScale { get; set; } = 1;
+    /// Null by default: a test that keeps something names a folder of its own, never the user's.
+    public string? ConfigFolder { get; set; }
 
     public void QuitApp() => QuitRequested = true;
     public bool OpenWebAddress(string address)

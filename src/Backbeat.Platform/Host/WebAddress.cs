@@ -30,4 +30,11 @@ public static class WebAddress
         reason = why;
         return null;
     }
+
+    /// A normalised address as it may be shown to the user: without any user name or password,
+    /// which must not stand on the screen. Null when it is not an address <see cref="Normalise"/> gives.
+    public static string? Shown(string normalised) =>
+        Uri.TryCreate(normalised, UriKind.Absolute, out var uri)
+            ? uri.GetComponents(UriComponents.AbsoluteUri & ~UriComponents.UserInfo, UriFormat.UriEscaped)
+            : null;
 }

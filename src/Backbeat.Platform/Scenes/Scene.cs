@@ -16,6 +16,7 @@ public sealed class Scene
     private readonly List<PanelAnimator> _animators = [];
     private readonly Queue<Widget> _pressQueue = new();
     private readonly List<(float X, float Y)> _clickQueue = [];
+    private readonly List<string> _keyQueue = [];
     private bool _backKeyQueued;
     private bool _destroyed;
 
@@ -91,27 +92,40 @@ public sealed class Scene
 
     public void QueueBackKey() => _backKeyQueued = true;
 
-    /// The widget a keyboard key presses now: the first one bound to it that a press would reach.
+    /// The keyboard key that is the back key when no widget takes it (a question's No does).
+    public const string BackKeyName = "Escape";
+
+    /// A keyboard key by its name, handled at the start of the next frame: it presses the widget
+    /// bound to it then (<see cref="WidgetForKey"/>), or, for <see cref="BackKeyName"/> that no
+    /// widget takes, it is the back key.
+    public void QueueKey(string key) => _keyQueue.Add(key);
+
+    /// Whether a key queued now would do anything: press a widget, or be the back key.
+    public bool KeyWorks(string key) => WidgetForKey(key) is not null || string.Equals(key, BackKeyName, StringComparison.OrdinalIgnoreCase);
+
+    /// The widget a keyboard key presses now: the first one bound to it that the key reaches.
     public Widget? WidgetForKey(string key)
     {
         foreach (var o in _objects)
         {
             foreach (var c in o.Components)
             {
-                if (c is Widget { Key: not null } w && string.Equals(w.Key, key, StringComparison.OrdinalIgnoreCase) && w.CanPress) return w;
+                if (c is Widget w && w.TakesKey(key) && w.CanPressByKey(key)) return w;
             }
         }
         return null;
     }
 
-    /// Whether a shown modal panel drawn after this object covers it (the object not being part of it).
-    public bool IsBehindModal(SceneObject o)
+    /// Whether a shown modal panel drawn after this object covers it (the object not being part of
+    /// it). With a key: a panel that lets that key through (<see cref="Widget.KeysThrough"/>) does not count.
+    public bool IsBehindModal(SceneObject o, string? key = null)
     {
         var order = DrawOrder();
         var mine = order[o];
         foreach (var (modal, at) in _modals)
         {
             if (at <= mine || !modal.IsShownInHierarchy) continue;
+            if (key is not null && modal.GetComponent<Widget>() is { } panel && panel.LetsThrough(key)) continue;
             if (!modal.Rect.Overlaps(o.Rect)) continue;
             var inside = false;
             for (var p = o.Parent; p is not null; p = p.Parent) if (ReferenceEquals(p, modal)) inside = true;
@@ -230,6 +244,13 @@ public sealed class Scene
         }
         _clickQueue.Clear();
         while (_pressQueue.Count > 0) _pressQueue.Dequeue().Press();
+        for (var i = 0; i < _keyQueue.Count; i++)
+        {
+            var key = _keyQueue[i];
+            if (WidgetForKey(key) is { } w) w.PressByKey(key);
+            else if (string.Equals(key, BackKeyName, StringComparison.OrdinalIgnoreCase)) BackKeyDown = true;
+        }
+        _keyQueue.Clear();
     }
 
     /// Ends the scene: every routine ends, every script's destroy hook runs.

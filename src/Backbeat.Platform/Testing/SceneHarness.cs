@@ -189,12 +189,12 @@ public sealed class SceneHarness
         RunFrame();
     }
 
-    /// A key of the keyboard, as the desktop app would route it.
+    /// A key of the keyboard, as the desktop app routes it, handled in the next frame, which is
+    /// run. False if the key does nothing now.
     public bool PressKey(string key)
     {
-        var w = Scene.WidgetForKey(key);
-        if (w is null) return false;
-        Scene.QueuePress(w);
+        if (!Scene.KeyWorks(key)) return false;
+        Scene.QueueKey(key);
         RunFrame();
         return true;
     }

@@ -18,17 +18,48 @@ public abstract class Widget
     /// A keyboard key that presses this widget (shown in the legend), or null.
     public string? Key { get; set; }
 
+    /// Further keys that press it, which the legend does not name (a question's Y and N).
+    public string[] MoreKeys { get; set; } = [];
+
     /// Catches clicks on its area so that nothing drawn below it is pressed (modal panels).
     public bool BlocksInput { get; set; }
+
+    /// On a modal panel: keys that still reach the controls it covers (Play/Stop under a question,
+    /// so the music can be stopped without answering first).
+    public string[] KeysThrough { get; set; } = [];
+
+    public bool TakesKey(string key) => Same(Key, key) || AnySame(MoreKeys, key);
+
+    internal bool LetsThrough(string key) => AnySame(KeysThrough, key);
+
+    private static bool Same(string? a, string b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
+
+    private static bool AnySame(string[] keys, string key)
+    {
+        foreach (var k in keys) if (Same(k, key)) return true;
+        return false;
+    }
 
     /// Whether a press would reach it now: interactable, shown in the hierarchy and not behind a
     /// modal panel (so a key cannot press what a question covers).
     public bool CanPress => Interactable && Object.IsShownInHierarchy && !Object.Scene.IsBehindModal(Object);
 
+    /// Whether a press by this key would reach it now: as <see cref="CanPress"/>, except that a
+    /// modal panel letting the key through does not stop it.
+    public bool CanPressByKey(string key) => Interactable && Object.IsShownInHierarchy && !Object.Scene.IsBehindModal(Object, key);
+
     /// A user's press. Returns false when the widget cannot be pressed now.
     public bool Press()
     {
         if (!CanPress) return false;
+        OnPress();
+        return true;
+    }
+
+    /// A press by a keyboard key; false when the key does not reach it now.
+    internal bool PressByKey(string key)
+    {
+        if (!CanPressByKey(key)) return false;
         OnPress();
         return true;
     }

@@ -26,11 +26,15 @@ public static class AppScenes
     /// The short clip of the metronome's cue trigger.
     public static Sound MetronomeCue() => DrumKits.TriggerClip;
 
-    public static SceneDirector CreateDirector(IAppHost host, EngineLog log, IAudioOutput output)
+    public static SceneDirector CreateDirector(IAppHost host, EngineLog log, IAudioOutput output) =>
+        CreateDirector(host, log, output, AppSettings.Load(log));
+
+    public static SceneDirector CreateDirector(IAppHost host, EngineLog log, IAudioOutput output, AppSettings settings)
     {
         DrumKits.LoadInBackground(log);
-        var settings = AppSettings.Load(log);
-        var ads = AdsPlatform.For(host);   // one ads SDK for the whole app: the consent choice outlives a scene
+        // One ads SDK for the whole app: the consent choice outlives a scene, and with the host's
+        // config folder the app too.
+        var ads = AdsPlatform.For(host, h => AdsPlatform.Simulated(h, ConsentMemory.In(h.ConfigFolder, log), settings.ForgetConsent));
         var director = new SceneDirector(host, log, output);
         director.Register(Home, load => HomeScene.Build(load, host, log, settings, ads));
         // The shell's parts come last: they make room for the banner and draw their panels on top.

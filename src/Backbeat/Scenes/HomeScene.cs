@@ -45,8 +45,8 @@ public static class HomeScene
         // while the form is up), then loading.
         var bluetooth = ShellPanels.AddBluetoothPanel(b);
         bluetoothButton.Bind(nameof(BlueTooth_Btn_Script.BlueTooth_Panel_Activate), bluetooth.BlueTooth_Panel_Activate);
-        ShellPanels.AddConsentForm(b, ads.Display);
-        b.Group("consentFormGDPRMessageScript", null, default).Add(new consentFormGDPRMessageScript { consent = ads.Consent, settings = settings });
+        var consentForm = ShellPanels.AddConsentForm(b, ads.Display);
+        b.Group("consentFormGDPRMessageScript", null, default).Add(new consentFormGDPRMessageScript { consent = ads.Consent, settings = settings, pendingCover = consentForm.PendingCover });
         var back = ShellPanels.AddBackPanel(b, "Quit Backbeat?");
         back.Yes.Bind(nameof(ExitBtn.ExitApp), exit.ExitApp);
         load.Report(0.7f);

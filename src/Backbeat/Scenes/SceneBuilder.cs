@@ -43,15 +43,25 @@ public sealed class SceneBuilder
         return l;
     }
 
+    /// Keys that answer every question, as desktop dialogs are answered.
+    public static readonly string[] YesKeys = ["Return", "Y"];
+    public static readonly string[] NoKeys = [Scene.BackKeyName, "N"];
+    /// Keys that reach the screen under a question: Play/Stop, so a question opened by accident
+    /// mid-song does not stand between the player and the music.
+    public static readonly string[] KeysThroughQuestions = ["Space"];
+
     /// A modal question with Yes and No: hidden until a script shows it.
-    public (SceneObject Panel, ButtonControl Yes, ButtonControl No) Confirm(string name, string question, string yesName, string noName)
+    public (SceneObject Panel, ButtonControl Yes, ButtonControl No, TextLabel Question) Confirm(string name, string question, string yesName, string noName)
     {
         var panel = Panel(name, null, new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight), Look.Dim, modal: true);
+        panel.GetComponent<ColourImage>()!.KeysThrough = KeysThroughQuestions;
         Panel(name + "_Box", panel, new Rect(370, 240, 540, 240), Look.PanelRaised);
-        Label(name + "_Question", panel, new Rect(390, 262, 500, 96), question, TextSize.Medium, wrap: true);
+        var text = Label(name + "_Question", panel, new Rect(390, 262, 500, 96), question, TextSize.Medium, wrap: true);
         var yes = Button(yesName, panel, new Rect(410, 390, 210, 64), "Yes", yesName, () => { }, primary: true);
+        yes.MoreKeys = YesKeys;
         var no = Button(noName, panel, new Rect(660, 390, 210, 64), "No", noName, () => { });
+        no.MoreKeys = NoKeys;
         panel.SetShown(false);
-        return (panel, yes, no);
+        return (panel, yes, no, text);
     }
 }

@@ -87,18 +87,22 @@ public static class ShellPanels
         return script;
     }
 
-    /// The consent form the ads SDK fills and shows: a modal panel, hidden until it is needed.
-    internal static AdScreen AddConsentForm(SceneBuilder b, AdDisplay display)
+    /// The consent form the ads SDK fills and shows: a modal panel, hidden until it is needed. Its
+    /// three answers look alike and are of one size: none is pushed on the user. Under it, an
+    /// invisible cover of the same area that holds off clicks while the form may be about to appear.
+    internal static (AdScreen Screen, SceneObject PendingCover) AddConsentForm(SceneBuilder b, AdDisplay display)
     {
+        var cover = b.Panel("consentPendingCover", null, new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight), Colour.Clear, modal: true);
+        cover.SetShown(false);
         var panel = b.Panel("consentForm", null, new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight), Look.Dim, modal: true);
         b.Panel("consentForm_Box", panel, new Rect(290, 140, 700, 440), Look.PanelRaised);
         var title = b.Label("consentFormTitle", panel, new Rect(320, 160, 640, 48), "", TextSize.Medium);
         var message = b.Label("consentFormMessage", panel, new Rect(320, 220, 640, 240), "", TextSize.Medium, TextAlign.Left, wrap: true);
         var screen = b.Group("AdScreen", null, default).Add(new AdScreen(display) { ConsentPanel = panel, ConsentTitle = title, ConsentMessage = message });
-        b.Button("consentAcceptButton", panel, new Rect(320, 488, 200, 64), "Accept", nameof(AdScreen.AcceptConsent), screen.AcceptConsent, primary: true);
+        b.Button("consentAcceptButton", panel, new Rect(320, 488, 200, 64), "Accept", nameof(AdScreen.AcceptConsent), screen.AcceptConsent);
         b.Button("consentDeclineButton", panel, new Rect(540, 488, 200, 64), "Decline", nameof(AdScreen.DeclineConsent), screen.DeclineConsent);
         b.Button("consentDismissButton", panel, new Rect(760, 488, 200, 64), "Close", nameof(AdScreen.DismissConsent), screen.DismissConsent);
         panel.SetShown(false);
-        return screen;
+        return (screen, cover);
     }
 }

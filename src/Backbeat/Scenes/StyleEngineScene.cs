@@ -129,10 +129,11 @@ public static class StyleEngineScene
         }
         // The shell's banner and menu go in this layer: over the player, under the questions, which dim them too.
         var bannerLayer = b.Group("bannerLayer", null, default);
-        var toGallery = b.Confirm("backToGalleryPanel", "Return to the gallery? The music keeps playing.", "backToGalleryYes", "backToGalleryNo");
+        var toGallery = b.Confirm("backToGalleryPanel", GalleryQuestionCaption.Question, "backToGalleryYes", "backToGalleryNo");
         toGallery.Yes.Bind(nameof(PhoneBackButton.PhoneBackBtn), back.PhoneBackBtn);
         toGallery.No.Bind(nameof(PhoneBackButton.BackToGalleryNoBtn), back.BackToGalleryNoBtn);
         s.backToGalleryPanel = toGallery.Panel;
+        b.Group("GalleryQuestionCaption", null, default).Add(new GalleryQuestionCaption { clock = s.clock, question = toGallery.Question });
         var toHome = b.Confirm("backToHomeScreenPanel", "Leave the style engine for the home screen?", "backToHomeYes", "backToHomeNo");
         toHome.No.Bind(nameof(PhoneBackButton.BackToHomeScreenNoBtn), back.BackToHomeScreenNoBtn);
         s.backToHomeScreenPanel = toHome.Panel;

@@ -14,6 +14,7 @@ public sealed record AppSettings
     public const string ConsentTestDeviceVariable = "BACKBEAT_CONSENT_TEST_DEVICE";
     public const string ConsentDebugGeographyVariable = "BACKBEAT_CONSENT_DEBUG_GEOGRAPHY";
     public const string WebAddressVariable = "BACKBEAT_WEB_ADDRESS";
+    public const string ForgetConsentVariable = "BACKBEAT_FORGET_CONSENT";
 
     /// Plainly not an ad unit: a deployment sets its own.
     public const string PlaceholderAdUnitId = "placeholder-ad-unit/0000000000";
@@ -28,6 +29,8 @@ public sealed record AppSettings
     public ConsentDebugGeography ConsentDebugGeography { get; init; } = ConsentDebugGeography.EEA;
     public bool TagForUnderAgeOfConsent { get; init; }
     public string WebAddress { get; init; } = DefaultWebAddress;
+    /// Forget the consent choice kept from earlier runs, so the form asks again.
+    public bool ForgetConsent { get; init; }
 
     // Printing a settings object must not print identifiers.
     public override string ToString() => nameof(AppSettings);
@@ -46,8 +49,7 @@ public sealed record AppSettings
     public static IReadOnlyList<string> DefaultLocations()
     {
         var list = new List<string> { Path.Combine(Environment.CurrentDirectory, FileName) };
-        var config = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        if (!string.IsNullOrEmpty(config)) list.Add(Path.Combine(config, "backbeat", FileName));
+        if (UserConfig.Folder() is { } config) list.Add(Path.Combine(config, FileName));
         return list;
     }
 
@@ -133,6 +135,10 @@ public sealed record AppSettings
                         break;
                     case "webAddress":
                         if (String(p, problems) is { } web) s = s with { WebAddress = web };
+                        break;
+                    case "forgetConsent":
+                        if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) s = s with { ForgetConsent = p.Value.GetBoolean() };
+                        else problems.Key("\"forgetConsent\" must be true or false; keeping false");
                         break;
                     default:
                         problems.Unknown(name);
@@ -231,6 +237,11 @@ public sealed record AppSettings
             if (ParseGeography(geo) is { } g) s = s with { ConsentDebugGeography = g };
             else log.Error($"{ConsentDebugGeographyVariable} must be EEA, NotEEA or Disabled; ignored");
         }
+        if (Variable(environment, ForgetConsentVariable, log) is { } forget)
+        {
+            if (ParseSwitch(forget) is { } f) s = s with { ForgetConsent = f };
+            else log.Error($"{ForgetConsentVariable} must be 1 or 0 (true or false); ignored");
+        }
         return s;
     }
 
@@ -247,6 +258,15 @@ public sealed record AppSettings
         }
         return v.Trim();
     }
+
+    /// "1", "true", "yes" or "on", and "0", "false", "no" or "off", in any case.
+    public static bool? ParseSwitch(string text) =>
+        text.ToLowerInvariant() switch
+        {
+            "1" or "true" or "yes" or "on" => true,
+            "0" or "false" or "no" or "off" => false,
+            _ => null,
+        };
 
     /// "EEA", "NotEEA" ("not-eea", "NOT_EEA") or "Disabled", in any case.
     public static ConsentDebugGeography? ParseGeography(string text) =>

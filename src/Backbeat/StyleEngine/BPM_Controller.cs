@@ -5,14 +5,14 @@ using Backbeat.Platform.Widgets;
 
 namespace Backbeat.StyleEngine;
 
-/// Sets the starting tempo, steps it by one from the plus and minus buttons and shows it while it
-/// lies between 40 and 200. It limits nothing; the clock itself refuses a tempo of zero or less.
+/// Sets the starting tempo, steps it by one from the plus and minus buttons and shows the tempo the
+/// clock runs at, whatever it is: a caption that kept an older tempo would show a speed nobody hears.
+/// The buttons set no limit of their own; at the clock's bounds (above zero, at most
+/// <see cref="TempoClock.MaxTempo"/>) a step that would leave them is not taken.
 public sealed class BPM_Controller : SceneScript
 {
     public const double StartTempo = 100.0;
     public const double Step = 1.0;
-    public const double ShownMin = 40.0;
-    public const double ShownMax = 200.0;
     public const string Prefix = "BPM ";
 
     public TempoClock bpmClock = null!;
@@ -29,17 +29,27 @@ public sealed class BPM_Controller : SceneScript
     public override void OnFrame()
     {
         var t = bpmClock.Tempo;
-        if (t >= ShownMin && t <= ShownMax && t != _shown) Show(t);
+        if (t != _shown) Show(t);
     }
 
     // The caption only changes with the tempo, so the string is built then and not every frame.
     private void Show(double tempo)
     {
         _shown = tempo;
-        bpmText.SetCaption(Prefix + tempo.ToString(CultureInfo.InvariantCulture));
+        bpmText.SetCaption(Caption(tempo));
     }
 
-    public void PlusBpm() => bpmClock.SetTempo(bpmClock.Tempo + Step);
+    public static string Caption(double tempo) => Prefix + tempo.ToString(CultureInfo.InvariantCulture);
 
-    public void MinusBpm() => bpmClock.SetTempo(bpmClock.Tempo - Step);
+    public void PlusBpm() => StepTo(bpmClock.Tempo + Step);
+
+    public void MinusBpm() => StepTo(bpmClock.Tempo - Step);
+
+    /// Whether the clock plays this tempo.
+    public static bool ClockPlays(double bpm) => bpm > 0 && bpm <= TempoClock.MaxTempo;
+
+    private void StepTo(double bpm)
+    {
+        if (ClockPlays(bpm)) bpmClock.SetTempo(bpm);
+    }
 }

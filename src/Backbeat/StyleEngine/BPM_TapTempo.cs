@@ -6,7 +6,8 @@ using Backbeat.Platform.Widgets;
 namespace Backbeat.StyleEngine;
 
 /// Tap tempo: four taps set the tempo from the mean of their three intervals and start playback
-/// again from the count-in. Each tap starts a five-second timer that forgets the series.
+/// again from the count-in. Each tap starts a five-second timer that forgets the series. A series
+/// faster than the clock plays is dropped: the tempo stays and playback is not restarted.
 public sealed class BPM_TapTempo : SceneScript
 {
     public const int Taps = 4;
@@ -43,9 +44,10 @@ public sealed class BPM_TapTempo : SceneScript
         averageTime = ((tapTime[1] - tapTime[0]) + (tapTime[2] - tapTime[1]) + (tapTime[3] - tapTime[2])) / 3f;
         var tempo = TempoFrom(averageTime);
         tap = 0;
-        if (!double.IsFinite(tempo) || tempo <= 0)
+        if (!BPM_Controller.ClockPlays(tempo))
         {
-            // Four taps at one instant: no tempo to be had. Drop the series instead of stopping the clock.
+            // Taps faster than the clock plays (four at one instant give no tempo at all): a bounce
+            // or a drum roll on the button, not a tempo. The series is dropped and the music goes on.
             introStickToggle.SetTicked(false);
             DebugLog("Tap tempo: taps too close together, series dropped");
             return;

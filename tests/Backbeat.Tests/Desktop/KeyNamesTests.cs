@@ -28,11 +28,13 @@ public class KeyNamesTests
     [InlineData(SDL_Keycode.SDLK_RETURN, "Return")]
     [InlineData(SDL_Keycode.SDLK_KP_ENTER, "Return")]
     [InlineData(SDL_Keycode.SDLK_M, "M")]
+    [InlineData(SDL_Keycode.SDLK_Y, "Y")]
+    [InlineData(SDL_Keycode.SDLK_N, "N")]
+    [InlineData(SDL_Keycode.SDLK_ESCAPE, "Escape")]
     [InlineData(SDL_Keycode.SDLK_KP_0, "0")]
     public void Maps_keys_to_the_names_scenes_use(SDL_Keycode key, string name) => Assert.Equal(name, KeyNames.For(key));
 
     [Theory]
-    [InlineData(SDL_Keycode.SDLK_ESCAPE)]
     [InlineData(SDL_Keycode.SDLK_F1)]
     [InlineData(SDL_Keycode.SDLK_TAB)]
     public void Keys_no_scene_binds_have_no_name(SDL_Keycode key) => Assert.Null(KeyNames.For(key));
@@ -57,7 +59,7 @@ public class KeyNamesTests
     {
         var harness = new SceneHarness(AppScenes.CreateDirector, scene);
         var typed = Enum.GetValues<SDL_Keycode>().Select(KeyNames.For).OfType<string>().ToHashSet(StringComparer.OrdinalIgnoreCase);
-        var bound = harness.Scene.Objects.SelectMany(o => o.Components.OfType<Widget>()).Select(w => w.Key).OfType<string>().Distinct().ToList();
+        var bound = harness.Scene.Objects.SelectMany(o => o.Components.OfType<Widget>()).SelectMany(w => w.MoreKeys.Prepend(w.Key)).OfType<string>().Distinct().ToList();
         Assert.All(bound, key => Assert.Contains(key, typed));
     }
 }

@@ -140,18 +140,20 @@ public class FaultTests
     }
 
     [Fact]
-    public void The_minus_button_at_tempo_one_refuses_zero_and_at_a_half_refuses_a_negative_tempo()
+    public void The_tempo_buttons_stop_at_the_clock_bounds_without_an_error_line()
     {
         var rig = new StyleEngineRig();
         rig.Press("Rock_GenreButton");
         rig.Clock.SetTempo(1);
         rig.Press("minusBpmButton");
+        Assert.Equal(1, rig.Clock.Tempo);
         rig.Clock.SetTempo(0.5);
         rig.Press("minusBpmButton");
         Assert.Equal(0.5, rig.Clock.Tempo);
-        Assert.Equal(
-            ["Tempo 0 refused: a tempo must be a positive number of beats per minute.", "Tempo -0.5 refused: a tempo must be a positive number of beats per minute."],
-            rig.H.Log.ErrorLines);
+        rig.Clock.SetTempo(TempoClock.MaxTempo);
+        rig.Press("plusBpmButton");
+        Assert.Equal(TempoClock.MaxTempo, rig.Clock.Tempo);
+        Assert.Empty(rig.H.Log.ErrorLines);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Backbeat.Platform.Ads;
 using Backbeat.Platform.Host;
+using Backbeat.Platform.Widgets;
 using Backbeat.Scenes;
 using Backbeat.Shell;
 
@@ -187,7 +188,7 @@ public class ConsentTests
         var held = new ConcurrentQueue<Action>();
         var w = new ShellWorld(answer: ConsentAnswer.Required, deliver: held.Enqueue);
         w.H.RunFrame();
-        w.H.Press("styleEngineButton");
+        w.H.Scene.FindComponent<SceneSwitcher>("SceneSwitcher")!.LoadLevel(StyleEngineScene.Name);
         Assert.True(w.RunUntilScene(StyleEngineScene.Name));
 
         var t = new Thread(() => { while (held.TryDequeue(out var a)) a(); });
@@ -212,5 +213,96 @@ public class ConsentTests
         }
         Assert.True(w.H.IsShown("consentForm"));
         Assert.Equal(ConsentState.Required, w.Consent.ConsentState);
+    }
+
+    [Fact]
+    public void Accept_and_decline_are_given_equal_weight()
+    {
+        var w = new ShellWorld(answer: ConsentAnswer.Required);
+        w.H.RunFrames(4);
+        var accept = w.H.Widget<ButtonControl>("consentAcceptButton");
+        var decline = w.H.Widget<ButtonControl>("consentDeclineButton");
+        Assert.Equal(accept.Primary, decline.Primary);
+        Assert.Equal((accept.Object.Rect.W, accept.Object.Rect.H), (decline.Object.Rect.W, decline.Object.Rect.H));
+        Assert.Equal(accept.Object.Rect.Y, decline.Object.Rect.Y);
+    }
+
+    private static (float X, float Y) Centre(ShellWorld w, string name)
+    {
+        var r = w.H.Scene.Find(name)!.Rect;
+        return (r.X + r.W / 2, r.Y + r.H / 2);
+    }
+
+    /// A click while the SDK is still being asked: it must not open what the coming form will cover.
+    private static void ClickBluetooth(ShellWorld w)
+    {
+        var (x, y) = Centre(w, "blueToothButton");
+        w.H.Scene.QueueClick(x, y);
+        w.H.RunFrame();
+    }
+
+    /// Hands over every answer the SDK holds, a frame for each, until it holds none.
+    private static void Answer(ShellWorld w, ConcurrentQueue<Action> held)
+    {
+        while (held.TryDequeue(out var answer))
+        {
+            answer();
+            w.H.RunFrame();
+        }
+    }
+
+    [Fact]
+    public void A_click_before_the_form_appears_lands_on_nothing_the_form_will_cover()
+    {
+        var held = new ConcurrentQueue<Action>();
+        var w = new ShellWorld(answer: ConsentAnswer.Required, deliver: held.Enqueue);
+        w.H.RunFrame();
+        ClickBluetooth(w);
+        Assert.False(w.H.IsShown("blueTooth_Instruction_Panel"));
+        Assert.False(w.H.Widget("blueToothButton").CanPress);
+
+        Answer(w, held);
+        Assert.True(w.H.IsShown("consentForm"));
+
+        // Dismissed while consent is still required: the form is on its way back.
+        Assert.True(w.H.Press("consentDismissButton"));
+        Assert.True(held.TryDequeue(out var dismissed));
+        dismissed();
+        w.H.RunFrame();
+        ClickBluetooth(w);
+        Assert.False(w.H.IsShown("blueTooth_Instruction_Panel"));
+        Answer(w, held);
+        Assert.True(w.H.IsShown("consentForm"));
+
+        Assert.True(w.H.Press("consentAcceptButton"));
+        Answer(w, held);
+        ClickBluetooth(w);
+        Assert.True(w.H.IsShown("blueTooth_Instruction_Panel"));
+    }
+
+    [Theory]
+    [InlineData(ConsentAnswer.NotRequired)]
+    [InlineData(ConsentAnswer.UpdateError)]
+    public void Without_a_form_to_show_the_screen_takes_clicks_as_soon_as_that_is_known(ConsentAnswer answer)
+    {
+        var w = new ShellWorld(answer: answer);
+        w.H.RunFrames(2);
+        ClickBluetooth(w);
+        Assert.True(w.H.IsShown("blueTooth_Instruction_Panel"));
+    }
+
+    [Fact]
+    public void An_sdk_that_never_answers_holds_the_screen_only_for_a_while()
+    {
+        var w = new ShellWorld(answer: ConsentAnswer.Required, deliver: _ => { });
+        w.H.RunSeconds(consentFormGDPRMessageScript.MaxHoldSeconds - 0.5);
+        ClickBluetooth(w);
+        Assert.False(w.H.IsShown("blueTooth_Instruction_Panel"));
+        w.H.RunSeconds(1);
+        ClickBluetooth(w);
+        Assert.True(w.H.IsShown("blueTooth_Instruction_Panel"));
+        // The quit question was never held up.
+        Assert.True(w.H.PressKey("Escape"));
+        Assert.True(w.H.IsShown("backToHomeScreenPenal"));
     }
 }

@@ -163,8 +163,7 @@ public class MenuAndPanelTests
     [Fact]
     public void The_home_scene_quits_opens_the_link_shows_Bluetooth_help_and_sets_the_display()
     {
-        var w = new ShellWorld();
-        w.H.RunFrame();
+        var w = new ShellWorld().Started();
         Assert.Equal(60, w.H.Host.TargetFrameRate);
         Assert.Equal(ScreenSleep.NeverSleep, w.H.Host.ScreenSleep);
 

@@ -38,7 +38,7 @@ public class SceneLoadingTests
             return new Scene(StyleEngineScene.Name, host, log);
         }));
         w.H.Director.BuildInForeground = false;
-        w.H.RunFrame();
+        w.Started();
         var slider = w.H.Widget<SliderControl>("loadingSlider");
 
         Assert.False(w.H.IsShown("loadingScreen"));
@@ -70,8 +70,7 @@ public class SceneLoadingTests
     [InlineData("metronomeButton", "Metronome")]
     public void The_home_buttons_load_the_two_modes_by_name(string button, string scene)
     {
-        var w = new ShellWorld();
-        w.H.RunFrame();
+        var w = new ShellWorld().Started();
         Assert.True(w.H.Press(button));
         Assert.True(w.RunUntilScene(scene));
         Assert.Empty(w.H.Log.ErrorLines);

@@ -231,6 +231,23 @@ public sealed class SettingsTests : IDisposable
         Assert.All(errors, e => Assert.DoesNotContain("SECRET", e));
     }
 
+    [Theory]
+    [InlineData("""{ "forgetConsent": true }""", null, true, null)]
+    [InlineData("""{ "forgetConsent": false }""", "1", true, null)]
+    [InlineData("""{ "forgetConsent": true }""", "off", false, null)]
+    [InlineData(null, "YES", true, null)]
+    [InlineData("""{ "forgetConsent": "yes" }""", null, false, "\"forgetConsent\" must be true or false; keeping false")]
+    [InlineData(null, "maybe", false, AppSettings.ForgetConsentVariable + " must be 1 or 0 (true or false); ignored")]
+    public void Forgetting_the_consent_choice_is_a_setting_the_environment_overrides(string? json, string? variable, bool forget, string? error)
+    {
+        var path = json is null ? Path.Combine(_dir, "missing.json") : File("forget.json", json);
+        var log = new EngineLog();
+        var s = AppSettings.Load(log, [path], variable is null ? Env() : Env((AppSettings.ForgetConsentVariable, variable)));
+        Assert.Equal(forget, s.ForgetConsent);
+        if (error is null) Assert.Empty(log.ErrorLines);
+        else Assert.EndsWith(error, Assert.Single(log.ErrorLines));
+    }
+
     [Fact]
     public void No_setting_ever_reaches_the_log()
     {

@@ -56,4 +56,14 @@ internal sealed class ShellWorld
     public string SceneName => H.Scene.Name;
 
     public bool RunUntilScene(string name, int maxFrames = 600) => H.RunUntil(() => SceneName == name, maxFrames);
+
+    /// Runs the first frame and, on the home screen, the frames until the consent check has come
+    /// to rest (the screen holds clicks while a form may be about to appear).
+    public ShellWorld Started()
+    {
+        H.RunFrame();
+        var check = H.Scene.FindComponent<consentFormGDPRMessageScript>("consentFormGDPRMessageScript");
+        if (check is not null) Assert.True(H.RunUntil(() => !check.Pending, 60), "the consent check never came to rest");
+        return this;
+    }
 }

@@ -8,9 +8,7 @@ public class UrlOpenerTests
 {
     private static ShellWorld Home(string address, bool noBrowser = false)
     {
-        var w = new ShellWorld(settings: AppSettings.Defaults with { WebAddress = address }, host: h => h.NoBrowser = noBrowser);
-        w.H.RunFrame();
-        return w;
+        return new ShellWorld(settings: AppSettings.Defaults with { WebAddress = address }, host: h => h.NoBrowser = noBrowser).Started();
     }
 
     [Theory]
@@ -63,16 +61,20 @@ public class UrlOpenerTests
         Assert.Null(WebAddress.Normalise(address + "a", out _));
     }
 
+    private static string FailureLine(ShellWorld w, string name = "webLinkFailure") =>
+        w.H.Widget<Backbeat.Platform.Widgets.TextLabel>(name).Caption;
+
     [Fact]
-    public void With_no_browser_the_home_screen_says_so_under_the_button_until_a_few_seconds_pass_or_the_next_press()
+    public void With_no_browser_the_home_screen_gives_the_address_under_the_button_until_the_next_press()
     {
         var w = Home(AppSettings.DefaultWebAddress, noBrowser: true);
         Assert.False(w.H.IsShown("webLinkFailure"));
 
         w.H.Press("webLinkButton");
         Assert.True(w.H.IsShown("webLinkFailure"));
-        Assert.Equal(urlOpener.CouldNotOpen, w.H.Widget<Backbeat.Platform.Widgets.TextLabel>("webLinkFailure").Caption);
-        w.H.RunSeconds(urlOpener.CaptionSeconds - 0.5);
+        Assert.Equal(urlOpener.CouldNotOpenAt(AppSettings.DefaultWebAddress), FailureLine(w));
+        // Long enough to type it.
+        w.H.RunSeconds(urlOpener.AddressSeconds - 0.5);
         Assert.True(w.H.IsShown("webLinkFailure"));
         w.H.RunSeconds(1);
         Assert.False(w.H.IsShown("webLinkFailure"));
@@ -86,6 +88,32 @@ public class UrlOpenerTests
         Assert.Equal([AppSettings.DefaultWebAddress], w.H.Host.OpenedAddresses);
     }
 
+    /// The address shown is the one the browser would get, less any user name and password.
+    [Theory]
+    [InlineData("https://user:secret@example.org/backbeat", "https://example.org/backbeat")]
+    [InlineData("https://user@example.org:8443/a?b=1#c", "https://example.org:8443/a?b=1#c")]
+    [InlineData("http://:pw@EXAMPLE.org", "http://example.org/")]
+    [InlineData("https://example.org/a b", "https://example.org/a%20b")]
+    public void The_address_is_shown_without_a_user_or_password(string address, string shown)
+    {
+        var w = Home(address, noBrowser: true);
+        w.H.Press("webLinkButton");
+        Assert.Equal(urlOpener.CouldNotOpenAt(shown), FailureLine(w));
+        Assert.DoesNotContain("user", FailureLine(w));
+        Assert.DoesNotContain("secret", FailureLine(w));
+        Assert.DoesNotContain("pw", FailureLine(w));
+    }
+
+    [Fact]
+    public void A_refused_address_is_not_offered_to_be_typed()
+    {
+        var w = Home("file:///etc/passwd");
+        w.H.Press("webLinkButton");
+        Assert.Equal(urlOpener.CouldNotOpen, FailureLine(w));
+        w.H.RunSeconds(urlOpener.CaptionSeconds + 0.1);
+        Assert.False(w.H.IsShown("webLinkFailure"));
+    }
+
     [Fact]
     public void With_no_browser_the_style_engine_menu_says_so_below_its_entries()
     {
@@ -95,8 +123,9 @@ public class UrlOpenerTests
         Assert.False(w.H.IsShown("menuWebFailure"));
         w.H.Press("menuWebButton");
         Assert.True(w.H.IsShown("menuWebFailure"));
+        Assert.Equal(urlOpener.CouldNotOpenAt(AppSettings.DefaultWebAddress), FailureLine(w, "menuWebFailure"));
         Assert.Empty(w.H.Log.ErrorLines);
-        w.H.RunSeconds(urlOpener.CaptionSeconds + 0.1);
+        w.H.RunSeconds(urlOpener.AddressSeconds + 0.1);
         Assert.False(w.H.IsShown("menuWebFailure"));
     }
 }

@@ -1,3 +1,6 @@
+using System.Globalization;
+using Backbeat.Patterns;
+using Backbeat.Platform.Audio;
 using Backbeat.Platform.Widgets;
 using Backbeat.StyleEngine;
 
@@ -7,29 +10,46 @@ public class TempoTests
 {
     private static string Caption(StyleEngineRig rig) => rig.H.Widget<TextLabel>("bpmText").Caption;
 
-    [Fact]
-    public void Plus_and_minus_step_by_one_and_the_caption_shows_only_40_to_200()
+    /// Plus and minus step by one with no limit of their own; the caption is always the clock's
+    /// tempo, also outside 40..200, and at the clock's bounds a step is quietly not taken.
+    [Theory]
+    [InlineData(100, "plusBpmButton", 1, 101)]
+    [InlineData(100, "plusBpmButton", 140, 240)]
+    [InlineData(40, "minusBpmButton", 1, 39)]
+    [InlineData(100, "minusBpmButton", 220, 1)]
+    [InlineData(998, "plusBpmButton", 5, 1000)]
+    public void The_caption_is_the_clock_tempo_for_plus_and_minus_past_both_ends(double from, string button, int presses, double tempo)
     {
         var rig = new StyleEngineRig();
         rig.Press("Rock_GenreButton");
-        rig.Press("plusBpmButton");
-        Assert.Equal("BPM 101", Caption(rig));
-        rig.Clock.SetTempo(40);
+        rig.Clock.SetTempo(from);
         rig.H.RunFrame();
-        rig.Press("minusBpmButton");
-        Assert.Equal(39, rig.Clock.Tempo);
-        Assert.Equal("BPM 40", Caption(rig));
+        for (var i = 0; i < presses; i++) rig.Press(button);
+        Assert.Equal(tempo, rig.Clock.Tempo);
+        Assert.Equal(BPM_Controller.Caption(tempo), Caption(rig));
+        Assert.Empty(rig.H.Log.ErrorLines);
     }
 
-    [Fact]
-    public void Minus_never_drives_the_tempo_to_zero()
+    /// Samples between the first two count-in clicks after Play.
+    private static long ClickSpacing(StyleEngineRig rig)
+    {
+        var from = rig.H.Notes.Count;
+        rig.Play();
+        Assert.True(rig.H.RunUntil(() => rig.H.Notes.Skip(from).Count(n => n.Note == PatternDef.ClickNote) >= 2, 60 * 10));
+        var clicks = rig.H.Notes.Skip(from).Where(n => n.Note == PatternDef.ClickNote).Take(2).ToArray();
+        return clicks[1].SampleFrame - clicks[0].SampleFrame;
+    }
+
+    [Theory]
+    [InlineData("plusBpmButton", 140)]
+    [InlineData("minusBpmButton", 70)]
+    public void The_tempo_the_caption_shows_is_the_one_heard(string button, int presses)
     {
         var rig = new StyleEngineRig();
-        rig.Press("Rock_GenreButton");
-        rig.Clock.SetTempo(1);
-        rig.Press("minusBpmButton");
-        Assert.Equal(1, rig.Clock.Tempo);
-        Assert.NotEmpty(rig.H.Log.ErrorLines);
+        rig.Select(Genre.Rock, 1);
+        for (var i = 0; i < presses; i++) rig.Press(button);
+        var shown = double.Parse(Caption(rig)[BPM_Controller.Prefix.Length..], CultureInfo.InvariantCulture);
+        Assert.Equal(60.0 / shown * AudioFormat.SampleRate, ClickSpacing(rig), 1.0);
     }
 
     /// Taps at the given times (seconds from the first), each in its own frame.
@@ -70,6 +90,32 @@ public class TempoTests
         Assert.False(rig.Clock.IsPaused);
         Assert.Contains(rig.S.seq1.Notes, n => n.Note == 123);
         Assert.False(rig.H.Widget<ToggleControl>("introStickToggle").IsTicked);
+    }
+
+    /// Tapped tempos show in the caption whatever they are, and plus and minus move on from them;
+    /// a series faster than the clock plays is dropped without an error line: the tempo stays
+    /// and playback is not restarted.
+    [Theory]
+    [InlineData(13, 277, true)]     // 0.217 s apart
+    [InlineData(93, 39, true)]      // 1.55 s apart
+    [InlineData(3, 100, false)]     // 0.05 s apart: 1200 a minute
+    public void The_caption_follows_fast_and_slow_taps(int framesApart, double tempo, bool restarts)
+    {
+        var interval = framesApart / 60.0;
+        var rig = new StyleEngineRig();
+        rig.Select(Genre.Rock, 1);
+        Tap(rig, 0, interval, 2 * interval, 3 * interval);
+        rig.H.RunSeconds(1);
+        Assert.Equal(tempo, rig.Clock.Tempo);
+        Assert.Equal(BPM_Controller.Caption(tempo), Caption(rig));
+        Assert.Equal(restarts, !rig.Clock.IsPaused);
+        Assert.Empty(rig.H.Log.ErrorLines);
+
+        rig.Press("plusBpmButton");
+        Assert.Equal(BPM_Controller.Caption(tempo + 1), Caption(rig));
+        rig.Press("minusBpmButton");
+        rig.Press("minusBpmButton");
+        Assert.Equal(BPM_Controller.Caption(tempo - 1), Caption(rig));
     }
 
     [Theory]
