@@ -74,6 +74,18 @@ public class DesktopFaultTests
         Assert.DoesNotContain("Exception", err);
     }
 
+    [Fact]
+    public void Without_a_config_folder_the_settings_line_names_where_it_looked()
+    {
+        var home = Path.Combine(Path.GetTempPath(), "no-home-" + Guid.NewGuid().ToString("N"));
+        var env = Headless("dummy");
+        env["HOME"] = home;
+        env["XDG_CONFIG_HOME"] = null;
+        var (code, output, err) = RunApp(AppDir, env, "--frames", "2");
+        Assert.True(code == 0, err);
+        Assert.Contains($" and {Path.Combine(home, ".config", "backbeat", Backbeat.Shell.AppSettings.FileName)}); using the default settings", output);
+    }
+
     /// A screenshot not saved, a widget never on screen: the run says what did not happen and fails.
     [Theory]
     [InlineData("--screenshot", "/nonexistent/folder/shot\u001b[2J.png", "error: --screenshot /nonexistent/folder/shot\\u001b[2J.png: the screenshot was not saved (")]
