@@ -66,6 +66,25 @@ public class FaultTests
         Assert.Contains("declares 268435455 bytes", Assert.Single(log.ErrorLines));
     }
 
+    [Fact]
+    public void Without_the_disco_folder_one_line_counts_the_phrases_that_will_not_play()
+    {
+        var patterns = Backbeat.Patterns.PatternRegistry.All.Select(d => new Backbeat.Patterns.PatternScript(d)).ToList();
+        var disco = patterns.Where(p => p.Def.Midi is not null).ToList();
+        var root = Dir();
+        var log = new EngineLog();
+
+        Backbeat.Patterns.Disco.DiscoPhrases.Load(patterns, root, log);
+        Assert.Equal($"MIDI folder not found: {Path.Combine(root, "disco")}; the {disco.Count * 9} phrases of {disco.Count} disco patterns will not play", Assert.Single(log.ErrorLines));
+        Assert.All(disco, p => Assert.Null(p.fillC_Midi));
+
+        // With the folder there but empty, each missing file is named.
+        Directory.CreateDirectory(Path.Combine(root, "disco"));
+        var each = new EngineLog();
+        Backbeat.Patterns.Disco.DiscoPhrases.Load(patterns, root, each);
+        Assert.Equal(disco.Count * 9, each.ErrorLines.Count());
+    }
+
     [Theory]
     [InlineData(MidiAsset.MaxLoopSteps, true)]
     [InlineData(MidiAsset.MaxLoopSteps + 1, false)]
