@@ -82,6 +82,7 @@ public static class PerformCommand
         using (files)
         {
             var noteCount = 0L;
+            var played = false;
             IReadOnlyList<string> missing;
             // The echo is there before the first scene builds: its errors, and the settings', are told too.
             var harness = new SceneHarness((host, log, output) =>
@@ -105,12 +106,13 @@ public static class PerformCommand
                 harness.RunFrame();
                 WriteNotes();
                 missing = script.Play(harness, WriteNotes);
+                played = true;
                 // The last buffered lines and the WAV header are written here: only then is the run done.
                 files.Close();
             }
             catch (OutputFailure ex)
             {
-                error.WriteLine($"perform: {ex.Message}; the run stopped at {harness.Now:0.00} s");
+                error.WriteLine($"perform: {ex.Message}; " + (played ? $"the run had ended ({harness.Now:0.00} s)" : $"the run stopped at {harness.Now:0.00} s"));
                 return 1;
             }
             catch (InvalidOperationException ex)
