@@ -39,6 +39,26 @@ public class PerformOutputTests
         private static IOException NoSpace() => new("No space left on device : 'x'", 28);
     }
 
+    /// perform run on the script in a folder of its own; <paramref name="args"/> get "{dir}" replaced by it.
+    private static (int Code, string Out, string Err) Perform(string[] args, Func<string, Stream>? open = null)
+    {
+        var dir = Directory.CreateTempSubdirectory("perform");
+        try
+        {
+            var script = Path.Combine(dir.FullName, "s.perform");
+            File.WriteAllText(script, Script);
+            var (o, e) = (new StringWriter(), new StringWriter());
+            var code = PerformCommand.Run([script, .. args.Select(a => a.Replace("{dir}", dir.FullName))], o, e, AppScenes.CreateDirector, open);
+            return (code, o.ToString(), e.ToString().TrimEnd().Replace(dir.FullName, "{dir}"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static readonly string[] BothFiles = ["--events", "/out/e.csv", "--wav", "/out/a.wav"];
+
     public static TheoryData<string, long, bool> Faults => new()
     {
         // The notes' CSV is buffered: a small disk fails mid-run or at the final flush.
@@ -62,25 +82,28 @@ public class PerformOutputTests
             return opened[name] = name == failing ? new FullDisk(room, flushFails) : new FullDisk(long.MaxValue);
         }
 
-        var dir = Directory.CreateTempSubdirectory("perform");
-        try
-        {
-            var script = Path.Combine(dir.FullName, "s.perform");
-            File.WriteAllText(script, Script);
-            var (o, e) = (new StringWriter(), new StringWriter());
-            var code = PerformCommand.Run([script, "--events", "/out/e.csv", "--wav", "/out/a.wav"], o, e, AppScenes.CreateDirector, Open);
+        var (code, output, err) = Perform(BothFiles, Open);
 
-            Assert.Equal(1, code);
-            Assert.Equal("", o.ToString());
-            var line = Assert.Single(e.ToString().TrimEnd().Split('\n'));
-            Assert.StartsWith($"perform: cannot write /out/{failing}: No space left on device", line);
-            Assert.DoesNotContain("Exception", line);
-            Assert.All(opened.Values, s => Assert.True(s.Closed));
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        var line = Assert.Single(err.Split('\n'));
+        Assert.StartsWith($"perform: cannot write /out/{failing}: No space left on device", line);
+        Assert.DoesNotContain("Exception", line);
+        Assert.All(opened.Values, s => Assert.True(s.Closed));
+    }
+
+    private sealed class Pipe : MemoryStream
+    {
+        public override bool CanSeek => false;
+    }
+
+    [Fact]
+    public void A_wav_into_a_pipe_is_refused_before_anything_plays()
+    {
+        var (code, output, err) = Perform(BothFiles, _ => new Pipe());
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Equal("perform: cannot write /out/a.wav: a WAV file's sizes are written last, so it must be a file, not a pipe", err);
     }
 
     [Theory]
@@ -91,23 +114,9 @@ public class PerformOutputTests
     public void A_real_file_that_cannot_be_written_says_why(string option, string target, string message)
     {
         if (!OperatingSystem.IsLinux() && target == "/dev/full") return;
-        var dir = Directory.CreateTempSubdirectory("perform");
-        try
-        {
-            var script = Path.Combine(dir.FullName, "s.perform");
-            File.WriteAllText(script, Script);
-            var csv = Path.Combine(dir.FullName, "e.csv");
-            target = target.Replace("{dir}", dir.FullName);
-            string[] args = option == "--events" ? [script, "--events", target] : [script, "--events", csv, "--wav", target];
-            var (o, e) = (new StringWriter(), new StringWriter());
-
-            Assert.Equal(1, PerformCommand.Run(args, o, e));
-            Assert.Equal("", o.ToString());
-            Assert.StartsWith("perform: cannot write " + message.Replace("{dir}", dir.FullName), Assert.Single(e.ToString().TrimEnd().Split('\n')));
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        var (code, output, err) = Perform(option == "--events" ? ["--events", target] : ["--events", "{dir}/e.csv", "--wav", target]);
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.StartsWith("perform: cannot write " + message, Assert.Single(err.Split('\n')));
     }
 }
