@@ -63,9 +63,10 @@ public sealed unsafe class DesktopApp
 
             using var regular = LoadFont("DejaVuSans.ttf", out var regularError);
             using var bold = LoadFont("DejaVuSans-Bold.ttf", out var boldError);
-            if (regular is null && bold is null) _log.Error($"Font missing: {regularError}; {boldError}. Text is not drawn.");
-            else if (regular is null) _log.Error($"Font missing: {regularError}. All text is drawn in bold.");
-            else if (bold is null) _log.Error($"Font missing: {boldError}. Captions are drawn in the regular face.");
+            // The reasons name the install folder, which may hold any character.
+            if (regular is null && bold is null) _log.Error($"Font missing: {LogText.Path(regularError)}; {LogText.Path(boldError)}. Text is not drawn.");
+            else if (regular is null) _log.Error($"Font missing: {LogText.Path(regularError)}. All text is drawn in bold.");
+            else if (bold is null) _log.Error($"Font missing: {LogText.Path(boldError)}. Captions are drawn in the regular face.");
             using var painter = new SceneRenderer(_renderer, regular, bold);
             _painter = painter;
             UpdateSize();
