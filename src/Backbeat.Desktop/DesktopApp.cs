@@ -17,8 +17,7 @@ public sealed unsafe class DesktopApp
     private readonly DesktopOptions _options;
     private readonly EngineLog _log;
     private readonly SdlResults _sdl;
-    private readonly Queue<string> _scriptedPresses;
-    private readonly List<string> _whereNames;
+    private readonly ScriptedRun _script;
     private SDL_Window* _window;
     private SDL_Renderer* _renderer;
     private SceneRenderer? _painter;
@@ -36,8 +35,7 @@ public sealed unsafe class DesktopApp
         _options = options;
         _log = log;
         _sdl = new SdlResults(log);
-        _scriptedPresses = new Queue<string>(options.Presses);
-        _whereNames = [.. options.Where];
+        _script = new ScriptedRun(options, log);
     }
 
     public int Run()
@@ -65,9 +63,10 @@ public sealed unsafe class DesktopApp
 
             using var regular = LoadFont("DejaVuSans.ttf", out var regularError);
             using var bold = LoadFont("DejaVuSans-Bold.ttf", out var boldError);
-            if (regular is null && bold is null) _log.Error($"Font missing: {regularError}; {boldError}. Text is not drawn.");
-            else if (regular is null) _log.Error($"Font missing: {regularError}. All text is drawn in bold.");
-            else if (bold is null) _log.Error($"Font missing: {boldError}. Captions are drawn in the regular face.");
+            // The reasons name the install folder, which may hold any character.
+            if (regular is null && bold is null) _log.Error($"Font missing: {LogText.Path(regularError)}; {LogText.Path(boldError)}. Text is not drawn.");
+            else if (regular is null) _log.Error($"Font missing: {LogText.Path(regularError)}. All text is drawn in bold.");
+            else if (bold is null) _log.Error($"Font missing: {LogText.Path(boldError)}. Captions are drawn in the regular face.");
             using var painter = new SceneRenderer(_renderer, regular, bold);
             _painter = painter;
             UpdateSize();
@@ -84,9 +83,9 @@ public sealed unsafe class DesktopApp
                 _log.Error($"The first scene could not be opened: {FaultText.Describe(ex)}");
                 return 1;
             }
-            Loop(audio);
+            var frames = Loop(audio);
             _director.Current?.Destroy();
-            return 0;
+            return _script.Finish(frames);
         }
         finally
         {
@@ -98,14 +97,15 @@ public sealed unsafe class DesktopApp
 
     private int NoDisplay(string? reason)
     {
-        ConsoleLines.Error($"Backbeat needs a display: {(string.IsNullOrEmpty(reason) ? "no video device" : reason)}");
+        ConsoleLines.Error($"Backbeat needs a display: {(string.IsNullOrEmpty(reason) ? "no video device" : LogText.Escape(reason, 200))}");
         return ExitNoDisplay;
     }
 
     private static FontFace? LoadFont(string file, out string? error) =>
         FontFace.Load(Path.Combine(AppContext.BaseDirectory, "Fonts", file), out error);
 
-    private void Loop(SdlAudioOutput audio)
+    /// Runs frames until the app quits; returns how many ran.
+    private long Loop(SdlAudioOutput audio)
     {
         var clock = Stopwatch.StartNew();
         var pacer = new FramePacer();
@@ -120,7 +120,7 @@ public sealed unsafe class DesktopApp
 
             PollEvents();
             if (frame >= 1) NextScriptedPress();
-            if (_whereNames.Count > 0) ReportWhere();
+            if (_script.Where.Count > 0) ReportWhere();
             RunFrame(dt);
             audio.ReportFaults();
             if (_host!.QuitRequested) _quit = true;
@@ -148,6 +148,7 @@ public sealed unsafe class DesktopApp
             if (wait > 0.0002 && !Volatile.Read(ref _quit)) SDL_DelayNS((ulong)(wait * 1e9));
         }
         X11Errors.ReportTotal();
+        return frame;
     }
 
     private void StopOnSignal(PosixSignalContext context)
@@ -244,42 +245,34 @@ public sealed unsafe class DesktopApp
     /// in the current scene and pressable, so a press can follow a scene load or a closing question.
     private void NextScriptedPress()
     {
-        if (_scriptedPresses.Count == 0) return;
-        var name = _scriptedPresses.Peek();
+        if (_script.NextPress is not { } name) return;
         var scene = _director?.Current;
         var widget = scene?.Find(name)?.GetComponent<Widget>();
         if (scene is not null && widget is { CanPress: true })
         {
             scene.QueuePress(widget);
-            _scriptedPresses.Dequeue();
-            _pressWait = 0;
+            _script.Pressed();
             return;
         }
-        if (++_pressWait < MaxPressWaitFrames) return;
-        _log.Error($"--press {LogText.Escape(name)}: no pressable widget of that name in scene {scene?.Name} after {MaxPressWaitFrames} frames");
-        _scriptedPresses.Dequeue();
-        _pressWait = 0;
+        _script.PressWaited(scene?.Name);
     }
 
     /// Prints where a named widget's centre is in window coordinates once it is shown and every scripted press is done.
     private void ReportWhere()
     {
         var scene = _director?.Current;
-        if (scene is null || _painter is null || _scriptedPresses.Count > 0) return;
-        for (var i = _whereNames.Count - 1; i >= 0; i--)
+        if (scene is null || _painter is null || !_script.PressesDone) return;
+        foreach (var name in _script.Where.ToArray())
         {
-            var o = scene.Find(_whereNames[i]);
+            var o = scene.Find(name);
             if (o is null || !o.IsShownInHierarchy) continue;
             var density = SDL_GetWindowPixelDensity(_window);
             if (!(density > 0)) density = 1f;
             var (x, y) = _painter.Box.ToWindow(o.Rect.X + o.Rect.W / 2, o.Rect.Y + o.Rect.H / 2);
-            ConsoleLines.Out($"where {LogText.Escape(_whereNames[i])}: {MathF.Round(x / density):F0} {MathF.Round(y / density):F0}");
-            _whereNames.RemoveAt(i);
+            ConsoleLines.Out($"where {LogText.Escape(name)}: {MathF.Round(x / density):F0} {MathF.Round(y / density):F0}");
+            _script.Found(name);
         }
     }
-
-    private const int MaxPressWaitFrames = 600;
-    private int _pressWait;
 
     private void UpdateSize()
     {
@@ -292,14 +285,14 @@ public sealed unsafe class DesktopApp
         var shot = SDL_RenderReadPixels(_renderer, null);
         if (shot is null)
         {
-            _log.Error($"Screenshot failed: {SDL_GetError()}");
+            _script.ScreenshotFailed(SDL_GetError());
             return;
         }
         var rgba = SDL_ConvertSurface(shot, SDL_PIXELFORMAT_RGBA32);
         SDL_DestroySurface(shot);
         if (rgba is null)
         {
-            _log.Error($"Screenshot failed: {SDL_GetError()}");
+            _script.ScreenshotFailed(SDL_GetError());
             return;
         }
         try
@@ -310,8 +303,12 @@ public sealed unsafe class DesktopApp
                 var row = new Span<byte>((byte*)rgba->pixels + y * rgba->pitch, rgba->w * 4);
                 for (var i = 3; i < row.Length; i += 4) row[i] = 255;
             }
-            if (SDL_SavePNG(rgba, path)) _log.Info($"Screenshot: {LogText.Path(path)} ({rgba->w}x{rgba->h})");
-            else _log.Error($"Screenshot failed: {SDL_GetError()}");
+            if (SDL_SavePNG(rgba, path))
+            {
+                _log.Info($"Screenshot: {LogText.Path(path)} ({rgba->w}x{rgba->h})");
+                _script.ScreenshotSaved();
+            }
+            else _script.ScreenshotFailed(SDL_GetError());
         }
         finally
         {

@@ -81,7 +81,7 @@ public sealed record DesktopOptions
                     options = options with { FrameRate = true };
                     break;
                 default:
-                    error = $"Unknown option {arg} (use --frames N, --screenshot FILE.png, --press NAME, --where NAME, --startup-time, --frame-rate)";
+                    error = $"Unknown option {Backbeat.Platform.Host.LogText.Escape(arg, 80)} (use --frames N, --screenshot FILE.png, --press NAME, --where NAME, --startup-time, --frame-rate)";
                     return null;
             }
         }

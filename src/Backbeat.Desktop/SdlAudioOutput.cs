@@ -50,13 +50,13 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         _sdl.Check(SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, RequestedFrames.ToString()), "SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES)");
         if (TryOpen(out var error)) return;
         var wanted = Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER");
-        _log.Error($"Audio: no sound device opened ({error}); playing silently through the dummy driver");
+        _log.Error($"Audio: no sound device opened ({LogText.Escape(error, 200)}); playing silently through the dummy driver");
         if (SDL_WasInit(SDL_InitFlags.SDL_INIT_AUDIO) != 0) SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
         // Override: an SDL_AUDIO_DRIVER in the environment would otherwise win over the hint.
         _sdl.Check(SDL_SetHintWithPriority(SDL_HINT_AUDIO_DRIVER, "dummy", SDL_HintPriority.SDL_HINT_OVERRIDE), "SDL_SetHintWithPriority(SDL_HINT_AUDIO_DRIVER)");
         if (!TryOpen(out error))
         {
-            _log.Error($"Audio: the dummy driver failed too ({error}); no sound (driver asked for: {wanted ?? "default"})");
+            _log.Error($"Audio: the dummy driver failed too ({LogText.Escape(error, 200)}); no sound (driver asked for: {(wanted is null ? "default" : LogText.Escape(wanted, 80))})");
         }
     }
 

@@ -21,6 +21,10 @@ public sealed class MidiAsset
     /// of drums, a few hundred notes in a few kilobytes.
     public const int MaxFileBytes = 1 << 20;
     public const int MaxNotes = 4096;
+    /// The longest loop a phrase may have: 64 bars of 16 steps. The phrases are one or two bars;
+    /// a loop past this is a damaged end-of-track time (a few bytes can declare days of silence
+    /// before the phrase comes round again), not a groove.
+    public const int MaxLoopSteps = 64 * 16;
 
     /// Reads a file. A missing, unreadable or oversized file, or one that is not a regular file,
     /// gives a clear error in the log and no asset.
@@ -36,6 +40,11 @@ public sealed class MidiAsset
         if (RegularFile.Read(path, MaxFileBytes, out var problem) is not { } bytes)
         {
             log.Error($"MIDI file could not be read: {shown} ({problem})");
+            return null;
+        }
+        if (MidiFileCheck.Problem(bytes) is { } fault)
+        {
+            log.Error($"MIDI file could not be read: {shown} ({fault})");
             return null;
         }
         try
@@ -75,6 +84,16 @@ public sealed class MidiAsset
             if (loop < 1)
             {
                 log.Error($"MIDI file has no length: {shown}");
+                return null;
+            }
+            if (notes.Count == 0)
+            {
+                log.Error($"MIDI file holds no note to play (no note-on): {shown}");
+                return null;
+            }
+            if (loop > MaxLoopSteps)
+            {
+                log.Error($"MIDI file could not be read: {shown} (its loop is {loop} steps long; a phrase loops at most {MaxLoopSteps} steps, 64 bars)");
                 return null;
             }
             return new MidiAsset(Path.GetFileNameWithoutExtension(path), loop, notes.OrderBy(n => n.Tick).Select(n => n.Note).ToArray());

@@ -17,9 +17,12 @@ public static class PerformCommand
 
     public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, AppScenes.CreateDirector);
 
-    /// The same with the app's scenes made by <paramref name="makeDirector"/> (tests give it a fault).
-    internal static int Run(string[] args, TextWriter output, TextWriter error, Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector)
+    /// The same with the app's scenes made by <paramref name="makeDirector"/> and the output files
+    /// opened by <paramref name="openOutput"/> (tests give either a fault).
+    internal static int Run(string[] args, TextWriter output, TextWriter error, Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector,
+        Func<string, Stream>? openOutput = null)
     {
+        openOutput ??= PerformOutputs.OpenFile;
         string? scriptPath = null, eventsPath = null, wavPath = null;
         for (var i = 0; i < args.Length; i++)
         {
@@ -65,24 +68,21 @@ public static class PerformCommand
         }
 
         // Both files are written as the performance plays, so a long one never sits in memory.
-        StreamWriter events;
-        WavSink? wav = null;
+        PerformOutputs files;
         try
         {
-            events = new StreamWriter(eventsPath);
-            events.WriteLine(PerformScript.EventsHeader);
-            if (wavPath is not null) wav = new WavSink(wavPath);
+            files = PerformOutputs.Open(eventsPath, wavPath, openOutput);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (OutputFailure ex)
         {
-            error.WriteLine($"perform: cannot write the output: {LogText.Escape(ex.Message, 200)}");
+            error.WriteLine($"perform: {ex.Message}");
             return 1;
         }
 
-        using (events)
-        using (wav)
+        using (files)
         {
             var noteCount = 0L;
+            var played = false;
             IReadOnlyList<string> missing;
             // The echo is there before the first scene builds: its errors, and the settings', are told too.
             var harness = new SceneHarness((host, log, output) =>
@@ -91,12 +91,12 @@ public static class PerformCommand
                 {
                     if (line.Level == LogLevel.Error) error.WriteLine(line.Text);
                 };
-                if (wav is not null) ((OfflineOutput)output).Sink = wav.Write;
+                ((OfflineOutput)output).Sink = files.Sound;
                 return makeDirector(host, log, output);
             }, AppScenes.StyleEngine);
             void WriteNotes()
             {
-                foreach (var n in harness.Notes) PerformScript.WriteEvent(events, n);
+                files.WriteNotes(harness.Notes);
                 noteCount += harness.Notes.Count;
                 harness.Notes.Clear();
             }
@@ -106,15 +106,18 @@ public static class PerformCommand
                 harness.RunFrame();
                 WriteNotes();
                 missing = script.Play(harness, WriteNotes);
+                played = true;
+                // The last buffered lines and the WAV header are written here: only then is the run done.
+                files.Close();
+            }
+            catch (OutputFailure ex)
+            {
+                error.WriteLine($"perform: {ex.Message}; " + (played ? $"the run had ended ({harness.Now:0.00} s)" : $"the run stopped at {harness.Now:0.00} s"));
+                return 1;
             }
             catch (InvalidOperationException ex)
             {
                 error.WriteLine($"perform: {Shown(scriptPath)}: {ex.Message}");
-                return 1;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                error.WriteLine($"perform: cannot write the output: {LogText.Escape(ex.Message, 200)}");
                 return 1;
             }
 

@@ -110,9 +110,9 @@ public static class StyleEngineScene
         {
             var p = b.Group(def.FieldName, null, default).Add(new PatternScript(def));
             p.seaAllVariables_Script = s;
-            if (def.Form.Midi) Patterns.Disco.DiscoPhrases.Load(p, Patterns.Disco.DiscoPhrases.AssetRoot, log);
             patterns.Add(p);
         }
+        Patterns.Disco.DiscoPhrases.Load(patterns, Patterns.Disco.DiscoPhrases.AssetRoot, log);
         return patterns;
     }
 

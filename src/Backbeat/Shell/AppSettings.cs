@@ -73,6 +73,8 @@ public sealed record AppSettings
 
     private static string Shown(string path) => LogText.Path(path);
 
+    private static readonly HashSet<string> Known = new(StringComparer.Ordinal) { "adUnitId", "consentTestDeviceId", "consentDebugGeography", "tagForUnderAgeOfConsent", "webAddress" };
+
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = MaxDepth };
 
     private static AppSettings FromFile(string path, EngineLog log)
@@ -107,6 +109,9 @@ public sealed record AppSettings
             }
             var s = Defaults;
             var problems = new KeyProblems(file, log);
+            // A key given twice keeps its last value, as JSON readers commonly do (so a line added at
+            // the end overrides), but the line names it: the first value was meant for something.
+            var given = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (!TryText(() => p.Name, out var name))
@@ -114,6 +119,7 @@ public sealed record AppSettings
                     problems.Key("a setting's name is not valid UTF-8 text; it is ignored");
                     continue;
                 }
+                if (Known.Contains(name)) given[name] = given.GetValueOrDefault(name) + 1;
                 switch (name)
                 {
                     case "adUnitId":
@@ -144,6 +150,10 @@ public sealed record AppSettings
                         problems.Unknown(name);
                         break;
                 }
+            }
+            foreach (var (key, times) in given)
+            {
+                if (times > 1) problems.Repeated(key, times);
             }
             problems.Flush();
             return s;
@@ -211,6 +221,9 @@ public sealed record AppSettings
             if (_lines++ < MaxKeyLines) log.Error($"Settings file {file}: {message}");
             else _unsaid++;
         }
+
+        /// One line a known key at most, so these are not capped.
+        public void Repeated(string name, int times) => log.Error($"Settings file {file}: \"{name}\" is given {times} times; the last value is used");
 
         public void Unknown(string name)
         {

@@ -42,4 +42,11 @@ public class DesktopOptionsTests
         Assert.Null(DesktopOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));
     }
+
+    [Fact]
+    public void An_unknown_option_is_quoted_on_one_line()
+    {
+        Assert.Null(DesktopOptions.Parse(["--x\u001b[2J\nerror: forged"], out var error));
+        Assert.StartsWith("Unknown option --x\\u001b[2J\\nerror: forged (use", error);
+    }
 }

@@ -63,10 +63,40 @@ public class DesktopFaultTests
     [Fact]
     public void Without_a_sound_device_it_says_so_and_runs_silently()
     {
-        var (code, _, err) = RunApp(AppDir, Headless("nonexistent"), "--frames", "30", "--press", "styleEngineButton");
+        // SDL echoes the driver's name in its error: control characters in it stay escapes.
+        var (code, _, err) = RunApp(AppDir, Headless("nonexistent\u001b[2J\r\u202e"), "--frames", "30", "--press", "styleEngineButton");
         Assert.Equal(0, code);
         Assert.Contains("error: Audio: no sound device opened (", err);
         Assert.Contains("playing silently through the dummy driver", err);
+        Assert.Contains("nonexistent\\u001b[2J\\r\\u202e", err);
+        Assert.DoesNotContain('\u001b', err);
+        Assert.DoesNotContain('\r', err);
+        Assert.DoesNotContain("Exception", err);
+    }
+
+    [Fact]
+    public void Without_a_config_folder_the_settings_line_names_where_it_looked()
+    {
+        var home = Path.Combine(Path.GetTempPath(), "no-home-" + Guid.NewGuid().ToString("N"));
+        var env = Headless("dummy");
+        env["HOME"] = home;
+        env["XDG_CONFIG_HOME"] = null;
+        var (code, output, err) = RunApp(AppDir, env, "--frames", "2");
+        Assert.True(code == 0, err);
+        Assert.Contains($" and {Path.Combine(home, ".config", "backbeat", Backbeat.Shell.AppSettings.FileName)}); using the default settings", output);
+    }
+
+    /// A screenshot not saved, a widget never on screen: the run says what did not happen and fails.
+    [Theory]
+    [InlineData("--screenshot", "/nonexistent/folder/shot\u001b[2J.png", "error: --screenshot /nonexistent/folder/shot\\u001b[2J.png: the screenshot was not saved (")]
+    [InlineData("--where", "noSuchWidget", "error: --where noSuchWidget: the widget never came on screen")]
+    public void A_scripted_run_that_did_not_do_what_it_asked_fails(string option, string value, string line)
+    {
+        var (code, _, err) = RunApp(AppDir, Headless("dummy"), "--frames", "10", option, value);
+        Assert.Equal(Backbeat.Desktop.ScriptedRun.ExitScriptFailed, code);
+        Assert.NotEqual(0, code);
+        Assert.Contains(line, err);
+        Assert.DoesNotContain('\u001b', err);
         Assert.DoesNotContain("Exception", err);
     }
 

@@ -33,7 +33,71 @@ public class FaultTests
         { "zero ticks a beat", Midi(0, KickThenEnd), "is not a number of ticks a beat" },
         { "SMPTE frames", Midi(0xE728, KickThenEnd), "is not a number of ticks a beat" },
         { "no length", Midi(96, 0x00, 0xFF, 0x2F, 0x00), "MIDI file has no length: " },
+        // Lengths the bytes do not hold: refused before anything the size they declare is made.
+        { "meta event of 256 MiB", Midi(96, [0x00, 0xFF, 0x01, .. VarLength(0x0FFFFFFF), .. KickThenEnd]), "a meta event at byte 23 declares 268435455 bytes but its track has 12 left" },
+        { "track past the end", [.. Midi(96, KickThenEnd)[..18], 0, 0, 0x10, 0, .. KickThenEnd], "track 1 declares 4096 bytes but only 12 follow" },
+        { "two tracks declared, one there", [.. Midi(96, KickThenEnd)[..11], 2, .. Midi(96, KickThenEnd)[12..]], "it declares 2 tracks but holds 1" },
+        { "cut-off length", Midi(96, 0x00, 0xFF, 0x01, 0xFF, 0xFF, 0xFF, 0xFF, 0x7F), "a meta event's length at byte 25 is cut off or longer than 4 bytes" },
+        { "unknown message", Midi(96, [0x00, 0xF4, .. KickThenEnd]), "byte 23 holds the unknown message F4" },
+        { "open system-exclusive", Midi(96, [.. KickThenEnd[..8], 0x00, 0xF0, 0x43, 0x12]), "a system-exclusive message at byte 31 does not end in its track" },
+        { "data before any status", Midi(96, [0x00, 36, 100, .. KickThenEnd]), "a data byte at byte 23 follows no channel message" },
+        // Sound files that are no phrase.
+        { "only note-offs", Midi(96, 0x00, 0x89, 36, 0, 0x60, 0xFF, 0x2F, 0x00), "MIDI file holds no note to play (no note-on): " },
+        { "only silent note-ons", Midi(96, 0x00, 0x99, 36, 0, 0x60, 0xFF, 0x2F, 0x00), "MIDI file holds no note to play (no note-on): " },
+        { "a loop of 77 hours", Midi(96, [.. KickThenEnd[..8], .. VarLength(2_200_000 * 24), 0xFF, 0x2F, 0x00]), "its loop is 2200004 steps long; a phrase loops at most 1024 steps, 64 bars" },
     };
+
+    private static byte[] VarLength(int value)
+    {
+        var bytes = new List<byte> { (byte)(value & 0x7F) };
+        for (value >>= 7; value > 0; value >>= 7) bytes.Insert(0, (byte)(0x80 | (value & 0x7F)));
+        return [.. bytes];
+    }
+
+    [Fact]
+    public void A_meta_event_declaring_a_huge_length_costs_no_memory()
+    {
+        var path = Path.Combine(Dir(), "huge.mid");
+        File.WriteAllBytes(path, Midi(96, [0x00, 0xFF, 0x7F, .. VarLength(0x0FFFFFFF), .. KickThenEnd]));
+        var log = new EngineLog();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(MidiAsset.Load(path, log));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+        Assert.Contains("declares 268435455 bytes", Assert.Single(log.ErrorLines));
+    }
+
+    [Fact]
+    public void Without_the_disco_folder_one_line_counts_the_phrases_that_will_not_play()
+    {
+        var patterns = Backbeat.Patterns.PatternRegistry.All.Select(d => new Backbeat.Patterns.PatternScript(d)).ToList();
+        var disco = patterns.Where(p => p.Def.Midi is not null).ToList();
+        var root = Dir();
+        var log = new EngineLog();
+
+        Backbeat.Patterns.Disco.DiscoPhrases.Load(patterns, root, log);
+        Assert.Equal($"MIDI folder not found: {Path.Combine(root, "disco")}; the {disco.Count * 9} phrases of {disco.Count} disco patterns will not play", Assert.Single(log.ErrorLines));
+        Assert.All(disco, p => Assert.Null(p.fillC_Midi));
+
+        // With the folder there but empty, each missing file is named.
+        Directory.CreateDirectory(Path.Combine(root, "disco"));
+        var each = new EngineLog();
+        Backbeat.Patterns.Disco.DiscoPhrases.Load(patterns, root, each);
+        Assert.Equal(disco.Count * 9, each.ErrorLines.Count());
+    }
+
+    [Theory]
+    [InlineData(MidiAsset.MaxLoopSteps, true)]
+    [InlineData(MidiAsset.MaxLoopSteps + 1, false)]
+    public void A_loop_longer_than_sixty_four_bars_is_refused(int steps, bool loads)
+    {
+        var path = Path.Combine(Dir(), "long.mid");
+        MidiAsset.Save(path, steps, [new StepNote(36, 0, 0.5f, 0.8f)]);
+        var log = new EngineLog();
+        var asset = MidiAsset.Load(path, log);
+        Assert.Equal(loads, asset is not null);
+        Assert.Equal(loads ? 0 : 1, log.ErrorLines.Count());
+        if (loads) Assert.Equal(steps, asset!.LoopLength);
+    }
 
     [Theory]
     [MemberData(nameof(BrokenMidi))]

@@ -191,7 +191,13 @@ public sealed class SettingsTests : IDisposable
             "a flood of values of the wrong kind",
             Utf8("{" + string.Join(",", Enumerable.Repeat("\"adUnitId\": 7", 100)) + "}"),
             AppSettings.Defaults,
-            [.. Enumerable.Repeat("\"adUnitId\" must be a non-empty string; keeping the default", AppSettings.MaxKeyLines), "90 more settings of the wrong kind keep their defaults"]
+            [.. Enumerable.Repeat("\"adUnitId\" must be a non-empty string; keeping the default", AppSettings.MaxKeyLines), "\"adUnitId\" is given 100 times; the last value is used", "90 more settings of the wrong kind keep their defaults"]
+        },
+        {
+            "a key given twice",
+            Utf8("{ \"adUnitId\": \"first-unit\", \"webAddress\": \"https://a.example/\", \"adUnitId\": \"second-unit\" }"),
+            AppSettings.Defaults with { AdUnitId = "second-unit", WebAddress = "https://a.example/" },
+            ["\"adUnitId\" is given 2 times; the last value is used"]
         },
     };
 

@@ -18,6 +18,23 @@ public static class DiscoPhrases
         return new(F("varA_1"), F("varA_2"), F("varB_1"), F("varB_2"), F("varC_1"), F("varC_2"), F("fillA"), F("fillB"), F("fillC"));
     }
 
+    /// Sets every pattern's phrases. Without the disco folder at all that is one line with the count
+    /// of phrases that will not play, not a line for each file.
+    public static void Load(IReadOnlyList<PatternScript> patterns, string assetRoot, EngineLog log)
+    {
+        var withPhrases = patterns.Where(p => p.Def.Midi is not null).ToList();
+        if (withPhrases.Count == 0) return;
+        var folder = Path.Combine(assetRoot, "disco");
+        if (!Directory.Exists(folder))
+        {
+            log.Error($"MIDI folder not found: {LogText.Path(folder)}; the {withPhrases.Count * PhrasesPerPattern} phrases of {withPhrases.Count} disco patterns will not play");
+            return;
+        }
+        foreach (var p in withPhrases) Load(p, assetRoot, log);
+    }
+
+    public const int PhrasesPerPattern = 9;
+
     /// Sets the pattern's nine phrases from its files. A missing or unreadable file gets an error
     /// line in the log and leaves its phrase unset, so the operation that loads it plays nothing.
     public static void Load(PatternScript p, string assetRoot, EngineLog log)
