@@ -213,8 +213,11 @@ public sealed class FuzzChecker
                 continue;
             }
             var key = Key(n.Note, (float)n.Step);
-            var allowed = before && w.ChangedAtHandOver ? w.AllowedBefore : w.Allowed;
-            var playingOut = before ? w.PlayingOutBefore : w.PlayingOut;
+            // The scene being replaced handed nothing over in this frame, so what it rendered came from
+            // its last hand-over, not the one before that.
+            var beforeThisHandOver = before && replaced < 0;
+            var allowed = beforeThisHandOver && w.ChangedAtHandOver ? w.AllowedBefore : w.Allowed;
+            var playingOut = beforeThisHandOver ? w.PlayingOutBefore : w.PlayingOut;
             if (!allowed.Contains(key) && !playingOut.Contains(key))
             {
                 found ??= new Violation(Invariant.MisplacedOnset, frame, $"{n.Sequencer} note {n.Note} sounded at step {F(n.Step)}, where the sequencer holds no such note (loop {w.Loop})");

@@ -132,6 +132,18 @@ public class DesktopFaultTests
         Assert.DoesNotContain("Exception", err);
     }
 
+    /// As a terminal starts the command in its foreground: every signal at its default disposition.
+    /// A shell without job control starts a background command with Ctrl+C and Quit ignored, the
+    /// processes it starts inherit that, and the runtime leaves an inherited ignore of those two in
+    /// place, so a suite run from such a job would otherwise send Ctrl+C to an app that cannot hear it.
+    private static ProcessStartInfo InForeground(ProcessStartInfo psi)
+    {
+        psi.ArgumentList.Insert(0, psi.FileName);
+        psi.ArgumentList.Insert(0, "--default-signal");
+        psi.FileName = "env";
+        return psi;
+    }
+
     /// A hang-up (the terminal closed), a terminate signal and Ctrl+C each end the app like closing its window.
     [Theory]
     [InlineData("HUP")]
@@ -139,7 +151,7 @@ public class DesktopFaultTests
     [InlineData("INT")]
     public async Task A_signal_ends_the_app_cleanly(string signal)
     {
-        using var p = Process.Start(AppStart(AppDir, Headless("dummy"), ["--frames", "1000000"]))!;
+        using var p = Process.Start(InForeground(AppStart(AppDir, Headless("dummy"), ["--frames", "1000000"])))!;
         var err = p.StandardError.ReadToEndAsync();
         try
         {

@@ -1,5 +1,6 @@
 using Backbeat.Patterns;
 using Backbeat.Perform;
+using Backbeat.Platform.Ads;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
@@ -66,6 +67,50 @@ public class PressFuzzTests
         Assert.True(a.Reopened > 0);
         Assert.Equal((a.Frames, a.Onsets, a.Reopened), (b.Frames, b.Onsets, b.Reopened));
         Assert.Equal(a.PressCounts.OrderBy(p => p.Key), b.PressCounts.OrderBy(p => p.Key));
+    }
+
+    /// Scripts the fuzz once shrank a failure to, played as the perform command plays them and
+    /// checked after every frame by the fuzz's own checker, with and without renders inside frames.
+    public static TheoryData<string, int?> ShrunkScripts()
+    {
+        // A sound-set change, then Home in the next frame: the metronome scene hands over its new
+        // clicks and is replaced in the frame after, which renders them before the switch.
+        const string soundSetThenHome = """
+            scene Metronome
+            tempo 106.51
+            press cueButton
+            frames 135
+            tempo 111.07
+            frames 21
+            press pattern10toggle
+            frames 43
+            press sound2Toggle
+            press homeButton
+            frames 1
+            """;
+        return new() { { soundSetThenHome, null }, { soundSetThenHome, Seed } };
+    }
+
+    [Theory]
+    [MemberData(nameof(ShrunkScripts))]
+    public void A_script_the_fuzz_once_failed_on_now_breaks_nothing(string script, int? midFrameSeed)
+    {
+        var h = new SceneHarness(AppScenes.CreateDirector, AppScenes.StyleEngine, midFrameSeed: midFrameSeed);
+        if (AdsPlatform.For(h.Host).Consent is SimulatedConsent consent) consent.Deliver = CallbackDispatch.Inline;
+        var checker = new FuzzChecker(h);
+        var broken = new List<Violation>();
+        var ofReplacedScene = 0;
+        h.FrameEnded += () =>
+        {
+            ofReplacedScene += Math.Max(0, h.NotesOfReplacedScene);
+            if (checker.AfterFrame(quiet: false) is { } v) broken.Add(v);
+        };
+        h.RunFrame();
+        PerformScript.Parse(script).Play(h);
+
+        Assert.True(broken.Count == 0, string.Join(Environment.NewLine, broken));
+        // The case the script is there for: a scene started notes in the frame that replaced it.
+        Assert.True(ofReplacedScene > 0, "no notes were started by a scene in the frame that replaced it");
     }
 
     public enum Fault { ThrowsWhilePlaying, ShowsPlayAndStop, LogsAnError, AllocatesWhilePlaying }
