@@ -155,10 +155,13 @@ public class ScreenSignatureTests
 
         public bool CanPress(string name) => _h.Scene.Find(name)?.GetComponent<Widget>() is { CanPress: true };
 
+        /// Presses the widget as soon as a press reaches it: it may be shown and pressable while
+        /// a cover (Home's, while the consent check runs) still takes the clicks.
         public void Press(string name)
         {
-            for (var i = 0; i < 600 && !CanPress(name); i++) Frames(1);
-            Assert.True(_h.Press(name), name);
+            var pressed = false;
+            for (var i = 0; i < 600 && !(pressed = CanPress(name) && _h.Press(name)); i++) Frames(1);
+            Assert.True(pressed, name);
             Frames(30);
         }
     }

@@ -45,11 +45,17 @@ public class DesktopFaultTests
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// The offscreen screen, the sound driver asked for, and a config folder of the run's own, so
+    /// that the consent form asks (and what it is told is kept nowhere that outlives the test).
     private static Dictionary<string, string?> Headless(string audio) => new()
     {
         ["SDL_VIDEO_DRIVER"] = "offscreen",
         ["SDL_AUDIO_DRIVER"] = audio,
+        ["XDG_CONFIG_HOME"] = Directory.CreateTempSubdirectory("backbeat-config-").FullName,
     };
+
+    /// Through the consent form into the style engine, each press waiting until it can be made.
+    private static readonly string[] ToStyleEngine = ["--frames", "120", "--press", "consentAcceptButton", "--press", "styleEngineButton"];
 
     [Fact]
     public void Without_a_display_it_says_so_and_ends_with_its_own_exit_code()
@@ -64,7 +70,7 @@ public class DesktopFaultTests
     public void Without_a_sound_device_it_says_so_and_runs_silently()
     {
         // SDL echoes the driver's name in its error: control characters in it stay escapes.
-        var (code, _, err) = RunApp(AppDir, Headless("nonexistent\u001b[2J\r\u202e"), "--frames", "30", "--press", "styleEngineButton");
+        var (code, _, err) = RunApp(AppDir, Headless("nonexistent\u001b[2J\r\u202e"), ToStyleEngine);
         Assert.Equal(0, code);
         Assert.Contains("error: Audio: no sound device opened (", err);
         Assert.Contains("playing silently through the dummy driver", err);
@@ -127,7 +133,7 @@ public class DesktopFaultTests
     public void A_closed_console_does_not_end_the_app(string wrapper, string closed)
     {
         // An unknown sound device makes an error line too, so both streams are written to.
-        var (code, _, err) = Run(AppStart(AppDir, Headless("nonexistent"), ["--frames", "30", "--press", "styleEngineButton"], wrapper));
+        var (code, _, err) = Run(AppStart(AppDir, Headless("nonexistent"), ToStyleEngine, wrapper));
         Assert.True(code == 0, $"closed {closed}: exit {code}, {err}");
         Assert.DoesNotContain("Exception", err);
     }
