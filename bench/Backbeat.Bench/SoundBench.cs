@@ -84,7 +84,9 @@ public static class SoundBench
         RangeSounds.Min(name =>
         {
             var map = MapOf(kit[name]);
-            return AttackDb(Hit(map, 0, 1f, 0.06)) - AttackDb(Hit(map, 0, 0.1f, 0.06));
+            var range = AttackDb(Hit(map, 0, 1f, 0.06)) - AttackDb(Hit(map, 0, 0.1f, 0.06));
+            Console.Error.WriteLine(string.Create(Inv, $"sound: {name} spans {range:F1} dB from 0.1 to 1.0"));
+            return range;
         });
 
     /// Steps of 0.02 in velocity, from 0.02 to 1.0 in hundredths, that lose more than 0.5 dB,
@@ -183,6 +185,7 @@ public static class SoundBench
                 var kick = all.Where(n => SoundOf(n).StartsWith("kick", StringComparison.Ordinal)).ToList();
                 if (ride.Count == 0 || kick.Count == 0) continue;
                 var under = Lufs(Passes(ride, def.Form.LoopLength)) - Lufs(Passes(kick, def.Form.LoopLength));
+                Console.Error.WriteLine(string.Create(Inv, $"sound: swing and jazz {number} {slot}: ride {-under:F1} LU under the kick"));
                 worst = Math.Max(worst, -under);
             }
         }
@@ -209,6 +212,7 @@ public static class SoundBench
             if (crashes.Count == 0 || kicks.Count == 0) continue;
             var kick = kicks.Max(n => PeakDb(Hit(Maps[n.Seq], n.Note, n.Velocity, 0.3)));
             var crash = crashes.Max(n => PeakDb(Hit(Maps[n.Seq], n.Note, n.Velocity, 0.5)));
+            Console.Error.WriteLine(string.Create(Inv, $"sound: {def.Genre} {def.Number}: final {SoundOf(crashes[0])} {kick - crash:F1} dB under the kick"));
             worst = Math.Max(worst, kick - crash);
         }
         return worst;
@@ -227,7 +231,12 @@ public static class SoundBench
             (scene, 6, 7, MetronomeMainScript.BeatVelocity),
             (seq1, MetronomeToggle.AccentNote, MetronomeToggle.BeatNote, MetronomeToggle.ClickVelocity),
         ];
-        return sets.Min(s => Lufs(Hit(s.Map, s.Accent, s.Velocity, 0.4)) - Lufs(Hit(s.Map, s.Beat, s.Velocity, 0.4)));
+        return sets.Min(s =>
+        {
+            var over = Lufs(Hit(s.Map, s.Accent, s.Velocity, 0.4)) - Lufs(Hit(s.Map, s.Beat, s.Velocity, 0.4));
+            Console.Error.WriteLine(string.Create(Inv, $"sound: metronome accent {s.Map[s.Accent]!.Sound.Name} {over:F1} LU over {s.Map[s.Beat]!.Sound.Name}"));
+            return over;
+        });
     }
 
     // ---- K-weighted loudness ----

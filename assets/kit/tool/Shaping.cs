@@ -88,6 +88,49 @@ public static class Shaping
         return y;
     }
 
+    private const int Splice = 4800;           // 100 ms: where a ring cut short is joined to a longer one
+
+    /// A layer whose recording stops while it still rings, going on with the ring of a longer
+    /// layer of the same cymbal: joined 200 ms before the end (the recording's own last moments
+    /// may fade), at the level the two have there, over 100 ms of equal-power crossfade.
+    public static double[] RingOn(double[] x, double[] longer)
+    {
+        var end = x.Length - 2 * Splice;
+        if (longer.Length <= x.Length + Splice || end < Splice) return x;
+        var ours = Rms(x, end - Splice, end);
+        if (ours <= LoudestRms(x) * Math.Pow(10, RingingDb / 20)) return x;
+        var theirs = Rms(longer, end - Splice, end);
+        if (theirs <= 0) return x;
+        var g = ours / theirs;
+        var y = new double[longer.Length];
+        Array.Copy(x, y, end);
+        for (var i = end; i < y.Length; i++)
+        {
+            var w = Math.Min(1.0, (i - end) / (double)Splice) * Math.PI / 2;
+            var own = i < x.Length ? x[i] * Math.Cos(w) : 0;
+            y[i] = own + g * longer[i] * Math.Sin(w);
+        }
+        return y;
+    }
+
+    /// The sound's place between the speakers as the SoundFont plays it, from -1 (left) to +1
+    /// (right) in the sampler's equal-power law: each recording's energy sent to the two sides by
+    /// its region's pan.
+    public static double PanOf(IReadOnlyList<Take> takes)
+    {
+        double left = 0, right = 0;
+        foreach (var t in takes)
+        {
+            double e = 0;
+            foreach (var v in t.Data) e += v * (double)v;
+            e *= t.Gain * t.Gain;
+            var angle = (Math.Clamp(t.Pan, -50, 50) + 50) / 100 * Math.PI / 2;
+            left += e * Math.Cos(angle) * Math.Cos(angle);
+            right += e * Math.Sin(angle) * Math.Sin(angle);
+        }
+        return left + right > 0 ? (right - left) / (right + left) : 0;
+    }
+
     /// RMS over the first 50 ms: how loud the stroke sounds.
     public static double AttackRms(double[] x)
     {
