@@ -80,9 +80,9 @@ internal sealed class KitSounds
         new("hihat-open", 0.093f, new(s => HiHat(Hat.Open, false, s), HatHard, s => HiHat(Hat.Open, true, s)), -0.54f, HiHat),
         new("hihat-pedal", 0.049f, new(s => HiHat(Hat.Pedal, false, s)), -0.54f, HiHat),
 
-        new("crash", 0.121f, new(s => Cymbal(Plate.Crash, false, s), CymbalHard, s => Cymbal(Plate.Crash, true, s)), 0.75f),
-        new("crash-dark", 0.163f, new(s => Cymbal(Plate.CrashDark, false, s), CymbalHard, s => Cymbal(Plate.CrashDark, true, s)), -0.45f),
-        new("crash-thin", 0.152f, new(s => Cymbal(Plate.CrashThin, false, s), CymbalHard, s => Cymbal(Plate.CrashThin, true, s)), -0.37f),
+        new("crash", 0.128f, new(s => Cymbal(Plate.Crash, false, s), CymbalHard, s => Cymbal(Plate.Crash, true, s)), 0.75f),
+        new("crash-dark", 0.173f, new(s => Cymbal(Plate.CrashDark, false, s), CymbalHard, s => Cymbal(Plate.CrashDark, true, s)), -0.45f),
+        new("crash-thin", 0.162f, new(s => Cymbal(Plate.CrashThin, false, s), CymbalHard, s => Cymbal(Plate.CrashThin, true, s)), -0.37f),
         new("splash", 0.056f, new(s => Cymbal(Plate.Splash, false, s)), -0.25f),
         new("china", 0.07f, new(s => Cymbal(Plate.China, false, s))),
         new("ride", 0.168f, new(s => RideCymbal(Ride.Ride, false, s), CymbalHard, s => RideCymbal(Ride.Ride, true, s)), 0.68f),
