@@ -32,37 +32,86 @@ public sealed class OutputLimiter
     /// Scales both channels by <paramref name="master"/> and limits them, in place.
     public void Process(Span<float> left, Span<float> right, float master)
     {
-        if (_gain == 1f && float.IsFinite(master) && Quiet(left, master) && Quiet(right, master))
+        for (var done = 0; done < left.Length; done += AudioFormat.MaxBlock)
         {
-            Scale(left, master);
-            Scale(right, master);
-            return;
+            var n = Math.Min(AudioFormat.MaxBlock, left.Length - done);
+            ProcessBlock(left.Slice(done, n), right.Slice(done, n), master);
         }
+    }
+
+    private readonly float[] _targets = new float[AudioFormat.MaxBlock];
+
+    private void ProcessBlock(Span<float> left, Span<float> right, float master)
+    {
+        // One pass scales and looks: a block under the threshold with the gain at rest is done.
+        var quiet = ScaleQuiet(left, master) & ScaleQuiet(right, master);
+        if (quiet && _gain == 1f) return;
+        var targets = _targets.AsSpan(0, left.Length);
+        Targets(left, right, targets);
+        // The gain falls at once to a frame's target and recovers after it, so the frame that
+        // set it plays at it.
+        var g = _gain;
         for (var i = 0; i < left.Length; i++)
         {
-            var l = left[i] * master;
-            var r = right[i] * master;
-            if (!float.IsFinite(l) || !float.IsFinite(r))
-            {
-                if (!float.IsFinite(l)) NonFinite++;
-                if (!float.IsFinite(r)) NonFinite++;
-                left[i] = 0f;
-                right[i] = 0f;
-                continue;
-            }
-            var al = MathF.Abs(l);
-            var ar = MathF.Abs(r);
-            if (al > 1f) OverFullScale++;
-            if (ar > 1f) OverFullScale++;
-            var level = MathF.Max(al, ar);
-            var target = level > Threshold ? Knee(level) / level : 1f;
-            if (target < _gain) _gain = target;
-            left[i] = l * _gain;
-            right[i] = r * _gain;
-            // Recover after the frame, so the frame that set the gain plays at it.
-            _gain += (1f - _gain) * Release;
-            if (_gain > 0.99999f) _gain = 1f;
+            g = MathF.Min(g, targets[i]);
+            left[i] *= g;
+            right[i] *= g;
+            g += (1f - g) * Release;
         }
+        _gain = g > 0.99999f ? 1f : g;
+    }
+
+    /// Each frame's gain target (1 under the threshold); a channel that is not a finite number is
+    /// set to silence, with its frame's target at 1.
+    private void Targets(Span<float> left, Span<float> right, Span<float> targets)
+    {
+        var room = Ceiling - Threshold;
+        long over = 0, nonFinite = 0;
+        var i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var t = new Vector<float>(Threshold);
+            var rm = new Vector<float>(room);
+            var one = Vector<float>.One;
+            var max = new Vector<float>(float.MaxValue);
+            ref var l0 = ref MemoryMarshal.GetReference(left);
+            ref var r0 = ref MemoryMarshal.GetReference(right);
+            ref var t0 = ref MemoryMarshal.GetReference(targets);
+            var lanes = Vector<float>.Count;
+            for (; i <= left.Length - lanes; i += lanes)
+            {
+                var l = Vector.LoadUnsafe(ref l0, (nuint)i);
+                var r = Vector.LoadUnsafe(ref r0, (nuint)i);
+                var al = Vector.Abs(l);
+                var ar = Vector.Abs(r);
+                var finiteL = Vector.LessThanOrEqual(al, max);
+                var finiteR = Vector.LessThanOrEqual(ar, max);
+                nonFinite -= Vector.Sum(~finiteL) + Vector.Sum(~finiteR);
+                al = Vector.ConditionalSelect(finiteL, al, Vector<float>.Zero);
+                ar = Vector.ConditionalSelect(finiteR, ar, Vector<float>.Zero);
+                Vector.ConditionalSelect(finiteL, l, Vector<float>.Zero).StoreUnsafe(ref l0, (nuint)i);
+                Vector.ConditionalSelect(finiteR, r, Vector<float>.Zero).StoreUnsafe(ref r0, (nuint)i);
+                over -= Vector.Sum(Vector.GreaterThan(al, one)) + Vector.Sum(Vector.GreaterThan(ar, one));
+                var level = Vector.Max(al, ar);
+                var x = Vector.Max(level - t, Vector<float>.Zero) / rm;
+                var knee = t + rm * x / (one + x);
+                var loud = Vector.GreaterThan(level, t);
+                Vector.ConditionalSelect(loud, knee / Vector.Max(level, t), one).StoreUnsafe(ref t0, (nuint)i);
+            }
+        }
+        for (; i < left.Length; i++)
+        {
+            if (!float.IsFinite(left[i])) { left[i] = 0f; nonFinite++; }
+            if (!float.IsFinite(right[i])) { right[i] = 0f; nonFinite++; }
+            var al = MathF.Abs(left[i]);
+            var ar = MathF.Abs(right[i]);
+            if (al > 1f) over++;
+            if (ar > 1f) over++;
+            var level = MathF.Max(al, ar);
+            targets[i] = level > Threshold ? Knee(level) / level : 1f;
+        }
+        OverFullScale += over;
+        NonFinite += nonFinite;
     }
 
     /// The level a frame at <paramref name="level"/> (over the threshold) leaves at: slope 1 at the
@@ -70,41 +119,37 @@ public sealed class OutputLimiter
     private static float Knee(float level)
     {
         var room = Ceiling - Threshold;
-        return Threshold + room * MathF.Tanh((level - Threshold) / room);
+        var over = (level - Threshold) / room;
+        return Threshold + room * over / (1f + over);
     }
 
-    /// Every sample, times the gain, at or under the threshold and a number (a NaN fails the test).
-    private static bool Quiet(ReadOnlySpan<float> x, float gain)
+    /// Multiplies every sample by the gain; true if each is then a number at or under the
+    /// threshold (a NaN fails the comparison).
+    private static bool ScaleQuiet(Span<float> x, float gain)
     {
-        var limit = Threshold / MathF.Max(MathF.Abs(gain), float.Epsilon);
-        var i = 0;
-        if (Vector.IsHardwareAccelerated)
-        {
-            var t = new Vector<float>(limit);
-            ref var x0 = ref MemoryMarshal.GetReference(x);
-            var lanes = Vector<float>.Count;
-            for (; i <= x.Length - lanes; i += lanes)
-            {
-                if (!Vector.LessThanOrEqualAll(Vector.Abs(Vector.LoadUnsafe(ref x0, (nuint)i)), t)) return false;
-            }
-        }
-        for (; i < x.Length; i++)
-        {
-            if (!(MathF.Abs(x[i]) <= limit)) return false;
-        }
-        return true;
-    }
-
-    private static void Scale(Span<float> x, float gain)
-    {
+        var quiet = true;
         var i = 0;
         if (Vector.IsHardwareAccelerated)
         {
             var g = new Vector<float>(gain);
+            var t = new Vector<float>(Threshold);
+            var loud = Vector<int>.Zero;
             ref var x0 = ref MemoryMarshal.GetReference(x);
             var lanes = Vector<float>.Count;
-            for (; i <= x.Length - lanes; i += lanes) (Vector.LoadUnsafe(ref x0, (nuint)i) * g).StoreUnsafe(ref x0, (nuint)i);
+            for (; i <= x.Length - lanes; i += lanes)
+            {
+                var v = Vector.LoadUnsafe(ref x0, (nuint)i) * g;
+                loud |= ~Vector.LessThanOrEqual(Vector.Abs(v), t);
+                v.StoreUnsafe(ref x0, (nuint)i);
+            }
+            quiet = loud == Vector<int>.Zero;
         }
-        for (; i < x.Length; i++) x[i] *= gain;
+        for (; i < x.Length; i++)
+        {
+            var v = x[i] * gain;
+            quiet &= MathF.Abs(v) <= Threshold;
+            x[i] = v;
+        }
+        return quiet;
     }
 }
