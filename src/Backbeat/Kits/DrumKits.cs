@@ -9,9 +9,9 @@ namespace Backbeat.Kits;
 public static class DrumKits
 {
     /// The whole kit's level: the busiest variation, fill and ending of every pattern, with the
-    /// recorded cymbals ringing on, stay 3 dB under the mixer's limit, and a hard rock bar at full
+    /// recorded cymbals ringing on, stay 3 dB under full scale, and a hard rock bar at full
     /// velocity peaks near 0.8.
-    private const float KitLevel = 1.0f;
+    private const float KitLevel = 0.94f;
 
     /// One key: a note number, its sound, and a level relative to the sound's voicing.
     private readonly record struct Key(int Note, string Sound, float Level = 1f);

@@ -66,12 +66,12 @@ internal sealed class KitSounds
         new("rimshot", 0.102f, new(s => DrumSynth.Rimshot(false, s), SnareHard, s => DrumSynth.Rimshot(true, s))),
         new("cross-stick", 0.085f, new(DrumSynth.CrossStick)),
 
-        new("tom-1", 0.265f, new(s => DrumSynth.Tom(232, s)), -0.25f),
-        new("tom-2", 0.264f, new(s => DrumSynth.Tom(194, s)), -0.25f),
-        new("tom-3", 0.263f, new(s => DrumSynth.Tom(160, s)), -0.31f),
-        new("tom-4", 0.264f, new(s => DrumSynth.Tom(131, s)), 0.59f),
+        new("tom-1", 0.265f, new(s => DrumSynth.Tom(232, s)), -0.31f),
+        new("tom-2", 0.264f, new(s => DrumSynth.Tom(194, s)), -0.31f),
+        new("tom-3", 0.263f, new(s => DrumSynth.Tom(160, s)), -0.25f),
+        new("tom-4", 0.264f, new(s => DrumSynth.Tom(131, s)), 0.68f),
         new("tom-5", 0.268f, new(s => DrumSynth.Tom(106, s)), 0.68f),
-        new("tom-6", 0.271f, new(s => DrumSynth.Tom(86, s)), 0.68f),
+        new("tom-6", 0.271f, new(s => DrumSynth.Tom(86, s)), 0.59f),
         new("timbale", 0.123f, new(DrumSynth.Timbale), -0.46f),
 
         new("hihat-closed", 0.055f, new(s => HiHat(Hat.Closed, false, s), HatHard, s => HiHat(Hat.Closed, true, s)), -0.54f, HiHat),
