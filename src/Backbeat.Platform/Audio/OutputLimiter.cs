@@ -6,7 +6,7 @@ namespace Backbeat.Platform.Audio;
 /// The mix's output stage: applies the master gain and keeps every sample under full scale. Below
 /// <see cref="Threshold"/> (-1 dBFS) nothing is changed. A louder frame is brought down at once,
 /// both channels alike, onto a soft knee that approaches <see cref="Ceiling"/> (-0.5 dBFS) without
-/// reaching it; the gain then recovers over about 50 ms. No look-ahead, so no latency: a stroke
+/// reaching it; the gain then recovers over about 50 ms, coming to rest at exactly 1 within 0.001 dB of it. No look-ahead, so no latency: a stroke
 /// still sounds on its own sample. A frame holding a NaN or an infinity, from wherever it came,
 /// plays as silence and leaves the gain as it was, so the next finite frame sounds as it should.
 /// Allocates nothing and takes no lock.
@@ -56,9 +56,10 @@ public sealed class OutputLimiter
             g = MathF.Min(g, targets[i]);
             left[i] *= g;
             right[i] *= g;
-            g += (1f - g) * Release;
+            // Near unity a float cannot take the release's last small steps: close enough is rest.
+            g = g > 0.9999f ? 1f : g + (1f - g) * Release;
         }
-        _gain = g > 0.99999f ? 1f : g;
+        _gain = g;
     }
 
     /// Each frame's gain target (1 under the threshold); a channel that is not a finite number is
