@@ -12,8 +12,9 @@ using NAudio.Wave;
 // harder stroke is louder by the drum's own measure as well as by the sampler's velocity; a layer
 // recorded quieter than the one below it is raised to it, so no stroke gets quieter as velocity
 // rises. A layer that only repeats the recording of the one below it is left out (its range goes
-// to that one), and a soft layer whose recording stops while it still rings goes on with the
-// ring of the sound's longest layer. The pan each sound has in its SoundFont is printed, for
+// to that one); a soft layer whose recording stops while it still rings goes on with the ring of
+// the sound's longest layer, and a ring the recordings stop short of -60 dB is continued down to
+// there from its own last half second. The pan each sound has in its SoundFont is printed, for
 // the kit's table. The same SoundFonts always give the same bytes.
 //
 //     dotnet run --project assets/kit/tool [SoundFont folder] [output folder]
@@ -90,7 +91,7 @@ foreach (var group in jobs.Select((job, j) => (job, j)).GroupBy(x => x.job.Choic
     var peak = layers.Max(Shaping.Peak);
     foreach (var (m, k) in members.Select((m, k) => (m, k)))
     {
-        var samples = Shaping.TrimTail(Shaping.RingOn(Scale(layers[k], Headroom / peak), Scale(longest, Headroom / peak)), c.MaxSeconds);
+        var samples = Shaping.TrimTail(Shaping.RingToSilence(Shaping.RingOn(Scale(layers[k], Headroom / peak), Scale(longest, Headroom / peak))), c.MaxSeconds);
         var file = $"{c.Font.Folder}/{c.Sound}-{m.job.Index + 1}.wav";
         bytes += Write(Path.Combine(root, file), samples);
         var take = m.job.Takes[0];
