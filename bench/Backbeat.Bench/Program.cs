@@ -31,5 +31,6 @@ public static class Benches
         ("desktop", DesktopBench.Run),
         ("drift", ReliabilityBench.Drift),
         ("perform", PerformBench.Run),
+        ("sound", SoundBench.Run),
     ];
 }

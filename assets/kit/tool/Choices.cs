@@ -52,13 +52,15 @@ public static class Choices
         new("snare-brush", Font.Fluid, Drums, Brush, [new(38, 60, 0), new(38, 127, 0.45), new(39, 127, 0.75)], 38),
         Avl("cross-stick", Font.BlackPearl, 37),
 
-        // Six toms from the kit's two: the rack tom and the floor tom, each a third up and down.
-        Avl("tom-1", Font.BlackPearl, 45, +3),
-        Avl("tom-2", Font.BlackPearl, 45),
-        Avl("tom-3", Font.BlackPearl, 45, -3),
-        Avl("tom-4", Font.BlackPearl, 41, +3),
-        Avl("tom-5", Font.BlackPearl, 41),
-        Avl("tom-6", Font.BlackPearl, 41, -3),
+        // Six toms from the four recorded ones, by the pitch of their heads (144, 128, 116, 98,
+        // 88 and 72 Hz): the second kit's 14" also a whole tone up, the first kit's 12", the second
+        // kit's 16" also a whole tone down, and the first kit's 16".
+        Avl("tom-1", Font.RedZeppelin, 45, +2),
+        Avl("tom-2", Font.RedZeppelin, 45),
+        Avl("tom-3", Font.BlackPearl, 45),
+        Avl("tom-4", Font.RedZeppelin, 41),
+        Avl("tom-5", Font.RedZeppelin, 41, -2),
+        Avl("tom-6", Font.BlackPearl, 41),
         FluidOne("timbale", Standard, 65),
 
         Avl("hihat-closed", Font.BlackPearl, 42),

@@ -4,7 +4,24 @@ namespace KitSamples;
 
 /// One recording a SoundFont plays for a key and velocity: its raw samples, rate, pitch change,
 /// gain and filter, taken from the preset's and the instrument's regions.
-public sealed record Take(string SampleName, short[] Data, int SampleRate, double Semitones, double Gain, double CutoffHz, double ResonanceDb, int VelocityFrom, int VelocityTo);
+/// Pan is the region's place from -50 (left) to +50 (right), the SoundFont's units.
+public sealed record Take(string SampleName, short[] Data, int SampleRate, double Semitones, double Gain, double CutoffHz, double ResonanceDb, int VelocityFrom, int VelocityTo, double Pan)
+{
+    /// The same recording at the same pitch as another take, perhaps scaled: a layer that only
+    /// repeats another at a different level.
+    public bool SameRecording(Take other)
+    {
+        if (SampleRate != other.SampleRate || Semitones != other.Semitones || Data.Length != other.Data.Length) return false;
+        double ab = 0, aa = 0, bb = 0;
+        for (var i = 0; i < Data.Length; i++)
+        {
+            ab += Data[i] * (double)other.Data[i];
+            aa += Data[i] * (double)Data[i];
+            bb += other.Data[i] * (double)other.Data[i];
+        }
+        return aa > 0 && bb > 0 && ab / Math.Sqrt(aa * bb) > 0.9999;
+    }
+}
 
 public static class Regions
 {
@@ -20,7 +37,7 @@ public static class Regions
                 + ir.CoarseTune + pr.CoarseTune + (ir.FineTune + pr.FineTune + s.PitchCorrection) / 100.0;
             var gain = Math.Pow(10, -(ir.InitialAttenuation + pr.InitialAttenuation) / 20);
             takes.Add(new Take(s.Name, data, s.SampleRate, semitones, gain, ir.InitialFilterCutoffFrequency, ir.InitialFilterQ,
-                Math.Max(pr.VelocityRangeStart, ir.VelocityRangeStart), Math.Min(pr.VelocityRangeEnd, ir.VelocityRangeEnd)));
+                Math.Max(pr.VelocityRangeStart, ir.VelocityRangeStart), Math.Min(pr.VelocityRangeEnd, ir.VelocityRangeEnd), ir.Pan + pr.Pan));
         }
         if (takes.Count == 0) throw new InvalidOperationException($"{font.Info.BankName} preset {bank}:{preset} plays nothing at key {key}, velocity {velocity}.");
         return takes;

@@ -88,6 +88,102 @@ public static class Shaping
         return y;
     }
 
+    private const int Splice = 4800;           // 100 ms: where a ring cut short is joined to a longer one
+
+    /// A layer whose recording stops while it still rings, going on with the ring of a longer
+    /// layer of the same cymbal: joined 200 ms before the end (the recording's own last moments
+    /// may fade), at the level the two have there, over 100 ms of equal-power crossfade.
+    public static double[] RingOn(double[] x, double[] longer)
+    {
+        var end = x.Length - 2 * Splice;
+        if (longer.Length <= x.Length + Splice || end < Splice) return x;
+        var ours = Rms(x, end - Splice, end);
+        if (ours <= LoudestRms(x) * Math.Pow(10, RingingDb / 20)) return x;
+        var theirs = Rms(longer, end - Splice, end);
+        if (theirs <= 0) return x;
+        var g = ours / theirs;
+        var y = new double[longer.Length];
+        Array.Copy(x, y, end);
+        for (var i = end; i < y.Length; i++)
+        {
+            var w = Math.Min(1.0, (i - end) / (double)Splice) * Math.PI / 2;
+            var own = i < x.Length ? x[i] * Math.Cos(w) : 0;
+            y[i] = own + g * longer[i] * Math.Sin(w);
+        }
+        return y;
+    }
+
+    private const double EndOfRingDb = -66;    // re the loudest 5 ms: where a continued ring stops
+    private const double SlowestDecayDbPerS = 12;
+    private const int Grain = 4096;            // 85 ms grains of the continued ring, overlapping by half
+
+    /// A recording that stops while it still rings above -60 dB goes on as a ring that keeps
+    /// falling at the rate of its last second (at least 12 dB a second) down to -66 dB: grains
+    /// of its last half second, taken at places a fixed-seed generator picks, overlapped under
+    /// sine windows (so their power adds up evenly) and joined 200 ms before the recording's end
+    /// over 100 ms of equal-power crossfade.
+    public static double[] RingToSilence(double[] x)
+    {
+        var end = x.Length - 2 * Splice;
+        if (end < Rate) return x;
+        var loudest = LoudestRms(x);
+        var at = Rms(x, end - Splice, end);
+        var atDb = 20 * Math.Log10(Math.Max(at, 1e-12) / loudest);
+        if (atDb <= RingingDb) return x;
+        // The last second's fall, by a least-squares line through its 50 ms levels.
+        double sx = 0, sy = 0, sxx = 0, sxy = 0;
+        var n = 0;
+        for (var from = end - Rate; from + Splice / 2 <= end; from += Splice / 2, n++)
+        {
+            var t = (double)from / Rate;
+            var db = 20 * Math.Log10(Math.Max(Rms(x, from, from + Splice / 2), 1e-12));
+            sx += t; sy += db; sxx += t * t; sxy += t * db;
+        }
+        var slope = (n * sxy - sx * sy) / (n * sxx - sx * sx);
+        var decay = Math.Max(SlowestDecayDbPerS, -slope);
+        var extra = (int)((atDb - EndOfRingDb) / decay * Rate);
+        var source = x[(end - Rate / 2)..end];
+        var sourceRms = Rms(source, 0, source.Length);
+        if (sourceRms <= 0) return x;
+        var ring = new double[Splice + extra + Grain];
+        var seed = 0x2545F4914F6CDD1DUL;
+        for (var start = 0; start < ring.Length - Grain; start += Grain / 2)
+        {
+            seed = seed * 6364136223846793005UL + 1442695040888963407UL;
+            var from = (int)((seed >> 33) % (ulong)(source.Length - Grain));
+            for (var i = 0; i < Grain; i++) ring[start + i] += source[from + i] * Math.Sin(Math.PI * (i + 0.5) / Grain);
+        }
+        var y = new double[end + Splice + extra];
+        Array.Copy(x, y, end);
+        for (var i = 0; i < Splice + extra; i++)
+        {
+            var t = (double)i / Rate;
+            var level = at / sourceRms * Math.Pow(10, -decay * t / 20);
+            var w = Math.Min(1.0, i / (double)Splice) * Math.PI / 2;
+            var own = end + i < x.Length ? x[end + i] * Math.Cos(w) : 0;
+            y[end + i] = own + ring[i] * level * Math.Sin(w);
+        }
+        return y;
+    }
+
+    /// The sound's place between the speakers as the SoundFont plays it, from -1 (left) to +1
+    /// (right) in the sampler's equal-power law: each recording's energy sent to the two sides by
+    /// its region's pan.
+    public static double PanOf(IReadOnlyList<Take> takes)
+    {
+        double left = 0, right = 0;
+        foreach (var t in takes)
+        {
+            double e = 0;
+            foreach (var v in t.Data) e += v * (double)v;
+            e *= t.Gain * t.Gain;
+            var angle = (Math.Clamp(t.Pan, -50, 50) + 50) / 100 * Math.PI / 2;
+            left += e * Math.Cos(angle) * Math.Cos(angle);
+            right += e * Math.Sin(angle) * Math.Sin(angle);
+        }
+        return left + right > 0 ? (right - left) / (right + left) : 0;
+    }
+
     /// RMS over the first 50 ms: how loud the stroke sounds.
     public static double AttackRms(double[] x)
     {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
-
 namespace Backbeat.Platform.Audio;
 
 /// Everything that sounds in one scene: its clocks, sequencers, samplers and clip players, and the
@@ -18,8 +15,10 @@ public sealed class AudioGraph
     private ClipPlayer[] _clipArray = [];
     private readonly float[] _left = new float[AudioFormat.MaxBlock];
     private readonly float[] _right = new float[AudioFormat.MaxBlock];
+    private readonly OutputLimiter _limiter = new();
     private long _renderedEnd;
     private long _clippedSamples;
+    private long _nonFiniteSamples;
     private FrameState? _state;
 
     /// What the audio thread plays from: each clock's latest request and each sequencer's notes, as
@@ -48,8 +47,12 @@ public sealed class AudioGraph
     /// Sample frames rendered so far: the render head.
     public long RenderedEnd => Volatile.Read(ref _renderedEnd);
 
-    /// Output samples that had to be limited to [-1, 1].
+    /// Mix samples over full scale that the output stage had to bring down: without it they
+    /// would have clipped.
     public long ClippedSamples => Volatile.Read(ref _clippedSamples);
+
+    /// Mix samples that were not finite numbers (a NaN or an infinity) and played as silence.
+    public long NonFiniteSamples => Volatile.Read(ref _nonFiniteSamples);
 
     public IReadOnlyList<StepSequencer> Sequencers => _sequencers;
     public IReadOnlyList<DrumSampler> Samplers => _samplers;
@@ -157,41 +160,14 @@ public sealed class AudioGraph
     {
         var left = _left.AsSpan(0, frames);
         var right = _right.AsSpan(0, frames);
-        var clipped = Limit(left, MasterGain) + Limit(right, MasterGain);
+        long over = _limiter.OverFullScale, nonFinite = _limiter.NonFinite;
+        _limiter.Process(left, right, MasterGain);
         for (var i = 0; i < frames; i++)
         {
             output[2 * i] = left[i];
             output[2 * i + 1] = right[i];
         }
-        if (clipped != 0) Interlocked.Add(ref _clippedSamples, clipped);
-    }
-
-    /// Applies the gain and limits to [-1, 1]; returns how many samples had to be limited.
-    private static long Limit(Span<float> x, float gain)
-    {
-        var n = x.Length;
-        var i = 0;
-        long clipped = 0;
-        if (Vector.IsHardwareAccelerated)
-        {
-            var g = new Vector<float>(gain);
-            var one = Vector<float>.One;
-            var lanes = Vector<float>.Count;
-            ref var x0 = ref MemoryMarshal.GetReference(x);
-            for (; i <= n - lanes; i += lanes)
-            {
-                var v = Vector.LoadUnsafe(ref x0, (nuint)i) * g;
-                var over = Vector.GreaterThan(Vector.Abs(v), one);
-                if (over != Vector<int>.Zero) clipped -= Vector.Sum(over); // lanes over read as -1
-                Vector.Clamp(v, -one, one).StoreUnsafe(ref x0, (nuint)i);
-            }
-        }
-        for (; i < n; i++)
-        {
-            var v = x[i] * gain;
-            if (v > 1f) { v = 1f; clipped++; } else if (v < -1f) { v = -1f; clipped++; }
-            x[i] = v;
-        }
-        return clipped;
+        if (_limiter.OverFullScale != over) Interlocked.Add(ref _clippedSamples, _limiter.OverFullScale - over);
+        if (_limiter.NonFinite != nonFinite) Interlocked.Add(ref _nonFiniteSamples, _limiter.NonFinite - nonFinite);
     }
 }

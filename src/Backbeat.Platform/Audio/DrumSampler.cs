@@ -7,11 +7,29 @@ namespace Backbeat.Platform.Audio;
 /// Plays one-shot drum sounds from a key map with a fixed pool of voices. Velocity sets loudness
 /// and picks the key's layer; a key's choke group cuts the other voices of that group with a short
 /// fade. A stroke never cuts its own key's ring (a ride rides on its wash), so when every voice
-/// sounds, the one that has faded furthest gives way.
+/// sounds, the one that has faded furthest gives way, fading out over a few milliseconds.
+///
+/// No two hits of a key in a row are the same samples: every other hit plays the layer's other
+/// recording where the key has one, and each hit varies its level by up to
+/// <see cref="LevelVariationDb"/> and its brightness by a one-sample tilt of up to
+/// <see cref="TiltVariation"/>, both drawn from a hash of the sampler's name, the note and the
+/// key's hit count, so a render is the same every time it is made. The tilt adds the sample before
+/// times a small factor, so a hit starts on its own sample as before.
 public sealed class DrumSampler
 {
     public const int VoiceCount = 64;
     private const int ChokeFadeFrames = 96;
+
+    /// A stolen voice fades over 5 ms; a few at a time may be fading.
+    private const int StealFadeFrames = AudioFormat.SampleRate / 200;
+    private const int FadingCount = 8;
+
+    /// The largest change a hit makes to its level, either way.
+    public const float LevelVariationDb = 0.3f;
+
+    /// The largest weight of the previous sample in a hit's tilt, either way: about +-0.35 dB
+    /// between low and high frequencies.
+    public const float TiltVariation = 0.04f;
 
     /// How far a drum sound has fallen by its last sample, in powers of two: the kit's sounds end
     /// where their ring falls below -70 dB (about 2^-11.6).
@@ -23,12 +41,17 @@ public sealed class DrumSampler
         public int Position;     // next sample of the sound to play
         public int Delay;        // frames into the block before the voice starts
         public float GainL, GainR;
+        public float Tilt;       // weight of the previous sample
         public int ChokeGroup;
-        public int FadeLeft;     // > 0 while fading out after a choke
+        public int FadeLeft;     // > 0 while fading out after a choke or a steal
+        public int FadeFrames;   // the length of that fade
         public long Age;
     }
 
     private readonly Voice[] _voices = new Voice[VoiceCount];
+    private readonly Voice[] _fading = new Voice[FadingCount];
+    private readonly int[] _hits = new int[128];
+    private readonly ulong _seed;
     private long _triggers;
     private volatile KeyMap _keyMap;
 
@@ -37,6 +60,7 @@ public sealed class DrumSampler
         Name = name;
         _keyMap = keyMap;
         Gain = gain;
+        _seed = Fnv(name);
         graph.Add(this);
     }
 
@@ -47,13 +71,25 @@ public sealed class DrumSampler
     /// Notes played that the key map does not map (they sound as nothing).
     public long UnmappedTriggers { get; private set; }
 
-    /// Voices sounding now (audio thread's view; for tests and the fuzz).
+    /// Voices sounding now, not counting stolen ones fading out (audio thread's view; for tests
+    /// and the fuzz).
     public int ActiveVoices
     {
         get
         {
             var n = 0;
             foreach (ref readonly var v in _voices.AsSpan()) if (v.Samples is not null) n++;
+            return n;
+        }
+    }
+
+    /// Stolen voices still fading out (audio thread's view; for tests).
+    public int FadingVoices
+    {
+        get
+        {
+            var n = 0;
+            foreach (ref readonly var v in _fading.AsSpan()) if (v.Samples is not null) n++;
             return n;
         }
     }
@@ -70,18 +106,47 @@ public sealed class DrumSampler
         }
         var v = Math.Clamp(velocity, 0f, 1f);
         if (entry.ChokeGroup != 0) Choke(entry.ChokeGroup, offset);
-        var slot = FreeVoice();
+        var slot = FreeVoice(offset);
         ref var voice = ref _voices[slot];
-        var level = v * entry.Gain * Gain;
+        var hit = _hits[note & 127]++;
+        var sound = entry.Pick(v, (hit & 1) == 1, out var alternateGain);
+        var random = Mix(_seed ^ ((ulong)(uint)note << 32) ^ (uint)hit);
+        var level = v * entry.Gain * Gain * alternateGain * MathF.Pow(10f, LevelVariationDb * Signed(random) / 20f);
         var pan = Math.Clamp(entry.Pan, -1f, 1f);
-        voice.Samples = entry.SoundFor(v).Samples;
+        voice.Samples = sound.Samples;
         voice.Position = 0;
         voice.Delay = offset;
         voice.GainL = level * MathF.Sqrt(0.5f * (1f - pan));
         voice.GainR = level * MathF.Sqrt(0.5f * (1f + pan));
+        voice.Tilt = TiltVariation * Signed(random >> 32);
         voice.ChokeGroup = entry.ChokeGroup;
         voice.FadeLeft = 0;
+        voice.FadeFrames = ChokeFadeFrames;
         voice.Age = ++_triggers;
+    }
+
+    /// -1 to 1 from the low 24 bits.
+    private static float Signed(ulong bits) => (bits & 0xFFFFFF) / (float)0x7FFFFF - 1f;
+
+    /// A 64-bit finaliser (SplitMix64's): nearby inputs give unrelated outputs.
+    private static ulong Mix(ulong z)
+    {
+        z += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    /// FNV-1a of the name: a seed that is the same in every run (string hashes are not).
+    private static ulong Fnv(string name)
+    {
+        var h = 14695981039346656037UL;
+        foreach (var c in name)
+        {
+            h ^= c;
+            h *= 1099511628211UL;
+        }
+        return h;
     }
 
     private void Choke(int group, int offset)
@@ -97,10 +162,13 @@ public sealed class DrumSampler
             }
             // Fade from the choke point on; the part before it plays as it is.
             v.FadeLeft = ChokeFadeFrames + (offset - v.Delay);
+            v.FadeFrames = ChokeFadeFrames;
         }
     }
 
-    private int FreeVoice()
+    /// A free voice, or the most faded one, whose sound moves to the fading voices to fade out
+    /// from the new stroke's offset on.
+    private int FreeVoice(int offset)
     {
         var quietest = 0;
         var lowest = float.MaxValue;
@@ -116,7 +184,32 @@ public sealed class DrumSampler
                 quietest = i;
             }
         }
+        ref var stolen = ref _voices[quietest];
+        if (stolen.Delay <= offset)
+        {
+            // One already fading after a choke keeps its fade.
+            ref var fade = ref _fading[FadingSlot()];
+            fade = stolen;
+            if (fade.FadeLeft == 0)
+            {
+                fade.FadeLeft = offset - stolen.Delay + StealFadeFrames;
+                fade.FadeFrames = StealFadeFrames;
+            }
+        }
+        stolen.Samples = null;
         return quietest;
+    }
+
+    /// A free fading voice, or the one nearest the end of its fade.
+    private int FadingSlot()
+    {
+        var best = 0;
+        for (var i = 0; i < _fading.Length; i++)
+        {
+            if (_fading[i].Samples is null) return i;
+            if (_fading[i].FadeLeft < _fading[best].FadeLeft) best = i;
+        }
+        return best;
     }
 
     /// A sounding voice's level now, estimated from its gain and how far into its sound it is
@@ -132,10 +225,16 @@ public sealed class DrumSampler
     /// Adds every sounding voice into the planar mix buffers.
     internal void Render(Span<float> left, Span<float> right)
     {
+        RenderVoices(_voices, left, right);
+        RenderVoices(_fading, left, right);
+    }
+
+    private static void RenderVoices(Voice[] voices, Span<float> left, Span<float> right)
+    {
         var frames = left.Length;
-        for (var i = 0; i < _voices.Length; i++)
+        for (var i = 0; i < voices.Length; i++)
         {
-            ref var v = ref _voices[i];
+            ref var v = ref voices[i];
             var samples = v.Samples;
             if (samples is null) continue;
             var start = Math.Min(v.Delay, frames);
@@ -143,14 +242,13 @@ public sealed class DrumSampler
             var count = Math.Min(frames - start, samples.Length - v.Position);
             if (count > 0)
             {
-                var src = samples.AsSpan(v.Position, count);
                 if (v.FadeLeft > 0)
                 {
-                    count = RenderFading(ref v, src, left.Slice(start, count), right.Slice(start, count));
+                    count = RenderFading(ref v, samples, count, left.Slice(start, count), right.Slice(start, count));
                 }
                 else
                 {
-                    MixStereo(src, left.Slice(start, count), right.Slice(start, count), v.GainL, v.GainR);
+                    MixTilted(samples, v.Position, count, left.Slice(start, count), right.Slice(start, count), v.GainL, v.GainR, v.Tilt);
                 }
                 v.Position += count;
             }
@@ -158,9 +256,9 @@ public sealed class DrumSampler
         }
     }
 
-    private static int RenderFading(ref Voice v, ReadOnlySpan<float> src, Span<float> left, Span<float> right)
+    private static int RenderFading(ref Voice v, float[] samples, int n, Span<float> left, Span<float> right)
     {
-        var n = src.Length;
+        var prev = v.Position > 0 ? samples[v.Position - 1] : 0f;
         for (var k = 0; k < n; k++)
         {
             if (v.FadeLeft <= 0)
@@ -168,13 +266,63 @@ public sealed class DrumSampler
                 v.Samples = null;
                 return k;
             }
-            var g = v.FadeLeft > ChokeFadeFrames ? 1f : v.FadeLeft / (float)ChokeFadeFrames;
-            left[k] += src[k] * v.GainL * g;
-            right[k] += src[k] * v.GainR * g;
+            var g = v.FadeLeft > v.FadeFrames ? 1f : v.FadeLeft / (float)v.FadeFrames;
+            var x = samples[v.Position + k];
+            var y = (x + v.Tilt * prev) * g;
+            prev = x;
+            left[k] += y * v.GainL;
+            right[k] += y * v.GainR;
             v.FadeLeft--;
         }
         if (v.FadeLeft <= 0) v.Samples = null;
         return n;
+    }
+
+    /// Adds samples[from..from+count] with a one-sample tilt (each sample plus tilt times the one
+    /// before it; nothing before the first) into the two channels at their gains.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void MixTilted(float[] samples, int from, int count, Span<float> left, Span<float> right, float gainL, float gainR, float tilt)
+    {
+        if (tilt == 0f)
+        {
+            MixStereo(samples.AsSpan(from, count), left, right, gainL, gainR);
+            return;
+        }
+        var i = 0;
+        if (from == 0)
+        {
+            left[0] += samples[0] * gainL;
+            right[0] += samples[0] * gainR;
+            i = 1;
+        }
+        var n = count;
+        var tl = gainL * tilt;
+        var tr = gainR * tilt;
+        if (Vector.IsHardwareAccelerated && n - i >= Vector<float>.Count)
+        {
+            var gl = new Vector<float>(gainL);
+            var gr = new Vector<float>(gainR);
+            var vtl = new Vector<float>(tl);
+            var vtr = new Vector<float>(tr);
+            ref var s0 = ref MemoryMarshal.GetArrayDataReference(samples);
+            ref var l0 = ref MemoryMarshal.GetReference(left);
+            ref var r0 = ref MemoryMarshal.GetReference(right);
+            var lanes = Vector<float>.Count;
+            for (; i <= n - lanes; i += lanes)
+            {
+                var x = Vector.LoadUnsafe(ref s0, (nuint)(from + i));
+                var p = Vector.LoadUnsafe(ref s0, (nuint)(from + i - 1));
+                (Vector.LoadUnsafe(ref l0, (nuint)i) + x * gl + p * vtl).StoreUnsafe(ref l0, (nuint)i);
+                (Vector.LoadUnsafe(ref r0, (nuint)i) + x * gr + p * vtr).StoreUnsafe(ref r0, (nuint)i);
+            }
+        }
+        for (; i < n; i++)
+        {
+            var x = samples[from + i];
+            var p = samples[from + i - 1];
+            left[i] += x * gainL + p * tl;
+            right[i] += x * gainR + p * tr;
+        }
     }
 
     /// left += src * gainL and right += src * gainR in one pass over the source, in vector lanes.

@@ -1,7 +1,14 @@
 namespace Backbeat.Platform.Audio;
 
 /// One velocity layer of a key: used from <see cref="MinVelocity"/> up to the next layer.
-public sealed record SoundLayer(float MinVelocity, Sound Sound);
+/// <see cref="Alternate"/>, where set, is another recording of the same stroke (a neighbouring
+/// layer's) that every other hit plays instead, times <see cref="AlternateGain"/> to match this
+/// layer's loudness; it is never longer than <see cref="Sound"/>.
+public sealed record SoundLayer(float MinVelocity, Sound Sound)
+{
+    public Sound? Alternate { get; init; }
+    public float AlternateGain { get; init; } = 1f;
+}
 
 /// What one note number plays: its sound (or velocity layers), level, stereo place and choke group.
 /// Keys that share a non-zero choke group cut each other's voices (closed hi-hat cuts the open one).
@@ -10,13 +17,32 @@ public sealed record KeyMapEntry(Sound Sound, float Gain = 1f, float Pan = 0f, i
     /// Optional brighter layers for harder strokes, ordered by rising MinVelocity.
     public SoundLayer[] Layers { get; init; } = [];
 
-    public Sound SoundFor(float velocity)
+    /// The softest layer's other recording, as <see cref="SoundLayer.Alternate"/>.
+    public Sound? Alternate { get; init; }
+    public float AlternateGain { get; init; } = 1f;
+
+    public Sound SoundFor(float velocity) => Pick(velocity, alternate: false, out _);
+
+    /// The layer's sound for the velocity, or its other recording on an alternate hit where it
+    /// has one, and the gain that recording needs.
+    public Sound Pick(float velocity, bool alternate, out float gain)
     {
         var chosen = Sound;
+        var other = Alternate;
+        var otherGain = AlternateGain;
         foreach (var layer in Layers)
         {
-            if (velocity >= layer.MinVelocity) chosen = layer.Sound;
+            if (velocity < layer.MinVelocity) continue;
+            chosen = layer.Sound;
+            other = layer.Alternate;
+            otherGain = layer.AlternateGain;
         }
+        if (alternate && other is not null)
+        {
+            gain = otherGain;
+            return other;
+        }
+        gain = 1f;
         return chosen;
     }
 }

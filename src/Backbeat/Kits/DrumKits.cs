@@ -9,9 +9,9 @@ namespace Backbeat.Kits;
 public static class DrumKits
 {
     /// The whole kit's level: the busiest variation, fill and ending of every pattern, with the
-    /// recorded cymbals ringing on, stay 3 dB under the mixer's limit, and a hard rock bar at full
+    /// recorded cymbals ringing on, stay 3 dB under full scale, and a hard rock bar at full
     /// velocity peaks near 0.8.
-    private const float KitLevel = 1.0f;
+    private const float KitLevel = 0.94f;
 
     /// One key: a note number, its sound, and a level relative to the sound's voicing.
     private readonly record struct Key(int Note, string Sound, float Level = 1f);
@@ -145,8 +145,36 @@ public static class DrumKits
         {
             if (map.Maps(k.Note)) throw new InvalidOperationException($"Note {k.Note} is mapped twice.");
             var s = sounds[k.Sound];
-            map.Set(k.Note, new KeyMapEntry(s.Softest, k.Level * KitLevel, s.Pan, s.Choke) { Layers = s.Harder });
+            var layers = WithAlternates(s.Layers);
+            map.Set(k.Note, new KeyMapEntry(s.Softest, k.Level * KitLevel, s.Pan, s.Choke)
+            {
+                Layers = layers[1..],
+                Alternate = layers[0].Alternate,
+                AlternateGain = layers[0].AlternateGain,
+            });
         }
         return map;
+    }
+
+    /// Each layer with a neighbouring layer's recording to play on every other hit, so that two
+    /// hits in a row are two strokes: of the neighbours no longer than the layer (a voice ends no
+    /// later than its own layer says), the one nearest in loudness, set to the layer's loudness.
+    private static SoundLayer[] WithAlternates(SoundLayer[] layers)
+    {
+        var rms = layers.Select(l => KitSounds.AttackRms(l.Sound.Samples)).ToArray();
+        var result = new SoundLayer[layers.Length];
+        for (var k = 0; k < layers.Length; k++)
+        {
+            var best = -1;
+            foreach (var j in (int[])[k - 1, k + 1])
+            {
+                if (j < 0 || j >= layers.Length || rms[j] <= 0 || rms[k] <= 0) continue;
+                var other = layers[j].Sound;
+                if (ReferenceEquals(other.Samples, layers[k].Sound.Samples) || other.Length > layers[k].Sound.Length) continue;
+                if (best < 0 || Math.Abs(Math.Log(rms[j] / rms[k])) < Math.Abs(Math.Log(rms[best] / rms[k]))) best = j;
+            }
+            result[k] = best < 0 ? layers[k] : layers[k] with { Alternate = layers[best].Sound, AlternateGain = (float)(rms[k] / rms[best]) };
+        }
+        return result;
     }
 }

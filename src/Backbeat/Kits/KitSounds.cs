@@ -55,64 +55,64 @@ internal sealed class KitSounds
 
     private static SoundEntry[] Entries() =>
     [
-        new("kick", 0.36f, new(s => DrumSynth.Kick(150, 55, 0.032, 0.22, 0.8, 0.62, s))),
-        new("kick-tight", 0.356f, new(s => DrumSynth.Kick(185, 64, 0.02, 0.14, 1.1, 0.45, s))),
-        new("kick-round", 0.382f, new(s => DrumSynth.Kick(118, 49, 0.038, 0.3, 0.45, 0.75, s))),
+        new("kick", 0.286f, new(s => DrumSynth.Kick(150, 55, 0.032, 0.22, 0.8, 0.62, s))),
+        new("kick-tight", 0.283f, new(s => DrumSynth.Kick(185, 64, 0.02, 0.14, 1.1, 0.45, s))),
+        new("kick-round", 0.303f, new(s => DrumSynth.Kick(118, 49, 0.038, 0.3, 0.45, 0.75, s))),
 
-        new("snare", 0.189f, new(s => DrumSynth.Snare(188, 0.09, 0.16, 0.55, false, s), SnareHard, s => DrumSynth.Snare(188, 0.09, 0.16, 0.55, true, s)), 0.05f),
-        new("snare-tight", 0.178f, new(s => DrumSynth.Snare(242, 0.06, 0.11, 0.6, false, s), SnareHard, s => DrumSynth.Snare(242, 0.06, 0.11, 0.6, true, s)), 0.05f),
-        new("snare-fat", 0.195f, new(s => DrumSynth.Snare(158, 0.13, 0.22, 0.5, false, s), SnareHard, s => DrumSynth.Snare(158, 0.13, 0.22, 0.5, true, s)), 0.05f),
-        new("snare-brush", 0.122f, new(DrumSynth.Brush), 0.05f),
-        new("rimshot", 0.102f, new(s => DrumSynth.Rimshot(false, s), SnareHard, s => DrumSynth.Rimshot(true, s)), 0.05f),
-        new("cross-stick", 0.085f, new(DrumSynth.CrossStick), 0.05f),
+        new("snare", 0.212f, new(s => DrumSynth.Snare(188, 0.09, 0.16, 0.55, false, s), SnareHard, s => DrumSynth.Snare(188, 0.09, 0.16, 0.55, true, s))),
+        new("snare-tight", 0.178f, new(s => DrumSynth.Snare(242, 0.06, 0.11, 0.6, false, s), SnareHard, s => DrumSynth.Snare(242, 0.06, 0.11, 0.6, true, s))),
+        new("snare-fat", 0.195f, new(s => DrumSynth.Snare(158, 0.13, 0.22, 0.5, false, s), SnareHard, s => DrumSynth.Snare(158, 0.13, 0.22, 0.5, true, s))),
+        new("snare-brush", 0.122f, new(DrumSynth.Brush)),
+        new("rimshot", 0.102f, new(s => DrumSynth.Rimshot(false, s), SnareHard, s => DrumSynth.Rimshot(true, s))),
+        new("cross-stick", 0.085f, new(DrumSynth.CrossStick)),
 
-        new("tom-1", 0.265f, new(s => DrumSynth.Tom(232, s)), -0.35f),
-        new("tom-2", 0.264f, new(s => DrumSynth.Tom(194, s)), -0.2f),
-        new("tom-3", 0.263f, new(s => DrumSynth.Tom(160, s)), -0.05f),
-        new("tom-4", 0.264f, new(s => DrumSynth.Tom(131, s)), 0.12f),
-        new("tom-5", 0.268f, new(s => DrumSynth.Tom(106, s)), 0.28f),
-        new("tom-6", 0.271f, new(s => DrumSynth.Tom(86, s)), 0.4f),
-        new("timbale", 0.123f, new(DrumSynth.Timbale), 0.3f),
+        new("tom-1", 0.265f, new(s => DrumSynth.Tom(232, s)), -0.31f),
+        new("tom-2", 0.264f, new(s => DrumSynth.Tom(194, s)), -0.31f),
+        new("tom-3", 0.263f, new(s => DrumSynth.Tom(160, s)), -0.25f),
+        new("tom-4", 0.264f, new(s => DrumSynth.Tom(131, s)), 0.68f),
+        new("tom-5", 0.268f, new(s => DrumSynth.Tom(106, s)), 0.68f),
+        new("tom-6", 0.271f, new(s => DrumSynth.Tom(86, s)), 0.59f),
+        new("timbale", 0.123f, new(DrumSynth.Timbale), -0.46f),
 
-        new("hihat-closed", 0.055f, new(s => HiHat(Hat.Closed, false, s), HatHard, s => HiHat(Hat.Closed, true, s)), -0.3f, HiHat),
-        new("hihat-tight", 0.037f, new(s => HiHat(Hat.Tight, false, s)), -0.3f, HiHat),
-        new("hihat-loose", 0.076f, new(s => HiHat(Hat.Loose, false, s), HatHard, s => HiHat(Hat.Loose, true, s)), -0.3f, HiHat),
-        new("hihat-open", 0.093f, new(s => HiHat(Hat.Open, false, s), HatHard, s => HiHat(Hat.Open, true, s)), -0.3f, HiHat),
-        new("hihat-pedal", 0.049f, new(s => HiHat(Hat.Pedal, false, s)), -0.3f, HiHat),
+        new("hihat-closed", 0.055f, new(s => HiHat(Hat.Closed, false, s), HatHard, s => HiHat(Hat.Closed, true, s)), -0.54f, HiHat),
+        new("hihat-tight", 0.037f, new(s => HiHat(Hat.Tight, false, s)), -0.54f, HiHat),
+        new("hihat-loose", 0.076f, new(s => HiHat(Hat.Loose, false, s), HatHard, s => HiHat(Hat.Loose, true, s)), -0.54f, HiHat),
+        new("hihat-open", 0.093f, new(s => HiHat(Hat.Open, false, s), HatHard, s => HiHat(Hat.Open, true, s)), -0.54f, HiHat),
+        new("hihat-pedal", 0.049f, new(s => HiHat(Hat.Pedal, false, s)), -0.54f, HiHat),
 
-        new("crash", 0.051f, new(s => Cymbal(Plate.Crash, false, s), CymbalHard, s => Cymbal(Plate.Crash, true, s)), -0.35f),
-        new("crash-dark", 0.061f, new(s => Cymbal(Plate.CrashDark, false, s), CymbalHard, s => Cymbal(Plate.CrashDark, true, s)), 0.35f),
-        new("crash-thin", 0.054f, new(s => Cymbal(Plate.CrashThin, false, s), CymbalHard, s => Cymbal(Plate.CrashThin, true, s)), 0.45f),
-        new("splash", 0.056f, new(s => Cymbal(Plate.Splash, false, s)), -0.5f),
-        new("china", 0.07f, new(s => Cymbal(Plate.China, false, s)), 0.55f),
-        new("ride", 0.084f, new(s => RideCymbal(Ride.Ride, false, s), CymbalHard, s => RideCymbal(Ride.Ride, true, s)), 0.4f),
-        new("ride-jazz", 0.067f, new(s => RideCymbal(Ride.Jazz, false, s), CymbalHard, s => RideCymbal(Ride.Jazz, true, s)), 0.4f),
-        new("ride-bell", 0.083f, new(s => RideCymbal(Ride.Bell, false, s)), 0.4f),
+        new("crash", 0.128f, new(s => Cymbal(Plate.Crash, false, s), CymbalHard, s => Cymbal(Plate.Crash, true, s)), 0.75f),
+        new("crash-dark", 0.173f, new(s => Cymbal(Plate.CrashDark, false, s), CymbalHard, s => Cymbal(Plate.CrashDark, true, s)), -0.45f),
+        new("crash-thin", 0.162f, new(s => Cymbal(Plate.CrashThin, false, s), CymbalHard, s => Cymbal(Plate.CrashThin, true, s)), -0.37f),
+        new("splash", 0.056f, new(s => Cymbal(Plate.Splash, false, s)), -0.25f),
+        new("china", 0.07f, new(s => Cymbal(Plate.China, false, s))),
+        new("ride", 0.168f, new(s => RideCymbal(Ride.Ride, false, s), CymbalHard, s => RideCymbal(Ride.Ride, true, s)), 0.68f),
+        new("ride-jazz", 0.134f, new(s => RideCymbal(Ride.Jazz, false, s), CymbalHard, s => RideCymbal(Ride.Jazz, true, s)), 0.68f),
+        new("ride-bell", 0.083f, new(s => RideCymbal(Ride.Bell, false, s)), 0.68f),
 
-        new("shaker", 0.061f, new(Shaker), 0.25f),
-        new("tambourine", 0.077f, new(Tambourine), -0.2f),
-        new("cowbell", 0.065f, new(_ => Cowbell(562)), 0.2f),
+        new("shaker", 0.061f, new(Shaker), 0.83f),
+        new("tambourine", 0.077f, new(Tambourine), -0.84f),
+        new("cowbell", 0.065f, new(_ => Cowbell(562))),
         new("clap", 0.055f, new(Clap)),
         new("snap", 0.05f, new(Snap), -0.1f),
-        new("conga-open", 0.193f, new(s => CongaStroke(Conga.Open, s)), 0.25f),
-        new("conga-slap", 0.126f, new(s => CongaStroke(Conga.Slap, s)), 0.25f),
-        new("conga-low", 0.195f, new(s => CongaStroke(Conga.Low, s)), 0.35f),
-        new("bongo", 0.16f, new(Bongo), -0.25f),
-        new("claves", 0.099f, new(Claves), -0.15f),
-        new("woodblock", 0.093f, new(Woodblock), 0.15f),
+        new("conga-open", 0.193f, new(s => CongaStroke(Conga.Open, s))),
+        new("conga-slap", 0.126f, new(s => CongaStroke(Conga.Slap, s))),
+        new("conga-low", 0.195f, new(s => CongaStroke(Conga.Low, s))),
+        new("bongo", 0.16f, new(Bongo)),
+        new("claves", 0.099f, new(Claves)),
+        new("woodblock", 0.093f, new(Woodblock)),
 
         new("click-count", 0.082f, new(StickClick)),
-        new("click-accent", 0.118f, new(AccentClick)),
+        new("click-accent", 0.14f, new(AccentClick)),
 
         // The metronome's three sound sets: first beat, other beats, subdivisions.
-        new("metronome-wood-accent", 0.127f, new(s => Wood(1900, 0.03, 2.25, 0.5, 0.45f, s))),
+        new("metronome-wood-accent", 0.14f, new(s => Wood(1900, 0.03, 2.25, 0.5, 0.45f, s))),
         new("metronome-wood-beat", 0.115f, new(s => Wood(1350, 0.028, 2.3, 0.45, 0.42f, s))),
         new("metronome-wood-sub", 0.054f, new(s => Wood(2600, 0.008, 1.9, 0.4, 0.35f, s))),
         new("metronome-beep-accent", 0.281f, new(_ => Beep(1760, 0.06, 0.42f))),
         new("metronome-beep-beat", 0.251f, new(_ => Beep(880, 0.05, 0.42f))),
         new("metronome-beep-sub", 0.116f, new(_ => Beep(1320, 0.018, 0.35f))),
-        new("metronome-perc-accent", 0.108f, new(_ => Cowbell(800))),
-        new("metronome-perc-beat", 0.127f, new(Claves)),
+        new("metronome-perc-accent", 0.15f, new(_ => Cowbell(800))),
+        new("metronome-perc-beat", 0.09f, new(Claves)),
         new("metronome-perc-sub", 0.056f, new(s => HiHat(Hat.Tight, false, s))),
     ];
 
@@ -225,16 +225,36 @@ internal sealed class KitSounds
         return s.Recipe.MakeHard is { } hard ? [soft, new SoundLayer(s.Recipe.HardFrom, new Sound(s.Name + "/hard", hard(seed ^ 0x5bd1e995u)))] : [soft];
     }
 
-    /// Scales every layer by one factor, so that the hardest has the loudness asked for.
+    /// The least a sound's softest layer sits under its hardest, in dB at the same velocity: with
+    /// the 20 dB that velocity spans from 0.1 to 1.0, strokes of a layered drum span 29 dB.
+    public const double MinLayerSpreadDb = 9;
+
+    /// Layers from which a sound counts as a multi-sampled drum; one or two layers are a recording
+    /// and its filtered copy, or a recipe's soft and hard strokes, whose balance is their own.
+    private const int MultiSampled = 3;
+
+    /// Sets the hardest layer to the loudness asked for and the others at the levels they were
+    /// recorded at against it; where those span less than <see cref="MinLayerSpreadDb"/>, the
+    /// softer layers are lowered by the rest in proportion to how far below the hardest they start
+    /// playing, so the steps between neighbours only grow and a harder stroke is never quieter.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SetLoudness(SoundLayer[] layers, float loudness)
     {
         var rms = AttackRms(layers[^1].Sound.Samples);
         if (rms <= 0) return;
-        var k = (float)(loudness / rms);
-        foreach (var a in layers.Select(l => l.Sound.Samples).Distinct())
+        var k = loudness / rms;
+        var softest = AttackRms(layers[0].Sound.Samples);
+        var spread = softest > 0 ? 20 * Math.Log10(rms / softest) : MinLayerSpreadDb;
+        var missing = layers.Length >= MultiSampled ? Math.Max(0, MinLayerSpreadDb - spread) : 0;
+        var top = layers[^1].MinVelocity;
+        var scaled = new HashSet<float[]>(ReferenceEqualityComparer.Instance);
+        foreach (var layer in layers)
         {
-            for (var i = 0; i < a.Length; i++) a[i] *= k;
+            var a = layer.Sound.Samples;
+            if (!scaled.Add(a)) continue;
+            var below = top > 0 ? (top - layer.MinVelocity) / top : 0;
+            var g = (float)(k * Math.Pow(10, -missing * below / 20));
+            for (var i = 0; i < a.Length; i++) a[i] *= g;
         }
     }
 

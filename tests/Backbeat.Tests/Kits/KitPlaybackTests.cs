@@ -41,7 +41,8 @@ public class KitPlaybackTests
     public void A_cymbal_struck_again_keeps_ringing_from_the_first_stroke(int note)
     {
         var map = DrumKits.StyleEngine("seq1");
-        var second = Play(map, [Hit(note, 4, 0.8f)], 2.0);
+        // The second stroke alone is the key's second hit, as in the pair: the first is silent.
+        var second = Play(map, [Hit(note, 0, 0f), Hit(note, 4, 0.8f)], 2.0);
         var both = Play(map, [Hit(note, 0, 0.8f), Hit(note, 4, 0.8f)], 2.0);
         // What the second stroke adds to the first's ring is the pair less the second alone.
         var first = Play(map, [Hit(note, 0, 0.8f)], 2.0);
@@ -50,19 +51,70 @@ public class KitPlaybackTests
     }
 
     [Theory]
+    [InlineData(0)]   // kick
+    [InlineData(2)]   // snare
+    [InlineData(5)]   // closed hat
+    [InlineData(9)]   // high tom
+    [InlineData(104)] // lowest tom
+    [InlineData(17)]  // ride
+    public void Velocity_spans_28_dB_and_a_harder_stroke_is_never_quieter(int note)
+    {
+        var map = DrumKits.StyleEngine("seq1");
+        double Db(float velocity) => 20 * Math.Log10(Play(map, [Hit(note, 0, velocity)], 0.05).Rms(0, 0.05));
+        // Steps of 0.02 across every layer switch: none loses more than half a decibel.
+        var levels = Enumerable.Range(1, 50).Select(i => Db(i * 0.02f)).ToArray();
+        for (var i = 1; i < levels.Length; i++)
+            Assert.True(levels[i] > levels[i - 1] - 0.5, $"note {note} falls {levels[i - 1] - levels[i]:F2} dB from {i * 0.02:F2} to {(i + 1) * 0.02:F2}");
+        Assert.True(Db(1f) - Db(0.1f) >= 28, $"note {note} spans {Db(1f) - Db(0.1f):F1} dB from 0.1 to 1");
+    }
+
+    [Theory]
     [InlineData(2, 0.05)]  // snare ghost notes
-    [InlineData(2, 0.1)]
     [InlineData(5, 0.1)]   // closed hat
     [InlineData(0, 0.15)]  // kick
     [InlineData(76, 0.15)] // brush
-    public void Velocity_scales_the_level_linearly_and_ghost_notes_stay_audible(int note, float velocity)
+    public void Ghost_notes_stay_audible(int note, float velocity)
     {
-        var map = DrumKits.StyleEngine("seq1");
-        var soft = Play(map, [Hit(note, 0, velocity)], 0.1).Rms(0, 0.1);
-        var full = Play(map, [Hit(note, 0, 1f)], 0.1).Rms(0, 0.1);
-        // The layers differ in timbre, not loudness: the level follows the velocity.
-        Assert.InRange(soft / full, velocity * 0.6, velocity * 1.6);
-        Assert.True(soft > 1e-3, $"note {note} at {velocity} is too soft to hear ({soft})");
+        var soft = Play(DrumKits.StyleEngine("seq1"), [Hit(note, 0, velocity)], 0.1).Rms(0, 0.1);
+        Assert.True(soft > 3e-4, $"note {note} at {velocity} is too soft to hear ({soft})");
+    }
+
+    [Theory]
+    [InlineData("seq1", 0)]  // kick: five layers, each with a neighbour's recording
+    [InlineData("seq1", 5)]  // closed hat
+    [InlineData("seq1", 17)] // ride
+    [InlineData("seq1", 60)] // clap: one recording
+    [InlineData("seqA", 29)] // timbale: one recording
+    public void Successive_hits_are_never_the_same_samples_yet_every_render_is_the_same(string sequencer, int note)
+    {
+        var map = DrumKits.StyleEngine(sequencer);
+        const int spacing = 56; // steps: 7 s, past the longest ring
+        const int hits = 4;
+        var notes = Enumerable.Range(0, hits).Select(i => Hit(note, i * spacing, 0.7f)).ToList();
+        var a = Play(map, notes, hits * spacing / 8.0, loop: hits * spacing);
+        var b = Play(map, notes, hits * spacing / 8.0, loop: hits * spacing);
+        Assert.Equal(a.Interleaved, b.Interleaved);
+        var frames = spacing * 6000 * 2;
+        var x = a.Interleaved;
+        for (var i = 1; i < hits; i++)
+        {
+            var previous = x.AsSpan((i - 1) * frames, frames);
+            var hit = x.AsSpan(i * frames, frames);
+            Assert.False(previous.SequenceEqual(hit), $"{sequencer} note {note}: hit {i + 1} is hit {i} again");
+            // The stroke still starts on its own sample.
+            Assert.NotEqual(0f, hit[0] + hit[1]);
+            Assert.Equal(0f, x[i * frames - 2]);
+            // And it is the same stroke: within a decibel of the one before.
+            var ratio = Rms(hit) / Rms(previous);
+            Assert.InRange(20 * Math.Log10(ratio), -1.0, 1.0);
+        }
+    }
+
+    private static double Rms(ReadOnlySpan<float> x)
+    {
+        double sum = 0;
+        foreach (var v in x) sum += v * (double)v;
+        return Math.Sqrt(sum / x.Length);
     }
 
     [Fact]

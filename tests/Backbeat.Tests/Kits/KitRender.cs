@@ -44,20 +44,28 @@ internal static class KitRender
     }
 
     /// The strongest period between 40 and 400 Hz over [from, from + seconds), by autocorrelation:
-    /// a drum head's tone under the stick's and the shell's noise.
+    /// a drum head's tone under the stick's and the shell's noise. A periodic tone correlates as
+    /// well at twice its period, so the shortest lag nearly as strong as the strongest is the tone.
     public static double PitchHz(float[] s, double from, double seconds)
     {
         var a = (int)(from * AudioFormat.SampleRate);
         var n = Math.Min(s.Length - a, (int)(seconds * AudioFormat.SampleRate));
-        var best = 0;
-        var bestScore = double.MinValue;
-        for (var lag = AudioFormat.SampleRate / 400; lag <= AudioFormat.SampleRate / 40; lag++)
+        var shortest = AudioFormat.SampleRate / 400;
+        var scores = new double[AudioFormat.SampleRate / 40 + 1];
+        for (var lag = shortest; lag < scores.Length; lag++)
         {
             double sum = 0;
             for (var i = a; i + lag < a + n; i++) sum += s[i] * (double)s[i + lag];
-            if (sum > bestScore) { bestScore = sum; best = lag; }
+            scores[lag] = sum;
         }
-        return AudioFormat.SampleRate / (double)best;
+        var best = scores.Max();
+        for (var lag = shortest + 1; lag < scores.Length - 1; lag++)
+        {
+            // a peak of the correlation within 10 % of the best
+            if (scores[lag] >= 0.9 * best && scores[lag] >= scores[lag - 1] && scores[lag] >= scores[lag + 1])
+                return AudioFormat.SampleRate / (double)lag;
+        }
+        return AudioFormat.SampleRate / (double)Array.IndexOf(scores, best);
     }
 
     public static StepNote Hit(int note, float step, float velocity) => new(note, step, step + 0.5f, velocity);

@@ -50,15 +50,17 @@ public class KitSoundTests
     }
 
     [Fact]
-    public void Recorded_layers_differ_in_timbre_not_in_loudness()
+    public void Recorded_layers_keep_their_levels_each_at_least_as_loud_as_the_one_below()
     {
-        // The sampler's linear velocity gain sets how loud a stroke is (ghost notes at 0.05 to
-        // 0.15 were written for it), so the soft recordings are as loud as the hard ones.
+        // A harder stroke's recording is louder: the layers span the drum's own dynamics (at
+        // least the kit's minimum for a multi-sampled drum), so velocity is not the only level.
         foreach (var s in Kit.All.Where(s => s.Recorded && s.Layers.Length > 1))
         {
-            var soft = KitSounds.AttackRms(s.Softest.Samples);
-            var hard = KitSounds.AttackRms(s.Hardest.Samples);
-            Assert.InRange(soft / hard, 0.99, 1.01);
+            var rms = s.Layers.Select(l => KitSounds.AttackRms(l.Sound.Samples)).ToArray();
+            for (var k = 1; k < rms.Length; k++)
+                Assert.True(rms[k] >= rms[k - 1] * 0.999, $"{s.Name} layer {k + 1} is quieter than layer {k}");
+            if (s.Layers.Length >= 3)
+                Assert.True(20 * Math.Log10(rms[^1] / rms[0]) >= KitSounds.MinLayerSpreadDb - 0.01, $"{s.Name}'s layers span {20 * Math.Log10(rms[^1] / rms[0]):F1} dB");
         }
     }
 
