@@ -1,5 +1,5 @@
 using Backbeat.Desktop;
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 using Backbeat.Platform.Widgets;
 using Backbeat.Scenes;
 

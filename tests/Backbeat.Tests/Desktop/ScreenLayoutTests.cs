@@ -1,6 +1,6 @@
 using Backbeat.Desktop;
 using Backbeat.Platform.Scenes;
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 using Backbeat.Platform.Widgets;
 using Backbeat.Scenes;
 using Backbeat.StyleEngine;

@@ -3,7 +3,7 @@ using System.Text;
 using Backbeat.Desktop;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 using Backbeat.Platform.Widgets;
 using Backbeat.Scenes;
 

@@ -2,7 +2,7 @@ using Backbeat.Metronome;
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 using Backbeat.Platform.Widgets;
 using Backbeat.Scenes;
 using Backbeat.StyleEngine;

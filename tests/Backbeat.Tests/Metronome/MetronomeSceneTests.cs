@@ -1,6 +1,6 @@
 using Backbeat.Metronome;
 using Backbeat.Platform.Audio;
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 using Backbeat.Platform.Widgets;
 using Backbeat.Scenes;
 

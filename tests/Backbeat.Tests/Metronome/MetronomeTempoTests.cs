@@ -1,4 +1,4 @@
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 using Backbeat.Platform.Widgets;
 
 namespace Backbeat.Tests.Metronome;

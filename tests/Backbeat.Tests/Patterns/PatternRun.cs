@@ -1,7 +1,8 @@
 using System.Globalization;
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
-using Backbeat.Platform.Testing;
+using Backbeat.Platform.Scenes;
+using Backbeat.Reliability;
 using Backbeat.Platform.Widgets;
 using Backbeat.StyleEngine;
 

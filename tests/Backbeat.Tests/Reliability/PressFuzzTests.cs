@@ -3,7 +3,6 @@ using Backbeat.Perform;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
-using Backbeat.Platform.Testing;
 using Backbeat.Platform.Widgets;
 using Backbeat.Reliability;
 using Backbeat.Scenes;

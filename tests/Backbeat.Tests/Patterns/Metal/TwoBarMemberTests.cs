@@ -1,6 +1,6 @@
 using System.Globalization;
 using Backbeat.Patterns;
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 using Backbeat.Platform.Widgets;
 using Backbeat.StyleEngine;
 
