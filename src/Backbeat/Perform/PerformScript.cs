@@ -33,6 +33,9 @@ public sealed class PerformScript
 
     private readonly List<(int Line, string Quoted, PerformStep Step)> _steps = [];
 
+    /// The steps as they were read, in order.
+    internal IEnumerable<PerformStep> Steps => _steps.Select(s => s.Step);
+
     /// Every step a script may take.
     private static readonly Dictionary<string, StepForm> Forms = new StepForm[]
     {
