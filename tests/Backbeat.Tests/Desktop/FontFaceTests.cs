@@ -1,6 +1,6 @@
 using Backbeat.Desktop;
-using Backbeat.Reliability;
 using Backbeat.Platform.Widgets;
+using Backbeat.Reliability;
 using Backbeat.Scenes;
 
 namespace Backbeat.Tests.Desktop;

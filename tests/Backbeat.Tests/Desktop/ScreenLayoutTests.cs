@@ -1,7 +1,7 @@
 using Backbeat.Desktop;
 using Backbeat.Platform.Scenes;
-using Backbeat.Reliability;
 using Backbeat.Platform.Widgets;
+using Backbeat.Reliability;
 using Backbeat.Scenes;
 using Backbeat.StyleEngine;
 

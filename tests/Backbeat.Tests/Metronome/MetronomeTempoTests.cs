@@ -1,5 +1,5 @@
-using Backbeat.Reliability;
 using Backbeat.Platform.Widgets;
+using Backbeat.Reliability;
 
 namespace Backbeat.Tests.Metronome;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Backbeat.Patterns;
-using Backbeat.Reliability;
 using Backbeat.Platform.Widgets;
+using Backbeat.Reliability;
 using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Metal;
