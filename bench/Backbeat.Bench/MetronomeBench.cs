@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 using Backbeat.Scenes;
 
 namespace Backbeat.Bench;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Kits;
+using Backbeat.Platform.Scenes;
 using Backbeat.Scenes;
 
 namespace Backbeat.Bench;

@@ -4,7 +4,7 @@ using Backbeat.Metronome;
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 using Backbeat.Scenes;
 using Backbeat.StyleEngine;
 

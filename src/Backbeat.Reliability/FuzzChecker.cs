@@ -3,7 +3,6 @@ using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Routines;
 using Backbeat.Platform.Scenes;
-using Backbeat.Platform.Testing;
 
 namespace Backbeat.Reliability;
 

@@ -1,9 +1,10 @@
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 using Backbeat.Scenes;
 using Backbeat.StyleEngine;
 using Backbeat.Patterns;
+using Backbeat.Perform;
 
 namespace Backbeat.Tests;
 
@@ -24,19 +25,7 @@ public sealed class StyleEngineRig
     public PatternScript Pattern(Genre g, int n) => H.Scene.All<PatternScript>().Single(p => p.Def.Genre == g && p.Def.Number == n);
 
     /// Opens the genre's window and ticks the pattern's toggle, as a player would.
-    public void Select(Genre g, int n)
-    {
-        if (!S.Window(g).IsShown)
-        {
-            if (!S.galleryWindow.IsShown)
-            {
-                Press("backBtn");
-                Press("backToGalleryYes");
-            }
-            Press(g.Prefix() + "_GenreButton");
-        }
-        if (!S.PatternToggle(g, n).IsTicked) Press(g.ToggleName(n));
-    }
+    public void Select(Genre g, int n) => GalleryRoute.ToPattern(H, g, n);
 
     public void Press(string name) => Assert.True(H.Press(name), $"{name} could not be pressed");
 

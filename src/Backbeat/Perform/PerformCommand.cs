@@ -2,7 +2,6 @@ using System.Text;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
-using Backbeat.Platform.Testing;
 using Backbeat.Scenes;
 
 namespace Backbeat.Perform;
@@ -22,110 +21,124 @@ public static class PerformCommand
     internal static int Run(string[] args, TextWriter output, TextWriter error, Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector,
         Func<string, Stream>? openOutput = null)
     {
-        openOutput ??= PerformOutputs.OpenFile;
-        string? scriptPath = null, eventsPath = null, wavPath = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--events" when i + 1 < args.Length: eventsPath = args[++i]; break;
-                case "--wav" when i + 1 < args.Length: wavPath = args[++i]; break;
-                default:
-                    if (args[i].StartsWith("--", StringComparison.Ordinal) || scriptPath is not null)
-                    {
-                        error.WriteLine(Usage);
-                        return 2;
-                    }
-                    scriptPath = args[i];
-                    break;
-            }
-        }
-        if (scriptPath is null || eventsPath is null)
+        if (Arguments.Read(args) is not { } a)
         {
             error.WriteLine(Usage);
             return 2;
         }
-        if (RegularFile.Read(scriptPath, MaxScriptBytes, out var problem) is not { } bytes)
-        {
-            error.WriteLine($"perform: {Shown(scriptPath)} could not be read: {problem}");
-            return 2;
-        }
-
-        PerformScript script;
-        try
-        {
-            script = PerformScript.Parse(new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes).TrimStart('\uFEFF'));
-        }
-        catch (DecoderFallbackException)
-        {
-            error.WriteLine($"perform: {Shown(scriptPath)} could not be read: it is not UTF-8 text");
-            return 2;
-        }
-        catch (FormatException ex)
-        {
-            error.WriteLine($"perform: {Shown(scriptPath)}: {ex.Message}");
-            return 2;
-        }
+        if (ReadScript(a.Script, error) is not { } script) return 2;
 
         // Both files are written as the performance plays, so a long one never sits in memory.
         PerformOutputs files;
         try
         {
-            files = PerformOutputs.Open(eventsPath, wavPath, openOutput);
+            files = PerformOutputs.Open(a.Events, a.Wav, openOutput ?? PerformOutputs.OpenFile);
         }
         catch (OutputFailure ex)
         {
             error.WriteLine($"perform: {ex.Message}");
             return 1;
         }
+        using (files) return Play(script, a, files, makeDirector, output, error);
+    }
 
-        using (files)
+    /// The command line: the script, the events file and perhaps a WAV; null when it is not that.
+    private sealed record Arguments(string Script, string Events, string? Wav)
+    {
+        public static Arguments? Read(string[] args)
         {
-            var noteCount = 0L;
-            var played = false;
-            IReadOnlyList<string> missing;
-            // The echo is there before the first scene builds: its errors, and the settings', are told too.
-            var harness = new SceneHarness((host, log, output) =>
+            string? scriptPath = null, eventsPath = null, wavPath = null;
+            for (var i = 0; i < args.Length; i++)
             {
-                log.Echo = line =>
+                switch (args[i])
                 {
-                    if (line.Level == LogLevel.Error) error.WriteLine(line.Text);
-                };
-                ((OfflineOutput)output).Sink = files.Sound;
-                return makeDirector(host, log, output);
-            }, AppScenes.StyleEngine);
-            void WriteNotes()
-            {
-                files.WriteNotes(harness.Notes);
-                noteCount += harness.Notes.Count;
-                harness.Notes.Clear();
+                    case "--events" when i + 1 < args.Length: eventsPath = args[++i]; break;
+                    case "--wav" when i + 1 < args.Length: wavPath = args[++i]; break;
+                    default:
+                        if (args[i].StartsWith("--", StringComparison.Ordinal) || scriptPath is not null) return null;
+                        scriptPath = args[i];
+                        break;
+                }
             }
-
-            try
-            {
-                harness.RunFrame();
-                WriteNotes();
-                missing = script.Play(harness, WriteNotes);
-                played = true;
-                // The last buffered lines and the WAV header are written here: only then is the run done.
-                files.Close();
-            }
-            catch (OutputFailure ex)
-            {
-                error.WriteLine($"perform: {ex.Message}; " + (played ? $"the run had ended ({harness.Now:0.00} s)" : $"the run stopped at {harness.Now:0.00} s"));
-                return 1;
-            }
-            catch (InvalidOperationException ex)
-            {
-                error.WriteLine($"perform: {Shown(scriptPath)}: {ex.Message}");
-                return 1;
-            }
-
-            foreach (var m in missing) error.WriteLine($"perform: {m}");
-            output.WriteLine($"{noteCount} notes over {harness.Now:0.00} s -> {Shown(eventsPath)}" + (wavPath is null ? "" : $", {Shown(wavPath)}"));
-            return missing.Count > 0 ? 1 : 0;
+            return scriptPath is null || eventsPath is null ? null : new(scriptPath, eventsPath, wavPath);
         }
     }
+
+    /// Reads and checks the whole script before anything plays; null once the reason is told.
+    private static PerformScript? ReadScript(string path, TextWriter error)
+    {
+        if (RegularFile.Read(path, MaxScriptBytes, out var problem) is not { } bytes)
+        {
+            error.WriteLine($"perform: {Shown(path)} could not be read: {problem}");
+            return null;
+        }
+        try
+        {
+            return PerformScript.Parse(new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes).TrimStart('\uFEFF'));
+        }
+        catch (DecoderFallbackException)
+        {
+            error.WriteLine($"perform: {Shown(path)} could not be read: it is not UTF-8 text");
+        }
+        catch (FormatException ex)
+        {
+            error.WriteLine($"perform: {Shown(path)}: {ex.Message}");
+        }
+        return null;
+    }
+
+    /// Plays the script into the files and tells how it went; the exit code.
+    private static int Play(PerformScript script, Arguments a, PerformOutputs files, Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector,
+        TextWriter output, TextWriter error)
+    {
+        var noteCount = 0L;
+        var played = false;
+        IReadOnlyList<string> missing;
+        var runner = Runner(files, makeDirector, error);
+        void WriteNotes()
+        {
+            files.WriteNotes(runner.Notes);
+            noteCount += runner.Notes.Count;
+            runner.Notes.Clear();
+        }
+
+        try
+        {
+            runner.RunFrame();
+            WriteNotes();
+            missing = script.Play(runner, WriteNotes);
+            played = true;
+            // The last buffered lines and the WAV header are written here: only then is the run done.
+            files.Close();
+        }
+        catch (OutputFailure ex)
+        {
+            error.WriteLine($"perform: {ex.Message}; " + (played ? $"the run had ended ({runner.Now:0.00} s)" : $"the run stopped at {runner.Now:0.00} s"));
+            return 1;
+        }
+        catch (InvalidOperationException ex)
+        {
+            error.WriteLine($"perform: {Shown(a.Script)}: {ex.Message}");
+            return 1;
+        }
+
+        foreach (var m in missing) error.WriteLine($"perform: {m}");
+        output.WriteLine($"{noteCount} notes over {runner.Now:0.00} s -> {Shown(a.Events)}" + (a.Wav is null ? "" : $", {Shown(a.Wav)}"));
+        return missing.Count > 0 ? 1 : 0;
+    }
+
+    /// The app's scenes headless, their sound into the WAV. The echo is there before the first scene
+    /// builds: its errors, and the settings', are told too.
+    private static HeadlessRunner Runner(PerformOutputs files, Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector, TextWriter error) =>
+        new((host, log, output) =>
+        {
+            log.Echo = line =>
+            {
+                if (line.Level == LogLevel.Error) error.WriteLine(line.Text);
+            };
+            ((OfflineOutput)output).Sink = files.Sound;
+            return makeDirector(host, log, output);
+        }, AppScenes.StyleEngine);
 
     private static string Shown(string path) => LogText.Path(path);
 }

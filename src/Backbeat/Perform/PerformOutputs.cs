@@ -1,6 +1,6 @@
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
-using Backbeat.Platform.Testing;
+using Backbeat.Platform.Scenes;
 
 namespace Backbeat.Perform;
 

@@ -1,6 +1,6 @@
 using Backbeat.Desktop;
-using Backbeat.Platform.Testing;
 using Backbeat.Platform.Widgets;
+using Backbeat.Reliability;
 using Backbeat.Scenes;
 
 namespace Backbeat.Tests.Desktop;

@@ -2,8 +2,9 @@ using System.Reflection;
 using Backbeat.Desktop;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
-using Backbeat.Platform.Testing;
+using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
+using Backbeat.Reliability;
 using Backbeat.Scenes;
 using SDL;
 

@@ -1,7 +1,7 @@
 using Backbeat.Desktop;
 using Backbeat.Platform.Scenes;
-using Backbeat.Platform.Testing;
 using Backbeat.Platform.Widgets;
+using Backbeat.Reliability;
 using Backbeat.Scenes;
 using Backbeat.StyleEngine;
 

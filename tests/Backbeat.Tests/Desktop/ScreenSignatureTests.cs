@@ -1,10 +1,11 @@
 using System.Reflection;
 using System.Text;
 using Backbeat.Desktop;
+using Backbeat.Platform.Ads;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
-using Backbeat.Platform.Testing;
 using Backbeat.Platform.Widgets;
+using Backbeat.Reliability;
 using Backbeat.Scenes;
 
 namespace Backbeat.Tests.Desktop;
@@ -132,12 +133,20 @@ public class ScreenSignatureTests
     /// Runs an app scene on the harness and checks the signature's verdict on every frame against
     /// a full dump of every public value of every shown widget, so no change the renderer could
     /// draw goes unseen and no frame is drawn for nothing.
-    private sealed class Watch(string firstScene)
+    private sealed class Watch
     {
-        private readonly SceneHarness _h = new(AppScenes.CreateDirector, firstScene);
+        private readonly SceneHarness _h;
         private readonly ScreenSignature _signature = new();
         private string? _lastDump;
         public int Drawn, Still;
+
+        public Watch(string firstScene)
+        {
+            _h = new(AppScenes.CreateDirector, firstScene);
+            // The simulated consent service answers from the thread pool: on a busy machine its
+            // question would come after the test looked for it, and cover the buttons pressed next.
+            if (AdsPlatform.For(_h.Host).Consent is SimulatedConsent consent) consent.Deliver = CallbackDispatch.Inline;
+        }
 
         public void Frames(int n)
         {

@@ -2,7 +2,7 @@ using Backbeat.Metronome;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 
 namespace Backbeat.Tests.Metronome;
 

@@ -1,7 +1,7 @@
 using Backbeat.Metronome;
 using Backbeat.Platform.Audio;
-using Backbeat.Platform.Testing;
 using Backbeat.Platform.Widgets;
+using Backbeat.Reliability;
 using Backbeat.Scenes;
 
 namespace Backbeat.Tests.Metronome;

@@ -1,5 +1,5 @@
-using Backbeat.Platform.Testing;
 using Backbeat.Platform.Widgets;
+using Backbeat.Reliability;
 
 namespace Backbeat.Tests.Metronome;
 

@@ -1,7 +1,7 @@
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 using Backbeat.Scenes;
 using Backbeat.StyleEngine;
 using static Backbeat.Patterns.PatternDef;

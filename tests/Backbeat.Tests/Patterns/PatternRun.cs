@@ -1,8 +1,9 @@
 using System.Globalization;
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
-using Backbeat.Platform.Testing;
+using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
+using Backbeat.Reliability;
 using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns;

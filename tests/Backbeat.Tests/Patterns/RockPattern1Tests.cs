@@ -1,5 +1,5 @@
 using Backbeat.Patterns;
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns;

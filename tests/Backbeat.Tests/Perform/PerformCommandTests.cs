@@ -4,7 +4,7 @@ using Backbeat.Perform;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 using Backbeat.Scenes;
 using Backbeat.StyleEngine;
 
@@ -112,6 +112,8 @@ public class PerformCommandTests
     [InlineData("tempo 1001", "line 1 \"tempo 1001\": the clock refused this tempo")]
     [InlineData("until-step 16", "line 1 \"until-step 16\": seq1 has steps 0 to 15")]
     [InlineData("until-step 3", "seq1 did not reach step 3 within a minute")]
+    [InlineData("scene Metronome\nselect rock 1", "line 2 \"select rock 1\": the style engine is not open")]
+    [InlineData("scene Nowhere", "line 1 \"scene Nowhere\": scene Nowhere did not open")]
     public void A_step_that_cannot_be_done_stops_the_run_naming_its_line(string script, string message)
     {
         var r = Run(script);

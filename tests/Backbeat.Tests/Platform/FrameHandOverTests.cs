@@ -1,6 +1,6 @@
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 using Backbeat.StyleEngine;
 using Backbeat.Tests.Patterns;
 

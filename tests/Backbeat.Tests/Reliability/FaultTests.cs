@@ -1,6 +1,6 @@
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 using Backbeat.Scenes;
 using Backbeat.StyleEngine;
 

@@ -4,7 +4,6 @@ using Backbeat.Platform.Ads;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
-using Backbeat.Platform.Testing;
 using Backbeat.Platform.Widgets;
 using Backbeat.Reliability;
 using Backbeat.Scenes;

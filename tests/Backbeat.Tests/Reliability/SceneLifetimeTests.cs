@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using Backbeat.Platform.Ads;
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 using Backbeat.Scenes;
 
 namespace Backbeat.Tests.Reliability;

@@ -1,7 +1,8 @@
 using System.Text;
 using Backbeat.Platform.Ads;
 using Backbeat.Platform.Host;
-using Backbeat.Platform.Testing;
+using Backbeat.Platform.Scenes;
+using Backbeat.Reliability;
 using Backbeat.Scenes;
 using Backbeat.Shell;
 

@@ -1,4 +1,5 @@
 using Backbeat.Platform.Host;
+using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
 using Backbeat.Scenes;
 using Backbeat.StyleEngine;

@@ -1,7 +1,7 @@
 using Backbeat.Platform.Ads;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 using Backbeat.Scenes;
 using Backbeat.Shell;
 

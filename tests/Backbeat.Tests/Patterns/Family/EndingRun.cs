@@ -1,7 +1,7 @@
 using System.Globalization;
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
-using Backbeat.Platform.Testing;
+using Backbeat.Reliability;
 using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Family;

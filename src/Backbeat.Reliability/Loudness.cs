@@ -1,4 +1,4 @@
-namespace Backbeat.Platform.Testing;
+namespace Backbeat.Reliability;
 
 /// Loudness as BS.1770 weighs it, for measuring renders (tests and benchmarks): the K-weighting
 /// (a high shelf of about +4 dB above 2 kHz and a high-pass near 40 Hz, at 48 kHz), summed over
