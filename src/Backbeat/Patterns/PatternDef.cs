@@ -1,4 +1,3 @@
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Patterns;
 

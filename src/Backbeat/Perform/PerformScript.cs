@@ -1,10 +1,10 @@
+using Backbeat.StyleEngine;
 using System.Globalization;
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Testing;
 using Backbeat.Platform.Widgets;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Perform;
 

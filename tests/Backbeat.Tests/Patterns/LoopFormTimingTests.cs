@@ -3,7 +3,6 @@ using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Testing;
 using Backbeat.Scenes;
-using Backbeat.StyleEngine;
 using static Backbeat.Patterns.PatternDef;
 
 namespace Backbeat.Tests.Patterns;

@@ -68,7 +68,7 @@ public class PatternDataTests
     [Fact]
     public void Names_follow_the_family_scheme()
     {
-        var d = PatternRegistry.Find(Backbeat.StyleEngine.Genre.Rock, 1)!;
+        var d = PatternRegistry.Find(Backbeat.Patterns.Genre.Rock, 1)!;
         Assert.Equal("Rock_Ptn1_FillA_Coroutine", d.FillRoutine(Slot.A));
         Assert.Equal("Rock_Ptn1_Halt_Coroutine_Second_Check_At_3", d.FirstStageRoutine);
         Assert.Equal("Rock_Ptn1_Halt_Coroutine_Second_Check_At_15", d.SecondStageRoutine);

@@ -1,9 +1,9 @@
+using Backbeat.StyleEngine;
 using System.Globalization;
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Testing;
 using Backbeat.Platform.Widgets;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Backbeat.StyleEngine;
 using static Backbeat.Patterns.PatternDef;
 
 namespace Backbeat.Patterns.Disco;

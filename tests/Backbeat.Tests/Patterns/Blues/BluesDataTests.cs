@@ -1,6 +1,5 @@
 using System.Globalization;
 using Backbeat.Patterns;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Blues;
 

@@ -1,6 +1,5 @@
 using Backbeat.Patterns;
 using Backbeat.Platform.Widgets;
-using Backbeat.StyleEngine;
 using static Backbeat.Tests.Patterns.PatternRun;
 
 namespace Backbeat.Tests.Patterns.Blues;

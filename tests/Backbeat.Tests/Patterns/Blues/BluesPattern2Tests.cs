@@ -1,4 +1,4 @@
-using Backbeat.StyleEngine;
+using Backbeat.Patterns;
 using static Backbeat.Tests.Patterns.PatternRun;
 
 namespace Backbeat.Tests.Patterns.Blues;

@@ -1,7 +1,6 @@
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Widgets;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Disco;
 

@@ -2,7 +2,6 @@ using Backbeat.Patterns;
 using Backbeat.Patterns.Disco;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Disco;
 

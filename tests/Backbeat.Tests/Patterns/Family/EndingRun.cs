@@ -2,7 +2,6 @@ using System.Globalization;
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Testing;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Family;
 

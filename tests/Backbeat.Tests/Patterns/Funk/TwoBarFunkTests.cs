@@ -1,5 +1,4 @@
 using Backbeat.Patterns;
-using Backbeat.StyleEngine;
 using Backbeat.Tests.Patterns.Metal;
 
 namespace Backbeat.Tests.Patterns.Funk;

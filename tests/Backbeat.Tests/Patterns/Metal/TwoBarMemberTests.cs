@@ -2,7 +2,6 @@ using System.Globalization;
 using Backbeat.Patterns;
 using Backbeat.Platform.Testing;
 using Backbeat.Platform.Widgets;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Metal;
 

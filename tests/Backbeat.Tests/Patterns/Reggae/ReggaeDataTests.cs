@@ -1,7 +1,6 @@
 using System.Globalization;
 using Backbeat.Kits;
 using Backbeat.Patterns;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Reggae;
 
