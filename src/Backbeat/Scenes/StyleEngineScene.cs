@@ -110,7 +110,7 @@ public static class StyleEngineScene
         {
             var p = b.Group(def.FieldName, null, default).Add(new PatternScript(def));
             p.seaAllVariables_Script = s;
-            if (def.Form.Midi) Patterns.Disco.DiscoPhrases.Load(p, Patterns.Disco.DiscoPhrases.AssetRoot, log);
+            if (def.Content is MidiContent) Patterns.Disco.DiscoPhrases.Load(p, Patterns.Disco.DiscoPhrases.AssetRoot, log);
             patterns.Add(p);
         }
         return patterns;

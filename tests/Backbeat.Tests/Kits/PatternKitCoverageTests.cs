@@ -41,7 +41,7 @@ public class PatternKitCoverageTests
 public class DiscoPhraseKitCoverageTests
 {
     public static TheoryData<string> DiscoMembers =>
-        new(PatternRegistry.All.Where(d => d.Form.Midi).Select(d => d.ClassName));
+        new(PatternRegistry.All.Where(d => d.Content is MidiContent).Select(d => d.ClassName));
 
     [Theory]
     [MemberData(nameof(DiscoMembers))]
@@ -49,7 +49,7 @@ public class DiscoPhraseKitCoverageTests
     {
         var d = PatternRegistry.All.Single(x => x.ClassName == className);
         var log = new Backbeat.Platform.Host.EngineLog();
-        var files = new[] { d.Midi!.VarA1, d.Midi.VarA2, d.Midi.VarB1, d.Midi.VarB2, d.Midi.VarC1, d.Midi.VarC2, d.Midi.FillA, d.Midi.FillB, d.Midi.FillC };
+        var files = ((MidiContent)d.Content).Files.All;
         var notes = files
             .Select(f => Backbeat.Platform.Audio.MidiAsset.Load(Path.Combine(Backbeat.Patterns.Disco.DiscoPhrases.AssetRoot, f), log))
             .SelectMany(a => a?.Notes ?? [])

@@ -515,10 +515,10 @@ public class FamilyEndingTests
     }
 
     private static IEnumerable<(string Seq, float Start, float End, int Note, float Velocity)> EndTable(PatternRun r, Slot x) =>
-        r.Def.Form.Midi ? MidiTable(x.Pick(r.Pattern.fillA_Midi, r.Pattern.fillB_Midi, r.Pattern.fillC_Midi)) : Table(r.Def.End(x));
+        r.Def.Content is MidiContent ? MidiTable(r.Pattern.Phrases.Fill[x]) : Table(r.Def.End(x));
 
     private static IEnumerable<(string Seq, float Start, float End, int Note, float Velocity)> FillTable(PatternRun r, Slot x) =>
-        r.Def.Form.Midi ? MidiTable(x.Pick(r.Pattern.fillA_Midi, r.Pattern.fillB_Midi, r.Pattern.fillC_Midi)) : Table(r.Def.Fill(x));
+        r.Def.Content is MidiContent ? MidiTable(r.Pattern.Phrases.Fill[x]) : Table(r.Def.Fill(x));
 
     private static IEnumerable<(string Seq, float Start, float End, int Note, float Velocity)> Table(NoteList t) =>
         t.Select(n => (n.Seq.ToString(), n.Start, n.End, n.Note, n.Velocity));

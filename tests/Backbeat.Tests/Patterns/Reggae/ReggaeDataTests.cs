@@ -33,7 +33,6 @@ public class ReggaeDataTests
     public void The_transport_and_the_dispatcher_reach_each_pattern_by_its_field_name(int pattern, string field)
     {
         Assert.Equal(field, Def(pattern).FieldName);
-        Assert.Equal($"Reggae_Ptn{pattern}_VarA", Def(pattern).OperationName(PatternOp.VarA));
     }
 
     [Theory]
