@@ -116,6 +116,29 @@ public sealed record PatternDef
     public NoteList Extra(Slot x) => x.Pick(ExtraA, ExtraB, ExtraC);
     public string RemoverFor(Slot x) => x.Pick(FillARemover, Remover1, Remover2);
 
+    /// Every table by the name its stated count goes by. A variation's name ("VarA", also
+    /// "VarA.SecondHalf") is what it writes in the second bar: its own table and the notes common to
+    /// both; "VarA.FirstHalf" what it writes in the first; "VarA.Both" the common notes alone.
+    public IReadOnlyDictionary<string, NoteList> Tables
+    {
+        get
+        {
+            var tables = new Dictionary<string, NoteList>(StringComparer.Ordinal);
+            foreach (var x in Slots.All)
+            {
+                var v = Var(x);
+                tables[$"Var{x}"] = tables[$"Var{x}.SecondHalf"] = v.SecondHalf + v.Both;
+                tables[$"Var{x}.FirstHalf"] = v.FirstHalf + v.Both;
+                tables[$"Var{x}.Both"] = v.Both;
+                tables[$"Fill{x}"] = Fill(x);
+                tables[$"End{x}"] = End(x);
+                tables[$"Extra{x}"] = Extra(x);
+            }
+            tables["FinalHit"] = FinalHit;
+            return tables;
+        }
+    }
+
     public EraseRange[] RemoverRanges(string remover) => remover switch
     {
         Remover1 => Remove1,

@@ -9,11 +9,7 @@ public class PatternKitCoverageTests
     public static TheoryData<string> Members => new(PatternRegistry.All.Select(d => $"{d.Genre} {d.Number}"));
 
     private static IEnumerable<PatternNote> EveryNote(PatternDef d) =>
-        new[] { d.VarA, d.VarB, d.VarC }.SelectMany(v => v.FirstHalf.Concat(v.SecondHalf).Concat(v.Both))
-            .Concat(d.FillA).Concat(d.FillB).Concat(d.FillC)
-            .Concat(d.End(Slot.A)).Concat(d.End(Slot.B)).Concat(d.End(Slot.C))
-            .Concat(d.ExtraA).Concat(d.ExtraB).Concat(d.ExtraC)
-            .Concat(d.FinalHit).Concat(d.CountIn).Concat(d.HaltCountIn);
+        d.Tables.Values.SelectMany(t => t).Concat(d.CountIn).Concat(d.HaltCountIn);
 
     [Theory]
     [MemberData(nameof(Members))]

@@ -21,9 +21,7 @@ public class IndieFolkDataTests
         var d = Def(pattern);
         Assert.Equal(field, d.FieldName);
         Assert.Equal(form, d.Form.Name);
-        var all = new[] { d.VarA, d.VarB, d.VarC }.SelectMany(v => v.FirstHalf.Concat(v.SecondHalf).Concat(v.Both))
-            .Concat(d.FillA).Concat(d.FillB).Concat(d.FillC).Concat(d.End(Slot.A)).Concat(d.End(Slot.B)).Concat(d.End(Slot.C))
-            .Concat(d.ExtraA).Concat(d.ExtraB).Concat(d.ExtraC).Concat(d.FinalHit);
+        var all = d.Tables.Values.SelectMany(t => t);
         Assert.All(all, n => Assert.Equal(DrumSeq.seq1, n.Seq));
         Assert.All(d.Remove1.Concat(d.Remove2), r => Assert.Equal(DrumSeq.seq1, r.Seq));
     }

@@ -12,16 +12,6 @@ public class ReggaeDataTests
 
     public static TheoryData<int> Patterns => new(Enumerable.Range(1, 7));
 
-    private static IEnumerable<NoteList> Tables(PatternDef d) =>
-        new[] { d.VarA, d.VarB, d.VarC }.SelectMany(v => new[] { v.FirstHalf, v.SecondHalf, v.Both })
-            .Concat([d.FillA, d.FillB, d.FillC, d.End(Slot.A), d.End(Slot.B), d.End(Slot.C), d.ExtraA, d.ExtraB, d.ExtraC, d.FinalHit]);
-
-    private static NoteList Table(PatternDef d, string name)
-    {
-        var v = d.Var(Enum.Parse<Slot>(name[3..4]));
-        return name[5..] == "FirstHalf" ? v.FirstHalf + v.Both : v.SecondHalf + v.Both;
-    }
-
     [Theory]
     [InlineData(1, "reggae_Ptn1_Roots_Script")]
     [InlineData(2, "reggae_Ptn2_Roots2_Script")]
@@ -41,7 +31,7 @@ public class ReggaeDataTests
     {
         var d = Def(pattern);
         var kit = DrumKits.StyleEngine("seqA");
-        foreach (var n in Tables(d).SelectMany(t => t))
+        foreach (var n in d.Tables.Values.SelectMany(t => t))
         {
             Assert.Equal(DrumSeq.seqA, n.Seq);
             Assert.True(kit.Maps(n.Note), $"reggae {pattern}: note {n.Note} has no sound on seqA");
@@ -76,7 +66,7 @@ public class ReggaeDataTests
     [InlineData(7, "VarC.FirstHalf", 0, "0@0.8 1@0.8 10@0.8 12@0.8 13@0.8 16@0.8 25@0.8 26@0.8 31@0.8")]
     public void A_table_told_with_exceptions_holds_its_notes_where_the_description_says(int pattern, string table, int note, string expected)
     {
-        var row = Table(Def(pattern), table).Where(n => n.Note == note).OrderBy(n => n.Start)
+        var row = Def(pattern).Tables[table].Where(n => n.Note == note).OrderBy(n => n.Start)
             .Select(n => string.Create(CultureInfo.InvariantCulture, $"{Math.Round(n.Start, 3)}@{n.Velocity}"));
         Assert.Equal(expected, string.Join(" ", row));
     }

@@ -1,7 +1,7 @@
 using Backbeat.Patterns;
 using Backbeat.Platform.Testing;
 
-namespace Backbeat.Tests.Patterns;
+namespace Backbeat.Tests.Patterns.Rock;
 
 /// Rock pattern 1 played as a drummer would: count-in, variations, fills, halt and ending.
 public class RockPattern1Tests
