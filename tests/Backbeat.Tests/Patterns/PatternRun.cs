@@ -171,21 +171,21 @@ internal sealed class PatternRun
 
     // ---- what the sequencers hold ----
 
-    /// Notes as a sequencer holds them, sorted: a sequencer's notes and a table compare alike.
-    public static List<(float Start, float End, int Note, float Velocity)> Held(IEnumerable<StepNote> notes) =>
-        notes.Select(n => (n.Start, n.End, n.Note, n.Velocity)).Order().ToList();
+    /// One sequencer's notes (or a phrase's), sorted, its sequencer left out: comparable with a table's.
+    public static List<HeldNote> Held(IEnumerable<StepNote> notes) => HeldIn("", notes).Order().ToList();
 
-    public static List<(float Start, float End, int Note, float Velocity)> Held(IEnumerable<PatternNote> table) =>
-        table.Select(n => (n.Start, n.End, n.Note, n.Velocity)).Order().ToList();
+    /// A table's notes, sorted, the sequencers they name left out.
+    public static List<HeldNote> Held(IEnumerable<PatternNote> table) => HeldBySeq(table).Select(n => n with { Seq = "" }).Order().ToList();
 
     /// Every note the four sequencers hold, by sequencer, comparable with <see cref="HeldBySeq(IEnumerable{PatternNote})"/>.
-    public List<(string Seq, float Start, float End, int Note, float Velocity)> HeldBySeq() =>
-        S.DrumSequencers.SelectMany(s => s.Notes.Select(n => (s.Name, n.Start, n.End, n.Note, n.Velocity)))
-            .OrderBy(n => n.Name, StringComparer.Ordinal).ThenBy(n => (n.Start, n.End, n.Note, n.Velocity)).ToList();
+    public List<HeldNote> HeldBySeq() => S.DrumSequencers.SelectMany(s => HeldIn(s.Name, s.Notes)).Order().ToList();
 
-    public static List<(string Seq, float Start, float End, int Note, float Velocity)> HeldBySeq(IEnumerable<PatternNote> table) =>
-        table.Select(n => (Seq: n.Seq.ToString(), n.Start, n.End, n.Note, n.Velocity))
-            .OrderBy(n => n.Seq, StringComparer.Ordinal).ThenBy(n => (n.Start, n.End, n.Note, n.Velocity)).ToList();
+    public static List<HeldNote> HeldBySeq(IEnumerable<PatternNote> table) =>
+        table.Select(n => new HeldNote(n.Seq.ToString(), n.Start, n.End, n.Note, n.Velocity)).Order().ToList();
+
+    /// The notes of a sequencer or of a phrase loaded into one.
+    public static IEnumerable<HeldNote> HeldIn(string seq, IEnumerable<StepNote> notes) =>
+        notes.Select(n => new HeldNote(seq, n.Start, n.End, n.Note, n.Velocity));
 
     // ---- notes written as text ----
 

@@ -10,19 +10,21 @@ public class BalladPatternTests
     /// Everything heard in bar k, as sequencer, loop step, note and velocity.
     private static List<(string Seq, double Step, int Note, float Velocity)> Heard(PatternRun r, int k) => r.SoundedBySeq(k * r.Bar, (k + 1) * r.Bar);
 
+    public static IEnumerable<object?[]> PlayCountsInSoftlyInBothTimings => HarnessTimings.Both(
+    [
+        [1],
+        [2],
+        [3],
+        [4],
+        [5],
+        [6],
+        [7],
+        [8],
+    ]);
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(1, 20)]
-    [InlineData(4, 21)]
-    [InlineData(7, 22)]
-    public void Play_counts_in_softly_the_halt_clicks_at_full_strength_then_variation_A_returns_on_its_sequencers(int pattern, int? midFrameSeed = null)
+    [MemberData(nameof(PlayCountsInSoftlyInBothTimings))]
+    public void Play_counts_in_softly_the_halt_clicks_at_full_strength_then_variation_A_returns_on_its_sequencers(int pattern, int? midFrameSeed)
     {
         var r = new PatternRun(Genre.Ballad, pattern, midFrameSeed: midFrameSeed);
         r.Rig.RunToStep(15);
@@ -43,40 +45,37 @@ public class BalladPatternTests
 
     /// Each fill's extra note: on seq1 at the step the routine writes it, heard on the next downbeat,
     /// gone after step 3 with nothing of the groove; note 0 where a fill adds none.
+    public static IEnumerable<object?[]> AFillHandsBackInBothTimings => HarnessTimings.Both(
+    [
+        [1, Slot.A, 85, 0, 0.55f],
+        [1, Slot.B, 85, 0, 0.55f],
+        [1, Slot.C, 85, 16, 0.4f],
+        [2, Slot.A, 15, 0, 0.35f],
+        [2, Slot.B, 14, 0, 0.55f],
+        [2, Slot.C, 14, 16, 0.4f],
+        [3, Slot.A, 15, 0, 0.35f],
+        [3, Slot.B, 14, 0, 0.55f],
+        [3, Slot.C, 0, 0, 0f],
+        [4, Slot.A, 14, 0, 0.35f],
+        [4, Slot.B, 14, 0, 0.55f],
+        [4, Slot.C, 14, 0, 0.4f],
+        [5, Slot.A, 14, 0, 0.35f],
+        [5, Slot.B, 14, 0, 0.55f],
+        [5, Slot.C, 14, 0, 0.4f],
+        [6, Slot.A, 14, 0, 0.08f],
+        [6, Slot.B, 14, 0, 0.15f],
+        [6, Slot.C, 14, 0, 0.4f],
+        [7, Slot.A, 14, 0, 0.5f],
+        [7, Slot.B, 14, 0, 0.5f],
+        [7, Slot.C, 14, 16, 0.4f],
+        [8, Slot.A, 85, 0, 0.55f],
+        [8, Slot.B, 85, 0, 0.55f],
+        [8, Slot.C, 85, 16, 0.4f],
+    ]);
+
     [Theory]
-    [InlineData(1, Slot.A, 85, 0, 0.55f)]
-    [InlineData(1, Slot.B, 85, 0, 0.55f)]
-    [InlineData(1, Slot.C, 85, 16, 0.4f)]
-    [InlineData(2, Slot.A, 15, 0, 0.35f)]
-    [InlineData(2, Slot.B, 14, 0, 0.55f)]
-    [InlineData(2, Slot.C, 14, 16, 0.4f)]
-    [InlineData(3, Slot.A, 15, 0, 0.35f)]
-    [InlineData(3, Slot.B, 14, 0, 0.55f)]
-    [InlineData(3, Slot.C, 0, 0, 0f)]
-    [InlineData(4, Slot.A, 14, 0, 0.35f)]
-    [InlineData(4, Slot.B, 14, 0, 0.55f)]
-    [InlineData(4, Slot.C, 14, 0, 0.4f)]
-    [InlineData(5, Slot.A, 14, 0, 0.35f)]
-    [InlineData(5, Slot.B, 14, 0, 0.55f)]
-    [InlineData(5, Slot.C, 14, 0, 0.4f)]
-    [InlineData(6, Slot.A, 14, 0, 0.08f)]
-    [InlineData(6, Slot.B, 14, 0, 0.15f)]
-    [InlineData(6, Slot.C, 14, 0, 0.4f)]
-    [InlineData(7, Slot.A, 14, 0, 0.5f)]
-    [InlineData(7, Slot.B, 14, 0, 0.5f)]
-    [InlineData(7, Slot.C, 14, 16, 0.4f)]
-    [InlineData(8, Slot.A, 85, 0, 0.55f)]
-    [InlineData(8, Slot.B, 85, 0, 0.55f)]
-    [InlineData(8, Slot.C, 85, 16, 0.4f)]
-    [InlineData(1, Slot.A, 85, 0, 0.55f, 20)]
-    [InlineData(2, Slot.A, 15, 0, 0.35f, 21)]
-    [InlineData(3, Slot.A, 15, 0, 0.35f, 22)]
-    [InlineData(4, Slot.A, 14, 0, 0.35f, 23)]
-    [InlineData(5, Slot.A, 14, 0, 0.35f, 24)]
-    [InlineData(6, Slot.A, 14, 0, 0.08f, 25)]
-    [InlineData(7, Slot.A, 14, 0, 0.5f, 26)]
-    [InlineData(8, Slot.A, 85, 0, 0.55f, 27)]
-    public void A_fill_hands_back_with_its_own_extra_note_which_the_remover_takes_alone(int pattern, Slot fill, int note, float at, float velocity, int? midFrameSeed = null)
+    [MemberData(nameof(AFillHandsBackInBothTimings))]
+    public void A_fill_hands_back_with_its_own_extra_note_which_the_remover_takes_alone(int pattern, Slot fill, int note, float at, float velocity, int? midFrameSeed)
     {
         var r = new PatternRun(Genre.Ballad, pattern, midFrameSeed: midFrameSeed);
         r.Rig.RunToStep(15);

@@ -11,26 +11,28 @@ public class BluesFamilyTests
 {
     private static List<(double, int, float)> Clicks(float v) => [(0, 123, v), (4, 123, v), (8, 123, v), (12, 123, v)];
 
-    private static List<(double Step, int Note, float Velocity)> AsSounded(IEnumerable<(float Start, float End, int Note, float Velocity)> held) =>
+    private static List<(double Step, int Note, float Velocity)> AsSounded(IEnumerable<HeldNote> held) =>
         held.Select(n => ((double)n.Start, n.Note, n.Velocity)).ToList();
 
     /// The table a variation writes when written in the bar that starts at this loop step.
     private static NoteList Written(PatternRun p, Slot x, int loopStep) => p.Written(x, secondHalf: loopStep > 15 || !p.Def.Form.TwoBar);
 
+    public static IEnumerable<object?[]> PlayGivesOneBarInBothTimings => HarnessTimings.Both(
+    [
+        [1, 0.8f, 14],
+        [2, 0.4f, 15],
+        [3, 0.8f, 14],
+        [4, 0.8f, 14],
+        [5, 0.8f, 14],
+        [6, 0.8f, 14],
+        [7, 0.8f, 14],
+        [8, 0.8f, 14],
+    ]);
+
     [Theory]
     // pattern, click velocity, step whose passing writes the variation
-    [InlineData(1, 0.8f, 14)]
-    [InlineData(2, 0.4f, 15)]
-    [InlineData(3, 0.8f, 14)]
-    [InlineData(4, 0.8f, 14)]
-    [InlineData(5, 0.8f, 14)]
-    [InlineData(6, 0.8f, 14)]
-    [InlineData(7, 0.8f, 14)]
-    [InlineData(8, 0.8f, 14)]
-    [InlineData(1, 0.8f, 14, 20)]
-    [InlineData(4, 0.8f, 14, 21)]
-    [InlineData(7, 0.8f, 14, 22)]
-    public void Play_gives_one_bar_of_clicks_then_variation_A_from_the_bar_line(int number, float click, double writtenAt, int? midFrameSeed = null)
+    [MemberData(nameof(PlayGivesOneBarInBothTimings))]
+    public void Play_gives_one_bar_of_clicks_then_variation_A_from_the_bar_line(int number, float click, double writtenAt, int? midFrameSeed)
     {
         var p = new PatternRun(Genre.Blues, number, midFrameSeed: midFrameSeed);
         p.RunTo(64 + 1);

@@ -56,15 +56,18 @@ public class DiscoPatternTests
 
     /// After a fill the variation returns at the bar end with the extra note on seqA at both
     /// downbeats; only the coming one sounds, and the remover then leaves the phrase exactly as loaded.
+    public static IEnumerable<object?[]> AFillHandsBackInBothTimings => HarnessTimings.Both(
+    [
+        [1, Slot.A, 1],
+        [1, Slot.C, 2],
+        [3, Slot.B, 1],
+        [4, Slot.A, 2],
+        [7, Slot.C, 1],
+    ]);
+
     [Theory]
-    [InlineData(1, Slot.A, 1)]
-    [InlineData(1, Slot.C, 2)]
-    [InlineData(3, Slot.B, 1)]
-    [InlineData(4, Slot.A, 2)]
-    [InlineData(7, Slot.C, 1)]
-    [InlineData(1, Slot.A, 1, 20)]
-    [InlineData(4, Slot.A, 2, 21)]
-    public void A_fill_hands_back_with_the_extra_note_on_the_coming_downbeat_only(int number, Slot x, int bar, int? midFrameSeed = null)
+    [MemberData(nameof(AFillHandsBackInBothTimings))]
+    public void A_fill_hands_back_with_the_extra_note_on_the_coming_downbeat_only(int number, Slot x, int bar, int? midFrameSeed)
     {
         var r = new PatternRun(Genre.Disco, number, midFrameSeed: midFrameSeed);
         var pressAt = 32 + (bar - 1) * 16 + 3;

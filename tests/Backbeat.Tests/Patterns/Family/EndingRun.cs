@@ -38,11 +38,11 @@ internal sealed class EndingRun
     public PatternRun Run { get; }
     public double Press { get; }
     public double FillPress { get; }
-    public List<(string Seq, float Start, float End, int Note, float Velocity)> HeldAtFill { get; } = [];
+    public List<HeldNote> HeldAtFill { get; } = [];
     public double Downbeat { get; }
-    public List<(string Seq, float Start, float End, int Note, float Velocity)> HeldAtPress { get; }
+    public List<HeldNote> HeldAtPress { get; }
     /// What the four hold a step before the downbeat, the final hit written.
-    public List<(string Seq, float Start, float End, int Note, float Velocity)> HeldBeforeDownbeat { get; }
+    public List<HeldNote> HeldBeforeDownbeat { get; }
 
     /// Everything heard after the downbeat's onset, "step:note:velocity" with its step counted from
     /// the downbeat and a note not on seq1 as "seqA/note".

@@ -514,23 +514,23 @@ public class FamilyEndingTests
         Assert.False(r.S.stopButton.IsShown);
     }
 
-    private static IEnumerable<(string Seq, float Start, float End, int Note, float Velocity)> EndTable(PatternRun r, Slot x) =>
+    private static IEnumerable<HeldNote> EndTable(PatternRun r, Slot x) =>
         r.Def.Content is MidiContent ? MidiTable(r.Pattern.Phrases.Fill[x]) : Table(r.Def.End(x));
 
-    private static IEnumerable<(string Seq, float Start, float End, int Note, float Velocity)> FillTable(PatternRun r, Slot x) =>
+    private static IEnumerable<HeldNote> FillTable(PatternRun r, Slot x) =>
         r.Def.Content is MidiContent ? MidiTable(r.Pattern.Phrases.Fill[x]) : Table(r.Def.Fill(x));
 
-    private static IEnumerable<(string Seq, float Start, float End, int Note, float Velocity)> Table(NoteList t) =>
-        t.Select(n => (n.Seq.ToString(), n.Start, n.End, n.Note, n.Velocity));
+    private static IEnumerable<HeldNote> Table(NoteList t) =>
+        PatternRun.HeldBySeq(t);
 
-    private static IEnumerable<(string Seq, float Start, float End, int Note, float Velocity)> MidiTable(Backbeat.Platform.Audio.MidiAsset? a) =>
-        (a?.Notes ?? []).Select(n => ("seqA", n.Start, n.End, n.Note, n.Velocity));
+    private static IEnumerable<HeldNote> MidiTable(Backbeat.Platform.Audio.MidiAsset? a) =>
+        PatternRun.HeldIn("seqA", a?.Notes ?? []);
 
     /// Each note the four hold is a note of the table at its start, with its written velocity (one
     /// written outside 0..1 plays at some velocity inside it); a note of its number written later
     /// may have shortened it.
-    private static void AssertHeldFrom(IEnumerable<(string Seq, float Start, float End, int Note, float Velocity)> table,
-        List<(string Seq, float Start, float End, int Note, float Velocity)> held)
+    private static void AssertHeldFrom(IEnumerable<HeldNote> table,
+        List<HeldNote> held)
     {
         var written = table.ToList();
         Assert.All(held, h => Assert.Contains(written, w => (w.Seq, w.Start, w.Note) == (h.Seq, h.Start, h.Note)
@@ -538,7 +538,7 @@ public class FamilyEndingTests
     }
 
     /// From the step after the press up to a step, what sounds is what the four held at the press.
-    private static void AssertSoundsAsHeld(PatternRun r, List<(string Seq, float Start, float End, int Note, float Velocity)> held, double press, double to)
+    private static void AssertSoundsAsHeld(PatternRun r, List<HeldNote> held, double press, double to)
     {
         var from = press + 1;
         var loopFrom = from % r.Loop;

@@ -52,32 +52,31 @@ public class OneBarFunkTests
     /// A fill hands back in the bar-end window, two steps before the bar line in either bar: its
     /// notes up to there, the variation's after, and on the downbeat the variation with the extra
     /// note, which goes at step 3 leaving the groove whole.
+    public static IEnumerable<object?[]> AFillHandsBackInBothTimings => HarnessTimings.Both(
+    [
+        [1, Slot.A, 14, 0.4f],
+        [1, Slot.B, 14, 0.4f],
+        [1, Slot.C, 14, 0.4f],
+        [2, Slot.A, 14, 0.4f],
+        [2, Slot.B, 14, 0.4f],
+        [2, Slot.C, 14, 0.4f],
+        [3, Slot.A, 14, 0.4f],
+        [3, Slot.B, 14, 0.4f],
+        [3, Slot.C, 14, 0.4f],
+        [4, Slot.A, 14, 0.45f],
+        [4, Slot.B, 14, 0.45f],
+        [4, Slot.C, 14, 0.45f],
+        [5, Slot.A, 14, 0.45f],
+        [5, Slot.B, 14, 0.45f],
+        [5, Slot.C, 14, 0.45f],
+        [6, Slot.A, 28, 0.4f],
+        [6, Slot.B, 28, 0.4f],
+        [6, Slot.C, 28, 0.4f],
+    ]);
+
     [Theory]
-    [InlineData(1, Slot.A, 14, 0.4f)]
-    [InlineData(1, Slot.B, 14, 0.4f)]
-    [InlineData(1, Slot.C, 14, 0.4f)]
-    [InlineData(2, Slot.A, 14, 0.4f)]
-    [InlineData(2, Slot.B, 14, 0.4f)]
-    [InlineData(2, Slot.C, 14, 0.4f)]
-    [InlineData(3, Slot.A, 14, 0.4f)]
-    [InlineData(3, Slot.B, 14, 0.4f)]
-    [InlineData(3, Slot.C, 14, 0.4f)]
-    [InlineData(4, Slot.A, 14, 0.45f)]
-    [InlineData(4, Slot.B, 14, 0.45f)]
-    [InlineData(4, Slot.C, 14, 0.45f)]
-    [InlineData(5, Slot.A, 14, 0.45f)]
-    [InlineData(5, Slot.B, 14, 0.45f)]
-    [InlineData(5, Slot.C, 14, 0.45f)]
-    [InlineData(6, Slot.A, 28, 0.4f)]
-    [InlineData(6, Slot.B, 28, 0.4f)]
-    [InlineData(6, Slot.C, 28, 0.4f)]
-    [InlineData(1, Slot.A, 14, 0.4f, 20)]
-    [InlineData(2, Slot.A, 14, 0.4f, 21)]
-    [InlineData(3, Slot.A, 14, 0.4f, 22)]
-    [InlineData(4, Slot.A, 14, 0.45f, 23)]
-    [InlineData(5, Slot.A, 14, 0.45f, 24)]
-    [InlineData(6, Slot.A, 28, 0.4f, 25)]
-    public void A_fill_hands_back_two_steps_before_the_bar_line_with_its_extra_note_on_the_downbeat_only(int number, Slot x, int extra, float velocity, int? midFrameSeed = null)
+    [MemberData(nameof(AFillHandsBackInBothTimings))]
+    public void A_fill_hands_back_two_steps_before_the_bar_line_with_its_extra_note_on_the_downbeat_only(int number, Slot x, int extra, float velocity, int? midFrameSeed)
     {
         var r = new PatternRun(Genre.Funk, number, midFrameSeed: midFrameSeed);
         r.RunTo(1, 2);

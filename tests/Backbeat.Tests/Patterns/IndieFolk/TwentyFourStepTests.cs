@@ -74,14 +74,17 @@ public class TwentyFourStepTests
 
     // member, the loop step End is pressed at, the step the final hit sounds on (from the count-in),
     // and the loop steps at which the four are cleared and the clock pauses
+    public static IEnumerable<object?[]> TheEndingClearsAtInBothTimings => HarnessTimings.Both(
+    [
+        [7, 5, 36, 12],
+        [7, 14, 48, 1],
+        [8, 5, 36, 12],
+        [8, 14, 48, 1],
+    ]);
+
     [Theory]
-    [InlineData(7, 5, 36, 12)]
-    [InlineData(7, 14, 48, 1)]
-    [InlineData(8, 5, 36, 12)]
-    [InlineData(8, 14, 48, 1)]
-    [InlineData(7, 5, 36, 12, 20)]
-    [InlineData(8, 14, 48, 1, 21)]
-    public void The_ending_clears_at_step_12_or_1_and_the_clock_pauses_at_step_22(int member, int at, int hit, int clearedAt, int? midFrameSeed = null)
+    [MemberData(nameof(TheEndingClearsAtInBothTimings))]
+    public void The_ending_clears_at_step_12_or_1_and_the_clock_pauses_at_step_22(int member, int at, int hit, int clearedAt, int? midFrameSeed)
     {
         var r = new PatternRun(Genre.IndieFolk, member, midFrameSeed: midFrameSeed);
         r.RunToLoopStep(1, at);

@@ -60,41 +60,38 @@ public class ReggaePerformanceTests
     /// downbeat sounds the crash (none after pattern 7's fill B) and, after fill A, the 0.88 kick;
     /// the other downbeat never hears the crash. A loop later the variation plays as written, except
     /// that after fill A in patterns 2 to 7 its downbeats keep the 0.88 kick.
+    public static IEnumerable<object?[]> AFillHandsBackInBothTimings => HarnessTimings.Both(
+    [
+        [1, Slot.A, 18, 0.3f, false],
+        [1, Slot.B, 18, 0.4f, false],
+        [1, Slot.C, 18, 0.4f, false],
+        [1, Slot.A, 34, 0.3f, false],
+        [2, Slot.A, 18, 0.3f, true],
+        [2, Slot.B, 18, 0.4f, false],
+        [2, Slot.C, 18, 0.4f, false],
+        [3, Slot.A, 18, 0.3f, true],
+        [3, Slot.A, 34, 0.3f, true],
+        [3, Slot.B, 18, 0.4f, false],
+        [3, Slot.C, 18, 0.4f, false],
+        [4, Slot.A, 18, 0.3f, true],
+        [4, Slot.B, 18, 0.4f, false],
+        [4, Slot.C, 34, 0.4f, false],
+        [5, Slot.A, 18, 0.3f, true],
+        [5, Slot.B, 18, 0.4f, false],
+        [5, Slot.C, 18, 0.4f, false],
+        [6, Slot.A, 18, 0.3f, true],
+        [6, Slot.B, 34, 0.4f, false],
+        [6, Slot.C, 18, 0.4f, false],
+        [7, Slot.A, 18, 0.3f, true],
+        [7, Slot.A, 34, 0.3f, true],
+        [7, Slot.B, 18, 0f, false],
+        [7, Slot.C, 18, 0.4f, false],
+    ]);
+
     [Theory]
-    [InlineData(1, Slot.A, 18, 0.3f, false)]
-    [InlineData(1, Slot.B, 18, 0.4f, false)]
-    [InlineData(1, Slot.C, 18, 0.4f, false)]
-    [InlineData(1, Slot.A, 34, 0.3f, false)]
-    [InlineData(2, Slot.A, 18, 0.3f, true)]
-    [InlineData(2, Slot.B, 18, 0.4f, false)]
-    [InlineData(2, Slot.C, 18, 0.4f, false)]
-    [InlineData(3, Slot.A, 18, 0.3f, true)]
-    [InlineData(3, Slot.A, 34, 0.3f, true)]
-    [InlineData(3, Slot.B, 18, 0.4f, false)]
-    [InlineData(3, Slot.C, 18, 0.4f, false)]
-    [InlineData(4, Slot.A, 18, 0.3f, true)]
-    [InlineData(4, Slot.B, 18, 0.4f, false)]
-    [InlineData(4, Slot.C, 34, 0.4f, false)]
-    [InlineData(5, Slot.A, 18, 0.3f, true)]
-    [InlineData(5, Slot.B, 18, 0.4f, false)]
-    [InlineData(5, Slot.C, 18, 0.4f, false)]
-    [InlineData(6, Slot.A, 18, 0.3f, true)]
-    [InlineData(6, Slot.B, 34, 0.4f, false)]
-    [InlineData(6, Slot.C, 18, 0.4f, false)]
-    [InlineData(7, Slot.A, 18, 0.3f, true)]
-    [InlineData(7, Slot.A, 34, 0.3f, true)]
-    [InlineData(7, Slot.B, 18, 0f, false)]
-    [InlineData(7, Slot.C, 18, 0.4f, false)]
-    [InlineData(1, Slot.A, 18, 0.3f, false, 20)]
-    [InlineData(1, Slot.A, 34, 0.3f, false, 21)]
-    [InlineData(2, Slot.C, 18, 0.4f, false, 22)]
-    [InlineData(3, Slot.B, 18, 0.4f, false, 23)]
-    [InlineData(4, Slot.B, 18, 0.4f, false, 24)]
-    [InlineData(5, Slot.B, 18, 0.4f, false, 25)]
-    [InlineData(6, Slot.B, 34, 0.4f, false, 26)]
-    [InlineData(7, Slot.A, 34, 0.3f, true, 27)]
+    [MemberData(nameof(AFillHandsBackInBothTimings))]
     public void A_fill_hands_back_with_the_crash_on_the_coming_downbeat_and_fill_As_kick_stays_where_the_form_keeps_it(
-        int pattern, Slot fill, int pressAt, float crash, bool kickStays, int? midFrameSeed = null)
+        int pattern, Slot fill, int pressAt, float crash, bool kickStays, int? midFrameSeed)
     {
         var r = new PatternRun(Genre.Reggae, pattern, midFrameSeed: midFrameSeed);
         r.RunTo(pressAt);
@@ -184,7 +181,7 @@ public class ReggaePerformanceTests
         }
         else
         {
-            Assert.Equal([(20f, 20.5f, 27, 0.5f)], PatternRun.Held(r.S.seqA.Notes));
+            Assert.Equal([new HeldNote("", 20f, 20.5f, 27, 0.5f)], PatternRun.Held(r.S.seqA.Notes));
             Assert.Equal([("seqA", 20, 27, 0.5f)], r.SoundedBySeq(47, 81));
         }
     }

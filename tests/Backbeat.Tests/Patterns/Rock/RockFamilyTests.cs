@@ -6,18 +6,20 @@ namespace Backbeat.Tests.Patterns.Rock;
 /// Checks that hold for several rock patterns, one row per pattern (and letter).
 public class RockFamilyTests
 {
+    public static IEnumerable<object?[]> PlayGivesOneBarInBothTimings => HarnessTimings.Both(
+    [
+        [2],
+        [3],
+        [4],
+        [5],
+        [6],
+        [7],
+        [8],
+    ]);
+
     [Theory]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(2, 20)]
-    [InlineData(5, 21)]
-    [InlineData(8, 22)]
-    public void Play_gives_one_bar_of_clicks_then_variation_A_bar_after_bar(int number, int? midFrameSeed = null)
+    [MemberData(nameof(PlayGivesOneBarInBothTimings))]
+    public void Play_gives_one_bar_of_clicks_then_variation_A_bar_after_bar(int number, int? midFrameSeed)
     {
         var p = new PatternRun(Genre.Rock, number, midFrameSeed: midFrameSeed);
         p.RunTo(3, 0);
