@@ -91,7 +91,7 @@ internal sealed class PatternRun
 
     public void Press(string name) => Rig.Press(name);
 
-    public ToggleControl VarToggle(Slot x) => x.Pick(S.varAToggle, S.varBToggle, S.varCToggle);
+    public ToggleControl VarToggle(Slot x) => ((IPatternStage)S).VarToggle(x);
 
     /// The table a variation writes in the first bar of the loop or in the second: its own and those common to both.
     public NoteList Written(Slot x, bool secondHalf)

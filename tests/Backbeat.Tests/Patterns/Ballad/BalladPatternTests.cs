@@ -10,17 +10,7 @@ public class BalladPatternTests
     /// Everything heard in bar k, as sequencer, loop step, note and velocity.
     private static List<(string Seq, double Step, int Note, float Velocity)> Heard(PatternRun r, int k) => r.SoundedBySeq(k * r.Bar, (k + 1) * r.Bar);
 
-    public static IEnumerable<object?[]> PlayCountsInSoftlyInBothTimings => HarnessTimings.Both(
-    [
-        [1],
-        [2],
-        [3],
-        [4],
-        [5],
-        [6],
-        [7],
-        [8],
-    ]);
+    public static IEnumerable<object?[]> PlayCountsInSoftlyInBothTimings => HarnessTimings.Both(Enumerable.Range(1, 8).Select(n => new object?[] { n }));
 
     [Theory]
     [MemberData(nameof(PlayCountsInSoftlyInBothTimings))]

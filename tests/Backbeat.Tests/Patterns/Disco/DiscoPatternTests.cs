@@ -121,7 +121,7 @@ public class DiscoPatternTests
         var r = new PatternRun(Genre.Disco, 3);
         r.RunTo(36);
         // a scene whose variation toggles are not exclusive
-        foreach (var t in new[] { r.S.varAToggle, r.S.varBToggle, r.S.varCToggle }) t.Group = null;
+        foreach (var t in Slots.All.Select(r.VarToggle)) t.Group = null;
         r.S.varAToggle.SetTicked(on.Contains('A'));
         r.S.varBToggle.SetTicked(on.Contains('B'));
         r.S.varCToggle.SetTicked(on.Contains('C'));

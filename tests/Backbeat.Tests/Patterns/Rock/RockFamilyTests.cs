@@ -6,16 +6,7 @@ namespace Backbeat.Tests.Patterns.Rock;
 /// Checks that hold for several rock patterns, one row per pattern (and letter).
 public class RockFamilyTests
 {
-    public static IEnumerable<object?[]> PlayGivesOneBarInBothTimings => HarnessTimings.Both(
-    [
-        [2],
-        [3],
-        [4],
-        [5],
-        [6],
-        [7],
-        [8],
-    ]);
+    public static IEnumerable<object?[]> PlayGivesOneBarInBothTimings => HarnessTimings.Both(Enumerable.Range(2, 7).Select(n => new object?[] { n }));
 
     [Theory]
     [MemberData(nameof(PlayGivesOneBarInBothTimings))]
