@@ -8,7 +8,7 @@ namespace Backbeat.Tests.Patterns.Ballad;
 public class BalladPatternTests
 {
     /// Everything heard in bar k, as sequencer, loop step, note and velocity.
-    private static List<(string Seq, double Step, int Note, float Velocity)> Heard(PatternRun r, int k) => r.SoundedBySeq(k * r.Bar, (k + 1) * r.Bar);
+    private static List<SeqNote> Heard(PatternRun r, int k) => r.Sounded(k * r.Bar, (k + 1) * r.Bar);
 
     public static IEnumerable<object?[]> PlayCountsInSoftlyInBothTimings => HarnessTimings.Both(Enumerable.Range(1, 8).Select(n => new object?[] { n }));
 
@@ -22,12 +22,11 @@ public class BalladPatternTests
         r.Press("haltButton");
         r.RunTo(4, 0);
 
-        static List<(string, double, int, float)> Clicks(float v) =>
-            [("seq1", 0, 123, v), ("seq1", 4, 123, v), ("seq1", 8, 123, v), ("seq1", 12, 123, v)];
+        static List<SeqNote> Clicks(float v) => SeqNote.Parse(FormattableString.Invariant($"123@0:{v} 123@4:{v} 123@8:{v} 123@12:{v}"));
         // the variation is written once pos passes 14, so its step 15 already sounds in a bar of clicks
         Assert.Equal(Clicks(0.4f), Heard(r, 0).Where(n => n.Step < 15));
         Assert.Equal(Clicks(0.8f), Heard(r, 2).Where(n => n.Step < 15));
-        var varA = r.ExpectedBySeq(r.Def.VarA.SecondHalf);
+        var varA = r.Expected(r.Def.VarA.SecondHalf);
         // the halt routine clears once pos passes 14: the clicks take the halted bar's last step
         Assert.Equal(varA.Where(n => n.Step < 15), Heard(r, 1));
         Assert.Equal(varA, Heard(r, 3));
@@ -76,8 +75,8 @@ public class BalladPatternTests
         var variation = r.Def.Var(fill).SecondHalf;
         var extra = note == 0 ? NoteList.Empty : new NoteList([new PatternNote(DrumSeq.seq1, note, at, at + 0.5f, velocity)]);
         Assert.Equal(PatternRun.HeldBySeq(variation + extra), r.HeldBySeq());
-        var downbeat = PatternRun.SoundedBySeq(r.HeardAt(2 * r.Bar));
-        Assert.Equal(r.ExpectedBySeq(variation + extra).Where(n => n.Step == 0), downbeat);
+        var downbeat = PatternRun.Sounded(r.HeardAt(2 * r.Bar));
+        Assert.Equal(r.Expected(variation + extra).Where(n => n.Step == 0), downbeat);
         Assert.True(r.VarToggle(fill).IsTicked);
 
         r.Rig.RunToStep(4);
@@ -144,7 +143,7 @@ public class BalladPatternTests
         Assert.Equal(expected, string.Join("; ", bar.Where(n => n.Note == 75)
             .Select(n => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{n.Step} {n.Velocity}"))));
         // every other note as in the fill
-        Assert.Equal(r.ExpectedBySeq(def.Fill(variation)).Where(n => n.Step >= 3 && n.Note != 75), bar.Where(n => n.Note != 75));
+        Assert.Equal(r.Expected(def.Fill(variation)).Where(n => n.Step >= 3 && n.Note != 75), bar.Where(n => n.Note != 75));
         Assert.Equal(def.Fill(variation).Count, block.Count);
     }
 
@@ -175,7 +174,7 @@ public class BalladPatternTests
         Assert.False(r.S.seq2Object.IsShown);
         Assert.False(r.S.seq3Object.IsShown);
         var groove = Heard(r, 1);
-        Assert.Equal(r.ExpectedBySeq(r.Def.VarA.SecondHalf), groove);
+        Assert.Equal(r.Expected(r.Def.VarA.SecondHalf), groove);
         Assert.Contains(groove, n => n.Seq == "seq2");
         Assert.Contains(groove, n => n.Seq == "seq3");
     }

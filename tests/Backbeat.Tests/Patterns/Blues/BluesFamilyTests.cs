@@ -9,10 +9,7 @@ namespace Backbeat.Tests.Patterns.Blues;
 /// bar, the fills and their crash, and the endings with their final hit.
 public class BluesFamilyTests
 {
-    private static List<(double, int, float)> Clicks(float v) => [(0, 123, v), (4, 123, v), (8, 123, v), (12, 123, v)];
-
-    private static List<(double Step, int Note, float Velocity)> AsSounded(IEnumerable<HeldNote> held) =>
-        held.Select(n => ((double)n.Start, n.Note, n.Velocity)).ToList();
+    private static List<SeqNote> Clicks(float v) => SeqNote.Parse(FormattableString.Invariant($"123@0:{v} 123@4:{v} 123@8:{v} 123@12:{v}"));
 
     /// The table a variation writes when written in the bar that starts at this loop step.
     private static NoteList Written(PatternRun p, Slot x, int loopStep) => p.Written(x, secondHalf: loopStep > 15 || !p.Def.Form.TwoBar);
@@ -88,7 +85,7 @@ public class BluesFamilyTests
         Assert.Equal(at, p.S.seq1.CurrentStep);
         var v = p.Def.Var(x);
         Assert.Equal(Held((at > 15 ? v.SecondHalf : v.FirstHalf) + v.Both), Held(p.S.seq1.Notes));
-        var held = AsSounded(Held(p.S.seq1.Notes));
+        var held = Held(p.S.seq1.Notes);
         Assert.All(Notes(holds), n => Assert.True(Has(held, n), $"no note {n.Note} at {n.Start} ({n.Velocity})"));
         Assert.All(Notes(lacks), n => Assert.False(Has(held, n), $"a note {n.Note} at {n.Start}"));
     }

@@ -6,7 +6,7 @@ namespace Backbeat.Tests.Patterns.Blues;
 /// The slow blues loops one bar and writes its returning variation only while step 15 plays.
 public class BluesPattern2Tests
 {
-    private static List<(double, int, float)> Clicks(float v) => [(0, 123, v), (4, 123, v), (8, 123, v), (12, 123, v)];
+    private static List<SeqNote> Clicks(float v) => SeqNote.Parse(FormattableString.Invariant($"123@0:{v} 123@4:{v} 123@8:{v} 123@12:{v}"));
 
     [Fact]
     public void A_halt_leaves_one_bar_of_loud_clicks_holding_nothing_of_the_groove_after_a_soft_count_in()

@@ -23,7 +23,7 @@ public class DiscoPatternTests
         r.RunTo(13.9);                    // the last frame before the bar-end window opens past 14
         Assert.Empty(r.S.seqA.Notes);
         r.RunTo(64);
-        Assert.Equal([0.0, 4, 8, 12], r.Onsets(0, 64).Where(n => n.Seq == "seq1").Select(n => n.At));
+        Assert.Equal([0.0, 4, 8, 12], r.Onsets(0, 64).Where(n => n.Seq == "seq1").Select(n => n.Step));
         Assert.All(r.Onsets(0, 64).Where(n => n.Seq == "seq1"), n => Assert.Equal((PatternDef.ClickNote, 0.8f), (n.Note, n.Velocity)));
         var first = r.Pattern.Phrases.FirstBar[Slot.A]!.Notes;
         Assert.Equal(r.ExpectedOnsets(first, 16, 32, 0), r.Onsets(16, 32).Where(n => n.Seq == "seqA"));
@@ -31,7 +31,7 @@ public class DiscoPatternTests
         // the phrase's first bar is the second-bar asset's first bar
         Assert.Equal(r.ExpectedOnsets(r.Pattern.Phrases.SecondBar[Slot.A]!.Notes, 0, 16, 16), r.Onsets(16, 32).Where(n => n.Seq == "seqA"));
         var kick = DiscoRunExtensions.Numbers(number).Kick;
-        Assert.Equal(Enumerable.Range(4, 12).Select(q => q * 4.0), r.Onsets(16, 64).Where(n => n.Note == kick && n.At % 4 == 0).Select(n => n.At).Distinct());
+        Assert.Equal(Enumerable.Range(4, 12).Select(q => q * 4.0), r.Onsets(16, 64).Where(n => n.Note == kick && n.Step % 4 == 0).Select(n => n.Step).Distinct());
     }
 
     /// A variation pressed while seq1 is in the first bar (up to step 15) loads the asset that puts
@@ -80,7 +80,7 @@ public class DiscoPatternTests
         Assert.True(r.VarToggle(x).IsTicked);
         var extra = DiscoRunExtensions.Numbers(number).Extra;
         var late = number <= 2 ? 0.1 : 0;
-        Assert.Equal([new Onset(downbeat + late, "seqA", extra, 0.1f)], r.Onsets(32, downbeat + 16).Where(n => n.Note == extra));
+        Assert.Equal([new SeqNote("seqA", downbeat + late, extra, 0.1f)], r.Onsets(32, downbeat + 16).Where(n => n.Note == extra));
         r.RunTo(downbeat + 4);
         var variation = (bar == 1 ? r.Pattern.Phrases.FirstBar : r.Pattern.Phrases.SecondBar)[x]!;
         Assert.Equal(PatternRun.Held(variation.Notes), PatternRun.Held(r.S.seqA.Notes));
@@ -103,8 +103,8 @@ public class DiscoPatternTests
         r.Press("haltButton");
         var clicks = pressAt + 13;
         r.RunTo(clicks + 32);
-        Assert.Equal(Enumerable.Range(0, 4).Select(i => clicks + 4.0 * i), r.Onsets(clicks, clicks + 32).Where(n => n.Note == PatternDef.ClickNote).Select(n => n.At));
-        Assert.DoesNotContain(r.Onsets(clicks, clicks + 15), n => n.Seq == "seqA" && n.At < clicks + 14.2);
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => clicks + 4.0 * i), r.Onsets(clicks, clicks + 32).Where(n => n.Note == PatternDef.ClickNote).Select(n => n.Step));
+        Assert.DoesNotContain(r.Onsets(clicks, clicks + 15), n => n.Seq == "seqA" && n.Step < clicks + 14.2);
         var back = clicks + 16;
         var phrase = r.Pattern.Phrases.SecondBar[Slot.A]!.Notes;
         Assert.Equal(r.ExpectedOnsets(phrase, 0, 16, back), r.Onsets(back, back + 16).Where(n => n.Seq == "seqA"));

@@ -36,7 +36,7 @@ public class OneBarFunkTests
         r.Press("haltButton");             // bar 2
         r.RunTo(5, 0);
         var clickStep = r.Bar / play.Length;
-        List<(double, int, float)> Clicks(float[] v) => v.Select((x, i) => ((double)(i * clickStep), PatternDef.ClickNote, x)).ToList();
+        List<SeqNote> Clicks(float[] v) => v.Select((x, i) => new SeqNote("seq1", i * clickStep, PatternDef.ClickNote, x)).ToList();
         var varA = r.Def.VarA.SecondHalf;
         var tail = r.Expected(varA.Where(n => n.Start > stage));
 
@@ -86,7 +86,7 @@ public class OneBarFunkTests
         var variation = r.Def.Var(x).SecondHalf;
         Assert.Equal(r.Expected(r.Def.Fill(x), 3, window + 0.01), r.SoundedInBar(1, 3, window + 0.01));
         Assert.Equal(r.Expected(variation, window + OneFrame), r.SoundedInBar(1, window + OneFrame));
-        Assert.Equal(r.Expected(variation, 0, 1).Append((0.0, extra, velocity)).Order(), r.SoundedInBar(2, 0, 1));
+        Assert.Equal(r.Expected(variation, 0, 1).Append(new SeqNote("seq1", 0, extra, velocity)).Order(), r.SoundedInBar(2, 0, 1));
         Assert.True(r.VarToggle(x).IsTicked);
 
         r.RunTo(2, 4);
@@ -114,7 +114,7 @@ public class OneBarFunkTests
         r.Press("fillBToggle");
         r.RunTo(1, 2);
         Assert.True(r.S.varBToggle.IsTicked);
-        Assert.Equal(heard, r.SoundedInBar(1, 0, 1).Contains((0.0, extra, number == 6 ? 0.4f : number >= 4 ? 0.45f : 0.4f)));
+        Assert.Equal(heard, r.SoundedInBar(1, 0, 1).Contains(new SeqNote("seq1", 0, extra, number == 6 ? 0.4f : number >= 4 ? 0.45f : 0.4f)));
         Assert.Equal(r.Expected(r.Def.VarB.SecondHalf, 0, 1), r.SoundedInBar(1, 0, 1).Where(n => n.Note != extra));
     }
 

@@ -8,7 +8,7 @@ namespace Backbeat.Tests.Patterns.IndieFolk;
 public class TwentyFourStepTests
 {
     private const int Click = 123;
-    private const string SixClicks = "0:0.8 4:0.3 8:0.3 12:0.8 16:0.3 20:0.3";
+    private const string SixClicks = "123@0:0.8 123@4:0.3 123@8:0.3 123@12:0.8 123@16:0.3 123@20:0.3";
 
     [Theory]
     [InlineData(7, Slot.A)]
