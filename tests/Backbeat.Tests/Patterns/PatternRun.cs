@@ -126,6 +126,10 @@ internal sealed class PatternRun
 
     // ---- what a table sounds as ----
 
+    /// A bar of four clicks on the quarters from a loop step: Play's count-in and a halt's bar in the 16-step forms.
+    public static List<SeqNote> QuarterClicks(float velocity = 0.8f, double from = 0) =>
+        [.. Enumerable.Range(0, 4).Select(i => new SeqNote("seq1", from + 4 * i, PatternDef.ClickNote, velocity))];
+
     /// What a table sounds as between two loop steps (by default the whole loop), comparable with
     /// <see cref="Sounded(double, double)"/>: each note on its sequencer at its place in the loop at
     /// its written velocity. A table that writes a note twice or a velocity outside 0..1 says by hand

@@ -22,10 +22,9 @@ public class BalladPatternTests
         r.Press("haltButton");
         r.RunTo(4, 0);
 
-        static List<SeqNote> Clicks(float v) => SeqNote.Parse(FormattableString.Invariant($"123@0:{v} 123@4:{v} 123@8:{v} 123@12:{v}"));
         // the variation is written once pos passes 14, so its step 15 already sounds in a bar of clicks
-        Assert.Equal(Clicks(0.4f), Heard(r, 0).Where(n => n.Step < 15));
-        Assert.Equal(Clicks(0.8f), Heard(r, 2).Where(n => n.Step < 15));
+        Assert.Equal(PatternRun.QuarterClicks(0.4f), Heard(r, 0).Where(n => n.Step < 15));
+        Assert.Equal(PatternRun.QuarterClicks(0.8f), Heard(r, 2).Where(n => n.Step < 15));
         var varA = r.Expected(r.Def.VarA.SecondHalf);
         // the halt routine clears once pos passes 14: the clicks take the halted bar's last step
         Assert.Equal(varA.Where(n => n.Step < 15), Heard(r, 1));

@@ -9,8 +9,6 @@ namespace Backbeat.Tests.Patterns.Blues;
 /// bar, the fills and their crash, and the endings with their final hit.
 public class BluesFamilyTests
 {
-    private static List<SeqNote> Clicks(float v) => SeqNote.Parse(FormattableString.Invariant($"123@0:{v} 123@4:{v} 123@8:{v} 123@12:{v}"));
-
     /// The table a variation writes when written in the bar that starts at this loop step.
     private static NoteList Written(PatternRun p, Slot x, int loopStep) => p.Written(x, secondHalf: loopStep > 15 || !p.Def.Form.TwoBar);
 
@@ -35,7 +33,7 @@ public class BluesFamilyTests
         p.RunTo(64 + 1);
 
         // nothing of the groove before the second check writes it (pattern 2's hi-hat at 14.7 stays silent)
-        Assert.Equal(Clicks(click), p.Sounded(0, writtenAt));
+        Assert.Equal(PatternRun.QuarterClicks(click), p.Sounded(0, writtenAt));
         var table = Written(p, Slot.A, 0);
         Assert.Equal(p.Expected(table, writtenAt + 0.3, 16), p.Sounded(writtenAt + 0.3, 16));
         // a two-bar phrase starts with its first bar at loop step 16, then the loop comes round

@@ -75,7 +75,7 @@ public class TwoBarMemberTests
     {
         var r = new PatternRun(g, n);
         r.RunTo(80);
-        Assert.Equal(SeqNote.Parse("123@0:0.8 123@4:0.8 123@8:0.8 123@12:0.8"), r.Sounded(0, 14));
+        Assert.Equal(PatternRun.QuarterClicks(), r.Sounded(0, 14));
         // written at the end of the count-in bar: the first-half table, whose phrase opens at 16
         var phrase = r.Expected(r.Def.VarA.FirstHalf, 0, 32);
         Assert.Equal(phrase, r.Sounded(16, 48));
@@ -211,7 +211,7 @@ public class TwoBarMemberTests
         r.Press("haltButton");
         r.RunTo(clicks + 48);
         var local = clicks % 32;
-        Assert.Equal(SeqNote.Parse($"123@{local}:0.8 123@{local + 4}:0.8 123@{local + 8}:0.8 123@{local + 12}:0.8"), r.Sounded(clicks, clicks + 14));
+        Assert.Equal(PatternRun.QuarterClicks(from: local), r.Sounded(clicks, clicks + 14));
         var table = firstBar ? r.Def.VarA.SecondHalf : r.Def.VarA.FirstHalf;
         Assert.Equal(r.Expected(table, 0, 32), r.Sounded(clicks + 16, clicks + 48));
     }

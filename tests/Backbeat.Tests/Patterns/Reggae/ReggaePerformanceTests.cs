@@ -15,7 +15,7 @@ public class ReggaePerformanceTests
     {
         var r = new PatternRun(Genre.Reggae, pattern);
         r.RunTo(16 + 32 + 1);
-        Assert.Equal(SeqNote.Parse("123@0:0.8 123@4:0.8 123@8:0.8 123@12:0.8"), r.Sounded(0, 14));
+        Assert.Equal(PatternRun.QuarterClicks(), r.Sounded(0, 14));
         // the bar-end window writes the first-half table: its phrase from step 16
         var table = r.Def.VarA.FirstHalf + r.Def.VarA.Both;
         Assert.Equal(r.Expected(table), r.Sounded(16, 48));
@@ -153,7 +153,7 @@ public class ReggaePerformanceTests
         var groove = r.Expected(r.Def.VarA.FirstHalf + r.Def.VarA.Both);
         Assert.Equal(groove.Where(n => n.Step >= 18.5 && n.Step < 30), r.Sounded(18.5, 30));
         // the clicks take the halted bar's last step; the groove is back at step 15 of the click bar
-        Assert.Equal(SeqNote.Parse("123@0:0.8 123@4:0.8 123@8:0.8 123@12:0.8"), r.Sounded(32, 46));
+        Assert.Equal(PatternRun.QuarterClicks(), r.Sounded(32, 46));
         Assert.Equal(groove, r.Sounded(48, 80));
         Assert.Empty(r.S.seq1.Notes);
     }

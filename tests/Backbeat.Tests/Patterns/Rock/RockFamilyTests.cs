@@ -14,7 +14,7 @@ public class RockFamilyTests
     {
         var p = new PatternRun(Genre.Rock, number, midFrameSeed: midFrameSeed);
         p.RunTo(3, 0);
-        Assert.Equal(SeqNote.Parse("123@0:0.8 123@4:0.8 123@8:0.8 123@12:0.8"), p.SoundedInBar(0, 0, 14));
+        Assert.Equal(PatternRun.QuarterClicks(), p.SoundedInBar(0, 0, 14));
         Assert.Equal(p.Expected(p.Def.VarA.SecondHalf), p.SoundedInBar(1));
         Assert.Equal(p.SoundedInBar(1), p.SoundedInBar(2));
     }

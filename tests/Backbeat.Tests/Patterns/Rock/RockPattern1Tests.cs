@@ -15,7 +15,7 @@ public class RockPattern1Tests
         r.Rig.H.RunSeconds(60.0 / 100 * 4 * 2 + 0.1); // two bars at 100 bpm
         // the variation replaces the clicks once pos passes 14, so its step 15 already sounds in the count-in bar
         var countIn = r.SoundedInBar(0);
-        Assert.Equal(SeqNote.Parse("123@0:0.8 123@4:0.8 123@8:0.8 123@12:0.8"), countIn.Where(n => n.Step < 15));
+        Assert.Equal(PatternRun.QuarterClicks(), countIn.Where(n => n.Step < 15));
         Assert.All(countIn.Where(n => n.Step >= 15), n => Assert.NotEqual(123, n.Note));
         // every click on its ideal sample: step / 4 beats at 100 bpm from the count-in's first sample
         foreach (var n in r.Rig.H.Notes.Where(n => n.Note == 123))
