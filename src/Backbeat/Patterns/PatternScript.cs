@@ -48,11 +48,10 @@ public sealed class PatternScript : SceneScript
     public MidiPhrases<MidiAsset?> Phrases { get; set; } = MidiPhrases.Unset();
 
     internal IPatternStage Stage => seaAllVariables_Script;
-    private IPatternStage S => seaAllVariables_Script;
     private LoopForm Form => Def.Form;
 
     /// Whether the pattern's own toggle is on: the transport's and the dispatcher's gate.
-    public bool IsSelected => S.PatternToggle(Def.Genre, Def.Number).IsTicked;
+    public bool IsSelected => Stage.PatternToggle(Def.Genre, Def.Number).IsTicked;
 
     /// A wait condition by its name ("Seq_Index_For_Rock_Ptn1_Fill", "Stop_Seq_For_End", ...).
     public Func<bool>? Condition(string name) => _conditions.GetValueOrDefault(name);
@@ -74,17 +73,17 @@ public sealed class PatternScript : SceneScript
         }
     }
 
-    public override void OnFrame() => S.Pos = S.Seq1.StepPosition;
+    public override void OnFrame() => Stage.Pos = Stage.Seq1.StepPosition;
 
     // ---- wait conditions ----
 
-    public bool BarEnd() => Form.BarEnd.Holds(S.Pos);
-    public bool FirstStageHolds() => Form.FirstStageSteps.Contains(S.Seq1.CurrentStep);
-    public bool SecondStageHolds() => Form.SecondStage.Holds(S.Pos);
-    public bool HaltWaitHolds() => Form.HaltRoutineWait.Holds(S.Pos);
-    public bool Seq_Index_For_Note_Remove() => Form.RemoveSteps.Contains(S.Seq1.CurrentStep);
-    public bool Clear_Seq_index_For_End() => Form.ClearSteps.Contains(S.Seq1.CurrentStep);
-    public bool StopHolds() => S.Seq1.CurrentStep == Form.StopStep;
+    public bool BarEnd() => Form.BarEnd.Holds(Stage.Pos);
+    public bool FirstStageHolds() => Form.FirstStageSteps.Contains(Stage.Seq1.CurrentStep);
+    public bool SecondStageHolds() => Form.SecondStage.Holds(Stage.Pos);
+    public bool HaltWaitHolds() => Form.HaltRoutineWait.Holds(Stage.Pos);
+    public bool Seq_Index_For_Note_Remove() => Form.RemoveSteps.Contains(Stage.Seq1.CurrentStep);
+    public bool Clear_Seq_index_For_End() => Form.ClearSteps.Contains(Stage.Seq1.CurrentStep);
+    public bool StopHolds() => Stage.Seq1.CurrentStep == Form.StopStep;
 
     // ---- operations ----
 
@@ -121,7 +120,7 @@ public sealed class PatternScript : SceneScript
     {
         yield return Wait.Until(BarEnd);
         Var(x);
-        S.VarToggle(x).SetTicked(true);
+        Stage.VarToggle(x).SetTicked(true);
         Insert(Def.Extra(x));
         StartRoutine(Def.RemoverFor(x));
     }
@@ -179,17 +178,17 @@ public sealed class PatternScript : SceneScript
     private IEnumerator<Wait> StopSeq()
     {
         yield return Wait.Until(StopHolds);
-        S.Clock.SetPaused(true);
+        Stage.Clock.SetPaused(true);
         Def.Content.AfterStop(this);
     }
 
     // ---- helpers ----
 
     /// Whether variation x's toggle is on.
-    internal bool VarIsOn(Slot x) => S.VarToggle(x).IsTicked;
+    internal bool VarIsOn(Slot x) => Stage.VarToggle(x).IsTicked;
 
     /// A variation started now plays its second bar's table or phrase.
-    internal bool InSecondBar => S.Seq1.CurrentStep > Form.BarLength - 1;
+    internal bool InSecondBar => Stage.Seq1.CurrentStep > Form.BarLength - 1;
 
     internal void SetUp(PatternOp op)
     {
@@ -201,9 +200,9 @@ public sealed class PatternScript : SceneScript
         }
     }
 
-    internal void ClearFour() => Sequencers.ClearAll(S.Seq1, S.Seq2, S.Seq3, S.SeqA);
+    internal void ClearFour() => Sequencers.ClearAll(Stage.Seq1, Stage.Seq2, Stage.Seq3, Stage.SeqA);
 
-    private StepSequencer[] DrumSeqs => [S.Seq1, S.Seq2, S.Seq3, S.SeqA];
+    private StepSequencer[] DrumSeqs => [Stage.Seq1, Stage.Seq2, Stage.Seq3, Stage.SeqA];
 
     internal void Insert(NoteList notes)
     {
@@ -224,10 +223,10 @@ public sealed class PatternScript : SceneScript
 
     private StepSequencer Seq(DrumSeq seq) => seq switch
     {
-        DrumSeq.seq1 => S.Seq1,
-        DrumSeq.seq2 => S.Seq2,
-        DrumSeq.seq3 => S.Seq3,
-        DrumSeq.seqA => S.SeqA,
+        DrumSeq.seq1 => Stage.Seq1,
+        DrumSeq.seq2 => Stage.Seq2,
+        DrumSeq.seq3 => Stage.Seq3,
+        DrumSeq.seqA => Stage.SeqA,
         _ => throw new ArgumentOutOfRangeException(nameof(seq), seq, "a drum sequencer is seq1, seq2, seq3 or seqA"),
     };
 

@@ -121,10 +121,8 @@ public class DiscoPatternTests
         var r = new PatternRun(Genre.Disco, 3);
         r.RunTo(36);
         // a scene whose variation toggles are not exclusive
-        foreach (var t in Slots.All.Select(r.VarToggle)) t.Group = null;
-        r.S.varAToggle.SetTicked(on.Contains('A'));
-        r.S.varBToggle.SetTicked(on.Contains('B'));
-        r.S.varCToggle.SetTicked(on.Contains('C'));
+        foreach (var x in Slots.All) r.VarToggle(x).Group = null;
+        foreach (var x in Slots.All) r.VarToggle(x).SetTicked(on.Contains(x.ToString()));
         r.Press("endButton");
         var fill = loaded is { } l ? r.Pattern.Phrases.Fill[l] : null;
         Assert.Equal(PatternRun.Held(fill?.Notes ?? []), PatternRun.Held(r.S.seqA.Notes));
