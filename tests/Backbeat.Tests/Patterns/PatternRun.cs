@@ -1,5 +1,4 @@
 using Backbeat.StyleEngine;
-using System.Globalization;
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Testing;

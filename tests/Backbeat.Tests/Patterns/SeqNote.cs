@@ -18,8 +18,9 @@ internal readonly record struct SeqNote(string Seq, double Step, int Note, float
         return c != 0 ? c : End.CompareTo(other.End);
     }
 
-    /// The tests' one notation, "38@11.2:0.55 seq3/5@16": notes by sequencer (seq1 unless named),
-    /// number, step and velocity. A velocity left out is NaN: any velocity will do.
+    /// The tests' one notation, "38@11.2:0.55 seq3/5@16 91@12-12.5:0.55": notes by sequencer (seq1
+    /// unless named), number, step, the end where it matters and velocity. A velocity left out is
+    /// NaN: any velocity will do.
     public static List<SeqNote> Parse(string text) =>
         text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t =>
         {
@@ -27,13 +28,16 @@ internal readonly record struct SeqNote(string Seq, double Step, int Note, float
             var seq = slash < 0 ? nameof(DrumSeq.seq1) : t[..slash];
             var at = t.IndexOf('@');
             var colon = t.IndexOf(':');
-            var step = double.Parse(colon < 0 ? t[(at + 1)..] : t[(at + 1)..colon], CultureInfo.InvariantCulture);
+            var place = (colon < 0 ? t[(at + 1)..] : t[(at + 1)..colon]).Split('-');
+            var step = double.Parse(place[0], CultureInfo.InvariantCulture);
+            var end = place.Length > 1 ? double.Parse(place[1], CultureInfo.InvariantCulture) : double.NaN;
             var velocity = colon < 0 ? float.NaN : float.Parse(t[(colon + 1)..], CultureInfo.InvariantCulture);
-            return new SeqNote(seq, step, int.Parse(t[(slash + 1)..at], CultureInfo.InvariantCulture), velocity);
+            return new SeqNote(seq, step, int.Parse(t[(slash + 1)..at], CultureInfo.InvariantCulture), velocity, end);
         }).ToList();
 
-    /// Notes in the notation, in the order given, each step to a thousandth.
-    public static string Format(IEnumerable<SeqNote> notes) =>
-        string.Join(" ", notes.Select(n => string.Create(CultureInfo.InvariantCulture,
-            $"{(n.Seq == nameof(DrumSeq.seq1) ? "" : n.Seq + "/")}{n.Note}@{Math.Round(n.Step, 3)}{(float.IsNaN(n.Velocity) ? "" : ":" + n.Velocity)}")));
+    /// Notes in the notation, in the order given, each step and end to a thousandth.
+    public static string Format(IEnumerable<SeqNote> notes) => string.Join(" ", notes.Select(Format));
+
+    public static string Format(SeqNote n) => string.Create(CultureInfo.InvariantCulture,
+        $"{(n.Seq == nameof(DrumSeq.seq1) ? "" : n.Seq + "/")}{n.Note}@{Math.Round(n.Step, 3)}{(double.IsNaN(n.End) ? "" : "-" + Math.Round(n.End, 3))}{(float.IsNaN(n.Velocity) ? "" : ":" + n.Velocity)}");
 }

@@ -125,8 +125,8 @@ public class BalladPatternTests
 
     [Theory]
     [InlineData(Slot.A, "")]
-    [InlineData(Slot.B, "6 0.45; 8 0.73; 14 0.73")]
-    [InlineData(Slot.C, "3 0.73; 7 0.3; 8 0.73; 11 0.7; 14 0.7")]
+    [InlineData(Slot.B, "75@6:0.45 75@8:0.73 75@14:0.73")]
+    [InlineData(Slot.C, "75@3:0.73 75@7:0.3 75@8:0.73 75@11:0.7 75@14:0.7")]
     public void Pattern_1s_endings_B_and_C_play_their_fills_with_louder_notes_75(Slot variation, string expected)
     {
         var r = new PatternRun(Genre.Ballad, 1);
@@ -139,8 +139,7 @@ public class BalladPatternTests
         var bar = Heard(r, 1).Where(n => n.Step >= 3).ToList();
         var def = r.Def;
         var block = def.End(variation);
-        Assert.Equal(expected, string.Join("; ", bar.Where(n => n.Note == 75)
-            .Select(n => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{n.Step} {n.Velocity}"))));
+        Assert.Equal(expected, SeqNote.Format(bar.Where(n => n.Note == 75)));
         // every other note as in the fill
         Assert.Equal(r.Expected(def.Fill(variation)).Where(n => n.Step >= 3 && n.Note != 75), bar.Where(n => n.Note != 75));
         Assert.Equal(def.Fill(variation).Count, block.Count);

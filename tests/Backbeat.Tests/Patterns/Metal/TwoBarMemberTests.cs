@@ -1,4 +1,3 @@
-using System.Globalization;
 using Backbeat.Patterns;
 using Backbeat.Platform.Testing;
 using Backbeat.Platform.Widgets;
@@ -178,8 +177,7 @@ public class TwoBarMemberTests
         var one = downbeat % 32;
         // an extra note that repeats the variation's own (metal 6's kick on 16) sounds once
         Assert.Equal(r.Expected(table.Concat(d.Extra(x)), one, one + 1).Distinct(), r.Sounded(downbeat, downbeat + 1));
-        Assert.Equal(nextDownbeat, string.Join(" ", r.Sounded(downbeat + 16, downbeat + 17)
-            .Select(h => string.Create(CultureInfo.InvariantCulture, $"{h.Note}@{h.Step}:{h.Velocity}"))));
+        Assert.Equal(nextDownbeat, SeqNote.Format(r.Sounded(downbeat + 16, downbeat + 17)));
         Assert.True(r.VarToggle(x).IsTicked);
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Backbeat.Kits;
 using Backbeat.Patterns;
 
