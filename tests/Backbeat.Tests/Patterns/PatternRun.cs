@@ -1,8 +1,8 @@
-using Backbeat.StyleEngine;
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Testing;
 using Backbeat.Platform.Widgets;
+using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns;
 

@@ -66,7 +66,6 @@ public class IndieFolkDataTests
     public void A_variation_that_writes_the_same_notes_in_either_bar_has_equal_tables(int pattern, Slot variation)
     {
         var v = Def(pattern).Var(variation);
-        static IEnumerable<(int, float, float, float)> Sorted(NoteList t) => t.Select(n => (n.Note, n.Start, n.End, n.Velocity)).Order();
-        Assert.Equal(Sorted(v.FirstHalf + v.Both), Sorted(v.SecondHalf + v.Both));
+        Assert.Equal(PatternRun.HeldBySeq(v.FirstHalf + v.Both), PatternRun.HeldBySeq(v.SecondHalf + v.Both));
     }
 }
