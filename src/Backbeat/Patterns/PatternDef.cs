@@ -1,4 +1,3 @@
-
 namespace Backbeat.Patterns;
 
 /// A variation's notes: one table in the one-bar forms; in the two-bar forms a first-half table
