@@ -1,8 +1,8 @@
 namespace Backbeat.Patterns;
 
 /// A pattern played from MIDI phrases: each operation clears the four and loads its phrase into seqA
-/// before its set-up; the ending plays the fill of the first variation that is on, its wait clears
-/// the four as it holds, and Play returns only when the clock has paused.
+/// before its set-up; the ending plays the fill of the first variation that is on, and its wait
+/// clears the four as it holds. Play returns when the Play/Stop rule sees the clear.
 public sealed class MidiContent(MidiPhrases<string> files) : PatternContent
 {
     /// The phrase files, relative to the app's asset folder.
@@ -46,6 +46,4 @@ public sealed class MidiContent(MidiPhrases<string> files) : PatternContent
 
     public override string EndCondition(PatternDef d) => $"Seq_Indes_For_{d.Prefix}_End_Couritine";
     public override string StopCondition => "Stop_Seq_Index_For_End";
-
-    public override void AfterStop(PatternScript p) => p.Stage.ShowPlay();
 }

@@ -1,8 +1,9 @@
 namespace Backbeat.Patterns;
 
-/// What a pattern plays for its variations, fills and ending, and when its ending hands Play back
-/// to the transport: its written note tables (<see cref="TableContent"/>) or MIDI phrases loaded
-/// into seqA (<see cref="MidiContent"/>).
+/// What a pattern plays for its variations, fills and ending: its written note tables
+/// (<see cref="TableContent"/>) or MIDI phrases loaded into seqA (<see cref="MidiContent"/>). Play
+/// and Stop follow the clock and the sequencers frame by frame (the scene's Play/Stop rule), which
+/// shows Play from the frame after an ending's clear and keeps it through the stop.
 public abstract class PatternContent
 {
     /// Writes variation x with its operation's set-up.
@@ -21,9 +22,6 @@ public abstract class PatternContent
     public abstract string EndCondition(PatternDef d);
     public abstract string StopCondition { get; }
 
-    /// After the ending's clear step.
+    /// After the ending's clear step, in the same frame.
     public virtual void AfterEndClear(PatternScript p) { }
-
-    /// Once the clock has paused at the stop step.
-    public virtual void AfterStop(PatternScript p) { }
 }

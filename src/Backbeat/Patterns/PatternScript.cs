@@ -179,7 +179,6 @@ public sealed class PatternScript : SceneScript
     {
         yield return Wait.Until(StopHolds);
         Stage.Clock.SetPaused(true);
-        Def.Content.AfterStop(this);
     }
 
     // ---- helpers ----

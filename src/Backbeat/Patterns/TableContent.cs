@@ -1,7 +1,8 @@
 namespace Backbeat.Patterns;
 
 /// A pattern written as note tables: each operation sets up, clears the four and inserts its table;
-/// the ending inserts the ending block of every variation that is on, and Play returns at the clear.
+/// the ending inserts the ending block of every variation that is on, and Play returns in the very
+/// frame of the clear, a frame before the Play/Stop rule would show it.
 public sealed class TableContent : PatternContent
 {
     public static readonly TableContent Instance = new();
