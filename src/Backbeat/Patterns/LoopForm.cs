@@ -13,9 +13,6 @@ public sealed record LoopForm
     /// Two bars in one loop: variations have a first-half and a second-half table.
     public bool TwoBar => LoopLength > BarLength;
 
-    /// Variations and fills come from MIDI phrases loaded into seqA.
-    public bool Midi { get; init; }
-
     // ---- count-ins ----
     public required float[] CountInSteps { get; init; }
     /// Fixed per-click velocities, or null when the member gives one velocity for all.
@@ -42,10 +39,6 @@ public sealed record LoopForm
     public bool HaltSetsUp { get; init; } = true;
     /// Whether the halt routine sets the loop length itself before its clicks.
     public bool HaltRoutineSetsLoopLength { get; init; }
-    /// The MIDI form's end condition clears the four as it holds.
-    public bool EndWaitClears { get; init; }
-    /// The MIDI form shows Play and hides Stop when the clock pauses instead of at the clear.
-    public bool ShowPlayAtStop { get; init; }
 
     public PosWindow HaltRoutineWait => HaltWait ?? BarEnd;
 

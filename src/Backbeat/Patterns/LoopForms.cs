@@ -71,10 +71,7 @@ public static class LoopForms
     public static readonly LoopForm ThirtyTwoStepMidi = ThirtyTwoStep with
     {
         Name = "32-step MIDI",
-        Midi = true,
         StopStep = 31,
-        EndWaitClears = true,
-        ShowPlayAtStop = true,
     };
 
     /// Two bars of three beats.

@@ -1,5 +1,3 @@
-using Backbeat.StyleEngine;
-
 namespace Backbeat.Patterns;
 
 /// A variation's notes: one table in the one-bar forms; in the two-bar forms a first-half table
@@ -20,9 +18,6 @@ public sealed record Variation(NoteList FirstHalf, NoteList SecondHalf, NoteList
 
 /// The operations a pattern offers, also naming the set-up steps a member may leave out.
 public enum PatternOp { PlayButton, VarA, VarB, VarC, FillA, FillB, FillC, Halt, End }
-
-/// MIDI phrases of a pattern of the MIDI form: file names under the app's asset folder.
-public sealed record MidiPhrases(string VarA1, string VarA2, string VarB1, string VarB2, string VarC1, string VarC2, string FillA, string FillB, string FillC);
 
 /// One drum pattern as data: its names, loop form, note tables, extra notes, removers, final hit
 /// and its departures from the family. The one pattern engine (<see cref="PatternScript"/>) plays it.
@@ -91,15 +86,14 @@ public sealed record PatternDef
     /// objects of the other three sequencers.
     public bool RevealsSeq1Object { get; init; }
 
-    /// The phrases of a pattern of the MIDI form.
-    public MidiPhrases? Midi { get; init; }
+    /// What the variations, fills and ending play: the tables above, or MIDI phrases.
+    public PatternContent Content { get; init; } = TableContent.Instance;
 
     /// Note counts the source tables state, by table name ("VarA", "FillC", "EndC", "VarA.FirstHalf").
     public IReadOnlyDictionary<string, int> StatedCounts { get; init; } = new Dictionary<string, int>();
 
     // ---- derived names ----
     public string Prefix => $"{Genre.Prefix()}_Ptn{Number}";
-    public string OperationName(PatternOp op) => $"{Prefix}_{op}";
     public string FillRoutine(Slot x) => $"{Prefix}_Fill{x}_Coroutine";
     public string HaltRoutine => $"{Prefix}_Halt_Coroutine";
     public string FirstStageRoutine => $"{Prefix}_Halt_Coroutine_Second_Check_At_{Form.FirstStageTag}";
@@ -108,8 +102,8 @@ public sealed record PatternDef
     public string BarEndCondition => $"Seq_Index_For_{Prefix}_Fill";
     public string FirstStageCondition => $"Halt_Seq_Second_Check_At_{Form.FirstStageTag}";
     public string SecondStageCondition => $"Halt_Seq_Second_Check_At_{Form.SecondStageTag}";
-    public string EndCondition => Form.EndWaitClears ? $"Seq_Indes_For_{Prefix}_End_Couritine" : BarEndCondition;
-    public string StopCondition => Form.Midi ? "Stop_Seq_Index_For_End" : "Stop_Seq_For_End";
+    public string EndCondition => Content.EndCondition(this);
+    public string StopCondition => Content.StopCondition;
     public string ToggleName => Genre.ToggleName(Number);
 
     public NoteList CountIn => Form.CountIn(CountInVelocity);
@@ -121,11 +115,35 @@ public sealed record PatternDef
     public NoteList Extra(Slot x) => x.Pick(ExtraA, ExtraB, ExtraC);
     public string RemoverFor(Slot x) => x.Pick(FillARemover, Remover1, Remover2);
 
+    /// Every table by the name its stated count goes by. A variation's name ("VarA", also
+    /// "VarA.SecondHalf") is what it writes in the second bar: its own table and the notes common to
+    /// both; "VarA.FirstHalf" what it writes in the first; "VarA.Both" the common notes alone.
+    public IReadOnlyDictionary<string, NoteList> Tables
+    {
+        get
+        {
+            var tables = new Dictionary<string, NoteList>(StringComparer.Ordinal);
+            foreach (var x in Slots.All)
+            {
+                var v = Var(x);
+                tables[$"Var{x}"] = tables[$"Var{x}.SecondHalf"] = v.SecondHalf + v.Both;
+                tables[$"Var{x}.FirstHalf"] = v.FirstHalf + v.Both;
+                tables[$"Var{x}.Both"] = v.Both;
+                tables[$"Fill{x}"] = Fill(x);
+                tables[$"End{x}"] = End(x);
+                tables[$"Extra{x}"] = Extra(x);
+            }
+            tables["FinalHit"] = FinalHit;
+            return tables;
+        }
+    }
+
     public EraseRange[] RemoverRanges(string remover) => remover switch
     {
         Remover1 => Remove1,
         Remover2 => Remove2,
-        _ => RemoveFillA,
+        RemoverFillA => RemoveFillA,
+        _ => throw new ArgumentOutOfRangeException(nameof(remover), remover, "not a remover's routine name"),
     };
 
     /// A member of the family with the usual field name (the transport's and the dispatcher's).

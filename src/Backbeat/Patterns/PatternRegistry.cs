@@ -1,5 +1,4 @@
 using System.Reflection;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Patterns;
 

@@ -1,7 +1,6 @@
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Routines;
 using Backbeat.Platform.Scenes;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Patterns;
 
@@ -10,6 +9,7 @@ namespace Backbeat.Patterns;
 public sealed class PatternScript : SceneScript
 {
     private readonly Dictionary<string, Func<bool>> _conditions = new(StringComparer.Ordinal);
+    private readonly Func<bool> _endWait;
 
     public PatternScript(PatternDef def)
     {
@@ -37,20 +37,21 @@ public sealed class PatternScript : SceneScript
         _conditions["Seq_Index_For_Note_Remove"] = Seq_Index_For_Note_Remove;
         _conditions["Clear_Seq_index_For_End"] = Clear_Seq_index_For_End;
         _conditions[def.StopCondition] = StopHolds;
-        if (def.Form.EndWaitClears) _conditions[def.EndCondition] = EndWindowClearing;
+        _endWait = def.Content.EndWait(this);
+        _conditions[def.EndCondition] = _endWait;
     }
 
     public PatternDef Def { get; }
-    public SEAllVariables seaAllVariables_Script = null!;
+    public IPatternStage seaAllVariables_Script = null!;
 
-    /// MIDI phrases, set by the scene for patterns of the MIDI form (an unset one changes nothing).
-    public MidiAsset? varA_1_Midi, varA_2_Midi, varB_1_Midi, varB_2_Midi, varC_1_Midi, varC_2_Midi, fillA_Midi, fillB_Midi, fillC_Midi;
+    /// MIDI phrases, set by the scene for patterns of the MIDI form (an unset one plays nothing).
+    public MidiPhrases<MidiAsset?> Phrases { get; set; } = MidiPhrases.Unset();
 
-    private SEAllVariables S => seaAllVariables_Script;
+    internal IPatternStage Stage => seaAllVariables_Script;
     private LoopForm Form => Def.Form;
 
     /// Whether the pattern's own toggle is on: the transport's and the dispatcher's gate.
-    public bool IsSelected => S.PatternToggle(Def.Genre, Def.Number).IsTicked;
+    public bool IsSelected => Stage.PatternToggle(Def.Genre, Def.Number).IsTicked;
 
     /// A wait condition by its name ("Seq_Index_For_Rock_Ptn1_Fill", "Stop_Seq_For_End", ...).
     public Func<bool>? Condition(string name) => _conditions.GetValueOrDefault(name);
@@ -67,29 +68,22 @@ public sealed class PatternScript : SceneScript
             case PatternOp.FillB: Fill(Slot.B); break;
             case PatternOp.FillC: Fill(Slot.C); break;
             case PatternOp.Halt: Halt(); break;
-            default: End(); break;
+            case PatternOp.End: End(); break;
+            default: throw new ArgumentOutOfRangeException(nameof(op), op, "not a pattern operation");
         }
     }
 
-    public override void OnFrame() => S.pos = S.seq1.StepPosition;
+    public override void OnFrame() => Stage.Pos = Stage.Seq1.StepPosition;
 
     // ---- wait conditions ----
 
-    public bool BarEnd() => Form.BarEnd.Holds(S.pos);
-    public bool FirstStageHolds() => Form.FirstStageSteps.Contains(S.seq1.CurrentStep);
-    public bool SecondStageHolds() => Form.SecondStage.Holds(S.pos);
-    public bool HaltWaitHolds() => Form.HaltRoutineWait.Holds(S.pos);
-    public bool Seq_Index_For_Note_Remove() => Form.RemoveSteps.Contains(S.seq1.CurrentStep);
-    public bool Clear_Seq_index_For_End() => Form.ClearSteps.Contains(S.seq1.CurrentStep);
-    public bool StopHolds() => S.seq1.CurrentStep == Form.StopStep;
-
-    /// The MIDI form's end condition: the bar-end window, clearing the four as it holds.
-    public bool EndWindowClearing()
-    {
-        if (!BarEnd()) return false;
-        ClearFour();
-        return true;
-    }
+    public bool BarEnd() => Form.BarEnd.Holds(Stage.Pos);
+    public bool FirstStageHolds() => Form.FirstStageSteps.Contains(Stage.Seq1.CurrentStep);
+    public bool SecondStageHolds() => Form.SecondStage.Holds(Stage.Pos);
+    public bool HaltWaitHolds() => Form.HaltRoutineWait.Holds(Stage.Pos);
+    public bool Seq_Index_For_Note_Remove() => Form.RemoveSteps.Contains(Stage.Seq1.CurrentStep);
+    public bool Clear_Seq_index_For_End() => Form.ClearSteps.Contains(Stage.Seq1.CurrentStep);
+    public bool StopHolds() => Stage.Seq1.CurrentStep == Form.StopStep;
 
     // ---- operations ----
 
@@ -100,39 +94,11 @@ public sealed class PatternScript : SceneScript
         StartRoutine(Def.SecondStageRoutine);
     }
 
-    private void Var(Slot x)
-    {
-        var op = VarOp(x);
-        if (Form.Midi)
-        {
-            ClearFour();
-            S.seqA.LoadMidiAsset(S.seq1.CurrentStep > Form.BarLength - 1 ? VarAsset(x, 2) : VarAsset(x, 1));
-            SetUp(op);
-            return;
-        }
-        SetUp(op);
-        ClearFour();
-        var v = Def.Var(x);
-        if (Form.TwoBar) Insert(S.seq1.CurrentStep > Form.BarLength - 1 ? v.SecondHalf : v.FirstHalf);
-        else Insert(v.SecondHalf);
-        Insert(v.Both);
-    }
+    private void Var(Slot x) => Def.Content.Var(this, x);
 
     private void Fill(Slot x)
     {
-        var op = FillOp(x);
-        if (Form.Midi)
-        {
-            ClearFour();
-            S.seqA.LoadMidiAsset(FillAsset(x));
-            SetUp(op);
-        }
-        else
-        {
-            SetUp(op);
-            ClearFour();
-            Insert(Def.Fill(x));
-        }
+        Def.Content.Fill(this, x);
         StartRoutine(Def.FillRoutine(x));
     }
 
@@ -144,27 +110,7 @@ public sealed class PatternScript : SceneScript
 
     public void End()
     {
-        if (Form.Midi)
-        {
-            ClearFour();
-            // One fill at most: the first variation toggle that is on.
-            foreach (var x in Slots.All)
-            {
-                if (!VarToggle(x).IsTicked) continue;
-                S.seqA.LoadMidiAsset(FillAsset(x));
-                break;
-            }
-            SetUp(PatternOp.End);
-        }
-        else
-        {
-            SetUp(PatternOp.End);
-            ClearFour();
-            foreach (var x in Slots.All)
-            {
-                if (VarToggle(x).IsTicked) Insert(Def.End(x));
-            }
-        }
+        Def.Content.End(this);
         StartRoutine(Def.EndRoutine);
     }
 
@@ -174,7 +120,7 @@ public sealed class PatternScript : SceneScript
     {
         yield return Wait.Until(BarEnd);
         Var(x);
-        VarToggle(x).SetTicked(true);
+        Stage.VarToggle(x).SetTicked(true);
         Insert(Def.Extra(x));
         StartRoutine(Def.RemoverFor(x));
     }
@@ -191,7 +137,7 @@ public sealed class PatternScript : SceneScript
         ClearFour();
         if (Form.HaltRoutineSetsLoopLength)
         {
-            foreach (var seq in S.DrumSequencers) seq.SetLoopLength(Form.LoopLength);
+            foreach (var seq in DrumSeqs) seq.SetLoopLength(Form.LoopLength);
         }
         Insert(Def.HaltCountIn);
         StartRoutine(Def.FirstStageRoutine);
@@ -210,13 +156,13 @@ public sealed class PatternScript : SceneScript
         foreach (var seq in Def.SecondStageClears) Seq(seq).ClearNotes();
         foreach (var x in Slots.All)
         {
-            if (VarToggle(x).IsTicked) Var(x);
+            if (VarIsOn(x)) Var(x);
         }
     }
 
     private IEnumerator<Wait> EndRoutine()
     {
-        yield return Wait.Until(Form.EndWaitClears ? EndWindowClearing : BarEnd);
+        yield return Wait.Until(_endWait);
         Insert(Def.FinalHit);
         StartRoutine("Clear_Seq_For_End");
     }
@@ -226,43 +172,38 @@ public sealed class PatternScript : SceneScript
         yield return Wait.Until(Clear_Seq_index_For_End);
         ClearFour();
         StartRoutine("Stop_Seq");
-        if (!Form.ShowPlayAtStop) ShowPlay();
+        Def.Content.AfterEndClear(this);
     }
 
     private IEnumerator<Wait> StopSeq()
     {
         yield return Wait.Until(StopHolds);
-        S.clock.SetPaused(true);
-        if (Form.ShowPlayAtStop) ShowPlay();
+        Stage.Clock.SetPaused(true);
     }
 
     // ---- helpers ----
 
-    private void ShowPlay()
-    {
-        S.playButton.SetShown(true);
-        S.stopButton.SetShown(false);
-    }
+    /// Whether variation x's toggle is on.
+    internal bool VarIsOn(Slot x) => Stage.VarToggle(x).IsTicked;
 
-    private void SetUp(PatternOp op)
+    /// A variation started now plays its second bar's table or phrase.
+    internal bool InSecondBar => Stage.Seq1.CurrentStep > Form.BarLength - 1;
+
+    internal void SetUp(PatternOp op)
     {
         var loop = !Def.NoLoopLengthIn.Contains(op);
-        foreach (var seq in S.DrumSequencers)
+        foreach (var seq in DrumSeqs)
         {
             if (loop) seq.SetLoopLength(Form.LoopLength);
             seq.SetStepUnit(StepUnit.Sixteenth);
         }
     }
 
-    private void ClearFour()
-    {
-        S.seq1.ClearNotes();
-        S.seq2.ClearNotes();
-        S.seq3.ClearNotes();
-        S.seqA.ClearNotes();
-    }
+    internal void ClearFour() => Sequencers.ClearAll(Stage.Seq1, Stage.Seq2, Stage.Seq3, Stage.SeqA);
 
-    private void Insert(NoteList notes)
+    private StepSequencer[] DrumSeqs => [Stage.Seq1, Stage.Seq2, Stage.Seq3, Stage.SeqA];
+
+    internal void Insert(NoteList notes)
     {
         foreach (var n in notes)
         {
@@ -281,19 +222,13 @@ public sealed class PatternScript : SceneScript
 
     private StepSequencer Seq(DrumSeq seq) => seq switch
     {
-        DrumSeq.seq1 => S.seq1,
-        DrumSeq.seq2 => S.seq2,
-        DrumSeq.seq3 => S.seq3,
-        _ => S.seqA,
+        DrumSeq.seq1 => Stage.Seq1,
+        DrumSeq.seq2 => Stage.Seq2,
+        DrumSeq.seq3 => Stage.Seq3,
+        DrumSeq.seqA => Stage.SeqA,
+        _ => throw new ArgumentOutOfRangeException(nameof(seq), seq, "a drum sequencer is seq1, seq2, seq3 or seqA"),
     };
 
-    private Backbeat.Platform.Widgets.ToggleControl VarToggle(Slot x) => x.Pick(S.varAToggle, S.varBToggle, S.varCToggle);
-
-    private static PatternOp VarOp(Slot x) => x.Pick(PatternOp.VarA, PatternOp.VarB, PatternOp.VarC);
-    private static PatternOp FillOp(Slot x) => x.Pick(PatternOp.FillA, PatternOp.FillB, PatternOp.FillC);
-
-    private MidiAsset? VarAsset(Slot x, int half) =>
-        half == 1 ? x.Pick(varA_1_Midi, varB_1_Midi, varC_1_Midi) : x.Pick(varA_2_Midi, varB_2_Midi, varC_2_Midi);
-
-    private MidiAsset? FillAsset(Slot x) => x.Pick(fillA_Midi, fillB_Midi, fillC_Midi);
+    internal static PatternOp VarOp(Slot x) => x.Pick(PatternOp.VarA, PatternOp.VarB, PatternOp.VarC);
+    internal static PatternOp FillOp(Slot x) => x.Pick(PatternOp.FillA, PatternOp.FillB, PatternOp.FillC);
 }

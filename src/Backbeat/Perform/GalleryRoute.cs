@@ -1,3 +1,4 @@
+using Backbeat.Patterns;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
 using Backbeat.StyleEngine;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Backbeat.Patterns;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
+using Backbeat.Platform.Widgets;
 using Backbeat.StyleEngine;
 
 namespace Backbeat.Perform;
@@ -133,8 +134,8 @@ public sealed class PerformScript
         private void CheckPhrases(Genre genre, int number)
         {
             var p = h.Scene.All<PatternScript>().FirstOrDefault(p => p.Def.Genre == genre && p.Def.Number == number);
-            if (p?.Def.Midi is null) return;
-            var unset = new[] { p.varA_1_Midi, p.varA_2_Midi, p.varB_1_Midi, p.varB_2_Midi, p.varC_1_Midi, p.varC_2_Midi, p.fillA_Midi, p.fillB_Midi, p.fillC_Midi }.Count(a => a is null);
+            if (p?.Def.Content is not MidiContent) return;
+            var unset = p.Phrases.All.Count(a => a is null);
             var said = $"{genre} pattern {number}: {unset} of its 9 MIDI phrases could not be loaded";
             if (unset > 0 && !Missing.Contains(said)) Missing.Add(said);
         }

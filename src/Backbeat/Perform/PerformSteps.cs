@@ -1,4 +1,5 @@
 using System.Globalization;
+using Backbeat.Patterns;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;

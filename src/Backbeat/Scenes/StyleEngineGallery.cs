@@ -1,3 +1,4 @@
+using Backbeat.Patterns;
 using Backbeat.Platform.Widgets;
 using Backbeat.StyleEngine;
 

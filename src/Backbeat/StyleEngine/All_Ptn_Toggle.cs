@@ -1,3 +1,4 @@
+using Backbeat.Patterns;
 using Backbeat.Platform.Scenes;
 
 namespace Backbeat.StyleEngine;

@@ -1,3 +1,4 @@
+using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Routines;
 using Backbeat.Platform.Scenes;
@@ -7,7 +8,7 @@ namespace Backbeat.StyleEngine;
 
 /// The style engine's shared state: the step position and the scene references every other
 /// script of the style engine works on. Every field but <see cref="pos"/> is set by the scene.
-public sealed class SEAllVariables : SceneScript
+public sealed class SEAllVariables : SceneScript, IPatternStage
 {
     /// Step position in sixteenth steps from the loop start; 0 until first written.
     public double pos;
@@ -72,11 +73,19 @@ public sealed class SEAllVariables : SceneScript
     }
 
     /// Empties the four drum sequencers.
-    public void ClearSequencer()
+    public void ClearSequencer() => Sequencers.ClearAll(seq1, seq2, seq3, seqA);
+
+    double IPatternStage.Pos { get => pos; set => pos = value; }
+    TempoClock IPatternStage.Clock => clock;
+    StepSequencer IPatternStage.Seq1 => seq1;
+    StepSequencer IPatternStage.Seq2 => seq2;
+    StepSequencer IPatternStage.Seq3 => seq3;
+    StepSequencer IPatternStage.SeqA => seqA;
+    ToggleControl IPatternStage.VarToggle(Slot x) => x.Pick(varAToggle, varBToggle, varCToggle);
+
+    void IPatternStage.ShowPlay()
     {
-        seq1.ClearNotes();
-        seq2.ClearNotes();
-        seq3.ClearNotes();
-        seqA.ClearNotes();
+        playButton.SetShown(true);
+        stopButton.SetShown(false);
     }
 }

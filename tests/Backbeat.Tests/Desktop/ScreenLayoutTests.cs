@@ -1,4 +1,5 @@
 using Backbeat.Desktop;
+using Backbeat.Patterns;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
 using Backbeat.Reliability;

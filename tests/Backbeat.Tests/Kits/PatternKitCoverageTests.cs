@@ -9,11 +9,7 @@ public class PatternKitCoverageTests
     public static TheoryData<string> Members => new(PatternRegistry.All.Select(d => $"{d.Genre} {d.Number}"));
 
     private static IEnumerable<PatternNote> EveryNote(PatternDef d) =>
-        new[] { d.VarA, d.VarB, d.VarC }.SelectMany(v => v.FirstHalf.Concat(v.SecondHalf).Concat(v.Both))
-            .Concat(d.FillA).Concat(d.FillB).Concat(d.FillC)
-            .Concat(d.End(Slot.A)).Concat(d.End(Slot.B)).Concat(d.End(Slot.C))
-            .Concat(d.ExtraA).Concat(d.ExtraB).Concat(d.ExtraC)
-            .Concat(d.FinalHit).Concat(d.CountIn).Concat(d.HaltCountIn);
+        d.Tables.Values.SelectMany(t => t).Concat(d.CountIn).Concat(d.HaltCountIn);
 
     [Theory]
     [MemberData(nameof(Members))]
@@ -41,7 +37,7 @@ public class PatternKitCoverageTests
 public class DiscoPhraseKitCoverageTests
 {
     public static TheoryData<string> DiscoMembers =>
-        new(PatternRegistry.All.Where(d => d.Form.Midi).Select(d => d.ClassName));
+        new(PatternRegistry.All.Where(d => d.Content is MidiContent).Select(d => d.ClassName));
 
     [Theory]
     [MemberData(nameof(DiscoMembers))]
@@ -49,7 +45,7 @@ public class DiscoPhraseKitCoverageTests
     {
         var d = PatternRegistry.All.Single(x => x.ClassName == className);
         var log = new Backbeat.Platform.Host.EngineLog();
-        var files = new[] { d.Midi!.VarA1, d.Midi.VarA2, d.Midi.VarB1, d.Midi.VarB2, d.Midi.VarC1, d.Midi.VarC2, d.Midi.FillA, d.Midi.FillB, d.Midi.FillC };
+        var files = ((MidiContent)d.Content).Files.All;
         var notes = files
             .Select(f => Backbeat.Platform.Audio.MidiAsset.Load(Path.Combine(Backbeat.Patterns.Disco.DiscoPhrases.AssetRoot, f), log))
             .SelectMany(a => a?.Notes ?? [])

@@ -1,5 +1,4 @@
 using Backbeat.Patterns;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns;
 
@@ -39,7 +38,7 @@ public class FinalHitInsideTheClearStepTests
         // On the downbeat: the ending's notes on step 16 itself (a MIDI ending is cleared before it),
         // then the final hit written inside the step, each once; after it nothing.
         var d = r.Def;
-        var last = (d.Form.Midi ? NoteList.Empty : d.End(x)).Concat(d.FinalHit).ToList();
+        var last = (d.Content is MidiContent ? NoteList.Empty : d.End(x)).Concat(d.FinalHit).ToList();
         var inside = r.Expected(d.FinalHit, 16.001, 17);
         Assert.NotEmpty(inside);
         Assert.Equal(r.Expected(last, 16, 16.001).Concat(inside).Order().ToList(), r.Sounded(48, 1000));

@@ -3,7 +3,6 @@ using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
 using Backbeat.Reliability;
 using Backbeat.Scenes;
-using Backbeat.StyleEngine;
 using static Backbeat.Patterns.PatternDef;
 
 namespace Backbeat.Tests.Patterns;
@@ -33,6 +32,7 @@ public class LoopFormTimingTests
             ExtraA = Table($"seq1 {Crash} | {downbeats} (0.6)"),
             Remove1 = Ranges($"seq1 {Crash} | 0-0.5" + (twoBar ? $"; {bar}-{bar + 0.5}" : "")),
             FinalHit = Table($"seq1 {Hit} | {downbeats} (0.8)"),
+            Content = form == LoopForms.ThirtyTwoStepMidi ? new MidiContent(MidiPhrases.InFolder("test")) : TableContent.Instance,
         };
     }
 
@@ -46,7 +46,7 @@ public class LoopFormTimingTests
             d.Register(AppScenes.StyleEngine, load => StyleEngineScene.Build(load, host, log, _ => new KeyMap(), [def]));
             return d;
         });
-        if (def.Form.Midi) GiveMidiPhrases(rig.Pattern(def.Genre, def.Number), def);
+        if (def.Content is MidiContent) GiveMidiPhrases(rig.Pattern(def.Genre, def.Number), def);
         return new PatternRun(rig, def.Genre, def.Number);
     }
 
@@ -59,9 +59,9 @@ public class LoopFormTimingTests
     private static void GiveMidiPhrases(PatternScript p, PatternDef d)
     {
         static MidiAsset Asset(NoteList notes) => new("t", 32, notes.Select(n => new StepNote(n.Note, n.Start, n.End, n.Velocity)).ToArray());
-        p.varA_1_Midi = Asset(d.VarA.FirstHalf);
-        p.varA_2_Midi = Asset(d.VarA.SecondHalf);
-        p.fillA_Midi = Asset(d.FillA);
+        p.Phrases.FirstBar[Slot.A] = Asset(d.VarA.FirstHalf);
+        p.Phrases.SecondBar[Slot.A] = Asset(d.VarA.SecondHalf);
+        p.Phrases.Fill[Slot.A] = Asset(d.FillA);
     }
 
     public static TheoryData<string> Forms => new(LoopForms.All.Select(f => f.Name));

@@ -9,31 +9,6 @@ public class PatternDataTests
 
     private static PatternDef Def(string key) => PatternRegistry.All.Single(d => d.ClassName + "@" + d.Genre == key);
 
-    // A variation's table counts what it writes: its own notes and those common to both tables.
-    private static NoteList? Table(PatternDef d, string name) => name switch
-    {
-        "VarA" or "VarA.SecondHalf" => d.VarA.SecondHalf + d.VarA.Both,
-        "VarB" or "VarB.SecondHalf" => d.VarB.SecondHalf + d.VarB.Both,
-        "VarC" or "VarC.SecondHalf" => d.VarC.SecondHalf + d.VarC.Both,
-        "VarA.FirstHalf" => d.VarA.FirstHalf + d.VarA.Both,
-        "VarB.FirstHalf" => d.VarB.FirstHalf + d.VarB.Both,
-        "VarC.FirstHalf" => d.VarC.FirstHalf + d.VarC.Both,
-        "VarA.Both" => d.VarA.Both,
-        "VarB.Both" => d.VarB.Both,
-        "VarC.Both" => d.VarC.Both,
-        "FillA" => d.FillA,
-        "FillB" => d.FillB,
-        "FillC" => d.FillC,
-        "EndA" => d.End(Slot.A),
-        "EndB" => d.End(Slot.B),
-        "EndC" => d.End(Slot.C),
-        "ExtraA" => d.ExtraA,
-        "ExtraB" => d.ExtraB,
-        "ExtraC" => d.ExtraC,
-        "FinalHit" => d.FinalHit,
-        _ => null,
-    };
-
     [Theory]
     [MemberData(nameof(Members))]
     public void Every_table_holds_the_number_of_notes_its_source_states(string member)
@@ -42,7 +17,7 @@ public class PatternDataTests
         Assert.NotEmpty(d.StatedCounts);
         foreach (var (name, count) in d.StatedCounts)
         {
-            var table = Table(d, name);
+            var table = d.Tables.GetValueOrDefault(name);
             Assert.True(table is not null, $"{member}: no table called {name}");
             Assert.True(count == table!.Count, $"{member} {name}: {table.Count} notes, the source states {count}");
         }
@@ -54,9 +29,7 @@ public class PatternDataTests
     {
         var d = Def(member);
         var overridden = d.VelocityOverrides.Select(o => o.Written).ToHashSet();
-        var tables = new[] { d.VarA, d.VarB, d.VarC }.SelectMany(v => new[] { v.FirstHalf, v.SecondHalf, v.Both })
-            .Concat([d.FillA, d.FillB, d.FillC, d.End(Slot.A), d.End(Slot.B), d.End(Slot.C), d.ExtraA, d.ExtraB, d.ExtraC, d.FinalHit]);
-        foreach (var n in tables.SelectMany(t => t))
+        foreach (var n in d.Tables.Values.SelectMany(t => t))
         {
             Assert.InRange(n.Note, 0, 127);
             Assert.InRange(n.Start, 0f, d.Form.LoopLength + 0.99f);
@@ -68,7 +41,7 @@ public class PatternDataTests
     [Fact]
     public void Names_follow_the_family_scheme()
     {
-        var d = PatternRegistry.Find(Backbeat.StyleEngine.Genre.Rock, 1)!;
+        var d = PatternRegistry.Find(Backbeat.Patterns.Genre.Rock, 1)!;
         Assert.Equal("Rock_Ptn1_FillA_Coroutine", d.FillRoutine(Slot.A));
         Assert.Equal("Rock_Ptn1_Halt_Coroutine_Second_Check_At_3", d.FirstStageRoutine);
         Assert.Equal("Rock_Ptn1_Halt_Coroutine_Second_Check_At_15", d.SecondStageRoutine);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
@@ -7,18 +6,6 @@ using Backbeat.Reliability;
 using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns;
-
-/// A heard note at the step it was heard on, counted from the count-in's first sample (two decimals).
-internal readonly record struct Onset(double At, string Seq, int Note, float Velocity) : IComparable<Onset>
-{
-    public int CompareTo(Onset other)
-    {
-        var c = At.CompareTo(other.At);
-        if (c == 0) c = string.CompareOrdinal(Seq, other.Seq);
-        if (c == 0) c = Note.CompareTo(other.Note);
-        return c != 0 ? c : Velocity.CompareTo(other.Velocity);
-    }
-}
 
 /// One pattern played from Play on the real style engine scene. A position is a step counted from
 /// the count-in's first sample straight on through the passes of the loop (step 40 of a 32-step
@@ -92,7 +79,7 @@ internal sealed class PatternRun
 
     public void Press(string name) => Rig.Press(name);
 
-    public ToggleControl VarToggle(Slot x) => x.Pick(S.varAToggle, S.varBToggle, S.varCToggle);
+    public ToggleControl VarToggle(Slot x) => ((IPatternStage)S).VarToggle(x);
 
     /// The table a variation writes in the first bar of the loop or in the second: its own and those common to both.
     public NoteList Written(Slot x, bool secondHalf)
@@ -120,92 +107,74 @@ internal sealed class PatternRun
         return Rig.H.Notes.Where(n => n.SampleFrame == at).ToList();
     }
 
-    /// What sounded from one step to another: (loop step, note, velocity), sorted.
-    public List<(double Step, int Note, float Velocity)> Sounded(double from, double to) => Sounded(Heard(from, to));
+    /// What sounded from one step to another, each note at its loop step (to a thousandth), sorted.
+    public List<SeqNote> Sounded(double from, double to) => Sounded(Heard(from, to));
 
-    public List<(double Step, int Note, float Velocity)> SoundedInBar(int bar, double from = 0, double? to = null) =>
-        Sounded(HeardInBar(bar, from, to));
+    public List<SeqNote> SoundedInBar(int bar, double from = 0, double? to = null) => Sounded(HeardInBar(bar, from, to));
 
-    private static List<(double Step, int Note, float Velocity)> Sounded(IEnumerable<PlayedNote> notes) =>
-        notes.Select(n => (Math.Round(n.Step, 3), n.Note, n.Velocity)).Order().ToList();
+    public static List<SeqNote> Sounded(IEnumerable<PlayedNote> notes) =>
+        notes.Select(n => new SeqNote(n.Sequencer, Math.Round(n.Step, 3), n.Note, n.Velocity)).Order().ToList();
 
-    /// What sounded, with its sequencer: (sequencer, loop step, note, velocity), sorted.
-    public List<(string Seq, double Step, int Note, float Velocity)> SoundedBySeq(double from, double to) => SoundedBySeq(Heard(from, to));
+    /// Notes heard from one step to another, each at the step it was heard on (to a hundredth),
+    /// counted from the count-in's first sample.
+    public List<SeqNote> Onsets(double from, double to) =>
+        Heard(from, to).Select(n => new SeqNote(n.Sequencer, Math.Round(StepOf(n), 2), n.Note, n.Velocity)).Order().ToList();
 
-    public static List<(string Seq, double Step, int Note, float Velocity)> SoundedBySeq(IEnumerable<PlayedNote> notes) =>
-        BySeq(notes.Select(n => (n.Sequencer, Math.Round(n.Step, 3), n.Note, n.Velocity)));
-
-    /// Notes heard from one step to another, each at the step it was heard on.
-    public List<Onset> Onsets(double from, double to) =>
-        Heard(from, to).Select(n => new Onset(Math.Round(StepOf(n), 2), n.Sequencer, n.Note, n.Velocity)).Order().ToList();
-
-    /// What sounds at one instant, "note:velocity" in order, a note not on seq1 as "seq3/note:velocity".
+    /// What sounds at one instant, in the notes' notation with the step left at 0.
     public static string Sounding(IEnumerable<PlayedNote> notes) =>
-        string.Join(" ", notes.OrderBy(n => n.Sequencer, StringComparer.Ordinal).ThenBy(n => n.Note).ThenBy(n => n.Velocity)
-            .Select(n => string.Create(CultureInfo.InvariantCulture, $"{(n.Sequencer == "seq1" ? "" : n.Sequencer + "/")}{n.Note}:{n.Velocity}")));
+        SeqNote.Format(notes.Select(n => new SeqNote(n.Sequencer, 0, n.Note, n.Velocity)).Order());
 
     // ---- what a table sounds as ----
 
-    /// What a table sounds as between two loop steps (by default the whole loop), comparable with
-    /// <see cref="Sounded(double, double)"/>: each note at its place in the loop at its written
-    /// velocity. A table that writes a note twice or a velocity outside 0..1 says by hand what sounds.
-    public List<(double Step, int Note, float Velocity)> Expected(IEnumerable<PatternNote> table, double from = 0, double? to = null) =>
-        Places(table, from, to).Select(n => (Math.Round(n.Step, 3), n.Note, n.Velocity)).Order().ToList();
+    /// A bar of four clicks on the quarters from a loop step: Play's count-in and a halt's bar in the 16-step forms.
+    public static List<SeqNote> QuarterClicks(float velocity = 0.8f, double from = 0) =>
+        [.. Enumerable.Range(0, 4).Select(i => new SeqNote("seq1", from + 4 * i, PatternDef.ClickNote, velocity))];
 
-    public List<(string Seq, double Step, int Note, float Velocity)> ExpectedBySeq(IEnumerable<PatternNote> table, double from = 0, double? to = null) =>
-        BySeq(Places(table, from, to).Select(n => (n.Seq, Math.Round(n.Step, 3), n.Note, n.Velocity)));
+    /// What a table sounds as between two loop steps (by default the whole loop), comparable with
+    /// <see cref="Sounded(double, double)"/>: each note on its sequencer at its place in the loop at
+    /// its written velocity. A table that writes a note twice or a velocity outside 0..1 says by hand
+    /// what sounds.
+    public List<SeqNote> Expected(IEnumerable<PatternNote> table, double from = 0, double? to = null) =>
+        Places(table, from, to).Select(n => n with { Step = Math.Round(n.Step, 3) }).Order().ToList();
 
     /// How a table's notes between two loop steps sound when that pass of the loop starts at a step,
     /// comparable with <see cref="Onsets"/>.
-    public List<Onset> ExpectedOnsets(IEnumerable<PatternNote> table, double from, double to, double loopStart) =>
-        Places(table, from, to).Select(n => new Onset(Math.Round(loopStart + n.Step, 2), n.Seq, n.Note, n.Velocity)).Order().ToList();
+    public List<SeqNote> ExpectedOnsets(IEnumerable<PatternNote> table, double from, double to, double loopStart) =>
+        Places(table, from, to).Select(n => n with { Step = Math.Round(loopStart + n.Step, 2) }).Order().ToList();
 
-    private IEnumerable<(string Seq, double Step, int Note, float Velocity)> Places(IEnumerable<PatternNote> table, double from, double? to)
+    private IEnumerable<SeqNote> Places(IEnumerable<PatternNote> table, double from, double? to)
     {
         var end = to ?? Loop;
-        return table.Select(n => (Seq: n.Seq.ToString(), Step: (double)(n.Start % Loop), n.Note, n.Velocity))
+        return table.Select(n => new SeqNote(n.Seq.ToString(), n.Start % Loop, n.Note, n.Velocity))
             .Where(n => n.Step >= from && n.Step < end);
     }
 
-    private static List<(string Seq, double Step, int Note, float Velocity)> BySeq(IEnumerable<(string Seq, double Step, int Note, float Velocity)> notes) =>
-        notes.OrderBy(n => n.Seq, StringComparer.Ordinal).ThenBy(n => n.Step).ThenBy(n => n.Note).ThenBy(n => n.Velocity).ToList();
-
     // ---- what the sequencers hold ----
 
-    /// Notes as a sequencer holds them, sorted: a sequencer's notes and a table compare alike.
-    public static List<(float Start, float End, int Note, float Velocity)> Held(IEnumerable<StepNote> notes) =>
-        notes.Select(n => (n.Start, n.End, n.Note, n.Velocity)).Order().ToList();
+    /// One sequencer's notes (or a phrase's), sorted, its sequencer left out: comparable with a table's.
+    public static List<SeqNote> Held(IEnumerable<StepNote> notes) => HeldIn("", notes).Order().ToList();
 
-    public static List<(float Start, float End, int Note, float Velocity)> Held(IEnumerable<PatternNote> table) =>
-        table.Select(n => (n.Start, n.End, n.Note, n.Velocity)).Order().ToList();
+    /// A table's notes, sorted, the sequencers they name left out.
+    public static List<SeqNote> Held(IEnumerable<PatternNote> table) => HeldBySeq(table).Select(n => n with { Seq = "" }).Order().ToList();
 
     /// Every note the four sequencers hold, by sequencer, comparable with <see cref="HeldBySeq(IEnumerable{PatternNote})"/>.
-    public List<(string Seq, float Start, float End, int Note, float Velocity)> HeldBySeq() =>
-        S.DrumSequencers.SelectMany(s => s.Notes.Select(n => (s.Name, n.Start, n.End, n.Note, n.Velocity)))
-            .OrderBy(n => n.Name, StringComparer.Ordinal).ThenBy(n => (n.Start, n.End, n.Note, n.Velocity)).ToList();
+    public List<SeqNote> HeldBySeq() => S.DrumSequencers.SelectMany(s => HeldIn(s.Name, s.Notes)).Order().ToList();
 
-    public static List<(string Seq, float Start, float End, int Note, float Velocity)> HeldBySeq(IEnumerable<PatternNote> table) =>
-        table.Select(n => (Seq: n.Seq.ToString(), n.Start, n.End, n.Note, n.Velocity))
-            .OrderBy(n => n.Seq, StringComparer.Ordinal).ThenBy(n => (n.Start, n.End, n.Note, n.Velocity)).ToList();
+    public static List<SeqNote> HeldBySeq(IEnumerable<PatternNote> table) =>
+        table.Select(n => new SeqNote(n.Seq.ToString(), n.Start, n.Note, n.Velocity, n.End)).Order().ToList();
+
+    /// The notes of a sequencer or of a phrase loaded into one.
+    public static IEnumerable<SeqNote> HeldIn(string seq, IEnumerable<StepNote> notes) =>
+        notes.Select(n => new SeqNote(seq, n.Start, n.Note, n.Velocity, n.End));
 
     // ---- notes written as text ----
 
-    /// "38@11.2:0.55 seq3/5@16": notes by sequencer (seq1 unless named), number, start and velocity,
-    /// each half a step long. A velocity left out is NaN: any velocity will do.
+    /// Notes in the tests' notation (<see cref="SeqNote.Parse"/>) as table notes, each half a step long.
     public static NoteList Notes(string text) =>
-        new(text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t =>
-        {
-            var slash = t.IndexOf('/');
-            var seq = slash < 0 ? DrumSeq.seq1 : Enum.Parse<DrumSeq>(t[..slash]);
-            var at = t.IndexOf('@');
-            var colon = t.IndexOf(':');
-            var start = float.Parse(colon < 0 ? t[(at + 1)..] : t[(at + 1)..colon], CultureInfo.InvariantCulture);
-            var velocity = colon < 0 ? float.NaN : float.Parse(t[(colon + 1)..], CultureInfo.InvariantCulture);
-            return new PatternNote(seq, int.Parse(t[(slash + 1)..at], CultureInfo.InvariantCulture), start, start + 0.5f, velocity);
-        }));
+        new(SeqNote.Parse(text).Select(n => new PatternNote(Enum.Parse<DrumSeq>(n.Seq), n.Note, (float)n.Step, (float)n.Step + 0.5f, n.Velocity)));
 
     /// Whether sounded notes hold this one: its number, its loop step to a hundredth (a start written
     /// to one decimal and carried a bar on is that step in float) and its velocity where given.
-    public static bool Has(IEnumerable<(double Step, int Note, float Velocity)> sounded, PatternNote n) =>
+    public static bool Has(IEnumerable<SeqNote> sounded, PatternNote n) =>
         sounded.Any(h => h.Note == n.Note && Math.Abs(h.Step - n.Start) < 0.01 && (float.IsNaN(n.Velocity) || h.Velocity == n.Velocity));
 }

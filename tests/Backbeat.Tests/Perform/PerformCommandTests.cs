@@ -130,7 +130,7 @@ public class PerformCommandTests
         {
             var scene = StyleEngineScene.Build(load, host, log, AppScenes.StyleEngineKit);
             var disco1 = scene.All<PatternScript>().Single(p => p.Def.Genre == Genre.Disco && p.Def.Number == 1);
-            disco1.varA_1_Midi = MidiAsset.Load("/nonexistent/disco/varA_1.mid", log);
+            disco1.Phrases.FirstBar[Slot.A] = MidiAsset.Load("/nonexistent/disco/varA_1.mid", log);
             return scene;
         });
         return d;

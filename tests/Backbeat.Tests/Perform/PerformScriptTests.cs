@@ -1,3 +1,4 @@
+using Backbeat.Patterns;
 using Backbeat.Perform;
 using Backbeat.Reliability;
 using Backbeat.Scenes;

@@ -1,3 +1,4 @@
+using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
 using Backbeat.Reliability;

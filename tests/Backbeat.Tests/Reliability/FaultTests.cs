@@ -1,3 +1,4 @@
+using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Reliability;
@@ -70,13 +71,13 @@ public class FaultTests
     public void Without_the_disco_folder_one_line_counts_the_phrases_that_will_not_play()
     {
         var patterns = Backbeat.Patterns.PatternRegistry.All.Select(d => new Backbeat.Patterns.PatternScript(d)).ToList();
-        var disco = patterns.Where(p => p.Def.Midi is not null).ToList();
+        var disco = patterns.Where(p => p.Def.Content is Backbeat.Patterns.MidiContent).ToList();
         var root = Dir();
         var log = new EngineLog();
 
         Backbeat.Patterns.Disco.DiscoPhrases.Load(patterns, root, log);
         Assert.Equal($"MIDI folder not found: {Path.Combine(root, "disco")}; the {disco.Count * 9} phrases of {disco.Count} disco patterns will not play", Assert.Single(log.ErrorLines));
-        Assert.All(disco, p => Assert.Null(p.fillC_Midi));
+        Assert.All(disco, p => Assert.All(p.Phrases.All, Assert.Null));
 
         // With the folder there but empty, each missing file is named.
         Directory.CreateDirectory(Path.Combine(root, "disco"));

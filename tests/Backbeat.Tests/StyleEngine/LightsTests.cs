@@ -6,7 +6,7 @@ public class LightsTests
     public void The_lights_follow_the_toggles_and_the_labels_flash_on_each_beat_of_seq1()
     {
         var rig = new StyleEngineRig();
-        rig.Select(Backbeat.StyleEngine.Genre.Rock, 1);
+        rig.Select(Backbeat.Patterns.Genre.Rock, 1);
         Assert.True(rig.H.IsShown("blinkingLightVarA"));
         Assert.False(rig.H.IsShown("blinkingLightVarB"));
         rig.Play();
@@ -29,7 +29,7 @@ public class LightsTests
     public void A_light_fills_on_the_first_beat_of_each_bar_while_the_clock_runs()
     {
         var rig = new StyleEngineRig();
-        rig.Select(Backbeat.StyleEngine.Genre.Metal, 1);   // a two-bar loop: both bars' first beats
+        rig.Select(Backbeat.Patterns.Genre.Metal, 1);   // a two-bar loop: both bars' first beats
         var face = rig.H.Scene.Find("blinkingLightVarA")!.GetComponent<Backbeat.Platform.Widgets.ColourImage>()!;
         Assert.Equal(Backbeat.Scenes.Look.Background, face.Colour);   // stopped at step 0: no beat to mark
         rig.Play();

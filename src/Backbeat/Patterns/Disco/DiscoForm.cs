@@ -1,5 +1,4 @@
 using System.Globalization;
-using Backbeat.StyleEngine;
 using static Backbeat.Patterns.PatternDef;
 
 namespace Backbeat.Patterns.Disco;
@@ -22,7 +21,7 @@ internal static class DiscoForm
         {
             CountInVelocity = 0.8f,
             HaltCountInVelocity = 0.8f,
-            Midi = DiscoPhrases.Files(className),
+            Content = new MidiContent(DiscoPhrases.Files(className)),
             ExtraA = extraNotes,
             ExtraB = extraNotes,
             ExtraC = extraNotes,

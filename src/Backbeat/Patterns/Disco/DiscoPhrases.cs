@@ -12,17 +12,13 @@ public static class DiscoPhrases
     public static string AssetRoot => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// The nine files of one pattern, relative to the asset root.
-    public static MidiPhrases Files(string className)
-    {
-        string F(string name) => $"disco/{className}/{name}.mid";
-        return new(F("varA_1"), F("varA_2"), F("varB_1"), F("varB_2"), F("varC_1"), F("varC_2"), F("fillA"), F("fillB"), F("fillC"));
-    }
+    public static MidiPhrases<string> Files(string className) => MidiPhrases.InFolder($"disco/{className}");
 
     /// Sets every pattern's phrases. Without the disco folder at all that is one line with the count
     /// of phrases that will not play, not a line for each file.
     public static void Load(IReadOnlyList<PatternScript> patterns, string assetRoot, EngineLog log)
     {
-        var withPhrases = patterns.Where(p => p.Def.Midi is not null).ToList();
+        var withPhrases = patterns.Where(p => p.Def.Content is MidiContent).ToList();
         if (withPhrases.Count == 0) return;
         var folder = Path.Combine(assetRoot, "disco");
         if (!Directory.Exists(folder))
@@ -39,16 +35,7 @@ public static class DiscoPhrases
     /// line in the log and leaves its phrase unset, so the operation that loads it plays nothing.
     public static void Load(PatternScript p, string assetRoot, EngineLog log)
     {
-        if (p.Def.Midi is not { } f) return;
-        MidiAsset? Read(string file) => MidiAsset.Load(Path.Combine(assetRoot, file), log);
-        p.varA_1_Midi = Read(f.VarA1);
-        p.varA_2_Midi = Read(f.VarA2);
-        p.varB_1_Midi = Read(f.VarB1);
-        p.varB_2_Midi = Read(f.VarB2);
-        p.varC_1_Midi = Read(f.VarC1);
-        p.varC_2_Midi = Read(f.VarC2);
-        p.fillA_Midi = Read(f.FillA);
-        p.fillB_Midi = Read(f.FillB);
-        p.fillC_Midi = Read(f.FillC);
+        if (p.Def.Content is not MidiContent m) return;
+        p.Phrases = m.Files.Select(file => MidiAsset.Load(Path.Combine(assetRoot, file), log));
     }
 }

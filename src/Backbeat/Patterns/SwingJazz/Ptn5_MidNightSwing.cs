@@ -1,4 +1,3 @@
-using Backbeat.StyleEngine;
 using static Backbeat.Patterns.PatternDef;
 
 namespace Backbeat.Patterns.SwingJazz;

@@ -1,5 +1,4 @@
 using Backbeat.Patterns;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Ballad;
 
@@ -62,8 +61,7 @@ public class BalladDataTests
     public void The_other_six_write_every_note_to_seq1(int pattern)
     {
         var d = Def(pattern);
-        var all = new[] { d.VarA.SecondHalf, d.VarB.SecondHalf, d.VarC.SecondHalf, d.FillA, d.FillB, d.FillC,
-            d.End(Slot.A), d.End(Slot.B), d.End(Slot.C), d.ExtraA, d.ExtraB, d.ExtraC, d.FinalHit }.SelectMany(t => t);
+        var all = d.Tables.Values.SelectMany(t => t);
         Assert.All(all, n => Assert.Equal(DrumSeq.seq1, n.Seq));
     }
 

@@ -1,5 +1,4 @@
 using Backbeat.Patterns;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Ballad;
 
@@ -9,21 +8,13 @@ namespace Backbeat.Tests.Patterns.Ballad;
 public class BalladPatternTests
 {
     /// Everything heard in bar k, as sequencer, loop step, note and velocity.
-    private static List<(string Seq, double Step, int Note, float Velocity)> Heard(PatternRun r, int k) => r.SoundedBySeq(k * r.Bar, (k + 1) * r.Bar);
+    private static List<SeqNote> Heard(PatternRun r, int k) => r.Sounded(k * r.Bar, (k + 1) * r.Bar);
+
+    public static IEnumerable<object?[]> PlayCountsInSoftlyInBothTimings => HarnessTimings.Both(Enumerable.Range(1, 8).Select(n => new object?[] { n }));
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(1, 20)]
-    [InlineData(4, 21)]
-    [InlineData(7, 22)]
-    public void Play_counts_in_softly_the_halt_clicks_at_full_strength_then_variation_A_returns_on_its_sequencers(int pattern, int? midFrameSeed = null)
+    [MemberData(nameof(PlayCountsInSoftlyInBothTimings))]
+    public void Play_counts_in_softly_the_halt_clicks_at_full_strength_then_variation_A_returns_on_its_sequencers(int pattern, int? midFrameSeed)
     {
         var r = new PatternRun(Genre.Ballad, pattern, midFrameSeed: midFrameSeed);
         r.Rig.RunToStep(15);
@@ -31,12 +22,10 @@ public class BalladPatternTests
         r.Press("haltButton");
         r.RunTo(4, 0);
 
-        static List<(string, double, int, float)> Clicks(float v) =>
-            [("seq1", 0, 123, v), ("seq1", 4, 123, v), ("seq1", 8, 123, v), ("seq1", 12, 123, v)];
         // the variation is written once pos passes 14, so its step 15 already sounds in a bar of clicks
-        Assert.Equal(Clicks(0.4f), Heard(r, 0).Where(n => n.Step < 15));
-        Assert.Equal(Clicks(0.8f), Heard(r, 2).Where(n => n.Step < 15));
-        var varA = r.ExpectedBySeq(r.Def.VarA.SecondHalf);
+        Assert.Equal(PatternRun.QuarterClicks(0.4f), Heard(r, 0).Where(n => n.Step < 15));
+        Assert.Equal(PatternRun.QuarterClicks(0.8f), Heard(r, 2).Where(n => n.Step < 15));
+        var varA = r.Expected(r.Def.VarA.SecondHalf);
         // the halt routine clears once pos passes 14: the clicks take the halted bar's last step
         Assert.Equal(varA.Where(n => n.Step < 15), Heard(r, 1));
         Assert.Equal(varA, Heard(r, 3));
@@ -44,40 +33,37 @@ public class BalladPatternTests
 
     /// Each fill's extra note: on seq1 at the step the routine writes it, heard on the next downbeat,
     /// gone after step 3 with nothing of the groove; note 0 where a fill adds none.
+    public static IEnumerable<object?[]> AFillHandsBackInBothTimings => HarnessTimings.Both(
+    [
+        [1, Slot.A, 85, 0, 0.55f],
+        [1, Slot.B, 85, 0, 0.55f],
+        [1, Slot.C, 85, 16, 0.4f],
+        [2, Slot.A, 15, 0, 0.35f],
+        [2, Slot.B, 14, 0, 0.55f],
+        [2, Slot.C, 14, 16, 0.4f],
+        [3, Slot.A, 15, 0, 0.35f],
+        [3, Slot.B, 14, 0, 0.55f],
+        [3, Slot.C, 0, 0, 0f],
+        [4, Slot.A, 14, 0, 0.35f],
+        [4, Slot.B, 14, 0, 0.55f],
+        [4, Slot.C, 14, 0, 0.4f],
+        [5, Slot.A, 14, 0, 0.35f],
+        [5, Slot.B, 14, 0, 0.55f],
+        [5, Slot.C, 14, 0, 0.4f],
+        [6, Slot.A, 14, 0, 0.08f],
+        [6, Slot.B, 14, 0, 0.15f],
+        [6, Slot.C, 14, 0, 0.4f],
+        [7, Slot.A, 14, 0, 0.5f],
+        [7, Slot.B, 14, 0, 0.5f],
+        [7, Slot.C, 14, 16, 0.4f],
+        [8, Slot.A, 85, 0, 0.55f],
+        [8, Slot.B, 85, 0, 0.55f],
+        [8, Slot.C, 85, 16, 0.4f],
+    ]);
+
     [Theory]
-    [InlineData(1, Slot.A, 85, 0, 0.55f)]
-    [InlineData(1, Slot.B, 85, 0, 0.55f)]
-    [InlineData(1, Slot.C, 85, 16, 0.4f)]
-    [InlineData(2, Slot.A, 15, 0, 0.35f)]
-    [InlineData(2, Slot.B, 14, 0, 0.55f)]
-    [InlineData(2, Slot.C, 14, 16, 0.4f)]
-    [InlineData(3, Slot.A, 15, 0, 0.35f)]
-    [InlineData(3, Slot.B, 14, 0, 0.55f)]
-    [InlineData(3, Slot.C, 0, 0, 0f)]
-    [InlineData(4, Slot.A, 14, 0, 0.35f)]
-    [InlineData(4, Slot.B, 14, 0, 0.55f)]
-    [InlineData(4, Slot.C, 14, 0, 0.4f)]
-    [InlineData(5, Slot.A, 14, 0, 0.35f)]
-    [InlineData(5, Slot.B, 14, 0, 0.55f)]
-    [InlineData(5, Slot.C, 14, 0, 0.4f)]
-    [InlineData(6, Slot.A, 14, 0, 0.08f)]
-    [InlineData(6, Slot.B, 14, 0, 0.15f)]
-    [InlineData(6, Slot.C, 14, 0, 0.4f)]
-    [InlineData(7, Slot.A, 14, 0, 0.5f)]
-    [InlineData(7, Slot.B, 14, 0, 0.5f)]
-    [InlineData(7, Slot.C, 14, 16, 0.4f)]
-    [InlineData(8, Slot.A, 85, 0, 0.55f)]
-    [InlineData(8, Slot.B, 85, 0, 0.55f)]
-    [InlineData(8, Slot.C, 85, 16, 0.4f)]
-    [InlineData(1, Slot.A, 85, 0, 0.55f, 20)]
-    [InlineData(2, Slot.A, 15, 0, 0.35f, 21)]
-    [InlineData(3, Slot.A, 15, 0, 0.35f, 22)]
-    [InlineData(4, Slot.A, 14, 0, 0.35f, 23)]
-    [InlineData(5, Slot.A, 14, 0, 0.35f, 24)]
-    [InlineData(6, Slot.A, 14, 0, 0.08f, 25)]
-    [InlineData(7, Slot.A, 14, 0, 0.5f, 26)]
-    [InlineData(8, Slot.A, 85, 0, 0.55f, 27)]
-    public void A_fill_hands_back_with_its_own_extra_note_which_the_remover_takes_alone(int pattern, Slot fill, int note, float at, float velocity, int? midFrameSeed = null)
+    [MemberData(nameof(AFillHandsBackInBothTimings))]
+    public void A_fill_hands_back_with_its_own_extra_note_which_the_remover_takes_alone(int pattern, Slot fill, int note, float at, float velocity, int? midFrameSeed)
     {
         var r = new PatternRun(Genre.Ballad, pattern, midFrameSeed: midFrameSeed);
         r.Rig.RunToStep(15);
@@ -88,8 +74,8 @@ public class BalladPatternTests
         var variation = r.Def.Var(fill).SecondHalf;
         var extra = note == 0 ? NoteList.Empty : new NoteList([new PatternNote(DrumSeq.seq1, note, at, at + 0.5f, velocity)]);
         Assert.Equal(PatternRun.HeldBySeq(variation + extra), r.HeldBySeq());
-        var downbeat = PatternRun.SoundedBySeq(r.HeardAt(2 * r.Bar));
-        Assert.Equal(r.ExpectedBySeq(variation + extra).Where(n => n.Step == 0), downbeat);
+        var downbeat = PatternRun.Sounded(r.HeardAt(2 * r.Bar));
+        Assert.Equal(r.Expected(variation + extra).Where(n => n.Step == 0), downbeat);
         Assert.True(r.VarToggle(fill).IsTicked);
 
         r.Rig.RunToStep(4);
@@ -139,8 +125,8 @@ public class BalladPatternTests
 
     [Theory]
     [InlineData(Slot.A, "")]
-    [InlineData(Slot.B, "6 0.45; 8 0.73; 14 0.73")]
-    [InlineData(Slot.C, "3 0.73; 7 0.3; 8 0.73; 11 0.7; 14 0.7")]
+    [InlineData(Slot.B, "75@6:0.45 75@8:0.73 75@14:0.73")]
+    [InlineData(Slot.C, "75@3:0.73 75@7:0.3 75@8:0.73 75@11:0.7 75@14:0.7")]
     public void Pattern_1s_endings_B_and_C_play_their_fills_with_louder_notes_75(Slot variation, string expected)
     {
         var r = new PatternRun(Genre.Ballad, 1);
@@ -153,10 +139,9 @@ public class BalladPatternTests
         var bar = Heard(r, 1).Where(n => n.Step >= 3).ToList();
         var def = r.Def;
         var block = def.End(variation);
-        Assert.Equal(expected, string.Join("; ", bar.Where(n => n.Note == 75)
-            .Select(n => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{n.Step} {n.Velocity}"))));
+        Assert.Equal(expected, SeqNote.Format(bar.Where(n => n.Note == 75)));
         // every other note as in the fill
-        Assert.Equal(r.ExpectedBySeq(def.Fill(variation)).Where(n => n.Step >= 3 && n.Note != 75), bar.Where(n => n.Note != 75));
+        Assert.Equal(r.Expected(def.Fill(variation)).Where(n => n.Step >= 3 && n.Note != 75), bar.Where(n => n.Note != 75));
         Assert.Equal(def.Fill(variation).Count, block.Count);
     }
 
@@ -187,7 +172,7 @@ public class BalladPatternTests
         Assert.False(r.S.seq2Object.IsShown);
         Assert.False(r.S.seq3Object.IsShown);
         var groove = Heard(r, 1);
-        Assert.Equal(r.ExpectedBySeq(r.Def.VarA.SecondHalf), groove);
+        Assert.Equal(r.Expected(r.Def.VarA.SecondHalf), groove);
         Assert.Contains(groove, n => n.Seq == "seq2");
         Assert.Contains(groove, n => n.Seq == "seq3");
     }

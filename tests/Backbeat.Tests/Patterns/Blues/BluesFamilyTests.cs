@@ -1,6 +1,5 @@
 using Backbeat.Patterns;
 using Backbeat.Platform.Widgets;
-using Backbeat.StyleEngine;
 using static Backbeat.Tests.Patterns.PatternRun;
 
 namespace Backbeat.Tests.Patterns.Blues;
@@ -10,34 +9,31 @@ namespace Backbeat.Tests.Patterns.Blues;
 /// bar, the fills and their crash, and the endings with their final hit.
 public class BluesFamilyTests
 {
-    private static List<(double, int, float)> Clicks(float v) => [(0, 123, v), (4, 123, v), (8, 123, v), (12, 123, v)];
-
-    private static List<(double Step, int Note, float Velocity)> AsSounded(IEnumerable<(float Start, float End, int Note, float Velocity)> held) =>
-        held.Select(n => ((double)n.Start, n.Note, n.Velocity)).ToList();
-
     /// The table a variation writes when written in the bar that starts at this loop step.
     private static NoteList Written(PatternRun p, Slot x, int loopStep) => p.Written(x, secondHalf: loopStep > 15 || !p.Def.Form.TwoBar);
 
+    public static IEnumerable<object?[]> PlayGivesOneBarInBothTimings => HarnessTimings.Both(
+    [
+        [1, 0.8f, 14],
+        [2, 0.4f, 15],
+        [3, 0.8f, 14],
+        [4, 0.8f, 14],
+        [5, 0.8f, 14],
+        [6, 0.8f, 14],
+        [7, 0.8f, 14],
+        [8, 0.8f, 14],
+    ]);
+
     [Theory]
     // pattern, click velocity, step whose passing writes the variation
-    [InlineData(1, 0.8f, 14)]
-    [InlineData(2, 0.4f, 15)]
-    [InlineData(3, 0.8f, 14)]
-    [InlineData(4, 0.8f, 14)]
-    [InlineData(5, 0.8f, 14)]
-    [InlineData(6, 0.8f, 14)]
-    [InlineData(7, 0.8f, 14)]
-    [InlineData(8, 0.8f, 14)]
-    [InlineData(1, 0.8f, 14, 20)]
-    [InlineData(4, 0.8f, 14, 21)]
-    [InlineData(7, 0.8f, 14, 22)]
-    public void Play_gives_one_bar_of_clicks_then_variation_A_from_the_bar_line(int number, float click, double writtenAt, int? midFrameSeed = null)
+    [MemberData(nameof(PlayGivesOneBarInBothTimings))]
+    public void Play_gives_one_bar_of_clicks_then_variation_A_from_the_bar_line(int number, float click, double writtenAt, int? midFrameSeed)
     {
         var p = new PatternRun(Genre.Blues, number, midFrameSeed: midFrameSeed);
         p.RunTo(64 + 1);
 
         // nothing of the groove before the second check writes it (pattern 2's hi-hat at 14.7 stays silent)
-        Assert.Equal(Clicks(click), p.Sounded(0, writtenAt));
+        Assert.Equal(PatternRun.QuarterClicks(click), p.Sounded(0, writtenAt));
         var table = Written(p, Slot.A, 0);
         Assert.Equal(p.Expected(table, writtenAt + 0.3, 16), p.Sounded(writtenAt + 0.3, 16));
         // a two-bar phrase starts with its first bar at loop step 16, then the loop comes round
@@ -87,7 +83,7 @@ public class BluesFamilyTests
         Assert.Equal(at, p.S.seq1.CurrentStep);
         var v = p.Def.Var(x);
         Assert.Equal(Held((at > 15 ? v.SecondHalf : v.FirstHalf) + v.Both), Held(p.S.seq1.Notes));
-        var held = AsSounded(Held(p.S.seq1.Notes));
+        var held = Held(p.S.seq1.Notes);
         Assert.All(Notes(holds), n => Assert.True(Has(held, n), $"no note {n.Note} at {n.Start} ({n.Velocity})"));
         Assert.All(Notes(lacks), n => Assert.False(Has(held, n), $"a note {n.Note} at {n.Start}"));
     }

@@ -1,4 +1,4 @@
-using Backbeat.StyleEngine;
+using Backbeat.Patterns;
 using static Backbeat.Tests.Patterns.PatternRun;
 
 namespace Backbeat.Tests.Patterns.Blues;
@@ -6,8 +6,6 @@ namespace Backbeat.Tests.Patterns.Blues;
 /// The slow blues loops one bar and writes its returning variation only while step 15 plays.
 public class BluesPattern2Tests
 {
-    private static List<(double, int, float)> Clicks(float v) => [(0, 123, v), (4, 123, v), (8, 123, v), (12, 123, v)];
-
     [Fact]
     public void A_halt_leaves_one_bar_of_loud_clicks_holding_nothing_of_the_groove_after_a_soft_count_in()
     {
@@ -17,12 +15,12 @@ public class BluesPattern2Tests
         p.RunTo(80 + 1);
 
         var groove = p.Expected(p.Def.VarA.SecondHalf, 0, 16);
-        Assert.Equal(Clicks(0.4f), p.Sounded(0, 16));
+        Assert.Equal(PatternRun.QuarterClicks(0.4f), p.Sounded(0, 16));
         // the halt routine clears once pos passes 14: the groove's hi-hat at 14.7 is gone
         Assert.Equal(p.Expected(p.Def.VarA.SecondHalf, 0, 14.05), p.Sounded(16, 30.05));
         Assert.Empty(p.Sounded(30.3, 32));
         // the variation comes back only once step 15 of the click bar plays
-        Assert.Equal(Clicks(0.8f), p.Sounded(32, 48));
+        Assert.Equal(PatternRun.QuarterClicks(0.8f), p.Sounded(32, 48));
         Assert.Equal(groove, p.Sounded(48, 64));
         Assert.Equal(groove, p.Sounded(64, 80));
     }

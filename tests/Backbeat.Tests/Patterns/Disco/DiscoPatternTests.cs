@@ -1,7 +1,6 @@
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Widgets;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Disco;
 
@@ -24,15 +23,15 @@ public class DiscoPatternTests
         r.RunTo(13.9);                    // the last frame before the bar-end window opens past 14
         Assert.Empty(r.S.seqA.Notes);
         r.RunTo(64);
-        Assert.Equal([0.0, 4, 8, 12], r.Onsets(0, 64).Where(n => n.Seq == "seq1").Select(n => n.At));
+        Assert.Equal([0.0, 4, 8, 12], r.Onsets(0, 64).Where(n => n.Seq == "seq1").Select(n => n.Step));
         Assert.All(r.Onsets(0, 64).Where(n => n.Seq == "seq1"), n => Assert.Equal((PatternDef.ClickNote, 0.8f), (n.Note, n.Velocity)));
-        var first = r.Pattern.varA_1_Midi!.Notes;
+        var first = r.Pattern.Phrases.FirstBar[Slot.A]!.Notes;
         Assert.Equal(r.ExpectedOnsets(first, 16, 32, 0), r.Onsets(16, 32).Where(n => n.Seq == "seqA"));
         Assert.Equal(r.ExpectedOnsets(first, 0, 16, 32), r.Onsets(32, 48).Where(n => n.Seq == "seqA"));
         // the phrase's first bar is the second-bar asset's first bar
-        Assert.Equal(r.ExpectedOnsets(r.Pattern.varA_2_Midi!.Notes, 0, 16, 16), r.Onsets(16, 32).Where(n => n.Seq == "seqA"));
+        Assert.Equal(r.ExpectedOnsets(r.Pattern.Phrases.SecondBar[Slot.A]!.Notes, 0, 16, 16), r.Onsets(16, 32).Where(n => n.Seq == "seqA"));
         var kick = DiscoRunExtensions.Numbers(number).Kick;
-        Assert.Equal(Enumerable.Range(4, 12).Select(q => q * 4.0), r.Onsets(16, 64).Where(n => n.Note == kick && n.At % 4 == 0).Select(n => n.At).Distinct());
+        Assert.Equal(Enumerable.Range(4, 12).Select(q => q * 4.0), r.Onsets(16, 64).Where(n => n.Note == kick && n.Step % 4 == 0).Select(n => n.Step).Distinct());
     }
 
     /// A variation pressed while seq1 is in the first bar (up to step 15) loads the asset that puts
@@ -49,7 +48,7 @@ public class DiscoPatternTests
         r.Rig.RunToStep(step);
         r.Press("varBToggle");
         Assert.Equal(step, r.S.seq1.CurrentStep);
-        var asset = half == 1 ? r.Pattern.varB_1_Midi! : r.Pattern.varB_2_Midi!;
+        var asset = (half == 1 ? r.Pattern.Phrases.FirstBar : r.Pattern.Phrases.SecondBar)[Slot.B]!;
         Assert.Equal(PatternRun.Held(asset.Notes), PatternRun.Held(r.S.seqA.Notes));
         Assert.All(r.S.DrumSequencers, s => Assert.Equal((32, StepUnit.Sixteenth), (s.LoopLength, s.Unit)));
         Assert.Empty(r.S.seq1.Notes);
@@ -57,32 +56,33 @@ public class DiscoPatternTests
 
     /// After a fill the variation returns at the bar end with the extra note on seqA at both
     /// downbeats; only the coming one sounds, and the remover then leaves the phrase exactly as loaded.
+    public static IEnumerable<object?[]> AFillHandsBackInBothTimings => HarnessTimings.Both(
+    [
+        [1, Slot.A, 1],
+        [1, Slot.C, 2],
+        [3, Slot.B, 1],
+        [4, Slot.A, 2],
+        [7, Slot.C, 1],
+    ]);
+
     [Theory]
-    [InlineData(1, Slot.A, 1)]
-    [InlineData(1, Slot.C, 2)]
-    [InlineData(3, Slot.B, 1)]
-    [InlineData(4, Slot.A, 2)]
-    [InlineData(7, Slot.C, 1)]
-    [InlineData(1, Slot.A, 1, 20)]
-    [InlineData(4, Slot.A, 2, 21)]
-    public void A_fill_hands_back_with_the_extra_note_on_the_coming_downbeat_only(int number, Slot x, int bar, int? midFrameSeed = null)
+    [MemberData(nameof(AFillHandsBackInBothTimings))]
+    public void A_fill_hands_back_with_the_extra_note_on_the_coming_downbeat_only(int number, Slot x, int bar, int? midFrameSeed)
     {
         var r = new PatternRun(Genre.Disco, number, midFrameSeed: midFrameSeed);
         var pressAt = 32 + (bar - 1) * 16 + 3;
         r.RunTo(pressAt);
         r.Press($"fill{x}Toggle");
-        var fill = x.Pick(r.Pattern.fillA_Midi, r.Pattern.fillB_Midi, r.Pattern.fillC_Midi)!;
+        var fill = r.Pattern.Phrases.Fill[x]!;
         Assert.Equal(PatternRun.Held(fill.Notes), PatternRun.Held(r.S.seqA.Notes));
         var downbeat = pressAt + 13;
         r.RunTo(downbeat + 2);
         Assert.True(r.VarToggle(x).IsTicked);
         var extra = DiscoRunExtensions.Numbers(number).Extra;
         var late = number <= 2 ? 0.1 : 0;
-        Assert.Equal([new Onset(downbeat + late, "seqA", extra, 0.1f)], r.Onsets(32, downbeat + 16).Where(n => n.Note == extra));
+        Assert.Equal([new SeqNote("seqA", downbeat + late, extra, 0.1f)], r.Onsets(32, downbeat + 16).Where(n => n.Note == extra));
         r.RunTo(downbeat + 4);
-        var variation = (bar == 1
-            ? x.Pick(r.Pattern.varA_1_Midi, r.Pattern.varB_1_Midi, r.Pattern.varC_1_Midi)
-            : x.Pick(r.Pattern.varA_2_Midi, r.Pattern.varB_2_Midi, r.Pattern.varC_2_Midi))!;
+        var variation = (bar == 1 ? r.Pattern.Phrases.FirstBar : r.Pattern.Phrases.SecondBar)[x]!;
         Assert.Equal(PatternRun.Held(variation.Notes), PatternRun.Held(r.S.seqA.Notes));
         // the fill from the press up to the hand-back in the bar-end window
         Assert.Equal(r.ExpectedOnsets(fill.Notes, pressAt - 32 + 0.2, downbeat - 2 - 32 + 0.01, 32),
@@ -103,10 +103,10 @@ public class DiscoPatternTests
         r.Press("haltButton");
         var clicks = pressAt + 13;
         r.RunTo(clicks + 32);
-        Assert.Equal(Enumerable.Range(0, 4).Select(i => clicks + 4.0 * i), r.Onsets(clicks, clicks + 32).Where(n => n.Note == PatternDef.ClickNote).Select(n => n.At));
-        Assert.DoesNotContain(r.Onsets(clicks, clicks + 15), n => n.Seq == "seqA" && n.At < clicks + 14.2);
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => clicks + 4.0 * i), r.Onsets(clicks, clicks + 32).Where(n => n.Note == PatternDef.ClickNote).Select(n => n.Step));
+        Assert.DoesNotContain(r.Onsets(clicks, clicks + 15), n => n.Seq == "seqA" && n.Step < clicks + 14.2);
         var back = clicks + 16;
-        var phrase = r.Pattern.varA_2_Midi!.Notes;
+        var phrase = r.Pattern.Phrases.SecondBar[Slot.A]!.Notes;
         Assert.Equal(r.ExpectedOnsets(phrase, 0, 16, back), r.Onsets(back, back + 16).Where(n => n.Seq == "seqA"));
     }
 
@@ -121,12 +121,10 @@ public class DiscoPatternTests
         var r = new PatternRun(Genre.Disco, 3);
         r.RunTo(36);
         // a scene whose variation toggles are not exclusive
-        foreach (var t in new[] { r.S.varAToggle, r.S.varBToggle, r.S.varCToggle }) t.Group = null;
-        r.S.varAToggle.SetTicked(on.Contains('A'));
-        r.S.varBToggle.SetTicked(on.Contains('B'));
-        r.S.varCToggle.SetTicked(on.Contains('C'));
+        foreach (var x in Slots.All) r.VarToggle(x).Group = null;
+        foreach (var x in Slots.All) r.VarToggle(x).SetTicked(on.Contains(x.ToString()));
         r.Press("endButton");
-        var fill = loaded?.Pick(r.Pattern.fillA_Midi, r.Pattern.fillB_Midi, r.Pattern.fillC_Midi);
+        var fill = loaded is { } l ? r.Pattern.Phrases.Fill[l] : null;
         Assert.Equal(PatternRun.Held(fill?.Notes ?? []), PatternRun.Held(r.S.seqA.Notes));
         Assert.Contains(r.Rig.H.Scene.Routines.Pending, x => x.Name == "Disco_Ptn3_End_Coroutine");
         r.RunTo(50);

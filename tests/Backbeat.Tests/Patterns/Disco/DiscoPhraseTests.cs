@@ -2,7 +2,6 @@ using Backbeat.Patterns;
 using Backbeat.Patterns.Disco;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Disco;
 
@@ -10,13 +9,11 @@ namespace Backbeat.Tests.Patterns.Disco;
 /// and a missing or broken file costing only its own phrase.
 public class DiscoPhraseTests
 {
-    private static MidiAsset?[] Phrases(PatternScript p) =>
-        [p.varA_1_Midi, p.varA_2_Midi, p.varB_1_Midi, p.varB_2_Midi, p.varC_1_Midi, p.varC_2_Midi, p.fillA_Midi, p.fillB_Midi, p.fillC_Midi];
+    private static IEnumerable<MidiAsset?> Phrases(PatternScript p) => p.Phrases.All;
 
-    private static MidiAsset[] Variations(PatternScript p) =>
-        [p.varA_1_Midi!, p.varA_2_Midi!, p.varB_1_Midi!, p.varB_2_Midi!, p.varC_1_Midi!, p.varC_2_Midi!];
+    private static IEnumerable<MidiAsset> Variations(PatternScript p) => p.Phrases.FirstBar.All.Concat(p.Phrases.SecondBar.All)!;
 
-    private static MidiAsset[] Fills(PatternScript p) => [p.fillA_Midi!, p.fillB_Midi!, p.fillC_Midi!];
+    private static IEnumerable<MidiAsset> Fills(PatternScript p) => p.Phrases.Fill.All!;
 
     [Fact]
     public void The_style_engine_scene_gives_every_disco_pattern_its_nine_phrases()
@@ -45,8 +42,9 @@ public class DiscoPhraseTests
     {
         var p = new StyleEngineRig().Pattern(Genre.Disco, number);
         var (kick, extra) = DiscoRunExtensions.Numbers(number);
-        foreach (var (first, second) in new[] { (p.varA_1_Midi!, p.varA_2_Midi!), (p.varB_1_Midi!, p.varB_2_Midi!), (p.varC_1_Midi!, p.varC_2_Midi!) })
+        foreach (var x in Slots.All)
         {
+            var (first, second) = (p.Phrases.FirstBar[x]!, p.Phrases.SecondBar[x]!);
             var moved = second.Notes.Select(n => n with { Start = (n.Start + 16) % 32, End = (n.Start + 16) % 32 + (n.End - n.Start) });
             Assert.Equal(PatternRun.Held(moved), PatternRun.Held(first.Notes));
         }
@@ -95,8 +93,8 @@ public class DiscoPhraseTests
             Assert.Equal(2, log.ErrorLines.Count());
             Assert.Contains(log.ErrorLines, l => l.Contains("varB_1.mid"));
             Assert.Contains(log.ErrorLines, l => l.Contains("fillA.mid"));
-            Assert.Null(r.Pattern.varB_1_Midi);
-            Assert.Null(r.Pattern.fillA_Midi);
+            Assert.Null(r.Pattern.Phrases.FirstBar[Slot.B]);
+            Assert.Null(r.Pattern.Phrases.Fill[Slot.A]);
             Assert.Equal(7, Phrases(r.Pattern).Count(a => a is not null));
 
             r.RunTo(36);

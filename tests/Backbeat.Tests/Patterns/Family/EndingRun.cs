@@ -1,4 +1,3 @@
-using System.Globalization;
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Reliability;
@@ -39,17 +38,15 @@ internal sealed class EndingRun
     public PatternRun Run { get; }
     public double Press { get; }
     public double FillPress { get; }
-    public List<(string Seq, float Start, float End, int Note, float Velocity)> HeldAtFill { get; } = [];
+    public List<SeqNote> HeldAtFill { get; } = [];
     public double Downbeat { get; }
-    public List<(string Seq, float Start, float End, int Note, float Velocity)> HeldAtPress { get; }
+    public List<SeqNote> HeldAtPress { get; }
     /// What the four hold a step before the downbeat, the final hit written.
-    public List<(string Seq, float Start, float End, int Note, float Velocity)> HeldBeforeDownbeat { get; }
+    public List<SeqNote> HeldBeforeDownbeat { get; }
 
-    /// Everything heard after the downbeat's onset, "step:note:velocity" with its step counted from
-    /// the downbeat and a note not on seq1 as "seqA/note".
-    public string After() => string.Join(" ", Run.Heard(Downbeat, 100_000).Where(n => n.SampleFrame != Run.SampleAt(Downbeat))
-        .Select(n => (At: Math.Round(Run.StepOf(n) - Downbeat, 2), n.Sequencer, n.Note, n.Velocity)).Order()
-        .Select(n => string.Create(CultureInfo.InvariantCulture, $"{n.At}:{(n.Sequencer == "seq1" ? "" : n.Sequencer + "/")}{n.Note}:{n.Velocity}")));
+    /// Everything heard after the downbeat's onset, in the notes' notation, its steps counted from the downbeat.
+    public string After() => SeqNote.Format(Run.Heard(Downbeat, 100_000).Where(n => n.SampleFrame != Run.SampleAt(Downbeat))
+        .Select(n => new SeqNote(n.Sequencer, Math.Round(Run.StepOf(n) - Downbeat, 2), n.Note, n.Velocity)).Order());
 
     public string OnDownbeat() => PatternRun.Sounding(Run.HeardAt(Downbeat));
 }

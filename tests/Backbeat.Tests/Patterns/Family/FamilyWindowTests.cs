@@ -1,6 +1,5 @@
 using Backbeat.Patterns;
 using Backbeat.Platform.Widgets;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Family;
 

@@ -1,6 +1,5 @@
 using Backbeat.Patterns;
 using Backbeat.Platform.Widgets;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Funk;
 
@@ -37,7 +36,7 @@ public class OneBarFunkTests
         r.Press("haltButton");             // bar 2
         r.RunTo(5, 0);
         var clickStep = r.Bar / play.Length;
-        List<(double, int, float)> Clicks(float[] v) => v.Select((x, i) => ((double)(i * clickStep), PatternDef.ClickNote, x)).ToList();
+        List<SeqNote> Clicks(float[] v) => v.Select((x, i) => new SeqNote("seq1", i * clickStep, PatternDef.ClickNote, x)).ToList();
         var varA = r.Def.VarA.SecondHalf;
         var tail = r.Expected(varA.Where(n => n.Start > stage));
 
@@ -53,32 +52,31 @@ public class OneBarFunkTests
     /// A fill hands back in the bar-end window, two steps before the bar line in either bar: its
     /// notes up to there, the variation's after, and on the downbeat the variation with the extra
     /// note, which goes at step 3 leaving the groove whole.
+    public static IEnumerable<object?[]> AFillHandsBackInBothTimings => HarnessTimings.Both(
+    [
+        [1, Slot.A, 14, 0.4f],
+        [1, Slot.B, 14, 0.4f],
+        [1, Slot.C, 14, 0.4f],
+        [2, Slot.A, 14, 0.4f],
+        [2, Slot.B, 14, 0.4f],
+        [2, Slot.C, 14, 0.4f],
+        [3, Slot.A, 14, 0.4f],
+        [3, Slot.B, 14, 0.4f],
+        [3, Slot.C, 14, 0.4f],
+        [4, Slot.A, 14, 0.45f],
+        [4, Slot.B, 14, 0.45f],
+        [4, Slot.C, 14, 0.45f],
+        [5, Slot.A, 14, 0.45f],
+        [5, Slot.B, 14, 0.45f],
+        [5, Slot.C, 14, 0.45f],
+        [6, Slot.A, 28, 0.4f],
+        [6, Slot.B, 28, 0.4f],
+        [6, Slot.C, 28, 0.4f],
+    ]);
+
     [Theory]
-    [InlineData(1, Slot.A, 14, 0.4f)]
-    [InlineData(1, Slot.B, 14, 0.4f)]
-    [InlineData(1, Slot.C, 14, 0.4f)]
-    [InlineData(2, Slot.A, 14, 0.4f)]
-    [InlineData(2, Slot.B, 14, 0.4f)]
-    [InlineData(2, Slot.C, 14, 0.4f)]
-    [InlineData(3, Slot.A, 14, 0.4f)]
-    [InlineData(3, Slot.B, 14, 0.4f)]
-    [InlineData(3, Slot.C, 14, 0.4f)]
-    [InlineData(4, Slot.A, 14, 0.45f)]
-    [InlineData(4, Slot.B, 14, 0.45f)]
-    [InlineData(4, Slot.C, 14, 0.45f)]
-    [InlineData(5, Slot.A, 14, 0.45f)]
-    [InlineData(5, Slot.B, 14, 0.45f)]
-    [InlineData(5, Slot.C, 14, 0.45f)]
-    [InlineData(6, Slot.A, 28, 0.4f)]
-    [InlineData(6, Slot.B, 28, 0.4f)]
-    [InlineData(6, Slot.C, 28, 0.4f)]
-    [InlineData(1, Slot.A, 14, 0.4f, 20)]
-    [InlineData(2, Slot.A, 14, 0.4f, 21)]
-    [InlineData(3, Slot.A, 14, 0.4f, 22)]
-    [InlineData(4, Slot.A, 14, 0.45f, 23)]
-    [InlineData(5, Slot.A, 14, 0.45f, 24)]
-    [InlineData(6, Slot.A, 28, 0.4f, 25)]
-    public void A_fill_hands_back_two_steps_before_the_bar_line_with_its_extra_note_on_the_downbeat_only(int number, Slot x, int extra, float velocity, int? midFrameSeed = null)
+    [MemberData(nameof(AFillHandsBackInBothTimings))]
+    public void A_fill_hands_back_two_steps_before_the_bar_line_with_its_extra_note_on_the_downbeat_only(int number, Slot x, int extra, float velocity, int? midFrameSeed)
     {
         var r = new PatternRun(Genre.Funk, number, midFrameSeed: midFrameSeed);
         r.RunTo(1, 2);
@@ -88,7 +86,7 @@ public class OneBarFunkTests
         var variation = r.Def.Var(x).SecondHalf;
         Assert.Equal(r.Expected(r.Def.Fill(x), 3, window + 0.01), r.SoundedInBar(1, 3, window + 0.01));
         Assert.Equal(r.Expected(variation, window + OneFrame), r.SoundedInBar(1, window + OneFrame));
-        Assert.Equal(r.Expected(variation, 0, 1).Append((0.0, extra, velocity)).Order(), r.SoundedInBar(2, 0, 1));
+        Assert.Equal(r.Expected(variation, 0, 1).Append(new SeqNote("seq1", 0, extra, velocity)).Order(), r.SoundedInBar(2, 0, 1));
         Assert.True(r.VarToggle(x).IsTicked);
 
         r.RunTo(2, 4);
@@ -116,7 +114,7 @@ public class OneBarFunkTests
         r.Press("fillBToggle");
         r.RunTo(1, 2);
         Assert.True(r.S.varBToggle.IsTicked);
-        Assert.Equal(heard, r.SoundedInBar(1, 0, 1).Contains((0.0, extra, number == 6 ? 0.4f : number >= 4 ? 0.45f : 0.4f)));
+        Assert.Equal(heard, r.SoundedInBar(1, 0, 1).Contains(new SeqNote("seq1", 0, extra, number == 6 ? 0.4f : number >= 4 ? 0.45f : 0.4f)));
         Assert.Equal(r.Expected(r.Def.VarB.SecondHalf, 0, 1), r.SoundedInBar(1, 0, 1).Where(n => n.Note != extra));
     }
 

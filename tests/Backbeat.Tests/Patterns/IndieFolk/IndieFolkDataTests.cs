@@ -1,5 +1,4 @@
 using Backbeat.Patterns;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.IndieFolk;
 
@@ -22,9 +21,7 @@ public class IndieFolkDataTests
         var d = Def(pattern);
         Assert.Equal(field, d.FieldName);
         Assert.Equal(form, d.Form.Name);
-        var all = new[] { d.VarA, d.VarB, d.VarC }.SelectMany(v => v.FirstHalf.Concat(v.SecondHalf).Concat(v.Both))
-            .Concat(d.FillA).Concat(d.FillB).Concat(d.FillC).Concat(d.End(Slot.A)).Concat(d.End(Slot.B)).Concat(d.End(Slot.C))
-            .Concat(d.ExtraA).Concat(d.ExtraB).Concat(d.ExtraC).Concat(d.FinalHit);
+        var all = d.Tables.Values.SelectMany(t => t);
         Assert.All(all, n => Assert.Equal(DrumSeq.seq1, n.Seq));
         Assert.All(d.Remove1.Concat(d.Remove2), r => Assert.Equal(DrumSeq.seq1, r.Seq));
     }
@@ -69,7 +66,6 @@ public class IndieFolkDataTests
     public void A_variation_that_writes_the_same_notes_in_either_bar_has_equal_tables(int pattern, Slot variation)
     {
         var v = Def(pattern).Var(variation);
-        static IEnumerable<(int, float, float, float)> Sorted(NoteList t) => t.Select(n => (n.Note, n.Start, n.End, n.Velocity)).Order();
-        Assert.Equal(Sorted(v.FirstHalf + v.Both), Sorted(v.SecondHalf + v.Both));
+        Assert.Equal(PatternRun.HeldBySeq(v.FirstHalf + v.Both), PatternRun.HeldBySeq(v.SecondHalf + v.Both));
     }
 }

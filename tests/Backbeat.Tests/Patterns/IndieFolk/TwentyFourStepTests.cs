@@ -1,5 +1,4 @@
 using Backbeat.Patterns;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.IndieFolk;
 
@@ -9,7 +8,7 @@ namespace Backbeat.Tests.Patterns.IndieFolk;
 public class TwentyFourStepTests
 {
     private const int Click = 123;
-    private const string SixClicks = "0:0.8 4:0.3 8:0.3 12:0.8 16:0.3 20:0.3";
+    private const string SixClicks = "123@0:0.8 123@4:0.3 123@8:0.3 123@12:0.8 123@16:0.3 123@20:0.3";
 
     [Theory]
     [InlineData(7, Slot.A)]
@@ -75,14 +74,17 @@ public class TwentyFourStepTests
 
     // member, the loop step End is pressed at, the step the final hit sounds on (from the count-in),
     // and the loop steps at which the four are cleared and the clock pauses
+    public static IEnumerable<object?[]> TheEndingClearsAtInBothTimings => HarnessTimings.Both(
+    [
+        [7, 5, 36, 12],
+        [7, 14, 48, 1],
+        [8, 5, 36, 12],
+        [8, 14, 48, 1],
+    ]);
+
     [Theory]
-    [InlineData(7, 5, 36, 12)]
-    [InlineData(7, 14, 48, 1)]
-    [InlineData(8, 5, 36, 12)]
-    [InlineData(8, 14, 48, 1)]
-    [InlineData(7, 5, 36, 12, 20)]
-    [InlineData(8, 14, 48, 1, 21)]
-    public void The_ending_clears_at_step_12_or_1_and_the_clock_pauses_at_step_22(int member, int at, int hit, int clearedAt, int? midFrameSeed = null)
+    [MemberData(nameof(TheEndingClearsAtInBothTimings))]
+    public void The_ending_clears_at_step_12_or_1_and_the_clock_pauses_at_step_22(int member, int at, int hit, int clearedAt, int? midFrameSeed)
     {
         var r = new PatternRun(Genre.IndieFolk, member, midFrameSeed: midFrameSeed);
         r.RunToLoopStep(1, at);

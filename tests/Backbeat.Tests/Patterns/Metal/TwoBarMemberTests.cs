@@ -1,4 +1,3 @@
-using System.Globalization;
 using Backbeat.Patterns;
 using Backbeat.Platform.Widgets;
 using Backbeat.Reliability;
@@ -76,7 +75,7 @@ public class TwoBarMemberTests
     {
         var r = new PatternRun(g, n);
         r.RunTo(80);
-        Assert.Equal([(0.0, 123, 0.8f), (4.0, 123, 0.8f), (8.0, 123, 0.8f), (12.0, 123, 0.8f)], r.Sounded(0, 14));
+        Assert.Equal(PatternRun.QuarterClicks(), r.Sounded(0, 14));
         // written at the end of the count-in bar: the first-half table, whose phrase opens at 16
         var phrase = r.Expected(r.Def.VarA.FirstHalf, 0, 32);
         Assert.Equal(phrase, r.Sounded(16, 48));
@@ -179,8 +178,7 @@ public class TwoBarMemberTests
         var one = downbeat % 32;
         // an extra note that repeats the variation's own (metal 6's kick on 16) sounds once
         Assert.Equal(r.Expected(table.Concat(d.Extra(x)), one, one + 1).Distinct(), r.Sounded(downbeat, downbeat + 1));
-        Assert.Equal(nextDownbeat, string.Join(" ", r.Sounded(downbeat + 16, downbeat + 17)
-            .Select(h => string.Create(CultureInfo.InvariantCulture, $"{h.Note}@{h.Step}:{h.Velocity}"))));
+        Assert.Equal(nextDownbeat, SeqNote.Format(r.Sounded(downbeat + 16, downbeat + 17)));
         Assert.True(r.VarToggle(x).IsTicked);
     }
 
@@ -212,7 +210,7 @@ public class TwoBarMemberTests
         r.Press("haltButton");
         r.RunTo(clicks + 48);
         var local = clicks % 32;
-        Assert.Equal([(local, 123, 0.8f), (local + 4, 123, 0.8f), (local + 8, 123, 0.8f), (local + 12, 123, 0.8f)], r.Sounded(clicks, clicks + 14));
+        Assert.Equal(PatternRun.QuarterClicks(from: local), r.Sounded(clicks, clicks + 14));
         var table = firstBar ? r.Def.VarA.SecondHalf : r.Def.VarA.FirstHalf;
         Assert.Equal(r.Expected(table, 0, 32), r.Sounded(clicks + 16, clicks + 48));
     }

@@ -1,7 +1,5 @@
-using System.Globalization;
 using Backbeat.Kits;
 using Backbeat.Patterns;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Reggae;
 
@@ -12,16 +10,6 @@ public class ReggaeDataTests
     private static PatternDef Def(int pattern) => PatternRegistry.Find(Genre.Reggae, pattern)!;
 
     public static TheoryData<int> Patterns => new(Enumerable.Range(1, 7));
-
-    private static IEnumerable<NoteList> Tables(PatternDef d) =>
-        new[] { d.VarA, d.VarB, d.VarC }.SelectMany(v => new[] { v.FirstHalf, v.SecondHalf, v.Both })
-            .Concat([d.FillA, d.FillB, d.FillC, d.End(Slot.A), d.End(Slot.B), d.End(Slot.C), d.ExtraA, d.ExtraB, d.ExtraC, d.FinalHit]);
-
-    private static NoteList Table(PatternDef d, string name)
-    {
-        var v = d.Var(Enum.Parse<Slot>(name[3..4]));
-        return name[5..] == "FirstHalf" ? v.FirstHalf + v.Both : v.SecondHalf + v.Both;
-    }
 
     [Theory]
     [InlineData(1, "reggae_Ptn1_Roots_Script")]
@@ -34,7 +22,6 @@ public class ReggaeDataTests
     public void The_transport_and_the_dispatcher_reach_each_pattern_by_its_field_name(int pattern, string field)
     {
         Assert.Equal(field, Def(pattern).FieldName);
-        Assert.Equal($"Reggae_Ptn{pattern}_VarA", Def(pattern).OperationName(PatternOp.VarA));
     }
 
     [Theory]
@@ -43,7 +30,7 @@ public class ReggaeDataTests
     {
         var d = Def(pattern);
         var kit = DrumKits.StyleEngine("seqA");
-        foreach (var n in Tables(d).SelectMany(t => t))
+        foreach (var n in d.Tables.Values.SelectMany(t => t))
         {
             Assert.Equal(DrumSeq.seqA, n.Seq);
             Assert.True(kit.Maps(n.Note), $"reggae {pattern}: note {n.Note} has no sound on seqA");
@@ -57,30 +44,28 @@ public class ReggaeDataTests
     /// The tables told as the phrase shifted by one bar with exceptions, as the descriptions also
     /// state them written out or by what they imply.
     [Theory]
-    [InlineData(2, "VarA.FirstHalf", 28, "0@0.3 4@0.3 6@0.2 8@0.25 12@0.25 14@0.2 16@0.2 22@0.25 24@0.3 28@0.3 30@0.2")]
-    [InlineData(2, "VarB.FirstHalf", 28, "0@0.3 2@0.12 4@0.3 6@0.12 8@0.3 10@0.12 12@0.28 14@0.12 16@0.3 18@0.12 20@0.3 22@0.12 26@0.12 28@0.25 30@0.12")]
-    [InlineData(3, "VarC.FirstHalf", 0, "0@0.8 4@0.8 8@0.8 12@0.8 16@0.8 20@0.8 24@0.8 28@0.8 30.5@0.8")]
-    [InlineData(3, "VarC.FirstHalf", 28, "0@0.2 2.6@0.25 4@0.2 8@0.2 12@0.2 14.6@0.25 16@0.2 20@0.2 22.6@0.25 24@0.2 28@0.2 30.6@0.25")]
-    [InlineData(3, "VarA.FirstHalf", 0, "8@0.8 16@0.8 24@0.8")]
-    [InlineData(3, "VarA.SecondHalf", 0, "8@0.8 16@0.8 24@0.8")]
-    [InlineData(4, "VarA.FirstHalf", 28, "1@0.2 2@0.25 6@0.25 8@0.2 10@0.2 14@0.2 15@0.25 16@0.2 18@0.25 22@0.25 24@0.2 26@0.25 30@0.2 31@0.25")]
-    [InlineData(4, "VarA.SecondHalf", 28, "0@0.2 2@0.25 6@0.25 8@0.2 10@0.2 14@0.2 15@0.25 17@0.2 18@0.25 22@0.25 24@0.2 26@0.25 30@0.2 31@0.25")]
-    [InlineData(4, "VarB.FirstHalf", 27, "16@0.3 18@0.2 19@0.3")]
-    [InlineData(5, "VarB.FirstHalf", 1, "2@0.6 6@0.6 22@0.6")]
-    [InlineData(5, "VarB.SecondHalf", 1, "6@0.6 14@0.6 18@0.6")]
-    [InlineData(6, "VarB.FirstHalf", 5, "2@0.5 10@0.5 22@0.5")]
-    [InlineData(6, "VarB.FirstHalf", 1, "10@0.6 27@0.6 30@0.6")]
-    [InlineData(6, "VarC.FirstHalf", 5, "2@0.5 14@0.5 22@0.5 30@0.6")]
-    [InlineData(6, "VarC.FirstHalf", 7, "10@0.3 27@0.3")]
-    [InlineData(6, "VarC.SecondHalf", 7, "10@0.3 27@0.3")]
-    [InlineData(7, "VarA.FirstHalf", 0, "0@0.8 1@0.8 10@0.8 12@0.8 13@0.8 16@0.8 25@0.8 26@0.8")]
-    [InlineData(7, "VarA.FirstHalf", 1, "4@0.6 7@0.6 14@0.6 20@0.6 23@0.6 28@0.6")]
-    [InlineData(7, "VarC.FirstHalf", 0, "0@0.8 1@0.8 10@0.8 12@0.8 13@0.8 16@0.8 25@0.8 26@0.8 31@0.8")]
+    [InlineData(2, "VarA.FirstHalf", 28, "seqA/28@0:0.3 seqA/28@4:0.3 seqA/28@6:0.2 seqA/28@8:0.25 seqA/28@12:0.25 seqA/28@14:0.2 seqA/28@16:0.2 seqA/28@22:0.25 seqA/28@24:0.3 seqA/28@28:0.3 seqA/28@30:0.2")]
+    [InlineData(2, "VarB.FirstHalf", 28, "seqA/28@0:0.3 seqA/28@2:0.12 seqA/28@4:0.3 seqA/28@6:0.12 seqA/28@8:0.3 seqA/28@10:0.12 seqA/28@12:0.28 seqA/28@14:0.12 seqA/28@16:0.3 seqA/28@18:0.12 seqA/28@20:0.3 seqA/28@22:0.12 seqA/28@26:0.12 seqA/28@28:0.25 seqA/28@30:0.12")]
+    [InlineData(3, "VarC.FirstHalf", 0, "seqA/0@0:0.8 seqA/0@4:0.8 seqA/0@8:0.8 seqA/0@12:0.8 seqA/0@16:0.8 seqA/0@20:0.8 seqA/0@24:0.8 seqA/0@28:0.8 seqA/0@30.5:0.8")]
+    [InlineData(3, "VarC.FirstHalf", 28, "seqA/28@0:0.2 seqA/28@2.6:0.25 seqA/28@4:0.2 seqA/28@8:0.2 seqA/28@12:0.2 seqA/28@14.6:0.25 seqA/28@16:0.2 seqA/28@20:0.2 seqA/28@22.6:0.25 seqA/28@24:0.2 seqA/28@28:0.2 seqA/28@30.6:0.25")]
+    [InlineData(3, "VarA.FirstHalf", 0, "seqA/0@8:0.8 seqA/0@16:0.8 seqA/0@24:0.8")]
+    [InlineData(3, "VarA.SecondHalf", 0, "seqA/0@8:0.8 seqA/0@16:0.8 seqA/0@24:0.8")]
+    [InlineData(4, "VarA.FirstHalf", 28, "seqA/28@1:0.2 seqA/28@2:0.25 seqA/28@6:0.25 seqA/28@8:0.2 seqA/28@10:0.2 seqA/28@14:0.2 seqA/28@15:0.25 seqA/28@16:0.2 seqA/28@18:0.25 seqA/28@22:0.25 seqA/28@24:0.2 seqA/28@26:0.25 seqA/28@30:0.2 seqA/28@31:0.25")]
+    [InlineData(4, "VarA.SecondHalf", 28, "seqA/28@0:0.2 seqA/28@2:0.25 seqA/28@6:0.25 seqA/28@8:0.2 seqA/28@10:0.2 seqA/28@14:0.2 seqA/28@15:0.25 seqA/28@17:0.2 seqA/28@18:0.25 seqA/28@22:0.25 seqA/28@24:0.2 seqA/28@26:0.25 seqA/28@30:0.2 seqA/28@31:0.25")]
+    [InlineData(4, "VarB.FirstHalf", 27, "seqA/27@16:0.3 seqA/27@18:0.2 seqA/27@19:0.3")]
+    [InlineData(5, "VarB.FirstHalf", 1, "seqA/1@2:0.6 seqA/1@6:0.6 seqA/1@22:0.6")]
+    [InlineData(5, "VarB.SecondHalf", 1, "seqA/1@6:0.6 seqA/1@14:0.6 seqA/1@18:0.6")]
+    [InlineData(6, "VarB.FirstHalf", 5, "seqA/5@2:0.5 seqA/5@10:0.5 seqA/5@22:0.5")]
+    [InlineData(6, "VarB.FirstHalf", 1, "seqA/1@10:0.6 seqA/1@27:0.6 seqA/1@30:0.6")]
+    [InlineData(6, "VarC.FirstHalf", 5, "seqA/5@2:0.5 seqA/5@14:0.5 seqA/5@22:0.5 seqA/5@30:0.6")]
+    [InlineData(6, "VarC.FirstHalf", 7, "seqA/7@10:0.3 seqA/7@27:0.3")]
+    [InlineData(6, "VarC.SecondHalf", 7, "seqA/7@10:0.3 seqA/7@27:0.3")]
+    [InlineData(7, "VarA.FirstHalf", 0, "seqA/0@0:0.8 seqA/0@1:0.8 seqA/0@10:0.8 seqA/0@12:0.8 seqA/0@13:0.8 seqA/0@16:0.8 seqA/0@25:0.8 seqA/0@26:0.8")]
+    [InlineData(7, "VarA.FirstHalf", 1, "seqA/1@4:0.6 seqA/1@7:0.6 seqA/1@14:0.6 seqA/1@20:0.6 seqA/1@23:0.6 seqA/1@28:0.6")]
+    [InlineData(7, "VarC.FirstHalf", 0, "seqA/0@0:0.8 seqA/0@1:0.8 seqA/0@10:0.8 seqA/0@12:0.8 seqA/0@13:0.8 seqA/0@16:0.8 seqA/0@25:0.8 seqA/0@26:0.8 seqA/0@31:0.8")]
     public void A_table_told_with_exceptions_holds_its_notes_where_the_description_says(int pattern, string table, int note, string expected)
     {
-        var row = Table(Def(pattern), table).Where(n => n.Note == note).OrderBy(n => n.Start)
-            .Select(n => string.Create(CultureInfo.InvariantCulture, $"{Math.Round(n.Start, 3)}@{n.Velocity}"));
-        Assert.Equal(expected, string.Join(" ", row));
+        Assert.Equal(expected, SeqNote.Format(PatternRun.HeldBySeq(Def(pattern).Tables[table]).Where(n => n.Note == note).Select(n => n with { End = double.NaN })));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Backbeat.Patterns;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Reggae;
 
@@ -16,11 +15,11 @@ public class ReggaePerformanceTests
     {
         var r = new PatternRun(Genre.Reggae, pattern);
         r.RunTo(16 + 32 + 1);
-        Assert.Equal([("seq1", 0, 123, 0.8f), ("seq1", 4, 123, 0.8f), ("seq1", 8, 123, 0.8f), ("seq1", 12, 123, 0.8f)], r.SoundedBySeq(0, 14));
+        Assert.Equal(PatternRun.QuarterClicks(), r.Sounded(0, 14));
         // the bar-end window writes the first-half table: its phrase from step 16
         var table = r.Def.VarA.FirstHalf + r.Def.VarA.Both;
-        Assert.Equal(r.ExpectedBySeq(table), r.SoundedBySeq(16, 48));
-        Assert.All(r.SoundedBySeq(14, 16), n => Assert.Equal("seqA", n.Seq));
+        Assert.Equal(r.Expected(table), r.Sounded(16, 48));
+        Assert.All(r.Sounded(14, 16), n => Assert.Equal("seqA", n.Seq));
         Assert.Empty(r.S.seq1.Notes);
     }
 
@@ -32,9 +31,9 @@ public class ReggaePerformanceTests
         r.Press("varBToggle");
         r.RunTo(14);
         Assert.Empty(r.S.seq1.Notes);
-        var heard = r.SoundedBySeq(5.5, 14);
+        var heard = r.Sounded(5.5, 14);
         Assert.NotEmpty(heard);
-        Assert.Equal(r.ExpectedBySeq(r.Def.VarB.FirstHalf).Where(n => n.Step > 5.5 && n.Step < 14), heard);
+        Assert.Equal(r.Expected(r.Def.VarB.FirstHalf).Where(n => n.Step > 5.5 && n.Step < 14), heard);
     }
 
     [Theory]
@@ -61,41 +60,38 @@ public class ReggaePerformanceTests
     /// downbeat sounds the crash (none after pattern 7's fill B) and, after fill A, the 0.88 kick;
     /// the other downbeat never hears the crash. A loop later the variation plays as written, except
     /// that after fill A in patterns 2 to 7 its downbeats keep the 0.88 kick.
+    public static IEnumerable<object?[]> AFillHandsBackInBothTimings => HarnessTimings.Both(
+    [
+        [1, Slot.A, 18, 0.3f, false],
+        [1, Slot.B, 18, 0.4f, false],
+        [1, Slot.C, 18, 0.4f, false],
+        [1, Slot.A, 34, 0.3f, false],
+        [2, Slot.A, 18, 0.3f, true],
+        [2, Slot.B, 18, 0.4f, false],
+        [2, Slot.C, 18, 0.4f, false],
+        [3, Slot.A, 18, 0.3f, true],
+        [3, Slot.A, 34, 0.3f, true],
+        [3, Slot.B, 18, 0.4f, false],
+        [3, Slot.C, 18, 0.4f, false],
+        [4, Slot.A, 18, 0.3f, true],
+        [4, Slot.B, 18, 0.4f, false],
+        [4, Slot.C, 34, 0.4f, false],
+        [5, Slot.A, 18, 0.3f, true],
+        [5, Slot.B, 18, 0.4f, false],
+        [5, Slot.C, 18, 0.4f, false],
+        [6, Slot.A, 18, 0.3f, true],
+        [6, Slot.B, 34, 0.4f, false],
+        [6, Slot.C, 18, 0.4f, false],
+        [7, Slot.A, 18, 0.3f, true],
+        [7, Slot.A, 34, 0.3f, true],
+        [7, Slot.B, 18, 0f, false],
+        [7, Slot.C, 18, 0.4f, false],
+    ]);
+
     [Theory]
-    [InlineData(1, Slot.A, 18, 0.3f, false)]
-    [InlineData(1, Slot.B, 18, 0.4f, false)]
-    [InlineData(1, Slot.C, 18, 0.4f, false)]
-    [InlineData(1, Slot.A, 34, 0.3f, false)]
-    [InlineData(2, Slot.A, 18, 0.3f, true)]
-    [InlineData(2, Slot.B, 18, 0.4f, false)]
-    [InlineData(2, Slot.C, 18, 0.4f, false)]
-    [InlineData(3, Slot.A, 18, 0.3f, true)]
-    [InlineData(3, Slot.A, 34, 0.3f, true)]
-    [InlineData(3, Slot.B, 18, 0.4f, false)]
-    [InlineData(3, Slot.C, 18, 0.4f, false)]
-    [InlineData(4, Slot.A, 18, 0.3f, true)]
-    [InlineData(4, Slot.B, 18, 0.4f, false)]
-    [InlineData(4, Slot.C, 34, 0.4f, false)]
-    [InlineData(5, Slot.A, 18, 0.3f, true)]
-    [InlineData(5, Slot.B, 18, 0.4f, false)]
-    [InlineData(5, Slot.C, 18, 0.4f, false)]
-    [InlineData(6, Slot.A, 18, 0.3f, true)]
-    [InlineData(6, Slot.B, 34, 0.4f, false)]
-    [InlineData(6, Slot.C, 18, 0.4f, false)]
-    [InlineData(7, Slot.A, 18, 0.3f, true)]
-    [InlineData(7, Slot.A, 34, 0.3f, true)]
-    [InlineData(7, Slot.B, 18, 0f, false)]
-    [InlineData(7, Slot.C, 18, 0.4f, false)]
-    [InlineData(1, Slot.A, 18, 0.3f, false, 20)]
-    [InlineData(1, Slot.A, 34, 0.3f, false, 21)]
-    [InlineData(2, Slot.C, 18, 0.4f, false, 22)]
-    [InlineData(3, Slot.B, 18, 0.4f, false, 23)]
-    [InlineData(4, Slot.B, 18, 0.4f, false, 24)]
-    [InlineData(5, Slot.B, 18, 0.4f, false, 25)]
-    [InlineData(6, Slot.B, 34, 0.4f, false, 26)]
-    [InlineData(7, Slot.A, 34, 0.3f, true, 27)]
+    [MemberData(nameof(AFillHandsBackInBothTimings))]
     public void A_fill_hands_back_with_the_crash_on_the_coming_downbeat_and_fill_As_kick_stays_where_the_form_keeps_it(
-        int pattern, Slot fill, int pressAt, float crash, bool kickStays, int? midFrameSeed = null)
+        int pattern, Slot fill, int pressAt, float crash, bool kickStays, int? midFrameSeed)
     {
         var r = new PatternRun(Genre.Reggae, pattern, midFrameSeed: midFrameSeed);
         r.RunTo(pressAt);
@@ -105,22 +101,22 @@ public class ReggaePerformanceTests
         r.RunTo(downbeat + 64 + 1);
 
         // the fill from the press to the bar end
-        var fillNotes = r.SoundedBySeq(pressAt + 0.5, downbeat - 2);
+        var fillNotes = r.Sounded(pressAt + 0.5, downbeat - 2);
         Assert.NotEmpty(fillNotes);
-        Assert.All(fillNotes, n => Assert.Contains(r.ExpectedBySeq(r.Def.Fill(fill)), f => f == n));
+        Assert.All(fillNotes, n => Assert.Contains(r.Expected(r.Def.Fill(fill)), f => f == n));
 
         var v = r.Def.Var(fill);
         var table = (downbeat == 32 ? v.SecondHalf : v.FirstHalf) + v.Both;
-        var one = PatternRun.SoundedBySeq(r.HeardAt(downbeat));
-        Assert.Equal(crash > 0, one.Contains(("seqA", downbeat % 32, 18, crash)));
-        if (fill == Slot.A) Assert.Contains(("seqA", downbeat % 32, 0, 0.88f), one);
-        Assert.DoesNotContain(r.SoundedBySeq(downbeat + 1, downbeat + 64), n => n.Note == 18);
+        var one = PatternRun.Sounded(r.HeardAt(downbeat));
+        Assert.Equal(crash > 0, one.Contains(new SeqNote("seqA", downbeat % 32, 18, crash)));
+        if (fill == Slot.A) Assert.Contains(new SeqNote("seqA", downbeat % 32, 0, 0.88f), one);
+        Assert.DoesNotContain(r.Sounded(downbeat + 1, downbeat + 64), n => n.Note == 18);
 
         // a whole loop after the hand-back
-        var expected = r.ExpectedBySeq(kickStays
+        var expected = r.Expected(kickStays
             ? table.Where(n => !(n.Note == 0 && n.Start is 0 or 16)).Concat(r.Def.ExtraA.Where(n => n.Note == 0))
             : table);
-        Assert.Equal(expected, r.SoundedBySeq(downbeat + 32, downbeat + 64));
+        Assert.Equal(expected, r.Sounded(downbeat + 32, downbeat + 64));
         Assert.True(r.VarToggle(fill).IsTicked);
     }
 
@@ -138,10 +134,10 @@ public class ReggaePerformanceTests
         r.RunTo(36);
         Assert.DoesNotContain(r.S.seqA.Notes, n => n.Note == 0 && n.Start is 0 or 16);
         r.RunTo(48 + 32 + 1);
-        Assert.DoesNotContain(PatternRun.SoundedBySeq(r.HeardAt(48)), n => n.Note == 0);
-        Assert.DoesNotContain(PatternRun.SoundedBySeq(r.HeardAt(80)), n => n.Note == 0);
+        Assert.DoesNotContain(PatternRun.Sounded(r.HeardAt(48)), n => n.Note == 0);
+        Assert.DoesNotContain(PatternRun.Sounded(r.HeardAt(80)), n => n.Note == 0);
         // the variation's other kicks play on
-        Assert.Contains(PatternRun.SoundedBySeq(r.HeardAt(48 + 8)), n => n.Note == 0);
+        Assert.Contains(PatternRun.Sounded(r.HeardAt(48 + 8)), n => n.Note == 0);
     }
 
     [Theory]
@@ -154,11 +150,11 @@ public class ReggaePerformanceTests
         r.RunTo(18);
         r.Press("haltButton");
         r.RunTo(80 + 1);
-        var groove = r.ExpectedBySeq(r.Def.VarA.FirstHalf + r.Def.VarA.Both);
-        Assert.Equal(groove.Where(n => n.Step >= 18.5 && n.Step < 30), r.SoundedBySeq(18.5, 30));
+        var groove = r.Expected(r.Def.VarA.FirstHalf + r.Def.VarA.Both);
+        Assert.Equal(groove.Where(n => n.Step >= 18.5 && n.Step < 30), r.Sounded(18.5, 30));
         // the clicks take the halted bar's last step; the groove is back at step 15 of the click bar
-        Assert.Equal([("seq1", 0, 123, 0.8f), ("seq1", 4, 123, 0.8f), ("seq1", 8, 123, 0.8f), ("seq1", 12, 123, 0.8f)], r.SoundedBySeq(32, 46));
-        Assert.Equal(groove, r.SoundedBySeq(48, 80));
+        Assert.Equal(PatternRun.QuarterClicks(), r.Sounded(32, 46));
+        Assert.Equal(groove, r.Sounded(48, 80));
         Assert.Empty(r.S.seq1.Notes);
     }
 
@@ -178,15 +174,15 @@ public class ReggaePerformanceTests
         r.S.seqA.InsertNote(27, 20, 20.5f, 0.5f);
         r.RunTo(48 + 32 + 1);
         Assert.Empty(r.S.seq1.Notes);
-        Assert.DoesNotContain(r.SoundedBySeq(47, 81), n => n.Note == 123);
+        Assert.DoesNotContain(r.Sounded(47, 81), n => n.Note == 123);
         if (lit)
         {
             Assert.Equal(PatternRun.Held(r.Def.VarA.FirstHalf), PatternRun.Held(r.S.seqA.Notes));
         }
         else
         {
-            Assert.Equal([(20f, 20.5f, 27, 0.5f)], PatternRun.Held(r.S.seqA.Notes));
-            Assert.Equal([("seqA", 20, 27, 0.5f)], r.SoundedBySeq(47, 81));
+            Assert.Equal([new SeqNote("", 20, 27, 0.5f, 20.5)], PatternRun.Held(r.S.seqA.Notes));
+            Assert.Equal(SeqNote.Parse("seqA/27@20:0.5"), r.Sounded(47, 81));
         }
     }
 }

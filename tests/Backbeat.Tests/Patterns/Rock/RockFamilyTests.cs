@@ -1,28 +1,20 @@
 using Backbeat.Patterns;
 using Backbeat.Platform.Widgets;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Rock;
 
 /// Checks that hold for several rock patterns, one row per pattern (and letter).
 public class RockFamilyTests
 {
+    public static IEnumerable<object?[]> PlayGivesOneBarInBothTimings => HarnessTimings.Both(Enumerable.Range(2, 7).Select(n => new object?[] { n }));
+
     [Theory]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(2, 20)]
-    [InlineData(5, 21)]
-    [InlineData(8, 22)]
-    public void Play_gives_one_bar_of_clicks_then_variation_A_bar_after_bar(int number, int? midFrameSeed = null)
+    [MemberData(nameof(PlayGivesOneBarInBothTimings))]
+    public void Play_gives_one_bar_of_clicks_then_variation_A_bar_after_bar(int number, int? midFrameSeed)
     {
         var p = new PatternRun(Genre.Rock, number, midFrameSeed: midFrameSeed);
         p.RunTo(3, 0);
-        Assert.Equal([(0.0, 123, 0.8f), (4.0, 123, 0.8f), (8.0, 123, 0.8f), (12.0, 123, 0.8f)], p.SoundedInBar(0, 0, 14));
+        Assert.Equal(PatternRun.QuarterClicks(), p.SoundedInBar(0, 0, 14));
         Assert.Equal(p.Expected(p.Def.VarA.SecondHalf), p.SoundedInBar(1));
         Assert.Equal(p.SoundedInBar(1), p.SoundedInBar(2));
     }

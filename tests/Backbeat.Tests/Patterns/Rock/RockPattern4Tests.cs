@@ -1,4 +1,4 @@
-using Backbeat.StyleEngine;
+using Backbeat.Patterns;
 
 namespace Backbeat.Tests.Patterns.Rock;
 

@@ -1,6 +1,5 @@
 using Backbeat.Patterns;
 using Backbeat.Platform.Widgets;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.SwingJazz;
 
@@ -91,9 +90,6 @@ public class SwingJazzDataTests
         Assert.Equal(known.Order(), excused.Order());
     }
 
-    private static (string Name, NoteList Notes)[] Tables(PatternDef d) =>
-    [
-        ("VarA", d.VarA.SecondHalf), ("VarB", d.VarB.SecondHalf), ("VarC", d.VarC.SecondHalf),
-        ("FillA", d.FillA), ("FillB", d.FillB), ("FillC", d.FillC),
-    ];
+    private static IEnumerable<(string Name, NoteList Notes)> Tables(PatternDef d) =>
+        new[] { "VarA", "VarB", "VarC", "FillA", "FillB", "FillC" }.Select(name => (name, d.Tables[name]));
 }

@@ -1,5 +1,4 @@
 using Backbeat.Patterns;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.SwingJazz;
 
@@ -83,15 +82,15 @@ public class SwingJazzPerformanceTests
         r.Press("haltButton");
         r.RunTo(3, 16);
         Assert.All(r.HeardInBar(0), n => Assert.Equal("seq1", n.Sequencer));   // the count-in
-        Assert.Equal([(0.0, 5, 0.4f), (4, 5, 0.4f), (8, 5, 0.4f), (12, 0, 0.2f), (14, 1, 0.3f)], Layer(r, 1));
+        Assert.Equal(SeqNote.Parse("seq3/5@0:0.4 seq3/5@4:0.4 seq3/5@8:0.4 seq3/0@12:0.2 seq3/1@14:0.3"), Layer(r, 1));
         Assert.Empty(Layer(r, 2));                                           // the bar of clicks
         Assert.Equal(Layer(r, 1), Layer(r, 3));
 
         // fill A brings its own layer at once, and variation A's follows at the bar line
         r.Press("fillAToggle");
         r.RunTo(5, 16);
-        Assert.Equal([(4.0, 5, 0.5f), (12, 0, 0.3f), (14, 1, 0.5f)], Layer(r, 4).Where(n => n.Step >= 1));
-        Assert.Equal([(4.0, 5, 0.5f), (12, 0, 0.3f), (14, 1, 0.5f)], Layer(r, 5));
+        Assert.Equal(SeqNote.Parse("seq3/5@4:0.5 seq3/0@12:0.3 seq3/1@14:0.5"), Layer(r, 4).Where(n => n.Step >= 1));
+        Assert.Equal(SeqNote.Parse("seq3/5@4:0.5 seq3/0@12:0.3 seq3/1@14:0.5"), Layer(r, 5));
         Assert.Empty(r.S.seq2.Notes);
         Assert.Empty(r.S.seqA.Notes);
     }
@@ -104,7 +103,7 @@ public class SwingJazzPerformanceTests
         r.Press("varCToggle");
         r.RunTo(2, 2);
         Assert.Empty(Layer(r, 0));
-        Assert.Equal([(12.0, 0, 0.4f), (14.7, 0, 0.4f)], Layer(r, 1));
+        Assert.Equal(SeqNote.Parse("seq3/0@12:0.4 seq3/0@14.7:0.4"), Layer(r, 1));
         r.Press("fillBToggle");               // the fill clears seq3 and variation B leaves it empty
         r.RunTo(3, 16);
         Assert.Empty(Layer(r, 2));
@@ -112,8 +111,8 @@ public class SwingJazzPerformanceTests
         r.Press("fillCToggle");               // fill C hands back to variation C, which brings it back
         r.RunTo(5, 16);
         // variation C is written once pos passes 14, in time for its swung kick at 14.7
-        Assert.Equal([(14.7, 0, 0.4f)], Layer(r, 4));
-        Assert.Equal([(12.0, 0, 0.4f), (14.7, 0, 0.4f)], Layer(r, 5));
+        Assert.Equal(SeqNote.Parse("seq3/0@14.7:0.4"), Layer(r, 4));
+        Assert.Equal(SeqNote.Parse("seq3/0@12:0.4 seq3/0@14.7:0.4"), Layer(r, 5));
         Assert.Equal(2, r.S.seq3.Notes.Count);
         r.Press("endButton");                 // ending C is fill C: nothing on seq3
         Assert.Empty(r.S.seq3.Notes);
@@ -136,6 +135,5 @@ public class SwingJazzPerformanceTests
     }
 
     /// Loop step (rounded), note and velocity of what seq3 played in a bar.
-    private static List<(double Step, int Note, float Velocity)> Layer(PatternRun r, int bar) =>
-        r.HeardInBar(bar).Where(n => n.Sequencer == "seq3").Select(n => (Math.Round(n.Step, 3), n.Note, n.Velocity)).Order().ToList();
+    private static List<SeqNote> Layer(PatternRun r, int bar) => r.SoundedInBar(bar).Where(n => n.Seq == "seq3").ToList();
 }

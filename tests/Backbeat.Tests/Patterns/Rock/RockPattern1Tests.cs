@@ -2,7 +2,7 @@ using Backbeat.Patterns;
 using Backbeat.Reliability;
 using Backbeat.StyleEngine;
 
-namespace Backbeat.Tests.Patterns;
+namespace Backbeat.Tests.Patterns.Rock;
 
 /// Rock pattern 1 played as a drummer would: count-in, variations, fills, halt and ending.
 public class RockPattern1Tests
@@ -16,7 +16,7 @@ public class RockPattern1Tests
         r.Rig.H.RunSeconds(60.0 / 100 * 4 * 2 + 0.1); // two bars at 100 bpm
         // the variation replaces the clicks once pos passes 14, so its step 15 already sounds in the count-in bar
         var countIn = r.SoundedInBar(0);
-        Assert.Equal([(0.0, 123, 0.8f), (4.0, 123, 0.8f), (8.0, 123, 0.8f), (12.0, 123, 0.8f)], countIn.Where(n => n.Step < 15));
+        Assert.Equal(PatternRun.QuarterClicks(), countIn.Where(n => n.Step < 15));
         Assert.All(countIn.Where(n => n.Step >= 15), n => Assert.NotEqual(123, n.Note));
         // every click on its ideal sample: step / 4 beats at 100 bpm from the count-in's first sample
         foreach (var n in r.Rig.H.Notes.Where(n => n.Note == 123))

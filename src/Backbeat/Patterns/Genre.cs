@@ -1,4 +1,4 @@
-namespace Backbeat.StyleEngine;
+namespace Backbeat.Patterns;
 
 /// The nine genres, in the order the shared state lists them.
 public enum Genre
