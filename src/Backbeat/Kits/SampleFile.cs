@@ -1,39 +1,90 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Backbeat.Platform.Audio;
+using Backbeat.Platform.Host;
 using NAudio.Wave;
 
 namespace Backbeat.Kits;
 
-/// Reads one recorded layer: a WAV file at the app's sample rate, mixed to mono if it is not.
+/// Reads one recorded layer: a WAV file at the app's sample rate, mixed to mono if it is not. A
+/// file that could not be a drum stroke is refused with the reason, so the kit plays something
+/// else instead of a click, a silence or a run of NaN.
 internal static class SampleFile
 {
-    /// The longest sound a file may hold: more is a damaged header, not a drum.
+    /// The longest sound a file may hold: more is a damaged header, not a drum (the longest ring
+    /// of the kit is about 6 s).
     public const int MaxSeconds = 30;
 
-    public static float[] Read(string path)
+    /// The largest file read: 30 s of 32-bit stereo, with room for the header and other chunks.
+    public const int MaxFileBytes = 16 << 20;
+
+    /// The shortest sound that can be a drum stroke: 10 ms (the kit's shortest is about 100 ms).
+    public const int MinFrames = AudioFormat.SampleRate / 100;
+
+    /// Below this peak (-80 dBFS, a few steps of 16-bit) a file holds no sound.
+    public const float SilentPeak = 1e-4f;
+
+    /// How far the loudest sample may stand above the sound's first 50 ms: a real stroke stays
+    /// within about 16 dB, while a lone sample can stand at most 34 dB above them.
+    public const double MaxSpikeDb = 30;
+
+    /// Reads a file through the regular-file reader: a pipe, device, folder or oversized file is
+    /// refused, like a damaged one, with an InvalidDataException that gives the reason.
+    public static float[] Read(string path) =>
+        Decode(RegularFile.Read(path, MaxFileBytes, out var problem) ?? throw new InvalidDataException(problem));
+
+    public static float[] Decode(byte[] bytes)
     {
-        using var reader = new WaveFileReader(path);
+        var stream = new MemoryStream(bytes, writable: false);
+        using var reader = new WaveFileReader(stream);
         var format = reader.WaveFormat;
         if (format.SampleRate != AudioFormat.SampleRate)
             throw new InvalidDataException($"it is sampled at {format.SampleRate} Hz, not {AudioFormat.SampleRate}");
         var channels = format.Channels;
-        if (channels < 1 || reader.SampleCount > (long)MaxSeconds * AudioFormat.SampleRate)
+        if (channels < 1 || format.BlockAlign < 1 || reader.SampleCount > (long)MaxSeconds * AudioFormat.SampleRate)
             throw new InvalidDataException($"it says it holds {reader.SampleCount} samples in {channels} channels, more than {MaxSeconds} s of a drum");
+        var held = stream.Length - stream.Position;
+        if (reader.Length > held)
+            throw new InvalidDataException($"it is cut short: its header gives {reader.Length} bytes of sound, the file holds {held}");
         var interleaved = new float[checked((int)reader.SampleCount * channels)];
         var read = format.Encoding == WaveFormatEncoding.Pcm && format.BitsPerSample == 16
             ? ReadPcm16(reader, interleaved)
             : ReadAny(reader, interleaved);
-        if (read == 0) throw new InvalidDataException("it holds no samples");
-        if (channels == 1) return read == interleaved.Length ? interleaved : interleaved[..read];
+        var mono = channels == 1 ? (read == interleaved.Length ? interleaved : interleaved[..read]) : Mix(interleaved, read, channels);
+        Check(mono);
+        return mono;
+    }
+
+    private static float[] Mix(float[] interleaved, int read, int channels)
+    {
         var mono = new float[read / channels];
         for (var i = 0; i < mono.Length; i++)
         {
-            var sum = 0f;
+            var sum = 0.0;
             for (var c = 0; c < channels; c++) sum += interleaved[i * channels + c];
-            mono[i] = sum / channels;
+            mono[i] = (float)(sum / channels);
         }
         return mono;
+    }
+
+    /// Refuses a sound that is not a number everywhere, too short, silent, or a lone spike.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Check(float[] s)
+    {
+        var peak = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var a = Math.Abs(s[i]);
+            if (!float.IsFinite(a)) throw new InvalidDataException($"sample {i} is not a number ({s[i]})");
+            if (a > peak) peak = a;
+        }
+        if (s.Length < MinFrames)
+            throw new InvalidDataException($"it holds {s.Length} samples ({s.Length * 1000.0 / AudioFormat.SampleRate:0.##} ms), too short for a drum");
+        if (peak < SilentPeak) throw new InvalidDataException("it holds no sound: every sample is silent");
+        var attack = KitSounds.AttackRms(s);
+        var spikeDb = attack > 0 ? 20 * Math.Log10(peak / attack) : double.PositiveInfinity;
+        if (spikeDb > MaxSpikeDb)
+            throw new InvalidDataException($"its loudest sample ({peak:G3}) stands {(double.IsFinite(spikeDb) ? $"{spikeDb:F0} dB" : "far")} above its first 50 ms: a click, not a drum");
     }
 
     /// The kit's own files: 16-bit samples straight into floats, a block at a time.
