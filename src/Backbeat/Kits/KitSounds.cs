@@ -243,7 +243,7 @@ internal sealed class KitSounds
         if (crowded.Count > 0)
             problems.Add($"{list} lists more than {limits.MaxLayers} layers for {string.Join(", ", crowded)}; the layers past the {limits.MaxLayers}th are left out and the {limits.MaxLayers}th plays the strokes above.");
         if (overBudget > 0)
-            problems.Add($"{overBudget} drum samples of {list} are left out: with them the kit's files would pass {limits.MaxFileBytes >> 20} MiB; their strokes play a neighbouring layer, or the sound its synthesised one.");
+            problems.Add($"{overBudget} drum samples of {list} are left out: with them the kit's files would pass {limits.MaxFileBytes / 1048576.0:0.#} MiB; their strokes play a neighbouring layer, or the sound its synthesised one.");
         return planned;
     }
 
@@ -336,7 +336,7 @@ internal sealed class KitSounds
             if (read(path, KitFile.MaxFileBytes, out why) is { } bytes)
             {
                 var rows = KitFile.Parse(Text(bytes), limits.MaxRows, out var leftOut);
-                if (leftOut > 0) problems.Add($"{shown} has {leftOut} rows past its first {limits.MaxRows}; they are left out.");
+                if (leftOut > 0) problems.Add($"{shown}: the rows past its first {limits.MaxRows} are left out ({leftOut} of them).");
                 return rows;
             }
         }

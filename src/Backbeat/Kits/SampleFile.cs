@@ -43,9 +43,8 @@ internal static class SampleFile
         var channels = format.Channels;
         if (channels < 1 || format.BlockAlign < 1 || reader.SampleCount > (long)MaxSeconds * AudioFormat.SampleRate)
             throw new InvalidDataException($"it says it holds {reader.SampleCount} samples in {channels} channels, more than {MaxSeconds} s of a drum");
-        var held = stream.Length - stream.Position;
-        if (reader.Length > held)
-            throw new InvalidDataException($"it is cut short: its header gives {reader.Length} bytes of sound, the file holds {held}");
+        if (DataChunk(bytes) is var (declared, held) && declared > held)
+            throw new InvalidDataException($"it is cut short: its header gives {declared} bytes of sound, the file holds {held}");
         var interleaved = new float[checked((int)reader.SampleCount * channels)];
         var read = format.Encoding == WaveFormatEncoding.Pcm && format.BitsPerSample == 16
             ? ReadPcm16(reader, interleaved)
@@ -53,6 +52,21 @@ internal static class SampleFile
         var mono = channels == 1 ? (read == interleaved.Length ? interleaved : interleaved[..read]) : Mix(interleaved, read, channels);
         Check(mono);
         return mono;
+    }
+
+    /// The bytes of sound the data chunk's header gives and those that follow it in the file (the
+    /// reader quietly plays what there is of a cut file); null where the header has no length.
+    private static (long Declared, long Held)? DataChunk(byte[] bytes)
+    {
+        var at = 12;
+        while (at + 8 <= bytes.Length)
+        {
+            var size = BitConverter.ToUInt32(bytes, at + 4);
+            if (bytes.AsSpan(at, 4).SequenceEqual("data"u8))
+                return size == uint.MaxValue ? null : (size, bytes.Length - (at + 8L));
+            at = (int)Math.Min(int.MaxValue, at + 8L + size + (size & 1));
+        }
+        return null;
     }
 
     private static float[] Mix(float[] interleaved, int read, int channels)
