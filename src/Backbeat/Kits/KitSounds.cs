@@ -133,8 +133,8 @@ internal sealed class KitSounds
     /// so a low limit on open files leaves the rest of the process its own.
     private const int MaxOpenFiles = 4;
 
-    /// Unknown sounds named in the one line that counts them.
-    private const int NamedUnknown = 5;
+    /// Sounds named in a line that counts them.
+    private const int NamedInLine = 5;
 
     /// The kit installed beside the program.
     public static KitSounds Load() => Load(KitFile.Folder);
@@ -204,11 +204,15 @@ internal sealed class KitSounds
         var names = entries.Select(e => e.Name).ToHashSet(StringComparer.Ordinal);
         var unknown = listed.Keys.Where(n => !names.Contains(n)).ToList();
         if (unknown.Count == 0) return;
-        var named = string.Join(", ", unknown.Take(NamedUnknown).Select(n => $"\"{LogText.Escape(n, 40)}\""));
+        var named = FirstFew(unknown.Select(n => $"\"{LogText.Escape(n, 40)}\""), unknown.Count);
         problems.Add(unknown.Count == 1
             ? $"{list} lists a sound the kit does not have: {named}; it is left out."
-            : $"{list} lists {unknown.Count} sounds the kit does not have: {named}{(unknown.Count > NamedUnknown ? $" and {unknown.Count - NamedUnknown} more" : "")}; they are left out.");
+            : $"{list} lists {unknown.Count} sounds the kit does not have: {named}; they are left out.");
     }
+
+    /// The first few of a list by name, and how many more there are.
+    private static string FirstFew(IEnumerable<string> names, int count) =>
+        string.Join(", ", names.Take(NamedInLine)) + (count > NamedInLine ? $" and {count - NamedInLine} more" : "");
 
     /// Where each known sound's layers are read from. A path that leads outside the folder is
     /// refused unopened; past the layer cap or the budget of file bytes (counted in the list's
@@ -241,7 +245,7 @@ internal sealed class KitSounds
             }).ToArray();
         }
         if (crowded.Count > 0)
-            problems.Add($"{list} lists more than {limits.MaxLayers} layers for {string.Join(", ", crowded)}; the layers past the {limits.MaxLayers}th are left out and the {limits.MaxLayers}th plays the strokes above.");
+            problems.Add($"{list} lists more than {limits.MaxLayers} layers for {FirstFew(crowded, crowded.Count)}; only the first {limits.MaxLayers} of each are read, the last of them playing every harder stroke.");
         if (overBudget > 0)
             problems.Add($"{overBudget} drum samples of {list} are left out: with them the kit's files would pass {limits.MaxFileBytes / 1048576.0:0.#} MiB; their strokes play a neighbouring layer, or the sound its synthesised one.");
         return planned;
@@ -258,7 +262,7 @@ internal sealed class KitSounds
             else if (ReadLayer(path, read, reads, out var why) is { } samples) own[k] = new Sound(k == 0 ? entry.Name : $"{entry.Name}/{k + 1}", samples);
             else failures[k] = why;
         }
-        RefuseTooQuiet(own, failures, entry.Loudness);
+        RefuseAbsurdGain(own, failures, entry.Loudness);
         var recorded = own.Any(s => s is not null);
         for (var k = 0; k < planned.Length; k++)
         {
@@ -379,18 +383,47 @@ internal sealed class KitSounds
     /// noise, not a drum.
     public const double MaxGainDb = 60;
 
-    /// Refuses, from the hardest down, a layer that sets the sound's gain above the limit: the
-    /// next softer one then sets it.
-    private static void RefuseTooQuiet(Sound?[] own, string?[] failures, float loudness)
+    /// The loudest a layer may peak once scaled: 12 dB over full scale. At their loudness the
+    /// kit's layers peak under full scale; a layer far louder than the one that sets the gain is a
+    /// damaged or mislabelled file, and would blast every stroke it plays.
+    public const double MaxScaledPeakDb = 12;
+
+    /// Refuses the layers the sound's one gain does not suit: from the hardest down, one that
+    /// needs more than the limit to reach the loudness (the next softer one then sets the gain),
+    /// and any that would peak far over full scale with that gain.
+    private static void RefuseAbsurdGain(Sound?[] own, string?[] failures, float loudness)
     {
-        for (var k = own.Length - 1; k >= 0; k--)
+        while (true)
         {
-            if (own[k] is not { } hardest) continue;
-            var gainDb = 20 * Math.Log10(loudness / AttackRms(hardest.Samples));
-            if (gainDb <= MaxGainDb) return;
-            failures[k] = $"it is too quiet: it would need a gain of {gainDb:F0} dB, more than {MaxGainDb:F0}";
-            own[k] = null;
+            var top = Array.FindLastIndex(own, s => s is not null);
+            if (top < 0) return;
+            var gainDb = 20 * Math.Log10(loudness / AttackRms(own[top]!.Samples));
+            if (gainDb > MaxGainDb)
+            {
+                failures[top] = $"it is too quiet: it would need a gain of {gainDb:F0} dB, more than {MaxGainDb:F0}";
+                own[top] = null;
+                continue;
+            }
+            var refusedTop = false;
+            for (var k = 0; k <= top; k++)
+            {
+                if (own[k] is not { } layer) continue;
+                var peakDb = 20 * Math.Log10(Peak(layer.Samples)) + gainDb;
+                if (peakDb <= MaxScaledPeakDb) continue;
+                failures[k] = $"it is too loud: at the sound's loudness it would peak {peakDb:F0} dB over full scale";
+                own[k] = null;
+                refusedTop |= k == top;
+            }
+            if (!refusedTop) return;
         }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Peak(float[] s)
+    {
+        var peak = 0f;
+        for (var i = 0; i < s.Length; i++) peak = Math.Max(peak, Math.Abs(s[i]));
+        return peak;
     }
 
     /// Scales every layer by one factor, so that the hardest has the loudness asked for.

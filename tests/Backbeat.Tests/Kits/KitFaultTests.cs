@@ -310,12 +310,29 @@ public sealed class KitFaultTests : IDisposable
         var kit = KitSounds.Load(_folder, limits, RegularFile.Read);
 
         Assert.Equal(2, kit.Problems.Count);
-        Assert.Contains($"more than {limits.MaxLayers} layers for kick (100), snare (100), clap (100)", kit.Problems[0]);
+        Assert.Contains($"more than {limits.MaxLayers} layers for kick (100), snare (100), clap (100), tom-1 (100), tom-2 (100) and 5 more;", kit.Problems[0]);
         var read = (int)(limits.MaxFileBytes / new FileInfo(Path.Combine(_folder, "avl", "long.wav")).Length);
         Assert.StartsWith($"{sounds.Length * limits.MaxLayers - read} drum samples of", kit.Problems[1]);
         Assert.Equal(limits.MaxLayers, kit["kick"].Layers.Length);
         Assert.Equal(read, kit.All.SelectMany(s => s.Layers).Select(l => l.Sound).Where(s => s.Length == samples.Length).Distinct().Count());
         Assert.False(kit["crash"].Recorded);
+    }
+
+    [Fact]
+    public void A_soft_layer_far_louder_than_the_hardest_is_refused_as_too_loud()
+    {
+        Copy("avl/kick-2.wav");
+        Copy("avl/kick-3.wav");
+        var path = Path.Combine(_folder, "avl", "kick-1.wav");
+        WriteFloat(path, [.. SampleFile.Read(Installed("avl/kick-1.wav")).Select(x => x * 100f)]);
+        WriteList("kick,avl/kick-1.wav,0.000,0.300,x", "kick,avl/kick-2.wav,0.300,0.700,x", "kick,avl/kick-3.wav,0.700,1.000,x");
+
+        var kit = KitSounds.Load(_folder);
+
+        var problem = Assert.Single(kit.Problems);
+        Assert.StartsWith($"The drum sample {path} is left out (it is too loud", problem);
+        Assert.Same(kit["kick"].Layers[1].Sound, kit["kick"].Layers[0].Sound);
+        PlaysRight(kit);
     }
 
     [Fact]
@@ -395,12 +412,12 @@ public sealed class KitFaultTests : IDisposable
     {
         foreach (var s in kit.All)
         {
-            Assert.All(s.Layers, l =>
+            foreach (var l in s.Layers)
             {
-                Assert.All(l.Sound.Samples, x => Assert.True(float.IsFinite(x), $"{s.Name} holds {x}"));
-                var peak = l.Sound.Samples.Max(Math.Abs);
-                Assert.InRange(peak, 0.001f, 1f);
-            });
+                var samples = l.Sound.Samples;
+                Assert.Equal(-1, Array.FindIndex(samples, x => !float.IsFinite(x)));
+                Assert.InRange(samples.Max(Math.Abs), 0.001f, 1f);
+            }
         }
     }
 }
