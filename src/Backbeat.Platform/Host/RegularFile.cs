@@ -107,8 +107,7 @@ public static partial class RegularFile
     {
         problem = "";
         if (size > maxBytes) return Refuse(out problem, $"it is larger than {Size(maxBytes)}");
-        // One byte more than allowed tells a file that grew since it was measured.
-        var buffer = new byte[Math.Min((long)maxBytes + 1, size + 1)];
+        var buffer = new byte[size];
         var total = 0;
         while (total < buffer.Length)
         {
@@ -116,9 +115,11 @@ public static partial class RegularFile
             if (n == 0) break;
             total += n;
         }
-        if (total > maxBytes) return Refuse(out problem, $"it is larger than {Size(maxBytes)}");
-        if (total > size) return Refuse(out problem, "it grew while it was read");
-        return buffer[..total];
+        // A byte past the measured size tells a file that grew since it was measured.
+        Span<byte> past = stackalloc byte[1];
+        if (total == buffer.Length && RandomAccess.Read(handle, past, total) > 0) return Refuse(out problem, "it grew while it was read");
+        // The whole file is handed over as read: a kit reads megabytes this way, and a copy would double them.
+        return total == buffer.Length ? buffer : buffer[..total];
     }
 
     private static byte[]? Refuse(out string problem, string why)

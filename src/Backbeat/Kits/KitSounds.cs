@@ -159,11 +159,12 @@ internal sealed class KitSounds
             .OrderByDescending(j => j.Layers.Length == 0 ? long.MaxValue : j.Layers.Sum(l => l.Bytes)).ToArray();
         var built = new KitSound[jobs.Length];
         var faults = new List<string>[jobs.Length];
+        var realFolder = RegularFile.RealPath(folder) ?? Path.GetFullPath(folder);
         using var reads = new SemaphoreSlim(MaxOpenFiles);
         var failed = RunAll(jobs.Length, i =>
         {
             faults[i] = [];
-            built[i] = Build(jobs[i].Entry, jobs[i].Layers, read, reads, faults[i]);
+            built[i] = Build(jobs[i].Entry, jobs[i].Layers, realFolder, read, reads, faults[i]);
         });
         var order = entries.Select((entry, i) => (entry.Name, i)).ToDictionary(x => x.Name, x => x.i);
         var kit = new Dictionary<string, KitSound>(entries.Length);
@@ -181,10 +182,9 @@ internal sealed class KitSounds
         return new KitSounds(kit, new Sound("trigger-clip", Clip(kit)), problems);
     }
 
-    /// A layer as the loader will read it: the file to open (null where it is not read) and, for
-    /// one refused before it is read, the reason. A layer with neither is left out by a cap that
-    /// has its own line.
-    private sealed record PlannedLayer(KitLayerRow Row, string Shown, string? Path, long Bytes, string? Refused);
+    /// A layer as the loader will read it, with its file's size; one past the budget is left out
+    /// unread (the cap has its own line).
+    private sealed record PlannedLayer(KitLayerRow Row, string Shown, long Bytes, bool OverBudget);
 
     /// Each sound's rows in the order the list gives them, in one pass.
     private static Dictionary<string, List<KitLayerRow>> Listed(IReadOnlyList<KitLayerRow> rows)
@@ -214,14 +214,12 @@ internal sealed class KitSounds
     private static string FirstFew(IEnumerable<string> names, int count) =>
         string.Join(", ", names.Take(NamedInLine)) + (count > NamedInLine ? $" and {count - NamedInLine} more" : "");
 
-    /// Where each known sound's layers are read from. A path that leads outside the folder is
-    /// refused unopened; past the layer cap or the budget of file bytes (counted in the list's
-    /// order) layers are left out, each cap with one line that counts them.
+    /// Which layers of each known sound are read: past the layer cap or the budget of file bytes
+    /// (counted in the list's order) they are left out, each cap with one line that counts them.
     private static Dictionary<string, PlannedLayer[]> Plan(string folder, string list, Dictionary<string, List<KitLayerRow>> listed,
         SoundEntry[] entries, Limits limits, List<string> problems)
     {
         var names = entries.Select(e => e.Name).ToHashSet(StringComparer.Ordinal);
-        var realFolder = RegularFile.RealPath(folder) ?? Path.GetFullPath(folder);
         var planned = new Dictionary<string, PlannedLayer[]>(StringComparer.Ordinal);
         var crowded = new List<string>();
         long bytes = 0;
@@ -232,16 +230,13 @@ internal sealed class KitSounds
             if (rows.Count > limits.MaxLayers) crowded.Add($"{sound} ({rows.Count})");
             planned[sound] = rows.Take(limits.MaxLayers).Select(row =>
             {
-                var shown = LogText.Path(Path.Combine(folder, row.File));
-                if (KitFile.Resolve(realFolder, row.File, out var why) is not { } path) return new PlannedLayer(row, shown, null, 0, why);
+                // The size is looked up, the file not opened: where it really leads is checked before it is read.
+                var path = Path.Combine(folder, row.File);
                 var size = Size(path);
-                if (bytes + size > limits.MaxFileBytes)
-                {
-                    overBudget++;
-                    return new PlannedLayer(row, shown, null, 0, null);
-                }
-                bytes += size;
-                return new PlannedLayer(row, shown, path, size, null);
+                var over = bytes + size > limits.MaxFileBytes;
+                if (over) overBudget++;
+                else bytes += size;
+                return new PlannedLayer(row, LogText.Path(path), size, over);
             }).ToArray();
         }
         if (crowded.Count > 0)
@@ -252,14 +247,15 @@ internal sealed class KitSounds
     }
 
     /// One sound: its recorded layers where at least one of them can be read, else its recipe.
-    private static KitSound Build(SoundEntry entry, PlannedLayer[] planned, FileReader read, SemaphoreSlim reads, List<string> problems)
+    private static KitSound Build(SoundEntry entry, PlannedLayer[] planned, string realFolder, FileReader read, SemaphoreSlim reads, List<string> problems)
     {
         var own = new Sound?[planned.Length];
         var failures = new string?[planned.Length];
         for (var k = 0; k < planned.Length; k++)
         {
-            if (planned[k] is not { Path: { } path }) failures[k] = planned[k].Refused;
-            else if (ReadLayer(path, read, reads, out var why) is { } samples) own[k] = new Sound(k == 0 ? entry.Name : $"{entry.Name}/{k + 1}", samples);
+            if (planned[k].OverBudget) continue;
+            if (KitFile.Resolve(realFolder, planned[k].Row.File, out var why) is not { } path) failures[k] = why;
+            else if (ReadLayer(path, read, reads, out why) is { } samples) own[k] = new Sound(k == 0 ? entry.Name : $"{entry.Name}/{k + 1}", samples);
             else failures[k] = why;
         }
         RefuseAbsurdGain(own, failures, entry.Loudness);

@@ -47,7 +47,7 @@ internal static class SampleFile
             throw new InvalidDataException($"it is cut short: its header gives {declared} bytes of sound, the file holds {held}");
         var interleaved = new float[checked((int)reader.SampleCount * channels)];
         var read = format.Encoding == WaveFormatEncoding.Pcm && format.BitsPerSample == 16
-            ? ReadPcm16(reader, interleaved)
+            ? ReadPcm16(bytes.AsSpan((int)stream.Position, (int)Math.Min(reader.Length, stream.Length - stream.Position)), interleaved)
             : ReadAny(reader, interleaved);
         var mono = channels == 1 ? (read == interleaved.Length ? interleaved : interleaved[..read]) : Mix(interleaved, read, channels);
         Check(mono);
@@ -101,20 +101,14 @@ internal static class SampleFile
             throw new InvalidDataException($"its loudest sample ({peak:G3}) stands {(double.IsFinite(spikeDb) ? $"{spikeDb:F0} dB" : "far")} above its first 50 ms: a click, not a drum");
     }
 
-    /// The kit's own files: 16-bit samples straight into floats, a block at a time.
+    /// The kit's own files: 16-bit samples straight from the file's bytes into floats.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static int ReadPcm16(WaveFileReader reader, float[] into)
+    private static int ReadPcm16(ReadOnlySpan<byte> data, float[] into)
     {
-        var bytes = new byte[Math.Min(into.Length * 2, 1 << 16)];
-        var read = 0;
-        int n;
-        while (read < into.Length && (n = reader.Read(bytes, 0, Math.Min(bytes.Length, (into.Length - read) * 2))) > 0)
-        {
-            var shorts = MemoryMarshal.Cast<byte, short>(bytes.AsSpan(0, n & ~1));
-            for (var i = 0; i < shorts.Length; i++) into[read + i] = shorts[i] * (1f / 32768f);
-            read += shorts.Length;
-        }
-        return read;
+        var shorts = MemoryMarshal.Cast<byte, short>(data);
+        var n = Math.Min(shorts.Length, into.Length);
+        for (var i = 0; i < n; i++) into[i] = shorts[i] * (1f / 32768f);
+        return n;
     }
 
     /// Any other PCM or float format, through NAudio's converters.
