@@ -21,8 +21,8 @@ internal static class SampleFile
     /// The shortest sound that can be a drum stroke: 10 ms (the kit's shortest is about 100 ms).
     public const int MinFrames = AudioFormat.SampleRate / 100;
 
-    /// Below this peak (-80 dBFS, a few steps of 16-bit) a file holds no sound.
-    public const float SilentPeak = 1e-4f;
+    /// A file whose samples all stay within one step of 16-bit silence (-90 dBFS) holds no sound.
+    public const float SilentPeak = 1f / 32768;
 
     /// How far the loudest sample may stand above the sound's first 50 ms: a real stroke stays
     /// within about 16 dB, while a lone sample can stand at most 34 dB above them.
@@ -94,7 +94,7 @@ internal static class SampleFile
         }
         if (s.Length < MinFrames)
             throw new InvalidDataException($"it holds {s.Length} samples ({s.Length * 1000.0 / AudioFormat.SampleRate:0.##} ms), too short for a drum");
-        if (peak < SilentPeak) throw new InvalidDataException("it holds no sound: every sample is silent");
+        if (peak <= SilentPeak) throw new InvalidDataException("it holds no sound: every sample is silent");
         var attack = KitSounds.AttackRms(s);
         var spikeDb = attack > 0 ? 20 * Math.Log10(peak / attack) : double.PositiveInfinity;
         if (spikeDb > MaxSpikeDb)

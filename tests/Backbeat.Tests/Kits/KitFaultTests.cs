@@ -181,9 +181,10 @@ public sealed class KitFaultTests : IDisposable
             case Damage.CutToHalf: Cut(path, n => n / 2); break;
             case Damage.Silent: WriteFloat(path, new float[samples.Length]); break;
             case Damage.TooQuiet:
-                // Above the silence floor, but 60 dB and more under the sound's loudness.
-                var peak = samples.Max(Math.Abs);
-                WriteFloat(path, [.. samples.Select(x => x * 1.5e-4f / peak)]);
+                // Some 66 dB under the loudness the sound is set to, yet above silence.
+                var sound = name[..name.LastIndexOf('-')];
+                var scale = (float)(KitSounds.AttackRms(Recipes.Value[sound].Hardest.Samples) / KitSounds.AttackRms(samples) / 2000);
+                WriteFloat(path, [.. samples.Select(x => x * scale)]);
                 break;
             case Damage.TooLarge:
                 using (var fs = File.Create(path)) fs.SetLength(17 << 20);
@@ -197,6 +198,9 @@ public sealed class KitFaultTests : IDisposable
         }
         return file;
     }
+
+    /// Every sound at its loudness, made from its recipe.
+    private static readonly Lazy<KitSounds> Recipes = new(() => KitSounds.Load(Path.Combine(Path.GetTempPath(), $"no-kit-{Guid.NewGuid():N}")));
 
     /// A sound copy of the installed file outside the kit's folder.
     private string OutsideCopy(string file)
