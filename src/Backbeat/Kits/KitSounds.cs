@@ -131,7 +131,7 @@ internal sealed class KitSounds
 
     /// The most files read at once: each read holds one descriptor only while it copies the file,
     /// so a low limit on open files leaves the rest of the process its own.
-    private const int MaxOpenFiles = 4;
+    private const int MaxOpenFiles = 8;
 
     /// Sounds named in a line that counts them.
     private const int NamedInLine = 5;
@@ -404,7 +404,7 @@ internal sealed class KitSounds
             for (var k = 0; k <= top; k++)
             {
                 if (own[k] is not { } layer) continue;
-                var peakDb = 20 * Math.Log10(Peak(layer.Samples)) + gainDb;
+                var peakDb = 20 * Math.Log10(SampleFile.Peak(layer.Samples, out _)) + gainDb;
                 if (peakDb <= MaxScaledPeakDb) continue;
                 failures[k] = $"it is too loud: at the sound's loudness it would peak {peakDb:F0} dB over full scale";
                 own[k] = null;
@@ -412,14 +412,6 @@ internal sealed class KitSounds
             }
             if (!refusedTop) return;
         }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float Peak(float[] s)
-    {
-        var peak = 0f;
-        for (var i = 0; i < s.Length; i++) peak = Math.Max(peak, Math.Abs(s[i]));
-        return peak;
     }
 
     /// Scales every layer by one factor, so that the hardest has the loudness asked for.

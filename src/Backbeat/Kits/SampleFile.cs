@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Backbeat.Platform.Audio;
@@ -82,15 +83,13 @@ internal static class SampleFile
     }
 
     /// Refuses a sound that is not a number everywhere, too short, silent, or a lone spike.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Check(float[] s)
     {
-        var peak = 0f;
-        for (var i = 0; i < s.Length; i++)
+        var peak = Peak(s, out var finite);
+        if (!finite)
         {
-            var a = Math.Abs(s[i]);
-            if (!float.IsFinite(a)) throw new InvalidDataException($"sample {i} is not a number ({s[i]})");
-            if (a > peak) peak = a;
+            var i = Array.FindIndex(s, x => !float.IsFinite(x));
+            throw new InvalidDataException($"sample {i} is not a number ({s[i]})");
         }
         if (s.Length < MinFrames)
             throw new InvalidDataException($"it holds {s.Length} samples ({s.Length * 1000.0 / AudioFormat.SampleRate:0.##} ms), too short for a drum");
@@ -101,13 +100,48 @@ internal static class SampleFile
             throw new InvalidDataException($"its loudest sample ({peak:G3}) stands {(double.IsFinite(spikeDb) ? $"{spikeDb:F0} dB" : "far")} above its first 50 ms: a click, not a drum");
     }
 
+    /// The largest magnitude of the samples, and whether every one is a finite number (a NaN or
+    /// an infinity has all its exponent bits set). One vectorised pass: the kit has 12 M samples.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float Peak(ReadOnlySpan<float> s, out bool finite)
+    {
+        var exponent = new Vector<int>(0x7F800000);
+        var max = Vector<float>.Zero;
+        var bad = Vector<int>.Zero;
+        var vectors = MemoryMarshal.Cast<float, Vector<float>>(s);
+        foreach (var v in vectors)
+        {
+            var a = Vector.Abs(v);
+            max = Vector.Max(max, a);
+            bad |= Vector.Equals(Vector.AsVectorInt32(a) & exponent, exponent);
+        }
+        var peak = 0f;
+        for (var i = 0; i < Vector<float>.Count; i++) peak = Math.Max(peak, max[i]);
+        finite = bad == Vector<int>.Zero;
+        foreach (var x in s[(vectors.Length * Vector<float>.Count)..])
+        {
+            finite &= float.IsFinite(x);
+            peak = Math.Max(peak, Math.Abs(x));
+        }
+        return peak;
+    }
+
     /// The kit's own files: 16-bit samples straight from the file's bytes into floats.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int ReadPcm16(ReadOnlySpan<byte> data, float[] into)
     {
         var shorts = MemoryMarshal.Cast<byte, short>(data);
         var n = Math.Min(shorts.Length, into.Length);
-        for (var i = 0; i < n; i++) into[i] = shorts[i] * (1f / 32768f);
+        var scale = new Vector<float>(1f / 32768f);
+        var wide = MemoryMarshal.Cast<short, Vector<short>>(shorts[..n]);
+        var floats = MemoryMarshal.Cast<float, Vector<float>>(into.AsSpan(0, n));
+        for (var k = 0; k < wide.Length; k++)
+        {
+            Vector.Widen(wide[k], out var low, out var high);
+            floats[2 * k] = Vector.ConvertToSingle(low) * scale;
+            floats[2 * k + 1] = Vector.ConvertToSingle(high) * scale;
+        }
+        for (var i = wide.Length * Vector<short>.Count; i < n; i++) into[i] = shorts[i] * (1f / 32768f);
         return n;
     }
 
