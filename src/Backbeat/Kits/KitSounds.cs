@@ -159,7 +159,8 @@ internal sealed class KitSounds
             .OrderByDescending(j => j.Layers.Length == 0 ? long.MaxValue : j.Layers.Sum(l => l.Bytes)).ToArray();
         var built = new KitSound[jobs.Length];
         var faults = new List<string>[jobs.Length];
-        var realFolder = RegularFile.RealPath(folder) ?? Path.GetFullPath(folder);
+        // Looked up by the first job that reads a file, while the others make their recipes.
+        var realFolder = new Lazy<string>(() => RegularFile.RealPath(folder) ?? Path.GetFullPath(folder));
         using var reads = new SemaphoreSlim(MaxOpenFiles);
         var failed = RunAll(jobs.Length, i =>
         {
@@ -247,14 +248,14 @@ internal sealed class KitSounds
     }
 
     /// One sound: its recorded layers where at least one of them can be read, else its recipe.
-    private static KitSound Build(SoundEntry entry, PlannedLayer[] planned, string realFolder, FileReader read, SemaphoreSlim reads, List<string> problems)
+    private static KitSound Build(SoundEntry entry, PlannedLayer[] planned, Lazy<string> realFolder, FileReader read, SemaphoreSlim reads, List<string> problems)
     {
         var own = new Sound?[planned.Length];
         var failures = new string?[planned.Length];
         for (var k = 0; k < planned.Length; k++)
         {
             if (planned[k].OverBudget) continue;
-            if (KitFile.Resolve(realFolder, planned[k].Row.File, out var why) is not { } path) failures[k] = why;
+            if (KitFile.Resolve(realFolder.Value, planned[k].Row.File, out var why) is not { } path) failures[k] = why;
             else if (ReadLayer(path, read, reads, out why) is { } samples) own[k] = new Sound(k == 0 ? entry.Name : $"{entry.Name}/{k + 1}", samples);
             else failures[k] = why;
         }
