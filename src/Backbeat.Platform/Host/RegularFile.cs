@@ -118,7 +118,7 @@ public static partial class RegularFile
         // A byte past the measured size tells a file that grew since it was measured.
         Span<byte> past = stackalloc byte[1];
         if (total == buffer.Length && RandomAccess.Read(handle, past, total) > 0) return Refuse(out problem, "it grew while it was read");
-        // The whole file is handed over as read: a kit reads megabytes this way, and a copy would double them.
+        // The buffer itself is handed over: a copy would double the memory a large file takes.
         return total == buffer.Length ? buffer : buffer[..total];
     }
 
