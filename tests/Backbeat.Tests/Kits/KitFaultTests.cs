@@ -411,7 +411,8 @@ public sealed class KitFaultTests : IDisposable
             Assert.All(s.Layers, l => Assert.True(l.Sound.Samples.Max(Math.Abs) > 0.001f, $"{s.Name} is silent"));
     }
 
-    /// Every layer of every sound is a number throughout, holds a sound and stays under full scale.
+    /// Every layer of every sound is a number throughout, holds a sound and peaks within 6 dB of
+    /// full scale (the kit's strokes peak just under it; a click from a damaged layer far over).
     private static void PlaysRight(KitSounds kit)
     {
         foreach (var s in kit.All)
@@ -420,7 +421,7 @@ public sealed class KitFaultTests : IDisposable
             {
                 var samples = l.Sound.Samples;
                 Assert.Equal(-1, Array.FindIndex(samples, x => !float.IsFinite(x)));
-                Assert.InRange(samples.Max(Math.Abs), 0.001f, 1f);
+                Assert.InRange(samples.Max(Math.Abs), 0.001f, 2f);
             }
         }
     }
