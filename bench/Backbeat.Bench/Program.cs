@@ -22,6 +22,7 @@ public static class Benches
     public static readonly (string Name, Action Run)[] All =
     [
         ("kit", KitBench.Run),
+        ("list40k", KitListBench.Run),
         ("render", AudioBench.RenderSpeed),
         ("onset", AudioBench.OnsetError),
         ("load", AudioBench.PhraseLoad),

@@ -23,6 +23,34 @@ public static partial class RegularFile
         }
     }
 
+    /// The path with every link followed and every "." and ".." gone, or null where some part of
+    /// it does not exist. Lets a caller check where a path really leads before it opens it.
+    public static string? RealPath(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            var full = System.IO.Path.GetFullPath(path);
+            FileSystemInfo info = Directory.Exists(full) ? new DirectoryInfo(full) : new FileInfo(full);
+            return info.Exists ? System.IO.Path.GetFullPath(info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full) : null;
+        }
+        var resolved = RealPathC(path, IntPtr.Zero);
+        if (resolved == IntPtr.Zero) return null;
+        try
+        {
+            return Marshal.PtrToStringUTF8(resolved);
+        }
+        finally
+        {
+            Free(resolved);
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "realpath", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr RealPathC(string path, IntPtr resolved);
+
+    [LibraryImport("libc", EntryPoint = "free")]
+    private static partial void Free(IntPtr pointer);
+
     private static string Size(long bytes) =>
         bytes >= 1 << 20 && bytes % (1 << 20) == 0 ? $"{bytes >> 20} MiB" : bytes >= 1 << 10 && bytes % (1 << 10) == 0 ? $"{bytes >> 10} KiB" : $"{bytes} bytes";
 
@@ -79,8 +107,7 @@ public static partial class RegularFile
     {
         problem = "";
         if (size > maxBytes) return Refuse(out problem, $"it is larger than {Size(maxBytes)}");
-        // One byte more than allowed tells a file that grew since it was measured.
-        var buffer = new byte[Math.Min((long)maxBytes + 1, size + 1)];
+        var buffer = new byte[size];
         var total = 0;
         while (total < buffer.Length)
         {
@@ -88,9 +115,11 @@ public static partial class RegularFile
             if (n == 0) break;
             total += n;
         }
-        if (total > maxBytes) return Refuse(out problem, $"it is larger than {Size(maxBytes)}");
-        if (total > size) return Refuse(out problem, "it grew while it was read");
-        return buffer[..total];
+        // A byte past the measured size tells a file that grew since it was measured.
+        Span<byte> past = stackalloc byte[1];
+        if (total == buffer.Length && RandomAccess.Read(handle, past, total) > 0) return Refuse(out problem, "it grew while it was read");
+        // The buffer itself is handed over: a copy would double the memory a large file takes.
+        return total == buffer.Length ? buffer : buffer[..total];
     }
 
     private static byte[]? Refuse(out string problem, string why)

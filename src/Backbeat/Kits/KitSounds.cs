@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
+using System.Text;
 using Backbeat.Platform.Audio;
+using Backbeat.Platform.Host;
 using static Backbeat.Kits.CymbalSynth;
 using static Backbeat.Kits.PercussionSynth;
 
@@ -116,68 +118,200 @@ internal sealed class KitSounds
         new("metronome-perc-sub", 0.056f, new(s => HiHat(Hat.Tight, false, s))),
     ];
 
+    /// How much the kit's list may ask for: well above the kit's own 152 rows of 40 sounds, at most
+    /// 5 layers each, 23 MiB of files. The files' bytes bound the sample memory: a 16-bit layer
+    /// takes twice its file as floats.
+    internal sealed record Limits(int MaxRows = 4096, int MaxLayers = 32, long MaxFileBytes = 128L << 20)
+    {
+        public static readonly Limits Default = new();
+    }
+
+    /// Reads a file the way <see cref="RegularFile.Read"/> does: the bytes, or null and the reason.
+    internal delegate byte[]? FileReader(string path, int maxBytes, out string problem);
+
+    /// The most files read at once: each read holds one descriptor only while it copies the file,
+    /// so a low limit on open files leaves the rest of the process its own.
+    private const int MaxOpenFiles = 8;
+
+    /// Sounds named in a line that counts them.
+    private const int NamedInLine = 5;
+
     /// The kit installed beside the program.
     public static KitSounds Load() => Load(KitFile.Folder);
 
     /// The kit whose kit.csv and samples are in the folder. Nothing that folder holds or lacks
     /// stops the kit: every fault is one line in <see cref="Problems"/>, and the sound plays a
     /// neighbouring layer, or its recipe where no layer of it could be read.
-    public static KitSounds Load(string folder)
+    public static KitSounds Load(string folder) => Load(folder, Limits.Default, RegularFile.Read);
+
+    internal static KitSounds Load(string folder, Limits limits, FileReader read)
     {
         var problems = new List<string>();
         var entries = Entries();
-        var names = entries.Select(s => s.Name).ToHashSet();
-        var rows = Rows(folder, problems);
-        foreach (var unknown in rows.Select(r => r.Sound).Distinct().Where(n => !names.Contains(n)))
-            problems.Add($"{Path.Combine(folder, KitFile.FileName)} lists a sound the kit does not have: \"{unknown}\".");
+        var list = LogText.Path(Path.Combine(folder, KitFile.FileName));
+        var listed = Listed(Rows(folder, limits, read, problems));
+        Unknown(list, listed, entries, problems);
+        var layers = Plan(folder, list, listed, entries, limits, problems);
 
         // One job per sound, the recipes and the biggest files first, so that no long job starts
         // last: each reads its layers, or makes its recipe, and sets its loudness.
-        var jobs = entries.Select(entry => (Entry: entry, Rows: rows.Where(r => r.Sound == entry.Name).ToArray()))
-            .OrderByDescending(j => j.Rows.Length == 0 ? long.MaxValue : j.Rows.Sum(r => Size(Path.Combine(folder, r.File)))).ToArray();
+        var jobs = entries.Select(entry => (Entry: entry, Layers: layers.GetValueOrDefault(entry.Name, [])))
+            .OrderByDescending(j => j.Layers.Length == 0 ? long.MaxValue : j.Layers.Sum(l => l.Bytes)).ToArray();
         var built = new KitSound[jobs.Length];
         var faults = new List<string>[jobs.Length];
-        RunAll(jobs.Length, i =>
+        // Looked up by the first job that reads a file, while the others make their recipes.
+        var realFolder = new Lazy<string>(() => RegularFile.RealPath(folder) ?? Path.GetFullPath(folder));
+        using var reads = new SemaphoreSlim(MaxOpenFiles);
+        var failed = RunAll(jobs.Length, i =>
         {
             faults[i] = [];
-            built[i] = Build(jobs[i].Entry, jobs[i].Rows, folder, faults[i]);
+            built[i] = Build(jobs[i].Entry, jobs[i].Layers, realFolder, read, reads, faults[i]);
         });
         var order = entries.Select((entry, i) => (entry.Name, i)).ToDictionary(x => x.Name, x => x.i);
         var kit = new Dictionary<string, KitSound>(entries.Length);
         foreach (var i in Enumerable.Range(0, jobs.Length).OrderBy(i => order[jobs[i].Entry.Name]))
         {
+            if (failed[i] is { } ex)
+            {
+                // Whatever went wrong while a sound was built, the sound still plays.
+                faults[i] = [$"The drum sound {jobs[i].Entry.Name} could not be built ({FaultText.Describe(ex)}); it plays its synthesised sound."];
+                built[i] = Synthesised(jobs[i].Entry);
+            }
             kit.Add(built[i].Name, built[i]);
             problems.AddRange(faults[i]);
         }
         return new KitSounds(kit, new Sound("trigger-clip", Clip(kit)), problems);
     }
 
-    /// One sound: its recorded layers where at least one of them can be read, else its recipe.
-    private static KitSound Build(SoundEntry entry, KitLayerRow[] rows, string folder, List<string> problems)
+    /// A layer as the loader will read it, with its file's size; one past the budget is left out
+    /// unread (the cap has its own line).
+    private sealed record PlannedLayer(KitLayerRow Row, string Shown, long Bytes, bool OverBudget);
+
+    /// Each sound's rows in the order the list gives them, in one pass.
+    private static Dictionary<string, List<KitLayerRow>> Listed(IReadOnlyList<KitLayerRow> rows)
     {
-        var own = new Sound?[rows.Length];
-        var failures = new string?[rows.Length];
-        for (var k = 0; k < rows.Length; k++)
+        var listed = new Dictionary<string, List<KitLayerRow>>(StringComparer.Ordinal);
+        foreach (var row in rows)
         {
-            var path = Path.Combine(folder, rows[k].File);
-            try
-            {
-                own[k] = new Sound(k == 0 ? entry.Name : $"{entry.Name}/{k + 1}", SampleFile.Read(path));
-            }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
-            {
-                // Whatever the file holds, the kit still loads: the sound plays without it.
-                failures[k] = $"The drum sample {path} could not be read ({ex.Message})";
-            }
+            if (!listed.TryGetValue(row.Sound, out var own)) listed.Add(row.Sound, own = []);
+            own.Add(row);
         }
+        return listed;
+    }
+
+    /// One line for every sound the list names that the kit does not have: the first few by name.
+    private static void Unknown(string list, Dictionary<string, List<KitLayerRow>> listed, SoundEntry[] entries, List<string> problems)
+    {
+        var names = entries.Select(e => e.Name).ToHashSet(StringComparer.Ordinal);
+        var unknown = listed.Keys.Where(n => !names.Contains(n)).ToList();
+        if (unknown.Count == 0) return;
+        var named = FirstFew(unknown.Select(n => $"\"{LogText.Escape(n, 40)}\""), unknown.Count);
+        problems.Add(unknown.Count == 1
+            ? $"{list} lists a sound the kit does not have: {named}; it is left out."
+            : $"{list} lists {unknown.Count} sounds the kit does not have: {named}; they are left out.");
+    }
+
+    /// The first few of a list by name, and how many more there are.
+    private static string FirstFew(IEnumerable<string> names, int count) =>
+        string.Join(", ", names.Take(NamedInLine)) + (count > NamedInLine ? $" and {count - NamedInLine} more" : "");
+
+    /// Which layers of each known sound are read: past the layer cap or the budget of file bytes
+    /// (counted in the list's order) they are left out, each cap with one line that counts them.
+    private static Dictionary<string, PlannedLayer[]> Plan(string folder, string list, Dictionary<string, List<KitLayerRow>> listed,
+        SoundEntry[] entries, Limits limits, List<string> problems)
+    {
+        var names = entries.Select(e => e.Name).ToHashSet(StringComparer.Ordinal);
+        var planned = new Dictionary<string, PlannedLayer[]>(StringComparer.Ordinal);
+        var crowded = new List<string>();
+        long bytes = 0;
+        var overBudget = 0;
+        foreach (var (sound, rows) in listed)
+        {
+            if (!names.Contains(sound)) continue;
+            if (rows.Count > limits.MaxLayers) crowded.Add($"{sound} ({rows.Count})");
+            planned[sound] = rows.Take(limits.MaxLayers).Select(row =>
+            {
+                // The size is looked up, the file not opened: where it really leads is checked before it is read.
+                var path = Path.Combine(folder, row.File);
+                var size = Size(path);
+                var over = bytes + size > limits.MaxFileBytes;
+                if (over) overBudget++;
+                else bytes += size;
+                return new PlannedLayer(row, LogText.Path(path), size, over);
+            }).ToArray();
+        }
+        if (crowded.Count > 0)
+            problems.Add($"{list} lists more than {limits.MaxLayers} layers for {FirstFew(crowded, crowded.Count)}; only the first {limits.MaxLayers} of each are read, the last of them playing every harder stroke.");
+        if (overBudget > 0)
+            problems.Add($"{overBudget} drum samples of {list} are left out: with them the kit's files would pass {limits.MaxFileBytes / 1048576.0:0.#} MiB; their strokes play a neighbouring layer, or the sound its synthesised one.");
+        return planned;
+    }
+
+    /// One sound: its recorded layers where at least one of them can be read, else its recipe.
+    private static KitSound Build(SoundEntry entry, PlannedLayer[] planned, Lazy<string> realFolder, FileReader read, SemaphoreSlim reads, List<string> problems)
+    {
+        var own = new Sound?[planned.Length];
+        var failures = new string?[planned.Length];
+        for (var k = 0; k < planned.Length; k++)
+        {
+            if (planned[k].OverBudget) continue;
+            if (KitFile.Resolve(realFolder.Value, planned[k].Row.File, out var why) is not { } path) failures[k] = why;
+            else if (ReadLayer(path, read, reads, out why) is { } samples) own[k] = new Sound(k == 0 ? entry.Name : $"{entry.Name}/{k + 1}", samples);
+            else failures[k] = why;
+        }
+        RefuseAbsurdGain(own, failures, entry.Loudness);
         var recorded = own.Any(s => s is not null);
-        foreach (var failure in failures.OfType<string>())
-            problems.Add(failure + (recorded ? $"; {entry.Name} plays a neighbouring layer there." : $"; {entry.Name} plays its synthesised sound."));
-        var layers = recorded
-            ? rows.Select((r, k) => new SoundLayer(k == 0 ? 0f : r.From, own[Neighbour(k, own.Length, j => own[j] is not null)]!)).ToArray()
-            : Synthesise(entry);
+        for (var k = 0; k < planned.Length; k++)
+        {
+            if (failures[k] is { } failure)
+                problems.Add($"The drum sample {planned[k].Shown} is left out ({failure}); " + (recorded ? $"{entry.Name} plays a neighbouring layer there." : $"{entry.Name} plays its synthesised sound."));
+        }
+        if (!recorded) return Synthesised(entry);
+        var layers = planned.Select((p, k) => new SoundLayer(k == 0 ? 0f : p.Row.From, own[Neighbour(k, own.Length, j => own[j] is not null)]!)).ToArray();
         SetLoudness(layers, entry.Loudness);
-        return new KitSound(entry.Name, layers, entry.Pan, entry.Choke, recorded);
+        return new KitSound(entry.Name, layers, entry.Pan, entry.Choke, true);
+    }
+
+    /// The layer's samples, or null with the reason; at most a few files are open at once.
+    private static float[]? ReadLayer(string path, FileReader read, SemaphoreSlim reads, out string problem)
+    {
+        byte[]? bytes;
+        reads.Wait();
+        try
+        {
+            bytes = read(path, SampleFile.MaxFileBytes, out problem);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            bytes = null;
+            problem = $"it could not be read: {LogText.Escape(ex.Message, 200)}";
+        }
+        finally
+        {
+            reads.Release();
+        }
+        if (bytes is null)
+        {
+            problem = LogText.Escape(problem, 200);
+            return null;
+        }
+        try
+        {
+            return SampleFile.Decode(bytes);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Whatever the file holds, the kit still loads: the sound plays without it.
+            problem = LogText.Escape(ex.Message, 200);
+            return null;
+        }
+    }
+
+    private static KitSound Synthesised(SoundEntry entry)
+    {
+        var layers = Synthesise(entry);
+        SetLoudness(layers, entry.Loudness);
+        return new KitSound(entry.Name, layers, entry.Pan, entry.Choke, false);
     }
 
     private static long Size(string path)
@@ -193,18 +327,33 @@ internal sealed class KitSounds
     }
 
     /// The rows of the folder's kit.csv, or none (with the reason) when it cannot be read.
-    private static List<KitLayerRow> Rows(string folder, List<string> problems)
+    private static IReadOnlyList<KitLayerRow> Rows(string folder, Limits limits, FileReader read, List<string> problems)
     {
         var path = Path.Combine(folder, KitFile.FileName);
+        var shown = LogText.Path(path);
+        string why;
         try
         {
-            return [.. KitFile.Parse(File.ReadAllText(path))];
+            if (read(path, KitFile.MaxFileBytes, out why) is { } bytes)
+            {
+                var rows = KitFile.Parse(Text(bytes), limits.MaxRows, out var leftOut);
+                if (leftOut > 0) problems.Add($"{shown}: the rows past its first {limits.MaxRows} are left out ({leftOut} of them).");
+                return rows;
+            }
         }
         catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problems.Add($"The drum kit list {path} could not be read ({ex.Message}); every drum plays its synthesised sound.");
-            return [];
+            why = ex.Message;
         }
+        problems.Add($"The drum kit list {shown} could not be read ({LogText.Escape(why, 200)}); every drum plays its synthesised sound.");
+        return [];
+    }
+
+    /// UTF-8, with or without its byte-order mark.
+    private static string Text(byte[] bytes)
+    {
+        var bom = Encoding.UTF8.Preamble;
+        return Encoding.UTF8.GetString(bytes.AsSpan().StartsWith(bom) ? bytes.AsSpan(bom.Length) : bytes);
     }
 
     /// The layer nearest to k that could be read, the softer one first where two are as near.
@@ -224,6 +373,48 @@ internal sealed class KitSounds
         var soft = new SoundLayer(0f, new Sound(s.Name, s.Recipe.Make(seed)));
         return s.Recipe.MakeHard is { } hard ? [soft, new SoundLayer(s.Recipe.HardFrom, new Sound(s.Name + "/hard", hard(seed ^ 0x5bd1e995u)))] : [soft];
     }
+
+    /// The most a sound's layers are raised to reach its loudness: 60 dB. The kit's layers keep
+    /// their recorded levels, so a sound whose harder layers could not be read may raise a soft
+    /// one some 35 dB; a layer needing more is next to silent, and raising it would bring up its
+    /// noise, not a drum.
+    public const double MaxGainDb = 60;
+
+    /// The loudest a layer may peak once scaled: 12 dB over full scale. At their loudness the
+    /// kit's layers peak under full scale; a layer far louder than the one that sets the gain is a
+    /// damaged or mislabelled file, and would blast every stroke it plays.
+    public const double MaxScaledPeakDb = 12;
+
+    /// Refuses the layers the sound's one gain does not suit: from the hardest down, one that
+    /// needs more than the limit to reach the loudness (the next softer one then sets the gain),
+    /// and any that would peak far over full scale with that gain.
+    private static void RefuseAbsurdGain(Sound?[] own, string?[] failures, float loudness)
+    {
+        while (true)
+        {
+            var top = Array.FindLastIndex(own, s => s is not null);
+            if (top < 0) return;
+            var gainDb = 20 * Math.Log10(loudness / AttackRms(own[top]!.Samples));
+            if (gainDb > MaxGainDb)
+            {
+                failures[top] = $"it is too quiet: it would need a gain of {gainDb:F0} dB, more than {MaxGainDb:F0}";
+                own[top] = null;
+                continue;
+            }
+            var refusedTop = false;
+            for (var k = 0; k <= top; k++)
+            {
+                if (own[k] is not { } layer) continue;
+                var peakDb = 20 * Math.Log10(SampleFile.Peak(layer.Samples, out _)) + gainDb;
+                if (peakDb <= MaxScaledPeakDb) continue;
+                failures[k] = $"it is too loud: at the sound's loudness it would peak {peakDb:F0} dB over full scale";
+                own[k] = null;
+                refusedTop |= k == top;
+            }
+            if (!refusedTop) return;
+        }
+    }
+
 
     /// The least a sound's softest layer sits under its hardest, in dB at the same velocity: with
     /// the 20 dB that velocity spans from 0.1 to 1.0, strokes of a layered drum span 29 dB.
@@ -268,34 +459,46 @@ internal sealed class KitSounds
         return Math.Sqrt(sum / AttackFrames);
     }
 
-    /// Runs jobs 0..count-1 on plain threads that take the next job as they finish one. Plain
-    /// threads start at once, where the thread pool would first ramp up (the first frame waits).
-    private static void RunAll(int count, Action<int> job)
+    /// Runs jobs 0..count-1 on plain threads that take the next job as they finish one, and gives
+    /// each job's failure, if it failed: one job's fault ends neither the others nor the caller.
+    /// Plain threads start at once, where the thread pool would first ramp up (the first frame
+    /// waits); where no more threads can start, the ones there take the jobs.
+    private static Exception?[] RunAll(int count, Action<int> job)
     {
         var next = -1;
-        Exception? failure = null;
+        var failures = new Exception?[count];
         void Work()
         {
-            try
+            int j;
+            while ((j = Interlocked.Increment(ref next)) < count)
             {
-                int j;
-                while ((j = Interlocked.Increment(ref next)) < count) job(j);
-            }
-            catch (Exception ex)
-            {
-                Interlocked.CompareExchange(ref failure, ex, null);
-                Volatile.Write(ref next, count);
+                try
+                {
+                    job(j);
+                }
+                catch (Exception ex)
+                {
+                    failures[j] = ex;
+                }
             }
         }
-        var workers = new Thread[Math.Clamp(Math.Min(Environment.ProcessorCount - 1, count - 1), 0, 15)];
-        for (var i = 0; i < workers.Length; i++)
+        var workers = new List<Thread>();
+        for (var i = Math.Clamp(Math.Min(Environment.ProcessorCount - 1, count - 1), 0, 15); i > 0; i--)
         {
-            workers[i] = new Thread(Work) { IsBackground = true, Name = "kit load" };
-            workers[i].Start();
+            var worker = new Thread(Work) { IsBackground = true, Name = "kit load" };
+            try
+            {
+                worker.Start();
+            }
+            catch (Exception ex) when (ex is OutOfMemoryException or ThreadStartException)
+            {
+                break;
+            }
+            workers.Add(worker);
         }
         Work();
         foreach (var t in workers) t.Join();
-        if (failure is not null) throw new InvalidOperationException("Building the drum sounds failed.", failure);
+        return failures;
     }
 
     /// The audio-clip trigger's clip: a short tom run into a kick and crash, 1.6 seconds with its ring.
