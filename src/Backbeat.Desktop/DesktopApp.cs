@@ -48,6 +48,11 @@ public sealed unsafe class DesktopApp
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
         using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, StopOnSignal);
         _sdl.Check(SDL_SetHint(SDL_HINT_APP_NAME, "Backbeat"), "SDL_SetHint(SDL_HINT_APP_NAME)");
+        // The window's class on X11 and its app id on Wayland, which desktops group windows by.
+        _sdl.Check(SDL_SetHint(SDL_HINT_APP_ID, "Backbeat"), "SDL_SetHint(SDL_HINT_APP_ID)");
+        // Where the software renderer draws (no GPU), its picture goes to the window as it is,
+        // not through a second, GL renderer that would copy every frame once more.
+        _sdl.Check(SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0"), "SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION)");
         var driver = SessionVideo.DriverFor(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER"),
             Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         if (driver is not null) _sdl.Check(SDL_SetHint(SDL_HINT_VIDEO_DRIVER, driver), "SDL_SetHint(SDL_HINT_VIDEO_DRIVER)");

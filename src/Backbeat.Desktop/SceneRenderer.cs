@@ -13,6 +13,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextPainter? _regular;
     private readonly TextPainter? _bold;
     private readonly SDL_FRect[] _strips = new SDL_FRect[260];
+    private bool _blending = true;
 
     public SceneRenderer(SDL_Renderer* renderer, FontFace? regular, FontFace? bold)
     {
@@ -210,7 +211,18 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static Colour Shade(Colour c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 
-    private void SetColour(Colour c) => SDL_SetRenderDrawColorFloat(_renderer, c.R, c.G, c.B, c.A);
+    /// An opaque colour is written as it is: blending every pixel of a fill costs a software
+    /// renderer several times a plain fill, and an opaque fill looks the same either way.
+    private void SetColour(Colour c)
+    {
+        var blend = c.A < 1f;
+        if (blend != _blending)
+        {
+            SDL_SetRenderDrawBlendMode(_renderer, blend ? SDL_BlendMode.SDL_BLENDMODE_BLEND : SDL_BlendMode.SDL_BLENDMODE_NONE);
+            _blending = blend;
+        }
+        SDL_SetRenderDrawColorFloat(_renderer, c.R, c.G, c.B, c.A);
+    }
 
     private void Fill(PixelRect r, Colour c)
     {
