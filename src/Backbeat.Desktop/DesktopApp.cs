@@ -29,7 +29,7 @@ public sealed unsafe class DesktopApp
     private float _mouseX = -1;
     private float _mouseY = -1;
     private string? _lastFrameFault;
-    private readonly ScreenSignature _screen = new();
+    private readonly ScreenChange _screen = new();
 
     public DesktopApp(DesktopOptions options, EngineLog log)
     {
