@@ -60,11 +60,21 @@ public sealed unsafe class DesktopApp
         X11Errors.Install(SDL_GetCurrentVideoDriver(), _log);
         try
         {
-            _window = SDL_CreateWindow("Backbeat", StartWidth, StartHeight, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+            // Hidden until its first frame is drawn: a window that appears black and fills later looks broken.
+            _window = SDL_CreateWindow("Backbeat", StartWidth, StartHeight,
+                SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
             if (_window is null) return NoDisplay(SDL_GetError());
-            _renderer = SDL_CreateRenderer(_window, (byte*)null);
-            if (_renderer is null) return NoDisplay(SDL_GetError());
+            WindowIcon.Set(_window, _sdl);
             _sdl.Check(SDL_SetWindowMinimumSize(_window, Letterbox.MinimumWidth, Letterbox.MinimumHeight), "SDL_SetWindowMinimumSize");
+
+            // The first scene is built on another thread while this one sets up drawing.
+            using var audio = new SdlAudioOutput(_log, _sdl);
+            _host = new SdlHost(_window, _log);
+            _director = AppScenes.CreateDirector(_host, _log, audio);
+            var first = _director.StartSceneLoad(AppScenes.First);
+
+            _renderer = RendererChoice.Create(_window, _log);
+            if (_renderer is null) return NoDisplay(SDL_GetError());
             var vsync = SDL_SetRenderVSync(_renderer, 1);
             _log.Info($"Video: {SDL_GetCurrentVideoDriver()}, renderer {SDL_GetRendererName(_renderer)}, vsync {(vsync ? "on" : "unavailable")}");
 
@@ -77,18 +87,12 @@ public sealed unsafe class DesktopApp
             _painter = painter;
             UpdateSize();
 
-            using var audio = new SdlAudioOutput(_log, _sdl);
-            _host = new SdlHost(_window, _log);
-            _director = AppScenes.CreateDirector(_host, _log, audio);
-            try
+            while (!first.IsDone)
             {
-                _director.Open(AppScenes.First);
+                _director.Update();
+                if (!first.IsDone) SDL_DelayNS(200_000);
             }
-            catch (Exception ex)
-            {
-                _log.Error($"The first scene could not be opened: {FaultText.Describe(ex)}");
-                return 1;
-            }
+            if (_director.Current is null) return 1;   // the load said why in the log
             Loop(audio);
             _director.Current?.Destroy();
             return 0;
@@ -140,6 +144,12 @@ public sealed unsafe class DesktopApp
                 _painter.Draw(_director.Current);
                 if (screenshot) SaveScreenshot(_options.Screenshot!);
                 _sdl.Check(SDL_RenderPresent(_renderer), "SDL_RenderPresent");
+            }
+            if (frame == 1)
+            {
+                // Shown with its first frame ready; the exposure that follows draws it again on screen.
+                _sdl.Check(SDL_ShowWindow(_window), "SDL_ShowWindow");
+                _screen.Invalidate();
             }
             if (frame == 1 && _options.StartupTime)
             {
