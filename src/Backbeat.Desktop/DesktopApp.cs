@@ -64,7 +64,7 @@ public sealed unsafe class DesktopApp
             _window = SDL_CreateWindow("Backbeat", StartWidth, StartHeight,
                 SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
             if (_window is null) return NoDisplay(SDL_GetError());
-            WindowIcon.Set(_window, _sdl);
+            WindowIcon.Set(_window);
             _sdl.Check(SDL_SetWindowMinimumSize(_window, Letterbox.MinimumWidth, Letterbox.MinimumHeight), "SDL_SetWindowMinimumSize");
 
             // The first scene is built on another thread while this one sets up drawing.
@@ -87,11 +87,14 @@ public sealed unsafe class DesktopApp
             _painter = painter;
             UpdateSize();
 
-            while (!first.IsDone)
+            // Events are pumped meanwhile, so a signal or a close ends the wait too.
+            while (!first.IsDone && !Volatile.Read(ref _quit))
             {
+                SDL_PumpEvents();
                 _director.Update();
                 if (!first.IsDone) SDL_DelayNS(200_000);
             }
+            if (Volatile.Read(ref _quit)) return 0;
             if (_director.Current is null) return 1;   // the load said why in the log
             Loop(audio);
             _director.Current?.Destroy();

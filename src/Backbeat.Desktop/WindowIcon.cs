@@ -9,7 +9,8 @@ public static unsafe class WindowIcon
 {
     public const int Size = 64;
 
-    public static void Set(SDL_Window* window, SdlResults sdl)
+    /// Where the video driver has no icons (offscreen), the window goes without one.
+    public static void Set(SDL_Window* window)
     {
         var surface = SDL_CreateSurface(Size, Size, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888);
         if (surface is null) return;
@@ -21,7 +22,7 @@ public static unsafe class WindowIcon
                 var row = new Span<uint>((byte*)surface->pixels + y * surface->pitch, Size);
                 pixels.AsSpan(y * Size, Size).CopyTo(row);
             }
-            sdl.Check(SDL_SetWindowIcon(window, surface), "SDL_SetWindowIcon");
+            SDL_SetWindowIcon(window, surface);
         }
         finally
         {

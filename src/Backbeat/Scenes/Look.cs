@@ -25,11 +25,11 @@ public static class Look
     public static readonly Colour HighlightClear = Highlight with { A = 0f };
 
     // ---- the metronome ----
-    /// The frame the metronome's script lights around a toggle that is on: the accent, so frame
-    /// and fill read as one filled toggle, like every other toggle that is on.
-    public static readonly Colour MetronomeHighlight = Highlight;
-    /// The same frame while the toggle is off: clear, so the toggle wears the one thin border every toggle has.
-    public static readonly Colour MetronomeOff = Highlight with { A = 0f };
+    /// The frame the metronome's script sets around a toggle that is on, and while it is off: both
+    /// clear, so its toggles look like every other toggle (filled when on, one thin border when
+    /// off); the script still tells the two states apart.
+    public static readonly Colour MetronomeHighlight = Highlight with { A = 0f };
+    public static readonly Colour MetronomeOff = new(1f, 1f, 1f, 0f);
     /// A caption on a highlighted metronome toggle, so it stays readable on the fill: the screen's dark.
     public static readonly Colour CaptionOnHighlight = Background;
     /// The first beat's light while it flashes: the accent at full strength.
