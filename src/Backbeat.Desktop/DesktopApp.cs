@@ -56,6 +56,8 @@ public sealed unsafe class DesktopApp
         var driver = SessionVideo.DriverFor(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER"),
             Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         if (driver is not null) _sdl.Check(SDL_SetHint(SDL_HINT_VIDEO_DRIVER, driver), "SDL_SetHint(SDL_HINT_VIDEO_DRIVER)");
+        // The fonts are read, and the code that lays out and rasterises text compiled, while SDL starts.
+        var fonts = Task.Run(LoadFonts);
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO)) return NoDisplay(SDL_GetError());
         X11Errors.Install(SDL_GetCurrentVideoDriver(), _log);
         try
@@ -78,8 +80,9 @@ public sealed unsafe class DesktopApp
             var vsync = SDL_SetRenderVSync(_renderer, 1);
             _log.Info($"Video: {SDL_GetCurrentVideoDriver()}, renderer {SDL_GetRendererName(_renderer)}, vsync {(vsync ? "on" : "unavailable")}");
 
-            using var regular = LoadFont("DejaVuSans.ttf", out var regularError);
-            using var bold = LoadFont("DejaVuSans-Bold.ttf", out var boldError);
+            var (regular, regularError, bold, boldError) = fonts.Result;
+            using var regularFace = regular;
+            using var boldFace = bold;
             if (regular is null && bold is null) _log.Error($"Font missing: {regularError}; {boldError}. Text is not drawn.");
             else if (regular is null) _log.Error($"Font missing: {regularError}. All text is drawn in bold.");
             else if (bold is null) _log.Error($"Font missing: {boldError}. Captions are drawn in the regular face.");
@@ -112,6 +115,19 @@ public sealed unsafe class DesktopApp
     {
         ConsoleLines.Error($"Backbeat needs a display: {(string.IsNullOrEmpty(reason) ? "no video device" : reason)}");
         return ExitNoDisplay;
+    }
+
+    private static (FontFace? Regular, string? RegularError, FontFace? Bold, string? BoldError) LoadFonts()
+    {
+        var regular = LoadFont("DejaVuSans.ttf", out var regularError);
+        var bold = LoadFont("DejaVuSans-Bold.ttf", out var boldError);
+        foreach (var face in (FontFace?[])[regular, bold])
+        {
+            if (face is null) continue;
+            TextFitter.Fit("Backbeat 120", 200, 40, 24, WrapRule.KeepPairs, face);
+            face.Rasterize('B', 24);
+        }
+        return (regular, regularError, bold, boldError);
     }
 
     private static FontFace? LoadFont(string file, out string? error) =>
