@@ -8,7 +8,7 @@ public enum TextAlign { Left, Centre, Right }
 
 /// A user-interface control on a scene object. Widgets are plain state; the host draws them
 /// and turns clicks into <see cref="Press"/>. Every setter of drawn state goes through
-/// <see cref="Set{T}"/>, which bumps the scene's <see cref="Scene.ChangeStamp"/> when the value
+/// a Set overload, which bumps the scene's <see cref="Scene.ChangeStamp"/> when the value
 /// really changes, so the window redraws exactly when something it draws has moved on.
 public abstract class Widget
 {
@@ -22,15 +22,60 @@ public abstract class Widget
     public bool Interactable { get => _interactable; set => Set(ref _interactable, value); }
 
     /// A keyboard key that presses this widget (shown in the legend), or null.
-    public string? Key { get => _key; set => Set(ref _key, value); }
+    public string? Key
+    {
+        get => _key;
+        set
+        {
+            if (string.Equals(_key, value, StringComparison.Ordinal)) return;
+            _key = value;
+            Touch();
+        }
+    }
 
     /// Catches clicks on its area so that nothing drawn below it is pressed (modal panels).
     public bool BlocksInput { get => _blocksInput; set => Set(ref _blocksInput, value); }
 
-    /// Stores a value and, when it differs from the old one, tells the scene its screen changed.
-    protected void Set<T>(ref T field, T value)
+    // Each stores a value and, when it differs from the old one, tells the scene its screen
+    // changed. One per type, compared directly: nothing to set up on a first call mid-frame.
+    protected void Set(ref bool field, bool value)
     {
-        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        if (field == value) return;
+        field = value;
+        Touch();
+    }
+
+    protected void Set(ref float field, float value)
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        Touch();
+    }
+
+    protected void Set(ref string field, string value)
+    {
+        if (string.Equals(field, value, StringComparison.Ordinal)) return;
+        field = value;
+        Touch();
+    }
+
+    protected void Set(ref Colour field, Colour value)
+    {
+        if (field == value) return;
+        field = value;
+        Touch();
+    }
+
+    protected void Set(ref TextSize field, TextSize value)
+    {
+        if (field == value) return;
+        field = value;
+        Touch();
+    }
+
+    protected void Set(ref TextAlign field, TextAlign value)
+    {
+        if (field == value) return;
         field = value;
         Touch();
     }
