@@ -77,7 +77,9 @@ public sealed unsafe class DesktopApp
 
             _renderer = RendererChoice.Create(_window, _log);
             if (_renderer is null) return NoDisplay(SDL_GetError());
-            var vsync = SDL_SetRenderVSync(_renderer, 1);
+            // The software renderer has no display to wait for; SDL would only sleep inside the
+            // present to imitate one, on top of the loop's own pacing, and a drawn frame would run late.
+            var vsync = SDL_GetRendererName(_renderer) != "software" && SDL_SetRenderVSync(_renderer, 1);
             _log.Info($"Video: {SDL_GetCurrentVideoDriver()}, renderer {SDL_GetRendererName(_renderer)}, vsync {(vsync ? "on" : "unavailable")}");
 
             var (regular, regularError, bold, boldError) = fonts.Result;
