@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Kits;
@@ -35,8 +36,18 @@ public static class SceneBench
         Press("Rock_GenreButton");
         Press("rock_Ptn1_Pg1_Toggle");
         Press("playButton");
-        for (var i = 0; i < 600; i++) Step(); // warm: count-in, the groove, the JIT
+        for (var i = 0; i < 600; i++) Step(); // warm: count-in, the groove
         DrumKits.WaitForBackgroundLoad(); // the kit's loader thread is start-up work, not playback
+        // The tiered JIT recompiles a method on its own background thread once it has been called
+        // 30 times, and that thread allocates as it compiles: a method run once a bar would reach
+        // it inside the measured window. Play on until no method is compiled any more.
+        var compiled = -1L;
+        for (var round = 0; round < 60 && JitInfo.GetCompiledMethodCount() != compiled; round++)
+        {
+            compiled = JitInfo.GetCompiledMethodCount();
+            for (var i = 0; i < 1200; i++) Step();
+            Thread.Sleep(300);   // past the JIT's own delay before it recompiles
+        }
 
         const int frames = 60 * 120;
         var times = new double[frames];

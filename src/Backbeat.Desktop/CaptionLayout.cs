@@ -40,21 +40,26 @@ public static class CaptionLayout
         return rect.Inset(pad);
     }
 
-    /// One text size for controls of one size side by side (the tiles of a window): each of
-    /// <paramref name="sizes"/> (the size a caption fits its own box at; int.MaxValue for what
-    /// has no caption) becomes the smallest among the siblings of the same width and height.
-    public static void ShareSizes(ReadOnlySpan<Rect> rects, Span<int> sizes)
-    {
-        for (var i = 0; i < sizes.Length; i++)
-        {
-            if (sizes[i] == int.MaxValue) continue;
-            for (var j = 0; j < sizes.Length; j++)
-            {
-                if (sizes[j] < sizes[i] && rects[j].W == rects[i].W && rects[j].H == rects[i].H) sizes[i] = sizes[j];
-            }
-        }
-    }
-
     /// The pixel size of a caption at a window's scale.
     public static int PixelSize(float canvasSize, float scale) => Math.Max(1, (int)MathF.Round(canvasSize * scale));
+}
+
+/// One text size for the captions of controls of one size anywhere on a scene, shown or not (the
+/// tiles of every genre window, Play and Stop in one place): each caption is drawn at no more than
+/// the smallest size any of them fits its box at, so switching windows never changes the text size.
+public sealed class SharedCaptionSizes
+{
+    private readonly Dictionary<(float W, float H), int> _smallest = [];
+
+    public void Clear() => _smallest.Clear();
+
+    /// A control of this rectangle's size fits its caption at <paramref name="pixelSize"/>.
+    public void Offer(Rect rect, int pixelSize)
+    {
+        var key = (rect.W, rect.H);
+        if (!_smallest.TryGetValue(key, out var smallest) || pixelSize < smallest) _smallest[key] = pixelSize;
+    }
+
+    /// The largest size a control of this rectangle's size may draw its caption at.
+    public int Cap(Rect rect) => _smallest.TryGetValue((rect.W, rect.H), out var size) ? size : int.MaxValue;
 }

@@ -28,7 +28,7 @@ public sealed unsafe class DesktopApp
     private float _mouseX = -1;
     private float _mouseY = -1;
     private string? _lastFrameFault;
-    private readonly ScreenSignature _screen = new();
+    private readonly ScreenChange _screen = new();
 
     public DesktopApp(DesktopOptions options, EngineLog log)
     {
@@ -46,23 +46,43 @@ public sealed unsafe class DesktopApp
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
         using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, StopOnSignal);
         _sdl.Check(SDL_SetHint(SDL_HINT_APP_NAME, "Backbeat"), "SDL_SetHint(SDL_HINT_APP_NAME)");
+        // The window's class on X11 and its app id on Wayland, which desktops group windows by.
+        _sdl.Check(SDL_SetHint(SDL_HINT_APP_ID, "Backbeat"), "SDL_SetHint(SDL_HINT_APP_ID)");
+        // Where the software renderer draws (no GPU), its picture goes to the window as it is,
+        // not through a second, GL renderer that would copy every frame once more.
+        _sdl.Check(SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0"), "SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION)");
         var driver = SessionVideo.DriverFor(Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER"),
             Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         if (driver is not null) _sdl.Check(SDL_SetHint(SDL_HINT_VIDEO_DRIVER, driver), "SDL_SetHint(SDL_HINT_VIDEO_DRIVER)");
+        // The fonts are read, and the code that lays out and rasterises text compiled, while SDL starts.
+        var fonts = Task.Run(LoadFonts);
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO)) return NoDisplay(SDL_GetError());
         X11Errors.Install(SDL_GetCurrentVideoDriver(), _log);
         try
         {
-            _window = SDL_CreateWindow("Backbeat", StartWidth, StartHeight, SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+            // Hidden until its first frame is drawn: a window that appears black and fills later looks broken.
+            _window = SDL_CreateWindow("Backbeat", StartWidth, StartHeight,
+                SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
             if (_window is null) return NoDisplay(SDL_GetError());
-            _renderer = SDL_CreateRenderer(_window, (byte*)null);
-            if (_renderer is null) return NoDisplay(SDL_GetError());
+            WindowIcon.Set(_window);
             _sdl.Check(SDL_SetWindowMinimumSize(_window, Letterbox.MinimumWidth, Letterbox.MinimumHeight), "SDL_SetWindowMinimumSize");
-            var vsync = SDL_SetRenderVSync(_renderer, 1);
+
+            // The first scene is built on another thread while this one sets up drawing.
+            using var audio = new SdlAudioOutput(_log, _sdl);
+            _host = new SdlHost(_window, _log);
+            _director = AppScenes.CreateDirector(_host, _log, audio);
+            var first = _director.StartSceneLoad(AppScenes.First);
+
+            _renderer = RendererChoice.Create(_window, _log);
+            if (_renderer is null) return NoDisplay(SDL_GetError());
+            // The software renderer has no display to wait for; SDL would only sleep inside the
+            // present to imitate one, on top of the loop's own pacing, and a drawn frame would run late.
+            var vsync = SDL_GetRendererName(_renderer) != "software" && SDL_SetRenderVSync(_renderer, 1);
             _log.Info($"Video: {SDL_GetCurrentVideoDriver()}, renderer {SDL_GetRendererName(_renderer)}, vsync {(vsync ? "on" : "unavailable")}");
 
-            using var regular = LoadFont("DejaVuSans.ttf", out var regularError);
-            using var bold = LoadFont("DejaVuSans-Bold.ttf", out var boldError);
+            var (regular, regularError, bold, boldError) = fonts.Result;
+            using var regularFace = regular;
+            using var boldFace = bold;
             // The reasons name the install folder, which may hold any character.
             if (regular is null && bold is null) _log.Error($"Font missing: {LogText.Path(regularError)}; {LogText.Path(boldError)}. Text is not drawn.");
             else if (regular is null) _log.Error($"Font missing: {LogText.Path(regularError)}. All text is drawn in bold.");
@@ -71,18 +91,15 @@ public sealed unsafe class DesktopApp
             _painter = painter;
             UpdateSize();
 
-            using var audio = new SdlAudioOutput(_log, _sdl);
-            _host = new SdlHost(_window, _log);
-            _director = AppScenes.CreateDirector(_host, _log, audio);
-            try
+            // Events are pumped meanwhile, so a signal or a close ends the wait too.
+            while (!first.IsDone && !Volatile.Read(ref _quit))
             {
-                _director.Open(AppScenes.First);
+                SDL_PumpEvents();
+                _director.Update();
+                if (!first.IsDone) SDL_DelayNS(200_000);
             }
-            catch (Exception ex)
-            {
-                _log.Error($"The first scene could not be opened: {FaultText.Describe(ex)}");
-                return 1;
-            }
+            if (Volatile.Read(ref _quit)) return 0;
+            if (_director.Current is null) return 1;   // the load said why in the log
             var frames = Loop(audio);
             _director.Current?.Destroy();
             return _script.Finish(frames);
@@ -99,6 +116,19 @@ public sealed unsafe class DesktopApp
     {
         ConsoleLines.Error($"Backbeat needs a display: {(string.IsNullOrEmpty(reason) ? "no video device" : LogText.Escape(reason, 200))}");
         return ExitNoDisplay;
+    }
+
+    private static (FontFace? Regular, string? RegularError, FontFace? Bold, string? BoldError) LoadFonts()
+    {
+        var regular = LoadFont("DejaVuSans.ttf", out var regularError);
+        var bold = LoadFont("DejaVuSans-Bold.ttf", out var boldError);
+        foreach (var face in (FontFace?[])[regular, bold])
+        {
+            if (face is null) continue;
+            TextFitter.Fit("Backbeat 120", 200, 40, 24, WrapRule.KeepPairs, face);
+            face.Rasterize('B', 24);
+        }
+        return (regular, regularError, bold, boldError);
     }
 
     private static FontFace? LoadFont(string file, out string? error) =>
@@ -135,6 +165,12 @@ public sealed unsafe class DesktopApp
                 _painter.Draw(_director.Current);
                 if (screenshot) SaveScreenshot(_options.Screenshot!);
                 _sdl.Check(SDL_RenderPresent(_renderer), "SDL_RenderPresent");
+            }
+            if (frame == 1)
+            {
+                // Shown with its first frame ready; the exposure that follows draws it again on screen.
+                _sdl.Check(SDL_ShowWindow(_window), "SDL_ShowWindow");
+                _screen.Invalidate();
             }
             if (frame == 1 && _options.StartupTime)
             {

@@ -5,12 +5,13 @@ namespace Backbeat.Desktop;
 /// The fixed canvas fitted into a window of any allowed size. Text, edges and corners scale with
 /// the smaller of the two axes (<see cref="Scale"/>), so they keep their shape; the canvas itself
 /// stretches along the longer axis by up to <see cref="MaxStretch"/> times that, so the panels of
-/// a wide or tall window grow into its space. Only beyond that are bars left at the sides, and the
-/// canvas is centred between them. Everything is drawn through it, and clicks are mapped back through it.
+/// a wide or tall window grow into its space and fill it, up to a 32:9 screen or a portrait one.
+/// Only beyond that are bars left at the sides, and the canvas is centred between them.
+/// Everything is drawn through it, and clicks are mapped back through it.
 public readonly record struct Letterbox(float Scale, float ScaleX, float ScaleY, float OffsetX, float OffsetY, int PixelWidth, int PixelHeight)
 {
     /// How much wider (or taller) than the canvas's own shape the panels may grow.
-    public const float MaxStretch = 1.5f;
+    public const float MaxStretch = 2.5f;
 
     /// The smallest window, in window units: three quarters of the canvas, at which the smallest
     /// caption (17 canvas units) is still 13 pixels and every caption fits its box at full size.

@@ -13,6 +13,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextPainter? _regular;
     private readonly TextPainter? _bold;
     private readonly SDL_FRect[] _strips = new SDL_FRect[260];
+    private bool _blending = true;
+    private readonly SharedCaptionSizes _captionSizes = new();
 
     public SceneRenderer(SDL_Renderer* renderer, FontFace? regular, FontFace? bold)
     {
@@ -46,12 +48,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         SDL_RenderClear(_renderer);
         if (scene is null) return;
         Fill(Box.ToPixels(new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight)), scene.Background);
-        DrawObject(scene.Root, 0f, int.MaxValue);
+        _captionSizes.Clear();
+        OfferCaptionSizes(scene.Root);
+        DrawObject(scene.Root, 0f);
     }
 
-    /// <paramref name="captionCap"/>: the largest caption size this object may use, so that
-    /// controls of one size side by side (the tiles of a window) share one text size.
-    private void DrawObject(SceneObject o, float dx, int captionCap)
+    /// Every control of the scene, hidden ones too, so a window that opens later shares the size.
+    private void OfferCaptionSizes(SceneObject o)
+    {
+        var size = FittedControlSize(o);
+        if (size != int.MaxValue) _captionSizes.Offer(o.Rect, size);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) OfferCaptionSizes(children[i]);
+    }
+
+    private void DrawObject(SceneObject o, float dx)
     {
         if (!o.IsShown) return;
         var components = o.Components;
@@ -67,31 +78,21 @@ public sealed unsafe class SceneRenderer : IDisposable
                 switch (components[i])
                 {
                     case ColourImage image: DrawImage(image, rect); break;
-                    case ButtonControl button: DrawButton(button, rect, captionCap); break;
-                    case ToggleControl toggle: DrawToggle(toggle, rect, captionCap); break;
+                    case ButtonControl button: DrawButton(button, rect, _captionSizes.Cap(o.Rect)); break;
+                    case ToggleControl toggle: DrawToggle(toggle, rect, _captionSizes.Cap(o.Rect)); break;
                     case TextLabel label: DrawLabel(label, rect); break;
                     case SliderControl slider: DrawSlider(slider, rect); break;
                 }
             }
         }
         var children = o.Children;
-        if (children.Count == 0) return;
-        var n = children.Count;
-        Span<int> fitted = n <= 256 ? stackalloc int[n] : new int[n];
-        Span<Rect> rects = n <= 256 ? stackalloc Rect[n] : new Rect[n];
-        for (var i = 0; i < n; i++)
-        {
-            fitted[i] = FittedControlSize(children[i]);
-            rects[i] = children[i].Rect;
-        }
-        CaptionLayout.ShareSizes(rects, fitted);
-        for (var i = 0; i < n; i++) DrawObject(children[i], dx, fitted[i]);
+        for (var i = 0; i < children.Count; i++) DrawObject(children[i], dx);
     }
 
-    /// The pixel size a shown button's or toggle's caption fits its box at; int.MaxValue for anything else.
+    /// The pixel size a button's or toggle's caption fits its box at; int.MaxValue for anything else.
     private int FittedControlSize(SceneObject o)
     {
-        if (!o.IsShown || _bold is null) return int.MaxValue;
+        if (_bold is null) return int.MaxValue;
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -210,7 +211,18 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static Colour Shade(Colour c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 
-    private void SetColour(Colour c) => SDL_SetRenderDrawColorFloat(_renderer, c.R, c.G, c.B, c.A);
+    /// An opaque colour is written as it is: blending every pixel of a fill costs a software
+    /// renderer several times a plain fill, and an opaque fill looks the same either way.
+    private void SetColour(Colour c)
+    {
+        var blend = c.A < 1f;
+        if (blend != _blending)
+        {
+            SDL_SetRenderDrawBlendMode(_renderer, blend ? SDL_BlendMode.SDL_BLENDMODE_BLEND : SDL_BlendMode.SDL_BLENDMODE_NONE);
+            _blending = blend;
+        }
+        SDL_SetRenderDrawColorFloat(_renderer, c.R, c.G, c.B, c.A);
+    }
 
     private void Fill(PixelRect r, Colour c)
     {

@@ -19,6 +19,8 @@ public sealed class Scene
     private readonly List<string> _keyQueue = [];
     private bool _backKeyQueued;
     private bool _destroyed;
+    private Colour _background = Colour.Grey;
+    private long _changeStamp;
 
     public Scene(string name, IAppHost host, EngineLog log)
     {
@@ -46,7 +48,22 @@ public sealed class Scene
     /// Tests render there to show that no block sees half a frame's change.
     public Action? MidFrame { get; set; }
     /// Background colour of the screen; the app sets its own.
-    public Colour Background { get; set; } = Colour.Grey;
+    public Colour Background
+    {
+        get => _background;
+        set
+        {
+            if (_background == value) return;
+            _background = value;
+            Touch();
+        }
+    }
+
+    /// Moves on whenever anything the window draws changes: an object added, shown, hidden or
+    /// moved, a widget's drawn state, the background. Equal stamps mean an equal picture.
+    public long ChangeStamp => _changeStamp;
+
+    internal void Touch() => _changeStamp++;
 
     public IReadOnlyList<SceneObject> Objects => _objects;
     public IReadOnlyList<SceneScript> Scripts => _scripts;

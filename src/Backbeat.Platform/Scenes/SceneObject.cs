@@ -10,24 +10,40 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = [];
     private readonly List<object> _components = [];
     private bool _shown = true;
+    private Rect _rect;
 
     internal SceneObject(Scene scene, string name, SceneObject? parent, Rect rect)
     {
         Scene = scene;
         Name = name;
         Parent = parent;
-        Rect = rect;
+        _rect = rect;
         parent?._children.Add(this);
+        scene.Touch();
     }
 
     public Scene Scene { get; }
     public string Name { get; }
     public SceneObject? Parent { get; }
-    public Rect Rect { get; set; }
+    public Rect Rect
+    {
+        get => _rect;
+        set
+        {
+            if (_rect == value) return;
+            _rect = value;
+            Scene.Touch();
+        }
+    }
     public IReadOnlyList<SceneObject> Children => _children;
     public IReadOnlyList<object> Components => _components;
 
-    public void SetShown(bool shown) => _shown = shown;
+    public void SetShown(bool shown)
+    {
+        if (_shown == shown) return;
+        _shown = shown;
+        Scene.Touch();
+    }
 
     /// The object's own flag.
     public bool IsShown => _shown;
@@ -38,6 +54,7 @@ public sealed class SceneObject
     public T Add<T>(T component) where T : class
     {
         _components.Add(component);
+        Scene.Touch();
         if (component is Widget w) w.Object = this;
         if (component is SceneScript s) Scene.Attach(s, this);
         return component;

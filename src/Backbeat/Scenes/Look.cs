@@ -18,23 +18,24 @@ public static class Look
     public static readonly Colour Text = new(0.92f, 0.93f, 0.95f);
     public static readonly Colour TextQuiet = new(0.62f, 0.65f, 0.72f);
 
-    // ---- the style engine ----
-    /// The highlight of the style engine's toggles and lights.
+    // ---- the one accent ----
+    /// The app's one highlight: a toggle that is on, the main button of a panel, every light that flashes.
     public static readonly Colour Highlight = new(232 / 255f, 1f, 150 / 255f);
     /// An indicator light's label between its flashes: the highlight, fully clear.
     public static readonly Colour HighlightClear = Highlight with { A = 0f };
 
     // ---- the metronome ----
-    /// The highlight of a metronome toggle that is on.
-    public static readonly Colour MetronomeHighlight = new(1f, 241 / 255f, 110 / 255f);
-    /// The frame of a metronome toggle that is off.
-    public static readonly Colour MetronomeOff = new(1f, 1f, 1f);
+    /// The frame the metronome's script sets around a toggle that is on, and while it is off: both
+    /// clear, so its toggles look like every other toggle (filled when on, one thin border when
+    /// off); the script still tells the two states apart.
+    public static readonly Colour MetronomeHighlight = Highlight with { A = 0f };
+    public static readonly Colour MetronomeOff = new(1f, 1f, 1f, 0f);
     /// A caption on a highlighted metronome toggle, so it stays readable on the fill: the screen's dark.
     public static readonly Colour CaptionOnHighlight = Background;
-    /// The first beat's light while it flashes.
-    public static readonly Colour FirstBeatLit = new(1f, 140 / 255f, 0f);
-    /// Any other beat's light while it flashes.
-    public static readonly Colour BeatLit = new(140 / 255f, 140 / 255f, 140 / 255f);
+    /// The first beat's light while it flashes: the accent at full strength.
+    public static readonly Colour FirstBeatLit = Highlight;
+    /// Any other beat's light while it flashes: the accent dimmed, so the downbeat stands out.
+    public static readonly Colour BeatLit = new(Highlight.R * 0.45f, Highlight.G * 0.45f, Highlight.B * 0.45f);
     public static readonly Colour BeatDark = new(34 / 255f, 34 / 255f, 34 / 255f);
     /// The frame around each beat light.
     public static readonly Colour BeatLightFrame = new(0.48f, 0.51f, 0.58f);

@@ -54,7 +54,7 @@ public static class MetronomeModeParts
         for (var i = 0; i < MetronomeToggle.Meters.Length; i++)
         {
             var (beats, name, operation) = MetronomeToggle.Meters[i];
-            var t = b.Toggle(name, window, MeterToggles.Tile(i), $"{beats}/4", group, onColour: Look.MetronomeHighlight);
+            var t = b.Toggle(name, window, MeterToggles.Tile(i), $"{beats}/4", group, onColour: Look.Highlight);
             t.Bind(operation, _ => mode.Meter(beats));
             mode.MeterToggles[i] = t;
         }

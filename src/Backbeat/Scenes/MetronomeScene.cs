@@ -137,7 +137,7 @@ public static class MetronomeScene
         var sounds = new ToggleControl[3];
         for (var i = 0; i < 3; i++)
         {
-            sounds[i] = b.Toggle($"sound{i + 1}Toggle", soundPanel, new Rect(656, 516 + i * 62, 268, 54), SoundCaptions[i], soundGroup, onColour: Look.MetronomeHighlight);
+            sounds[i] = b.Toggle($"sound{i + 1}Toggle", soundPanel, new Rect(656, 516 + i * 62, 268, 54), SoundCaptions[i], soundGroup, onColour: Look.Highlight);
         }
         main.sound1Toggle = sounds[0];
         main.sound2Toggle = sounds[1];
@@ -178,7 +178,7 @@ public static class MetronomeScene
         var bgObject = b.Group(bgName, parent, new Rect(rect.X - 2, rect.Y - 2, rect.W + 4, rect.H + 4));
         var bg = bgObject.Add(new ColourImage { Outline = true });
         bg.SetColour(MetronomeMainScript.Off);
-        var toggle = b.Toggle(name, parent, rect, caption, group, onColour: Look.MetronomeHighlight);
+        var toggle = b.Toggle(name, parent, rect, caption, group, onColour: Look.Highlight);
         return (toggle, bg);
     }
 }

@@ -8,7 +8,7 @@ namespace Backbeat.Scenes;
 /// columns; a toggle without a pattern is shown, disabled.
 public static class StyleEngineGenreWindows
 {
-    public static readonly Rect Window = new(24, 80, 560, 620);
+    public static readonly Rect Window = new(24, 72, 560, 632);
     public static readonly Rect Title = new(40, 88, 528, 44);
     /// The pattern toggles, pattern 1 first.
     public static readonly TileGrid Toggles = new(new Rect(40, 142, 256, 120), 2, 272, 136);

@@ -14,9 +14,9 @@ public static class StyleEngineTransport
     public static readonly Rect PlayStop = new(624, 92, 300, 96);
     public static readonly Rect TempoRows = new(608, 80, 648, 196);
     public static readonly Rect Bpm = new(948, 92, 300, 96);
-    public static readonly Rect MinusBpm = new(624, 204, 140, 64);
-    public static readonly Rect PlusBpm = new(776, 204, 140, 64);
-    public static readonly Rect Tap = new(948, 204, 232, 64);
+    public static readonly Rect MinusBpm = new(624, 200, 140, 72);
+    public static readonly Rect PlusBpm = new(776, 200, 140, 72);
+    public static readonly Rect Tap = new(948, 200, 232, 72);
     public static readonly Rect Stick = new(1196, 216, 40, 40);
 
     public static Play_Stop_Button Add(SceneBuilder b, SEAllVariables s, IReadOnlyList<PatternScript> patterns)

@@ -10,8 +10,10 @@ public class LetterboxTests
     [InlineData(1920, 1080, 1.5, 1.5, 1.5, 0, 0)]
     [InlineData(2560, 1080, 1.5, 2.0, 1.5, 0, 0)]      // wide: the panels grow sideways
     [InlineData(1280, 1024, 1.0, 1.0, 1.4222, 0, 0)]   // tall: they grow downwards
-    [InlineData(3000, 720, 1.0, 1.5, 1.0, 540, 0)]     // wider than the stretch allows: bars left and right
-    [InlineData(960, 1000, 0.75, 0.75, 1.125, 0, 95)]  // taller than that: bars top and bottom
+    [InlineData(1920, 600, 0.8333, 1.5, 0.8333, 0, 0)]       // a wide, low window is filled
+    [InlineData(1000, 1000, 0.78125, 0.78125, 1.3889, 0, 0)] // and a square one
+    [InlineData(4000, 720, 1.0, 2.5, 1.0, 400, 0)]           // wider than the stretch allows: bars left and right
+    [InlineData(960, 1500, 0.75, 0.75, 1.875, 0, 75)]        // taller than that: bars top and bottom
     public void Text_scales_with_the_shorter_side_and_panels_stretch_up_to_the_limit(int w, int h, double scale, double sx, double sy, int ox, int oy)
     {
         var box = Letterbox.For(w, h);
@@ -69,9 +71,9 @@ public class LetterboxTests
     [Fact]
     public void Clicks_on_the_bars_are_off_the_canvas()
     {
-        var box = Letterbox.For(3000, 720);
+        var box = Letterbox.For(4000, 720);
         Assert.False(box.OnCanvas(100, 500));
-        Assert.False(box.OnCanvas(2900, 500));
+        Assert.False(box.OnCanvas(3900, 500));
         Assert.True(box.OnCanvas(560, 500));
     }
 

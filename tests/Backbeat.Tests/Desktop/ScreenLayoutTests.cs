@@ -18,12 +18,14 @@ public class ScreenLayoutTests
     private static FontFace LoadFont(string file) =>
         FontFace.Load(Path.Combine(AppContext.BaseDirectory, "Fonts", file), out var error) ?? throw new InvalidOperationException(error);
 
-    /// The smallest window, the start size, the widest and tallest the panels stretch to at the
-    /// smallest size, and a large screen.
+    /// The smallest window, the start size, a wide low one and a square one (both filled), the
+    /// widest and tallest the panels stretch to at the smallest size, and a large screen.
     public static TheoryData<int, int> Sizes() => new()
     {
         { Letterbox.MinimumWidth, Letterbox.MinimumHeight },
         { 1280, 720 },
+        { 1920, 600 },
+        { 1000, 1000 },
         { (int)(Letterbox.MinimumWidth * Letterbox.MaxStretch), Letterbox.MinimumHeight },
         { Letterbox.MinimumWidth, (int)(Letterbox.MinimumHeight * Letterbox.MaxStretch) },
         { 1920, 1080 },
@@ -86,31 +88,30 @@ public class ScreenLayoutTests
 
     private static string[] Words(string text) => text.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries);
 
-    /// The captions of one parent's children as the renderer fits them: each its own size, then
-    /// one size for the controls of one size side by side.
-    private static List<(SceneObject Object, CaptionRequest Caption, FittedText Fit, PixelRect Box)> Fitted(List<SceneObject> visible, Letterbox box)
+    private static CaptionRequest? CaptionOf(SceneObject o) => o.GetComponent<Widget>() is { } w ? CaptionLayout.For(w, o.Rect) : null;
+
+    private static FittedText Fit(CaptionRequest caption, PixelRect px, int size) =>
+        TextFitter.Fit(caption.Text, px.W, px.H, size, caption.Rule, caption.Bold ? Bold : Regular);
+
+    /// The visible captions as the renderer fits them: each its own size, then one size for the
+    /// controls of one size anywhere on the scene, shown or not.
+    private static List<(SceneObject Object, CaptionRequest Caption, FittedText Fit, PixelRect Box)> Fitted(Scene scene, List<SceneObject> visible, Letterbox box)
     {
-        var result = new List<(SceneObject, CaptionRequest, FittedText, PixelRect)>();
-        foreach (var family in visible.GroupBy(o => o.Parent))
+        var shared = new SharedCaptionSizes();
+        foreach (var o in scene.Objects)
         {
-            var members = family.Select(o => (Object: o, Caption: o.GetComponent<Widget>() is { } w ? CaptionLayout.For(w, o.Rect) : null))
-                .Where(m => m.Caption is { Text.Length: > 0 }).ToList();
-            var rects = members.Select(m => m.Object.Rect).ToArray();
-            var sizes = members.Select(m =>
-            {
-                var caption = m.Caption!.Value;
-                var px = box.ToPixels(caption.Box);
-                var fit = TextFitter.Fit(caption.Text, px.W, px.H, CaptionLayout.PixelSize(caption.CanvasSize, box.Scale), caption.Rule, caption.Bold ? Bold : Regular);
-                return m.Object.GetComponent<Widget>() is ButtonControl or ToggleControl ? fit.PixelSize : int.MaxValue;
-            }).ToArray();
-            CaptionLayout.ShareSizes(rects, sizes);
-            for (var i = 0; i < members.Count; i++)
-            {
-                var caption = members[i].Caption!.Value;
-                var px = box.ToPixels(caption.Box);
-                var size = Math.Min(sizes[i], CaptionLayout.PixelSize(caption.CanvasSize, box.Scale));
-                result.Add((members[i].Object, caption, TextFitter.Fit(caption.Text, px.W, px.H, size, caption.Rule, caption.Bold ? Bold : Regular), px));
-            }
+            if (o.GetComponent<Widget>() is not (ButtonControl or ToggleControl) || CaptionOf(o) is not { Text.Length: > 0 } caption) continue;
+            var px = box.ToPixels(caption.Box);
+            shared.Offer(o.Rect, Fit(caption, px, CaptionLayout.PixelSize(caption.CanvasSize, box.Scale)).PixelSize);
+        }
+        var result = new List<(SceneObject, CaptionRequest, FittedText, PixelRect)>();
+        foreach (var o in visible)
+        {
+            if (CaptionOf(o) is not { Text.Length: > 0 } caption) continue;
+            var px = box.ToPixels(caption.Box);
+            var size = CaptionLayout.PixelSize(caption.CanvasSize, box.Scale);
+            if (o.GetComponent<Widget>() is ButtonControl or ToggleControl) size = Math.Min(size, shared.Cap(o.Rect));
+            result.Add((o, caption, Fit(caption, px, size), px));
         }
         return result;
     }
@@ -121,10 +122,12 @@ public class ScreenLayoutTests
     {
         var box = Letterbox.For(width, height);
         var faults = new List<string>();
+        var measured = new HashSet<string>();
         foreach (var (screen, h) in Screens())
         {
-            foreach (var (o, caption, fit, px) in Fitted(Visible(h.Scene), box))
+            foreach (var (o, caption, fit, px) in Fitted(h.Scene, Visible(h.Scene), box))
             {
+                measured.Add(o.Name);
                 var face = caption.Bold ? Bold : Regular;
                 var where = $"{screen}: {o.Name} \"{caption.Text}\"";
                 if (fit.PixelSize < 12) faults.Add($"{where} at {fit.PixelSize} px");
@@ -137,20 +140,91 @@ public class ScreenLayoutTests
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+        // The key legend and the metronome's captions are captions like any other.
+        Assert.Superset(new HashSet<string> { "keyLegend", "meterCaption", "tapButton", "homeSubtitle" }, measured);
     }
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_tiles_of_a_genre_window_share_one_text_size(int width, int height)
+    public void Pattern_names_are_one_text_size_in_every_genre_window(int width, int height)
     {
         var box = Letterbox.For(width, height);
+        var tiles = new List<string>();
+        var sizes = new HashSet<int>();
         foreach (var (screen, h) in Screens().Where(s => s.Name.EndsWith(" window", StringComparison.Ordinal) && s.Name != "metronome window"))
         {
-            var tiles = Fitted(Visible(h.Scene), box).Where(f => f.Object.GetComponent<ToggleControl>() is not null && f.Object.Name.Contains("_Pg1_Toggle")).ToList();
-            Assert.Equal(Genres.TogglesPerGenre, tiles.Count);
-            Assert.True(tiles.Select(t => t.Fit.PixelSize).Distinct().Count() == 1,
-                $"{screen}: {string.Join(", ", tiles.Select(t => $"{t.Caption.Text} {t.Fit.PixelSize}"))}");
+            var shown = Fitted(h.Scene, Visible(h.Scene), box).Where(f => f.Object.GetComponent<ToggleControl>() is not null && f.Object.Name.Contains("_Pg1_Toggle")).ToList();
+            Assert.Equal(Genres.TogglesPerGenre, shown.Count);
+            foreach (var t in shown)
+            {
+                tiles.Add($"{screen}: {t.Caption.Text} {t.Fit.PixelSize}");
+                sizes.Add(t.Fit.PixelSize);
+            }
         }
+        Assert.True(sizes.Count == 1, string.Join("\n", tiles));
+    }
+
+    /// Controls read together, which one text size ties into one row or group.
+    public static TheoryData<string, string[]> Groups() => new()
+    {
+        { "Rock window", ["tapButton", "minusBpmButton", "plusBpmButton", "playButton"] },
+        { "Rock window", ["varAToggle", "fillAToggle", "haltButton", "endButton"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Groups))]
+    public void Controls_read_together_share_one_text_size_at_every_size(string screen, string[] names)
+    {
+        foreach (var size in Sizes())
+        {
+            var box = Letterbox.For((int)size[0], (int)size[1]);
+            var h = Screens().First(s => s.Name == screen).H;
+            var fitted = Fitted(h.Scene, Visible(h.Scene), box).Where(f => names.Contains(f.Object.Name)).ToList();
+            Assert.Equal(names.Length, fitted.Count);
+            Assert.True(fitted.Select(f => f.Fit.PixelSize).Distinct().Count() == 1,
+                $"{size[0]}x{size[1]}: {string.Join(", ", fitted.Select(f => $"{f.Object.Name} {f.Fit.PixelSize}"))}");
+        }
+    }
+
+    /// The colours the app draws with: every one of them comes from its palette.
+    private static readonly HashSet<Colour> Palette = typeof(Look).GetFields()
+        .Where(f => f.FieldType == typeof(Colour)).Select(f => (Colour)f.GetValue(null)!).ToHashSet();
+
+    [Fact]
+    public void Every_screen_draws_in_the_one_palette_and_every_toggle_lights_in_the_one_accent()
+    {
+        var faults = new List<string>();
+        void Check(string screen, Scene scene)
+        {
+            foreach (var o in scene.Objects)
+            {
+                foreach (var c in o.Components)
+                {
+                    var (what, colour) = c switch
+                    {
+                        ToggleControl t => ("on colour", (Colour?)t.OnColour),
+                        ColourImage i => ("colour", i.Colour),
+                        TextLabel l => ("caption colour", l.CaptionColour),
+                        _ => ("", null),
+                    };
+                    if (colour is not { } value) continue;
+                    if (c is ToggleControl && value != Look.Highlight) faults.Add($"{screen}: {o.Name} lights in {value}, not the accent");
+                    else if (!Palette.Contains(value)) faults.Add($"{screen}: {o.Name}'s {what} {value} is not in the palette");
+                }
+            }
+        }
+        foreach (var (screen, h) in Screens()) Check(screen, h.Scene);
+        // The lights as they flash: the metronome's beats and the style engine's downbeat.
+        var metronome = new SceneHarness(AppScenes.CreateDirector, AppScenes.Metronome);
+        metronome.RunFrame();
+        Assert.True(metronome.Press("playBtn"));
+        for (var i = 0; i < 120; i++)
+        {
+            metronome.RunFrame();
+            Check("metronome playing", metronome.Scene);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+        Assert.NotEqual(Look.FirstBeatLit, Look.BeatLit);
     }
 
     [Fact]

@@ -10,8 +10,8 @@ using Backbeat.Scenes;
 
 namespace Backbeat.Tests.Desktop;
 
-/// Whether a frame must be drawn: the record of what the renderer reads, frame against frame.
-public class ScreenSignatureTests
+/// Whether a frame must be drawn: the scene's change stamp, frame against frame.
+public class ScreenChangeTests
 {
     /// A small screen with one of every widget the renderer draws.
     public sealed class Screen
@@ -25,7 +25,7 @@ public class ScreenSignatureTests
         public readonly TextLabel Label;
         public readonly SliderControl Slider;
         public readonly PanelAnimator Animator;
-        public readonly ScreenSignature Signature = new();
+        public readonly ScreenChange Signature = new();
 
         public Screen()
         {
@@ -81,20 +81,17 @@ public class ScreenSignatureTests
     }
 
     [Fact]
-    public void Same_text_in_a_new_string_and_changes_under_a_hidden_object_draw_nothing()
+    public void Same_text_in_a_new_string_and_values_set_again_draw_nothing()
     {
         var s = new Screen();
         s.Changed();
         s.Label.SetCaption(new StringBuilder("120").Append(" BPM").ToString());
+        s.Light.SetColour(s.Light.Colour);
+        s.Toggle.SetTicked(false);
+        s.LightObject.SetShown(true);
+        s.LightObject.Rect = s.LightObject.Rect;
+        s.Scene.Frame(1 / 60f);   // a closed panel stays closed
         Assert.False(s.Changed());
-
-        s.Panel.SetShown(false);
-        Assert.True(s.Changed());
-        s.Light.SetColour(Colour.White);
-        s.Label.SetCaption("a caption no one sees");
-        Assert.False(s.Changed());
-        s.Panel.SetShown(true);
-        Assert.True(s.Changed());
     }
 
     [Fact]
@@ -108,7 +105,7 @@ public class ScreenSignatureTests
         Assert.True(s.Changed(pressed: s.Button));
         Assert.True(s.Changed(), "released");
 
-        Assert.True(s.Signature.Changed(new Screen().Scene, null), "another scene");
+        Assert.True(s.Signature.Changed(new Screen().Scene, null), "another scene, whatever its stamp");
         Assert.True(s.Signature.Changed(null, null), "no scene");
         Assert.False(s.Signature.Changed(null, null));
 
@@ -116,27 +113,87 @@ public class ScreenSignatureTests
         Assert.True(s.Signature.Changed(null, null), "an exposed window is drawn again");
     }
 
-    private sealed class Gauge : Widget
+    /// Settable state of scene objects and widgets the window does not draw.
+    private static readonly HashSet<string> NotDrawn =
+    [
+        "ButtonControl.Binding", "ToggleControl.Binding", "ToggleControl.Group", "PanelAnimator.Duration",
+        "PanelAnimator.SetFlag",
+    ];
+
+    /// Every public setter and Set… method of every widget type, of the scene object and of the
+    /// scene itself, found by reflection: a new field the renderer reads is covered the day it is
+    /// added, and fails here unless its setter bumps the change stamp.
+    public static TheoryData<string> Setters()
     {
-        protected override void OnPress() { }
+        var data = new TheoryData<string>();
+        foreach (var (type, member) in SettableMembers()) data.Add($"{type.Name}.{member.Name}");
+        return data;
     }
 
-    [Fact]
-    public void A_widget_it_does_not_know_is_drawn_on_every_frame()
+    private static IEnumerable<(Type Type, MemberInfo Member)> SettableMembers()
+    {
+        var types = typeof(Widget).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Widget)) && !t.IsAbstract && t.IsPublic)
+            .Append(typeof(SceneObject)).Append(typeof(Scene));
+        foreach (var type in types)
+        {
+            foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+            {
+                if (p.SetMethod is { IsPublic: true } && !typeof(Delegate).IsAssignableFrom(p.PropertyType)) yield return (type, p);
+            }
+            foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name.StartsWith("Set", StringComparison.Ordinal) && !m.IsSpecialName) yield return (type, m);
+            }
+        }
+    }
+
+    /// A value unlike <paramref name="current"/> of the given type.
+    private static object Other(Type type, object? current) => type switch
+    {
+        _ when type == typeof(bool) => !(bool)current!,
+        _ when type == typeof(string) => (string?)current + "x",
+        _ when type == typeof(float) => (float)current! + 0.5f,
+        _ when type == typeof(Colour) => new Colour(0.3f, 0.2f, 0.1f, 0.9f),
+        _ when type == typeof(Rect) => ((Rect)current!).Offset(3, 0),
+        _ when type.IsEnum => Enum.GetValues(type).Cast<object>().First(v => !v.Equals(current)),
+        _ => throw new InvalidOperationException($"no test value for {type.Name}: add one here"),
+    };
+
+    [Theory]
+    [MemberData(nameof(Setters))]
+    public void Every_setter_of_drawn_state_bumps_the_change_stamp(string setter)
     {
         var s = new Screen();
-        s.Scene.Create("gauge").Add(new Gauge());
-        Assert.True(s.Changed());
-        Assert.True(s.Changed());
+        var (type, member) = SettableMembers().Single(m => $"{m.Type.Name}.{m.Member.Name}" == setter);
+        if (NotDrawn.Contains(setter)) return;
+        object target = type == typeof(Scene) ? s.Scene
+            : type == typeof(SceneObject) ? s.LightObject
+            : s.Scene.Objects.SelectMany(o => o.Components).First(c => c.GetType() == type);
+        var before = s.Scene.ChangeStamp;
+        switch (member)
+        {
+            case PropertyInfo p:
+                p.SetValue(target, p.GetValue(target));
+                Assert.True(s.Scene.ChangeStamp == before, $"{setter} set to the value it has");
+                p.SetValue(target, Other(p.PropertyType, p.GetValue(target)));
+                break;
+            case MethodInfo m:
+                var parameter = Assert.Single(m.GetParameters());
+                var getter = type.GetProperty(m.Name[3..]) ?? type.GetProperty("Is" + m.Name[3..])
+                    ?? type.GetProperties().Single(p => p.PropertyType == parameter.ParameterType && !p.CanWrite);
+                m.Invoke(target, [Other(parameter.ParameterType, getter.GetValue(target))]);
+                break;
+        }
+        Assert.True(s.Scene.ChangeStamp != before, $"{setter} changed what is drawn without bumping the change stamp");
     }
 
-    /// Runs an app scene on the harness and checks the signature's verdict on every frame against
-    /// a full dump of every public value of every shown widget, so no change the renderer could
-    /// draw goes unseen and no frame is drawn for nothing.
+    /// Runs an app scene on the harness and checks the verdict on every frame against a full dump
+    /// of every public value of every shown widget, so no change the renderer could draw goes
+    /// unseen, and a still screen is not drawn again.
     private sealed class Watch
     {
         private readonly SceneHarness _h;
-        private readonly ScreenSignature _signature = new();
+        private readonly ScreenChange _signature = new();
         private string? _lastDump;
         public int Drawn, Still;
 
@@ -155,7 +212,7 @@ public class ScreenSignatureTests
                 _h.RunFrame();
                 var dump = Dump(_h.Scene);
                 var changed = _signature.Changed(_h.Scene, null);
-                Assert.True(changed == (dump != _lastDump), $"frame {_h.Frame} in {_h.Scene.Name}: signature says {(changed ? "changed" : "still")}");
+                Assert.True(changed || dump == _lastDump, $"frame {_h.Frame} in {_h.Scene.Name}: a change went unseen");
                 if (changed) Drawn++;
                 else Still++;
                 _lastDump = dump;
