@@ -389,9 +389,6 @@ public sealed class PressFuzz
             _o = o;
             _generating = generating;
             H = new SceneHarness(o.Director, o.FirstScene, midFrameSeed: o.MidFrameSeed);
-            // The simulated consent service answers from the thread pool, so the frame its answer
-            // arrives in would differ from run to run; a replay must see the same frames.
-            if (AdsPlatform.For(H.Host).Consent is SimulatedConsent consent) consent.Deliver = CallbackDispatch.Inline;
             H.Notes.Capacity = 1024;
             Checker = new FuzzChecker(H);
             // As the perform command starts: one frame, then the scene of the run.

@@ -1,3 +1,4 @@
+using Backbeat.Platform.Ads;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
@@ -16,6 +17,9 @@ public sealed class SceneHarness : HeadlessRunner
     public SceneHarness(Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector, string firstScene, bool keepAudio = false, int? midFrameSeed = null)
         : base(makeDirector, firstScene, keepAudio)
     {
+        // The simulated consent service answers from the thread pool, so the frame its answer
+        // arrives in would depend on the machine's load; headless runs must see the same frames.
+        if (AdsPlatform.For(Host).Consent is SimulatedConsent consent) consent.Deliver = CallbackDispatch.Inline;
         if (midFrameSeed is not { } seed) return;
         var card = _card = new MidFrameSoundCard(seed, Output);
         Scene.MidFrame = card.MidFrame;

@@ -118,6 +118,9 @@ public class ScreenChangeTests
     [
         "ButtonControl.Binding", "ToggleControl.Binding", "ToggleControl.Group", "PanelAnimator.Duration",
         "PanelAnimator.SetFlag",
+        // The keys a widget answers: the key hint that names them is a label, stamped as it changes.
+        "ButtonControl.MoreKeys", "ToggleControl.MoreKeys", "TextLabel.MoreKeys", "ColourImage.MoreKeys", "SliderControl.MoreKeys", "PanelAnimator.MoreKeys",
+        "ButtonControl.KeysThrough", "ToggleControl.KeysThrough", "TextLabel.KeysThrough", "ColourImage.KeysThrough", "SliderControl.KeysThrough", "PanelAnimator.KeysThrough",
     ];
 
     /// Every public setter and Set… method of every widget type, of the scene object and of the
@@ -200,9 +203,6 @@ public class ScreenChangeTests
         public Watch(string firstScene)
         {
             _h = new(AppScenes.CreateDirector, firstScene);
-            // The simulated consent service answers from the thread pool: on a busy machine its
-            // question would come after the test looked for it, and cover the buttons pressed next.
-            if (AdsPlatform.For(_h.Host).Consent is SimulatedConsent consent) consent.Deliver = CallbackDispatch.Inline;
         }
 
         public void Frames(int n)

@@ -35,7 +35,10 @@ public class ScreenLayoutTests
     private static IEnumerable<(string Name, SceneHarness H)> Screens()
     {
         var home = new SceneHarness(AppScenes.CreateDirector, AppScenes.Home);
-        home.RunFrame();
+        Assert.True(home.RunUntil(() => home.Scene.Find("consentAcceptButton")?.GetComponent<Widget>() is { CanPress: true }, 60), "the consent form never came");
+        yield return ("home, consent form", home);
+        Assert.True(home.Press("consentAcceptButton"));
+        home.RunFrames(2);
         yield return ("home", home);
         Show(home, "blueTooth_Instruction_Panel");
         yield return ("home, Bluetooth", home);
@@ -207,7 +210,8 @@ public class ScreenLayoutTests
                         TextLabel l => ("caption colour", l.CaptionColour),
                         _ => ("", null),
                     };
-                    if (colour is not { } value) continue;
+                    // A clear panel (the cover that holds clicks while the consent form may come) draws nothing.
+                    if (colour is not { } value || value == Colour.Clear) continue;
                     if (c is ToggleControl && value != Look.Highlight) faults.Add($"{screen}: {o.Name} lights in {value}, not the accent");
                     else if (!Palette.Contains(value)) faults.Add($"{screen}: {o.Name}'s {what} {value} is not in the palette");
                 }
