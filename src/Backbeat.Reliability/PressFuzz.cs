@@ -33,15 +33,7 @@ public sealed record FuzzOptions
     /// The scene whose controls are pressed; the harness opens the style engine first, as the
     /// perform command does, and opens this one from there.
     public string Scene { get; init; } = AppScenes.StyleEngine;
-    public string FirstScene { get; init; } = AppScenes.StyleEngine;
     public Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> Director { get; init; } = AppScenes.CreateDirector;
-    public double MinTempo { get; init; } = 40;
-    public double MaxTempo { get; init; } = 300;
-    public bool CheckAllocation { get; init; } = true;
-    /// Frames after a scene opens before its frames must stop allocating (first-use caches).
-    public int WarmFrames { get; init; } = 120;
-    /// Replays the shrinking may spend on one failure.
-    public int ShrinkReplays { get; init; } = 300;
     /// Renders inside frames as a sound card would, on this seed (null: between frames).
     public int? MidFrameSeed { get; init; }
 }
@@ -56,9 +48,8 @@ public sealed record FuzzFailure(int Seed, string Scene, Violation Violation, in
 }
 
 /// What a run did: presses, frames, notes the samplers were told to start, times the scene was
-/// opened again after a control left it, each control's presses, the controls found to quit (left
-/// alone after), and its failure if it had one.
-public sealed record FuzzResult(int Seed, string Scene, int Presses, long Frames, long Onsets, int Reopened, FuzzFailure? Failure, IReadOnlyDictionary<string, int> PressCounts, IReadOnlyList<string> Quitters);
+/// opened again after a control left it, each control's presses, and its failure if it had one.
+public sealed record FuzzResult(int Seed, string Scene, int Presses, long Frames, long Onsets, int Reopened, FuzzFailure? Failure, IReadOnlyDictionary<string, int> PressCounts);
 
 /// Presses the real controls of a scene at random, at random frames and tempos, and checks the
 /// invariants after every frame. Candidates are found in the scene, not named: every button and
@@ -66,6 +57,16 @@ public sealed record FuzzResult(int Seed, string Scene, int Presses, long Frames
 /// leaves the scene is pressed, and the scene opened again.
 public sealed class PressFuzz
 {
+    /// Where every run starts, as the perform command does.
+    private const string FirstScene = AppScenes.StyleEngine;
+    /// The range of the random tempos.
+    private const double MinTempo = 40;
+    private const double MaxTempo = 300;
+    /// Frames after a scene opens before its frames must stop allocating (first-use caches).
+    private const int WarmFrames = 120;
+    /// Replays the shrinking may spend on one failure.
+    private const int ShrinkReplays = 300;
+
     private readonly FuzzOptions _o;
 
     /// Runs the static initialisers of the app's and the platform's types: a type first touched in a
@@ -94,7 +95,6 @@ public sealed class PressFuzz
         var s = new Trial(_o, generating: true);
         var steps = new List<FuzzStep>();
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
-        var quitters = new List<string>();
         var denied = new HashSet<string>(StringComparer.Ordinal);
         var done = 0;
         var reopened = 0;
@@ -108,11 +108,8 @@ public sealed class PressFuzz
             steps.Add(step);
             var quitBefore = s.H.Host.QuitRequested;
             var ok = s.Apply(step);
-            if (step.Action == FuzzAction.Press && !quitBefore && s.H.Host.QuitRequested)
-            {
-                quitters.Add(step.Name);
-                denied.Add(step.Name);
-            }
+            // A control found to quit is left alone from then on.
+            if (step.Action == FuzzAction.Press && !quitBefore && s.H.Host.QuitRequested) denied.Add(step.Name);
             if (step.Action is FuzzAction.Press or FuzzAction.Back)
             {
                 lastPressed = step.Name;
@@ -135,7 +132,7 @@ public sealed class PressFuzz
             if (!s.IdleTo(s.H.Frame + Gap(rng)) || s.Left) continue;
             if (rng.NextDouble() < 0.12)
             {
-                var tempo = Math.Round(_o.MinTempo + rng.NextDouble() * (_o.MaxTempo - _o.MinTempo), 2);
+                var tempo = Math.Round(MinTempo + rng.NextDouble() * (MaxTempo - MinTempo), 2);
                 if (!Do(new FuzzStep(s.H.Frame, FuzzAction.Tempo, Tempo: tempo))) break;
             }
             Candidates(s.H.Scene, denied, candidates, weights);
@@ -167,7 +164,7 @@ public sealed class PressFuzz
         {
             failure = Shrink(seed, steps, v, done);
         }
-        return new FuzzResult(seed, _o.Scene, done, s.H.Frame, s.Checker.Onsets, reopened, failure, counts, quitters);
+        return new FuzzResult(seed, _o.Scene, done, s.H.Frame, s.Checker.Onsets, reopened, failure, counts);
     }
 
     /// Frames to wait before the next input: mostly a few, sometimes a bar or several.
@@ -273,7 +270,7 @@ public sealed class PressFuzz
     {
         var start = new Trial(_o, generating: false).H.Frame; // frames the prologue takes
         var steps = all.Where(x => x.At < original.Frame).ToList();
-        var budget = _o.ShrinkReplays;
+        var budget = ShrinkReplays;
         var best = original;
         var reproduced = false;
 
@@ -349,7 +346,7 @@ public sealed class PressFuzz
         var sb = new StringBuilder();
         sb.AppendLine($"# fuzz seed {seed}, {_o.Scene}: {v.Invariant} in frame {v.Frame}: {v.Detail}");
         sb.AppendLine("# replay: dotnet run --project src/Backbeat.Desktop -- perform FILE --events events.csv");
-        if (_o.Scene != _o.FirstScene) sb.AppendLine("scene " + _o.Scene);
+        if (_o.Scene != FirstScene) sb.AppendLine("scene " + _o.Scene);
         var at = start;
         foreach (var step in steps)
         {
@@ -388,11 +385,11 @@ public sealed class PressFuzz
         {
             _o = o;
             _generating = generating;
-            H = new SceneHarness(o.Director, o.FirstScene, midFrameSeed: o.MidFrameSeed);
+            H = new SceneHarness(o.Director, FirstScene, midFrameSeed: o.MidFrameSeed);
             H.Notes.Capacity = 1024;
             Checker = new FuzzChecker(H);
             // As the perform command starts: one frame, then the scene of the run.
-            if (Frame(() => { H.RunFrame(); return true; }, input: true) && o.Scene != o.FirstScene)
+            if (Frame(() => { H.RunFrame(); return true; }, input: true) && o.Scene != FirstScene)
             {
                 Frame(() => Open(o.Scene), input: true);
             }
@@ -461,7 +458,7 @@ public sealed class PressFuzz
                 return false;
             }
             if (input) _lastInput = H.Frame;
-            var quiet = _o.CheckAllocation && !input && H.Frame >= _lastInput + 2 && H.Frame >= Checker.AttachedAtFrame + _o.WarmFrames;
+            var quiet = !input && H.Frame >= _lastInput + 2 && H.Frame >= Checker.AttachedAtFrame + WarmFrames;
             Failure = Checker.AfterFrame(quiet);
             return Failure is null;
         }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
@@ -23,15 +22,14 @@ public sealed class MetronomeBPM_Controller : SceneScript
     /// The speed mode the clock's tempo stands for now.
     public bool speed4by4bool, speed4by8bool;
 
-    private double _shown = double.NaN;
+    private readonly TempoCaption _caption = new(Prefix);
 
     private bool Quarter => metronomeMainScript.speed4by4Toggle.IsTicked;
     private bool Eighth => metronomeMainScript.speed4by8Toggle.IsTicked;
 
     public override void OnStart()
     {
-        bpmClock.SetTempo(StartTempo);
-        Show(bpmClock.Tempo);
+        _caption.Start(bpmClock, bpmText, StartTempo);
         speed4by4bool = true;
     }
 
@@ -46,17 +44,9 @@ public sealed class MetronomeBPM_Controller : SceneScript
     private void Limit(double min, double max, double shownPerClock)
     {
         var t = bpmClock.Tempo;
-        if (t >= min && t <= max) Show(t * shownPerClock);
+        if (t >= min && t <= max) _caption.Show(bpmText, t * shownPerClock);
         if (bpmClock.Tempo < min) bpmClock.SetTempo(min);
         if (bpmClock.Tempo > max) bpmClock.SetTempo(max);
-    }
-
-    // Built only when the shown number changes, never every frame.
-    private void Show(double shown)
-    {
-        if (shown == _shown) return;
-        _shown = shown;
-        bpmText.SetCaption(Prefix + shown.ToString(CultureInfo.InvariantCulture));
     }
 
     public void PlusBpm() => Step(1, 2);

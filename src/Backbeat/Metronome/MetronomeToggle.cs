@@ -1,7 +1,9 @@
+using System.Globalization;
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
+using Backbeat.Scenes;
 
 namespace Backbeat.Metronome;
 
@@ -25,41 +27,41 @@ public sealed class MetronomeToggle : SceneScript
     public SceneObject varABtn = null!, varBBtn = null!, varCBtn = null!, fillABtn = null!, fillBBtn = null!, fillCBtn = null!, haltBtn = null!, endBtn = null!;
     public SceneObject playBtn = null!, stopBtn = null!;
 
-    /// The meters, 2/4 to 16/4: the toggle's name in the scene and the name of its operation,
-    /// which is <see cref="Meter"/> for that many beats.
-    public static readonly (int Beats, string Toggle, string Operation)[] Meters =
-    [
-        (2, "twoFour1Toggle", "TwoFourMetronome"),
-        (3, "threeFour2Toggle", "ThreeFourMetronome"),
-        (4, "fourFour3Toggle", "FourFourMetronome"),
-        (5, "fiveFour4Toggle", "FiveFourMetronome"),
-        (6, "sixFour5Toggle", "SixFourMetronome"),
-        (7, "sevenFour6Toggle", "SevenFourMetronome"),
-        (8, "eightFour7Toggle", "EightFourMetronome"),
-        (9, "nineFour8Toggle", "NineFourMetronome"),
-        (10, "tenFour9Toggle", "TenFourMetronome"),
-        (11, "elevenFour10Toggle", "ElevenFourMetronome"),
-        (12, "twelveFour11Toggle", "TwelveFourMetronome"),
-        (13, "thirteenFour12Toggle", "ThirteenFourMetronome"),
-        (14, "fourteenFour13Toggle", "FourteenFourMetronome"),
-        (15, "fifteenFour14Toggle", "FifteenFourMetronome"),
-        (16, "sixteenFour15Toggle", "SixteenFourMetronome"),
-    ];
-
     public const int FewestBeats = 2;
     public const int MostBeats = 16;
 
-    /// The meter toggles in the order of <see cref="Meters"/> (2/4 first).
-    public ToggleControl[] MeterToggles { get; } = new ToggleControl[Meters.Length];
+    /// The meter operations by number of beats, 2/4 to 16/4, each <see cref="Meter"/> for that many.
+    public static readonly OperationFamily<int> Meters = new(
+        (2, "TwoFourMetronome"),
+        (3, "ThreeFourMetronome"),
+        (4, "FourFourMetronome"),
+        (5, "FiveFourMetronome"),
+        (6, "SixFourMetronome"),
+        (7, "SevenFourMetronome"),
+        (8, "EightFourMetronome"),
+        (9, "NineFourMetronome"),
+        (10, "TenFourMetronome"),
+        (11, "ElevenFourMetronome"),
+        (12, "TwelveFourMetronome"),
+        (13, "ThirteenFourMetronome"),
+        (14, "FourteenFourMetronome"),
+        (15, "FifteenFourMetronome"),
+        (16, "SixteenFourMetronome"));
+
+    /// The meter toggles from 2/4 to 16/4.
+    public ToggleControl[] MeterToggles { get; } = new ToggleControl[MostBeats - FewestBeats + 1];
+
+    /// The scene name of the meter toggle for 2 to 16 beats: its operation's name in camel case
+    /// with the toggle's place, "TwoFourMetronome" giving "twoFour1Toggle".
+    public static string ToggleName(int beats)
+    {
+        var operation = Meters.NameOf(beats);
+        var stem = operation[..^"Metronome".Length];
+        return string.Create(CultureInfo.InvariantCulture, $"{char.ToLowerInvariant(stem[0])}{stem[1..]}{beats - FewestBeats + 1}Toggle");
+    }
 
     private bool _sounded;
     private SceneObject[]? _performButtons;
-
-    /// The row of <see cref="Meters"/> for 2 to 16 beats.
-    public static (int Beats, string Toggle, string Operation) MeterFor(int beats) =>
-        beats is >= FewestBeats and <= MostBeats
-            ? Meters[beats - FewestBeats]
-            : throw new ArgumentOutOfRangeException(nameof(beats), beats, "the metronome mode has 2 to 16 beats");
 
     private SceneObject[] PerformButtons => _performButtons ??= [varABtn, varBBtn, varCBtn, fillABtn, fillBBtn, fillCBtn, haltBtn, endBtn];
 
@@ -101,7 +103,7 @@ public sealed class MetronomeToggle : SceneScript
     /// Clicks the meter of 2 to 16 beats on seq1, from the top of the loop.
     public void Meter(int beats)
     {
-        _ = MeterFor(beats);   // refuses a meter the mode does not have
+        _ = Meters.NameOf(beats);   // refuses a meter the mode does not have
         // A fill, halt or ending still waiting from before would write its pattern over the clicks
         // or pause the clock at its stop step: end them first, as the transport does.
         Scene.Routines.StopAll(static owner => owner is PatternScript);

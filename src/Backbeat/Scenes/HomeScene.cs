@@ -30,7 +30,7 @@ public static class HomeScene
         b.Label("homeSubtitle", null, new Rect(290, 128, 700, 40), "Drum accompaniment and metronome", TextSize.Medium, colour: Look.TextQuiet);
         b.Button("styleEngineButton", null, new Rect(200, 216, 420, 200), "Style Engine", nameof(SceneSwitcher.LoadLevel), () => switcher.LoadLevel(StyleEngineScene.Name), primary: true);
         b.Label("styleEngineHint", null, new Rect(200, 424, 420, 40), "Drum patterns in nine styles to play along with", TextSize.Small, colour: Look.TextQuiet);
-        b.Button("metronomeButton", null, new Rect(660, 216, 420, 200), "Metronome", nameof(SceneSwitcher.LoadLevel), () => switcher.LoadLevel(ShellParts.MetronomeScene), primary: true);
+        b.Button("metronomeButton", null, new Rect(660, 216, 420, 200), "Metronome", nameof(SceneSwitcher.LoadLevel), () => switcher.LoadLevel(MetronomeScene.Name), primary: true);
         b.Label("metronomeHint", null, new Rect(660, 424, 420, 40), "Clicks in any meter, with subdivisions", TextSize.Small, colour: Look.TextQuiet);
 
         // ---- help, link, quit ----

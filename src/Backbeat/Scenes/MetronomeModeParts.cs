@@ -12,7 +12,7 @@ public static class MetronomeModeParts
     public static readonly Rect WindowRect = StyleEngineGenreWindows.Window;
     public static readonly Rect Title = new(40, 88, 528, 38);
     public static readonly Rect Hint = new(40, 128, 528, 42);
-    /// The meter toggles, in the order of <see cref="MetronomeToggle.Meters"/>.
+    /// The meter toggles, 2/4 first.
     public static readonly TileGrid MeterToggles = new(new Rect(40, 172, 168, 92), 3, 180, 104);
 
     public const string WindowHint = "Clicks at the tempo on the right · Metronome (M) again for the patterns";
@@ -51,11 +51,12 @@ public static class MetronomeModeParts
         });
 
         var group = new ToggleGroup(allowSwitchOff: false);
-        for (var i = 0; i < MetronomeToggle.Meters.Length; i++)
+        for (var beats = MetronomeToggle.FewestBeats; beats <= MetronomeToggle.MostBeats; beats++)
         {
-            var (beats, name, operation) = MetronomeToggle.Meters[i];
-            var t = b.Toggle(name, window, MeterToggles.Tile(i), $"{beats}/4", group, onColour: Look.Highlight);
-            t.Bind(operation, _ => mode.Meter(beats));
+            var i = beats - MetronomeToggle.FewestBeats;
+            var meter = beats;
+            var t = b.Toggle(MetronomeToggle.ToggleName(beats), window, MeterToggles.Tile(i), $"{beats}/4", group, onColour: Look.Highlight);
+            t.Bind(MetronomeToggle.Meters.NameOf(beats), _ => mode.Meter(meter));
             mode.MeterToggles[i] = t;
         }
 
@@ -68,9 +69,6 @@ public static class MetronomeModeParts
             nameof(MetronomeWindowSwitch.MetronomeWindowButton), windowSwitch.MetronomeWindowButton, "M");
         window.SetShown(false);
     }
-
-    /// The scene name of the meter toggle for 2 to 16 beats: "twoFour1Toggle" ... "sixteenFour15Toggle".
-    public static string ToggleName(int beats) => MetronomeToggle.MeterFor(beats).Toggle;
 
     private static SceneObject Require(Scene scene, string name) =>
         scene.Find(name) ?? throw new InvalidOperationException($"The style engine has no object \"{name}\" for the metronome mode");

@@ -27,7 +27,7 @@ public static class ShellMenu
         var entries = new (string Name, string Caption, string Binding, Action Op)[]
         {
             ("menuHomeButton", "Home", nameof(SceneSwitcher.LoadLevel), () => switcher.LoadLevel(HomeScene.Name)),
-            ("menuMetronomeButton", "Metronome", nameof(SceneSwitcher.LoadLevel), () => switcher.LoadLevel(ShellParts.MetronomeScene)),
+            ("menuMetronomeButton", "Metronome", nameof(SceneSwitcher.LoadLevel), () => switcher.LoadLevel(MetronomeScene.Name)),
             ("menuWebButton", "Website", nameof(urlOpener.OpenUrl), () => opener.OpenUrl(settings.WebAddress)),
             ("menuBluetoothButton", "Bluetooth audio", nameof(BlueTooth_Btn_Script.BlueTooth_Panel_Activate), bluetooth.BlueTooth_Panel_Activate),
             ("menuQuitButton", "Quit", nameof(ExitBtn.ExitApp), exit.ExitApp),

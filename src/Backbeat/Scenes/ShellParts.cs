@@ -9,8 +9,6 @@ namespace Backbeat.Scenes;
 /// and the metronome's way home.
 public static class ShellParts
 {
-    public const string MetronomeScene = "Metronome";
-
     /// The banner in the top right corner of the screen, with nothing over or under it: the
     /// header's controls keep to its left (the menu button right beside it) and, when it is taller
     /// than the header, everything below the header moves down to clear it. Also the menu, the
@@ -20,8 +18,7 @@ public static class ShellParts
     public static void AddToStyleEngine(StyleEngineParts parts, AppSettings settings, AdsPlatform? ads = null)
     {
         var b = parts.Builder;
-        var scene = b.Scene;
-        ads ??= AdsPlatform.For(scene.Host);
+        ads ??= AdsPlatform.For(b.Scene.Host);
         var switcher = ShellPanels.AddSceneSwitcher(b);
 
         var corner = ShellBanner.Add(parts, settings, ads);
@@ -29,7 +26,7 @@ public static class ShellParts
 
         // ---- the style engine's "leave for the home screen?" now leads home ----
         var homePanel = parts.Shared.backToHomeScreenPanel;
-        scene.FindComponent<ButtonControl>("backToHomeYes")?.Bind(nameof(SceneSwitcher.LoadLevel), () =>
+        parts.BackToHomeYes.Bind(nameof(SceneSwitcher.LoadLevel), () =>
         {
             homePanel.SetShown(false);
             switcher.LoadLevel(HomeScene.Name);

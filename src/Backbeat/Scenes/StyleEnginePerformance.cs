@@ -24,17 +24,20 @@ public static class StyleEnginePerformance
     public static readonly Rect End = new(942, 572, 306, 72);
     public static readonly Rect KeyLegend = new(616, 652, 632, 46);
 
-    /// The performance toggles in their rows, left to right: name stem, caption, key and the
-    /// pattern operation the dispatcher calls.
-    public static readonly (string Kind, Slot Letter, string Caption, string Key, PatternOp Op)[] Toggles =
+    /// The performance toggles in their rows of three, left to right: the pattern operation the
+    /// dispatcher calls, which also names the toggle's objects ("varAToggle"), caption and key.
+    public static readonly (PatternOp Op, string Caption, string Key)[] Toggles =
     [
-        ("var", Slot.A, "Var A", "1", PatternOp.VarA),
-        ("var", Slot.B, "Var B", "2", PatternOp.VarB),
-        ("var", Slot.C, "Var C", "3", PatternOp.VarC),
-        ("fill", Slot.A, "Fill A", "Q", PatternOp.FillA),
-        ("fill", Slot.B, "Fill B", "W", PatternOp.FillB),
-        ("fill", Slot.C, "Fill C", "E", PatternOp.FillC),
+        (PatternOp.VarA, "Var A", "1"),
+        (PatternOp.VarB, "Var B", "2"),
+        (PatternOp.VarC, "Var C", "3"),
+        (PatternOp.FillA, "Fill A", "Q"),
+        (PatternOp.FillB, "Fill B", "W"),
+        (PatternOp.FillC, "Fill C", "E"),
     ];
+
+    /// The variations' row; the others are fills.
+    private static bool IsVariation(PatternOp op) => op is PatternOp.VarA or PatternOp.VarB or PatternOp.VarC;
 
     public static (Var_and_Fill_Button_Script Dispatcher, TextLabel KeyLegend) Add(SceneBuilder b, SEAllVariables s, IReadOnlyList<PatternScript> patterns)
     {
@@ -51,15 +54,17 @@ public static class StyleEnginePerformance
         for (var i = 0; i < Toggles.Length; i++)
         {
             var row = Toggles[i];
-            var isVar = row.Kind == "var";
+            var op = row.Op;
+            var isVar = IsVariation(op);
+            var opName = op.ToString();
+            var stem = char.ToLowerInvariant(opName[0]) + opName[1..];
             var rowTop = isVar ? VariationRowTop : FillRowTop;
             var rect = FirstToggle.Offset(i % 3 * ToggleColumnPitch, rowTop + ToggleDrop);
-            var toggle = b.Toggle($"{row.Kind}{row.Letter}Toggle", panel, rect, row.Caption, isVar ? varGroup : fillGroup, row.Key);
-            var op = row.Op;
+            var toggle = b.Toggle($"{stem}Toggle", panel, rect, row.Caption, isVar ? varGroup : fillGroup, row.Key);
             toggle.Bind(Var_and_Fill_Button_Script.Buttons.NameOf(op), on => { if (on) dispatcher.Dispatch(op); });
             // The row's caption belongs to its first toggle, so it hides with the row (the
             // metronome mode hides the performance buttons).
-            if (row.Letter == Slot.A)
+            if (i % 3 == 0)
             {
                 b.Label(isVar ? "variationsCaption" : "fillsCaption", toggle.Object, RowCaption.Offset(0, rowTop),
                     isVar ? "Variations" : "Fills", TextSize.Small, TextAlign.Left, Look.TextQuiet);
@@ -68,9 +73,9 @@ public static class StyleEnginePerformance
             // flash stands out (on the lit toggle itself it would vanish in the same colour). A
             // child of its toggle: hidden with it.
             var lampRect = new Rect(rect.Right - 42, rowTop + 2, LampSide, LampSide);
-            var lamp = b.Panel($"blinkingLight{(isVar ? "Var" : "Fill")}{row.Letter}", toggle.Object, lampRect, Look.Background);
+            var lamp = b.Panel($"blinkingLight{opName}", toggle.Object, lampRect, Look.Background);
             lamp.Add(new ColourImage { Outline = true }).SetColour(Look.Highlight);
-            labels[i] = b.Label($"{row.Kind}{row.Letter}_Text_Light", lamp, lampRect, "●", TextSize.Large, colour: Look.Highlight);
+            labels[i] = b.Label($"{stem}_Text_Light", lamp, lampRect, "●", TextSize.Large, colour: Look.Highlight);
             toggles[i] = toggle;
             lamps[i] = lamp;
         }

@@ -58,10 +58,10 @@ public static class StyleEngineScene
         StyleEngineGenreWindows.Add(b, s, defs);
         var transport = StyleEngineTransport.Add(b, s, patterns);
         var (dispatcher, legend) = StyleEnginePerformance.Add(b, s, patterns);
-        var bannerLayer = AddNavigation(b, s, switcher);
+        var (bannerLayer, backToHomeYes) = AddNavigation(b, s, switcher);
         load.Report(0.9f);
 
-        var parts = new StyleEngineParts(b, s, transport, dispatcher, header, patterns, bannerLayer);
+        var parts = new StyleEngineParts(b, s, transport, dispatcher, header, patterns, bannerLayer, backToHomeYes);
         foreach (var extend in extensions) extend(parts);
         // Last, so the key line follows whatever the other scripts showed or hid in the same frame.
         b.Group("KeyHintLine", null, default).Add(new KeyHintLine { line = legend, hints = KeyHints });
@@ -117,8 +117,9 @@ public static class StyleEngineScene
     }
 
     /// The back button, the back key, the window resetters and the two questions; returns the
-    /// layer between them where the shell puts its banner and menu.
-    private static SceneObject AddNavigation(SceneBuilder b, SEAllVariables s, Switch_To_Pattern_Window switcher)
+    /// layer between them where the shell puts its banner and menu, and the home question's Yes,
+    /// which the shell binds.
+    private static (SceneObject BannerLayer, ButtonControl BackToHomeYes) AddNavigation(SceneBuilder b, SEAllVariables s, Switch_To_Pattern_Window switcher)
     {
         s.backBtn = b.Button("backBtn", s.btBackButtonPenal, BackButton, "‹ Gallery", nameof(Switch_To_Pattern_Window.BackButton), switcher.BackButton, "Backspace").Object;
         b.Group("GalleryWindowButtons", null, default).Add(new GalleryWindowButtons { seaAllVariables_Script = s });
@@ -137,6 +138,6 @@ public static class StyleEngineScene
         var toHome = b.Confirm("backToHomeScreenPanel", "Leave the style engine for the home screen?", "backToHomeYes", "backToHomeNo");
         toHome.No.Bind(nameof(PhoneBackButton.BackToHomeScreenNoBtn), back.BackToHomeScreenNoBtn);
         s.backToHomeScreenPanel = toHome.Panel;
-        return bannerLayer;
+        return (bannerLayer, toHome.Yes);
     }
 }

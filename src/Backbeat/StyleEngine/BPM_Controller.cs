@@ -1,4 +1,3 @@
-using System.Globalization;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
@@ -18,28 +17,13 @@ public sealed class BPM_Controller : SceneScript
     public TempoClock bpmClock = null!;
     public TextLabel bpmText = null!;
 
-    private double _shown = double.NaN;
+    private readonly TempoCaption _caption = new(Prefix);
 
-    public override void OnStart()
-    {
-        bpmClock.SetTempo(StartTempo);
-        Show(bpmClock.Tempo);
-    }
+    public override void OnStart() => _caption.Start(bpmClock, bpmText, StartTempo);
 
-    public override void OnFrame()
-    {
-        var t = bpmClock.Tempo;
-        if (t != _shown) Show(t);
-    }
+    public override void OnFrame() => _caption.Show(bpmText, bpmClock.Tempo);
 
-    // The caption only changes with the tempo, so the string is built then and not every frame.
-    private void Show(double tempo)
-    {
-        _shown = tempo;
-        bpmText.SetCaption(Caption(tempo));
-    }
-
-    public static string Caption(double tempo) => Prefix + tempo.ToString(CultureInfo.InvariantCulture);
+    public static string Caption(double tempo) => TempoCaption.Text(Prefix, tempo);
 
     public void PlusBpm() => StepTo(bpmClock.Tempo + Step);
 

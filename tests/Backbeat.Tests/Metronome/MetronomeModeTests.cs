@@ -60,7 +60,7 @@ public class MetronomeModeTests
     {
         var h = OpenWindow();
         var before = h.Notes.Count;
-        Assert.True(h.Press(MetronomeModeParts.ToggleName(beats)));
+        Assert.True(h.Press(MetronomeToggle.ToggleName(beats)));
         Assert.False(h.Sequencer("seq1").Clock.IsPaused);
         Assert.All(new[] { "seq1", "seq2", "seq3", "seqA" }, name => Assert.Equal(loop, h.Sequencer(name).LoopLength));
         Assert.All(h.Sequencer("seq1").Notes, n => Assert.Equal(n.Start + 0.5f, n.End));
@@ -71,6 +71,28 @@ public class MetronomeModeTests
         Assert.All(h.Notes.Skip(before), n => Assert.Equal("seq1", n.Sequencer));
         Assert.True(h.IsShown("stopButton"));
         Assert.False(h.IsShown("playButton"));
+    }
+
+    /// Scripts and saved scenes reach a meter by these names: the toggle's in the scene and the operation it is bound to.
+    [Theory]
+    [InlineData(2, "twoFour1Toggle", "TwoFourMetronome")]
+    [InlineData(10, "tenFour9Toggle", "TenFourMetronome")]
+    [InlineData(16, "sixteenFour15Toggle", "SixteenFourMetronome")]
+    public void A_meter_toggle_keeps_its_scene_name_and_operation(int beats, string toggle, string operation)
+    {
+        var h = OpenWindow();
+        var t = h.Widget<ToggleControl>(toggle);
+        Assert.Equal((operation, $"{beats}/4"), (t.Binding, t.Caption));
+        Assert.Same(t, h.Scene.All<MetronomeToggle>().Single().MeterToggles[beats - MetronomeToggle.FewestBeats]);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(17)]
+    public void A_meter_the_mode_does_not_have_is_refused(int beats)
+    {
+        var h = OpenWindow();
+        Assert.Throws<ArgumentOutOfRangeException>(() => h.Scene.All<MetronomeToggle>().Single().Meter(beats));
     }
 
     [Fact]

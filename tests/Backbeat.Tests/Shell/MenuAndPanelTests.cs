@@ -135,7 +135,7 @@ public class MenuAndPanelTests
     [Fact]
     public void On_the_metronome_the_back_key_asks_and_Yes_goes_home()
     {
-        var w = new ShellWorld(first: ShellParts.MetronomeScene);
+        var w = new ShellWorld(first: MetronomeScene.Name);
         w.H.RunFrame();
         w.H.PressBackKey();
         Assert.True(w.H.IsShown("backToHomeScreenPenal"));
@@ -152,7 +152,7 @@ public class MenuAndPanelTests
     [Fact]
     public void The_metronome_Home_button_sits_in_the_top_left_and_goes_home()
     {
-        var w = new ShellWorld(first: ShellParts.MetronomeScene);
+        var w = new ShellWorld(first: MetronomeScene.Name);
         w.H.RunFrame();
         var r = w.H.Scene.Find("homeButton")!.Rect;
         Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= 200 && r.Bottom <= 64, r.ToString());

@@ -24,7 +24,7 @@ public class QuestionKeyTests
         new("leave the style engine", StyleEngineScene.Name, "backToHomeScreenPanel",
             _ => { },
             w => w.RunUntilScene(HomeScene.Name)),
-        new("leave the metronome", ShellParts.MetronomeScene, "backToHomeScreenPenal",
+        new("leave the metronome", MetronomeScene.Name, "backToHomeScreenPenal",
             _ => { },
             w => w.RunUntilScene(HomeScene.Name)),
         new("quit", HomeScene.Name, "backToHomeScreenPenal",

@@ -34,9 +34,9 @@ internal sealed class ShellWorld
             var d = new SceneDirector(h, log, output);
             d.Register(HomeScene.Name, load => HomeScene.Build(load, h, log, Settings, Platform));
             d.Register(StyleEngineScene.Name, load => StyleEngineScene.Build(load, h, log, AppScenes.StyleEngineKit, p => ShellParts.AddToStyleEngine(p, Settings, Platform)));
-            d.Register(ShellParts.MetronomeScene, load =>
+            d.Register(MetronomeScene.Name, load =>
             {
-                var s = new Scene(ShellParts.MetronomeScene, h, log);
+                var s = new Scene(MetronomeScene.Name, h, log);
                 ShellParts.AddToMetronome(s, new SceneBuilder(s));
                 return s;
             });
