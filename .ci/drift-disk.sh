@@ -55,12 +55,74 @@ if [ ! -s "$RAW" ]; then
     exit 1
 fi
 
-# ---- the recording: "frames first clicks bars worst worstbar firstdiff" ----
-read -r FRAMES FIRST CLICKS BARS WORST WORSTBAR AT < <(od -A n -v -t f4 -w8 "$RAW" | awk -v beat="$BEAT" -v bar="$BAR" '
+# ---- the recording: "frames first clicks bars windows badbar badat badlag badcorr worstcorr lead" ----
+# Every hit varies on purpose (every other hit of a key plays another recording of it, and each hit
+# has its own small level and one-sample tilt), so no two bars are equal sample for sample. Bars two
+# apart play the same recordings (a key hit an odd number of times a bar changes recording bar by
+# bar), so each bar from 4 on is set against bar 2 or bar 3, whichever has its parity: one window
+# of WIN samples around the sharpest transient of each 16th step of that bar, normalised
+# cross-correlation at every lag in -MAXLAG..MAXLAG, and the best lag must be 0 in every window of
+# every bar. The correlation is of first differences (x[n] - x[n-1]): the raw signal is mostly the
+# kick's low ring, whose correlation hardly falls from one lag to the next, while its differences
+# lead the next lag by a third or more. A gain or a tilt that small moves no peak by half a sample;
+# a slip of one sample moves it by one. A window that matches poorly at its best lag (a hit lost or
+# added) fails too.
+WIN=256
+MAXLAG=8
+MINCORR=0.9
+read -r FRAMES FIRST CLICKS BARS WINDOWS BADBAR BADAT BADLAG BADC WORSTC MARGIN < <(od -A n -v -t f4 -w8 "$RAW" | awk -v beat="$BEAT" -v bar="$BAR" -v win="$WIN" -v maxlag="$MAXLAG" -v minc="$MINCORR" '
     function abs(x) { return x < 0 ? -x : x }
+    # The windows of reference bar q (0: bar 2, 1: bar 3), window s starting at start[q, s].
+    function plan(q,    s, step, i, j, a, best, pk, ws) {
+        step = int(bar / 16)
+        for (s = 0; s < 16; s++) {
+            best = -1
+            for (i = s * step; i < (s + 1) * step; i++) {
+                a = abs(refL[q, i]) + abs(refR[q, i])
+                if (a > best) { best = a; pk = i }
+            }
+            ws = pk - int(win / 2)
+            if (ws < maxlag) ws = maxlag
+            if (ws > bar - maxlag - win) ws = bar - maxlag - win
+            start[q, s] = ws
+            energy[q, s] = 0
+            for (i = ws; i < ws + win; i++) energy[q, s] += refL[q, i] ^ 2 + refR[q, i] ^ 2
+            for (j = ws - maxlag; j < ws + win + maxlag; j++) need[q, j] = 1
+        }
+    }
+    # Bar k against its reference: the first window whose best lag is not 0, or whose best
+    # correlation is below minc, fails it.
+    function compare(k,    q, s, ws, lag, i, j, sxy, syy, c, bestC, bestLag, zeroC, nextC) {
+        q = k % 2
+        for (s = 0; s < 16; s++) {
+            ws = start[q, s]
+            bestC = -2; zeroC = -2; nextC = -2
+            for (lag = -maxlag; lag <= maxlag; lag++) {
+                sxy = 0; syy = 0
+                for (i = ws; i < ws + win; i++) {
+                    j = i + lag
+                    sxy += refL[q, i] * curL[j] + refR[q, i] * curR[j]
+                    syy += curL[j] ^ 2 + curR[j] ^ 2
+                }
+                c = (syy > 0 && energy[q, s] > 0) ? sxy / sqrt(energy[q, s] * syy) : 0
+                if (c > bestC) { bestC = c; bestLag = lag }
+                if (lag == 0) zeroC = c
+                else if (c > nextC) nextC = c
+            }
+            windows++
+            if (bestLag != 0 || bestC < minc) {
+                if (!badBar) { badBar = k; badAt = ws; badLag = bestLag; badC = bestC }
+                continue
+            }
+            if (zeroC < worstC) worstC = zeroC
+            if (zeroC - nextC < margin) margin = zeroC - nextC
+        }
+    }
+    BEGIN { worstC = 2; margin = 2 }
     {
         n++
         a = abs($1) + abs($2)
+        dl = $1 - lastL; dr = $2 - lastR; lastL = $1; lastR = $2
         if (!first) {
             if (a <= 1e-4) next
             first = n
@@ -75,19 +137,17 @@ read -r FRAMES FIRST CLICKS BARS WORST WORSTBAR AT < <(od -A n -v -t f4 -w8 "$RA
         }
         k = int(p / bar)
         i = p - k * bar
-        if (k == 2) { refL[i] = $1; refR[i] = $2 }
-        else if (k > 2) {
-            d = abs($1 - refL[i]); e = abs($2 - refR[i]); if (e > d) d = e
-            if (d > barWorst) { barWorst = d; if (!barAt) barAt = i + 1 }
-            if (i == bar - 1) {
-                bars++
-                if (barWorst > worst) { worst = barWorst; worstBar = k; worstAt = barAt - 1 }
-                barWorst = 0; barAt = 0
-            }
+        if (k == 2 || k == 3) {
+            refL[k - 2, i] = dl; refR[k - 2, i] = dr
+            if (i == bar - 1) plan(k - 2)
+        } else if (k > 3) {
+            if (need[k % 2, i]) { curL[i] = dl; curR[i] = dr }
+            if (i == bar - 1) { compare(k); bars++ }
         }
     }
-    END { printf "%d %d %s %d %.9g %d %d\n", n, first, (clicks == "" ? "-" : clicks), bars, worst, worstBar, worstAt }')
-
+    END {
+        printf "%d %d %s %d %d %d %d %d %.6f %.6f %.6f\n", n, first, (clicks == "" ? "-" : clicks), bars, windows, badBar, badAt, badLag, badC, worstC, margin
+    }')
 if [ "${FIRST:-0}" -eq 0 ]; then
     fail drift_disk_count_in "all ${FRAMES:-0} frames silent after pressing Play"
     fail drift_disk_bars "silent"
@@ -102,13 +162,13 @@ if [ "$GOT" = "$WANT" ]; then
 else
     fail drift_disk_count_in "clicks at samples $GOT, wanted $WANT"
 fi
-# Bars 3 and on against bar 2, the first with the groove's own tails: at least half the run's bars.
+# Bars 4 and on against bar 2 or 3: at least half the run's bars.
 if [ "$BARS" -lt $((RUN_SECONDS * RATE / BAR / 2)) ]; then
     fail drift_disk_bars "only $BARS whole bars in $SOUNDING sounding samples"
-elif awk -v w="$WORST" 'BEGIN { exit !(w <= 1e-5) }'; then
-    pass drift_disk_bars "$BARS bars of $BAR samples each equal to the first, largest difference $WORST"
+elif [ "$BADBAR" -ne 0 ]; then
+    fail drift_disk_bars "bar $BADBAR matches bar $((2 + BADBAR % 2)) best at lag $BADLAG (correlation $BADC, wanted lag 0 and at least $MINCORR) in its window at sample $BADAT ($BARS bars compared)"
 else
-    fail drift_disk_bars "bar $WORSTBAR differs from bar 2 by $WORST from its sample $AT on ($BARS bars compared)"
+    pass drift_disk_bars "$BARS bars of $BAR samples, each at lag 0 of -$MAXLAG..$MAXLAG in all $((WINDOWS / BARS)) windows against bar 2 or 3, lowest correlation $WORSTC, least lead over another lag $MARGIN"
 fi
 
 echo "drift output: $OUT"
