@@ -2,9 +2,9 @@
 # Clock drift through the real sound path: the window app plays rock pattern 1 for a minute into
 # SDL's disk audio driver (float32 stereo, 48 kHz), and the recording is checked in samples, never
 # seconds. After the leading silence: the count-in's four clicks must lie exactly a beat apart, and
-# every whole bar of the groove must equal the first steady one sample for sample, each at its place
-# on the grid (a clock that slipped by one sample anywhere shows as a bar that differs).
-# Needs: dotnet, od, awk. No display: SDL's offscreen video driver.
+# every whole bar of the groove must line up with a steady bar to the sample, transient by transient
+# (a clock that slipped by one sample anywhere shows as a bar whose transients lie a sample off).
+# Needs: dotnet, python3 (no extra packages). No display: SDL's offscreen video driver.
 # Prints one "PASS name" / "FAIL name" / "SKIP name" line per check; exits non-zero when one failed.
 set -u
 
@@ -70,84 +70,80 @@ fi
 WIN=256
 MAXLAG=8
 MINCORR=0.9
-read -r FRAMES FIRST CLICKS BARS WINDOWS BADBAR BADAT BADLAG BADC WORSTC MARGIN < <(od -A n -v -t f4 -w8 "$RAW" | awk -v beat="$BEAT" -v bar="$BAR" -v win="$WIN" -v maxlag="$MAXLAG" -v minc="$MINCORR" '
-    function abs(x) { return x < 0 ? -x : x }
-    # The windows of reference bar q (0: bar 2, 1: bar 3), window s starting at start[q, s].
-    function plan(q,    s, step, i, j, a, best, pk, ws) {
-        step = int(bar / 16)
-        for (s = 0; s < 16; s++) {
-            best = -1
-            for (i = s * step; i < (s + 1) * step; i++) {
-                a = abs(refL[q, i]) + abs(refR[q, i])
-                if (a > best) { best = a; pk = i }
-            }
-            ws = pk - int(win / 2)
-            if (ws < maxlag) ws = maxlag
-            if (ws > bar - maxlag - win) ws = bar - maxlag - win
-            start[q, s] = ws
-            energy[q, s] = 0
-            for (i = ws; i < ws + win; i++) energy[q, s] += refL[q, i] ^ 2 + refR[q, i] ^ 2
-            for (j = ws - maxlag; j < ws + win + maxlag; j++) need[q, j] = 1
-        }
-    }
-    # Bar k against its reference: the first window whose best lag is not 0, or whose best
-    # correlation is below minc, fails it.
-    function compare(k,    q, s, ws, lag, i, j, sxy, syy, c, bestC, bestLag, zeroC, nextC) {
-        q = k % 2
-        for (s = 0; s < 16; s++) {
-            ws = start[q, s]
-            bestC = -2; zeroC = -2; nextC = -2
-            for (lag = -maxlag; lag <= maxlag; lag++) {
-                sxy = 0; syy = 0
-                for (i = ws; i < ws + win; i++) {
-                    j = i + lag
-                    sxy += refL[q, i] * curL[j] + refR[q, i] * curR[j]
-                    syy += curL[j] ^ 2 + curR[j] ^ 2
-                }
-                c = (syy > 0 && energy[q, s] > 0) ? sxy / sqrt(energy[q, s] * syy) : 0
-                if (c > bestC) { bestC = c; bestLag = lag }
-                if (lag == 0) zeroC = c
-                else if (c > nextC) nextC = c
-            }
-            windows++
-            if (bestLag != 0 || bestC < minc) {
-                if (!badBar) { badBar = k; badAt = ws; badLag = bestLag; badC = bestC }
-                continue
-            }
-            if (zeroC < worstC) worstC = zeroC
-            if (zeroC - nextC < margin) margin = zeroC - nextC
-        }
-    }
-    BEGIN { worstC = 2; margin = 2 }
-    {
-        n++
-        a = abs($1) + abs($2)
-        dl = $1 - lastL; dr = $2 - lastR; lastL = $1; lastR = $2
-        if (!first) {
-            if (a <= 1e-4) next
-            first = n
-        }
-        p = n - first
-        # Count-in: an onset is a sound after at least 2000 quiet samples (the clicks are short).
-        if (p < bar) {
-            if (a > 1e-4) {
-                if (p == 0 || quiet >= 2000) { clicks = clicks (clicks == "" ? "" : ",") p }
-                quiet = 0
-            } else quiet++
-        }
-        k = int(p / bar)
-        i = p - k * bar
-        if (k == 2 || k == 3) {
-            refL[k - 2, i] = dl; refR[k - 2, i] = dr
-            if (i == bar - 1) plan(k - 2)
-        } else if (k > 3) {
-            if (need[k % 2, i]) { curL[i] = dl; curR[i] = dr }
-            if (i == bar - 1) { compare(k); bars++ }
-        }
-    }
-    END {
-        printf "%d %d %s %d %d %d %d %d %.6f %.6f %.6f\n", n, first, (clicks == "" ? "-" : clicks), bars, windows, badBar, badAt, badLag, badC, worstC, margin
-    }')
+ANALYSE=$(cat <<'PY'
+import math, sys
+from array import array
+
+raw, beat, bar, win, maxlag, minc = sys.argv[1], *map(int, sys.argv[2:6]), float(sys.argv[6])
+data = open(raw, "rb").read()
+frames = array("f")
+frames.frombytes(data[: len(data) // 8 * 8])
+if sys.byteorder != "little":
+    frames.byteswap()
+L, R = frames[0::2], frames[1::2]
+n = len(L)
+first = next((j for j in range(n) if abs(L[j]) + abs(R[j]) > 1e-4), -1)
+if first < 0:
+    print(n, 0, "-", 0, 0, 0, 0, 0, 0, 0, 0)
+    sys.exit()
+
+# Count-in: an onset is a sound after at least 2000 quiet samples (the clicks are short).
+clicks, quiet = [], 0
+for p in range(min(bar, n - first)):
+    if abs(L[first + p]) + abs(R[first + p]) > 1e-4:
+        if p == 0 or quiet >= 2000:
+            clicks.append(str(p))
+        quiet = 0
+    else:
+        quiet += 1
+
+def diff(ch, j):
+    return ch[j] - ch[j - 1] if j > 0 else ch[j]
+
+def window(k, start, length):
+    at = first + k * bar + start
+    return [diff(L, j) for j in range(at, at + length)], [diff(R, j) for j in range(at, at + length)]
+
+# The windows of bar 2 (q = 0) and bar 3 (q = 1): the sharpest transient of each 16th step.
+step = bar // 16
+plans = []
+whole = (n - first) // bar
+for q in range(2 if whole >= 4 else 0):
+    dl, dr = window(2 + q, 0, bar)
+    plan = []
+    for s in range(16):
+        peak = max(range(s * step, (s + 1) * step), key=lambda i: abs(dl[i]) + abs(dr[i]))
+        start = min(max(peak - win // 2, maxlag), bar - maxlag - win)
+        rl, rr = dl[start : start + win], dr[start : start + win]
+        plan.append((start, rl, rr, sum(x * x for x in rl) + sum(x * x for x in rr)))
+    plans.append(plan)
+
+bars = windows = 0
+bad = None
+worst, lead = 2.0, 2.0
+for k in range(4, whole if plans else 4):
+    for start, rl, rr, energy in plans[k % 2]:
+        cl, cr = window(k, start - maxlag, win + 2 * maxlag)
+        corr = []
+        for lag in range(-maxlag, maxlag + 1):
+            o = lag + maxlag
+            xl, xr = cl[o : o + win], cr[o : o + win]
+            sxy = sum(a * b for a, b in zip(rl, xl)) + sum(a * b for a, b in zip(rr, xr))
+            syy = sum(x * x for x in xl) + sum(x * x for x in xr)
+            corr.append(sxy / math.sqrt(energy * syy) if energy > 0 and syy > 0 else 0.0)
+        best = max(range(len(corr)), key=corr.__getitem__)
+        windows += 1
+        if best != maxlag or corr[best] < minc:
+            bad = bad or (k, start, best - maxlag, corr[best])
+            continue
+        worst = min(worst, corr[maxlag])
+        lead = min(lead, corr[maxlag] - max(corr[:maxlag] + corr[maxlag + 1 :]))
+    bars += 1
+b = bad or (0, 0, 0, 0.0)
+print(n, first + 1, ",".join(clicks) or "-", bars, windows, b[0], b[1], b[2], "%.6f" % b[3], "%.6f" % worst, "%.6f" % lead)
+PY
+)
+read -r FRAMES FIRST CLICKS BARS WINDOWS BADBAR BADAT BADLAG BADC WORSTC MARGIN < <(python3 -c "$ANALYSE" "$RAW" "$BEAT" "$BAR" "$WIN" "$MAXLAG" "$MINCORR")
 if [ "${FIRST:-0}" -eq 0 ]; then
     fail drift_disk_count_in "all ${FRAMES:-0} frames silent after pressing Play"
     fail drift_disk_bars "silent"
