@@ -67,6 +67,11 @@ fi
 # lead the next lag by a third or more. A gain or a tilt that small moves no peak by half a sample;
 # a slip of one sample moves it by one. A window that matches poorly at its best lag (a hit lost or
 # added) fails too.
+if ! command -v python3 > /dev/null 2>&1; then
+    fail drift_disk_count_in "python3 not found to read $RAW"
+    fail drift_disk_bars "python3 not found"
+    exit 1
+fi
 WIN=256
 MAXLAG=8
 MINCORR=0.9
@@ -74,7 +79,7 @@ ANALYSE=$(cat <<'PY'
 import math, sys
 from array import array
 
-raw, beat, bar, win, maxlag, minc = sys.argv[1], *map(int, sys.argv[2:6]), float(sys.argv[6])
+raw, bar, win, maxlag, minc = sys.argv[1], *map(int, sys.argv[2:5]), float(sys.argv[5])
 data = open(raw, "rb").read()
 frames = array("f")
 frames.frombytes(data[: len(data) // 8 * 8])
@@ -143,7 +148,7 @@ b = bad or (0, 0, 0, 0.0)
 print(n, first + 1, ",".join(clicks) or "-", bars, windows, b[0], b[1], b[2], "%.6f" % b[3], "%.6f" % worst, "%.6f" % lead)
 PY
 )
-read -r FRAMES FIRST CLICKS BARS WINDOWS BADBAR BADAT BADLAG BADC WORSTC MARGIN < <(python3 -c "$ANALYSE" "$RAW" "$BEAT" "$BAR" "$WIN" "$MAXLAG" "$MINCORR")
+read -r FRAMES FIRST CLICKS BARS WINDOWS BADBAR BADAT BADLAG BADC WORSTC MARGIN < <(python3 -c "$ANALYSE" "$RAW" "$BAR" "$WIN" "$MAXLAG" "$MINCORR")
 if [ "${FIRST:-0}" -eq 0 ]; then
     fail drift_disk_count_in "all ${FRAMES:-0} frames silent after pressing Play"
     fail drift_disk_bars "silent"
