@@ -1,4 +1,5 @@
 using Backbeat.Perform;
+using Backbeat.Scenes;
 
 namespace Backbeat.Bench;
 
@@ -24,7 +25,7 @@ public static class PerformBench
                     while (!done.Wait(100)) peak = Math.Max(peak, GC.GetTotalMemory(forceFullCollection: true));
                 }) { IsBackground = true };
                 sampler.Start();
-                var code = PerformCommand.Run([script, "--events", Path.Combine(dir.FullName, "e.csv"), "--wav", wav], TextWriter.Null, Console.Error);
+                var code = PerformCommand.Run([script, "--events", Path.Combine(dir.FullName, "e.csv"), "--wav", wav], TextWriter.Null, Console.Error, AppScenes.CreateDirector, AppScenes.StyleEngine);
                 done.Set();
                 sampler.Join();
                 if (code != 0)

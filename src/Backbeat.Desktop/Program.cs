@@ -1,5 +1,6 @@
 using Backbeat.Perform;
 using Backbeat.Platform.Host;
+using Backbeat.Scenes;
 
 namespace Backbeat.Desktop;
 
@@ -8,7 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         ConsoleLines.ReopenClosedStandardStreams();
-        if (args.Length > 0 && args[0] == "perform") return PerformCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "perform") return PerformCommand.Run(args[1..], Console.Out, Console.Error, AppScenes.CreateDirector, AppScenes.StyleEngine);
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
         {

@@ -1,6 +1,7 @@
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
 using Backbeat.Scenes;
+using Backbeat.Theme;
 
 namespace Backbeat.Desktop;
 

@@ -3,7 +3,6 @@ using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
-using Backbeat.Scenes;
 
 namespace Backbeat.Metronome;
 

@@ -1,6 +1,6 @@
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
-using Backbeat.Scenes;
+using Backbeat.Theme;
 
 namespace Backbeat.Metronome;
 

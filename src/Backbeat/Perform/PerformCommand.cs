@@ -2,7 +2,6 @@ using System.Text;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
-using Backbeat.Scenes;
 
 namespace Backbeat.Perform;
 
@@ -14,12 +13,11 @@ public static class PerformCommand
 
     public const string Usage = "usage: perform SCRIPT --events FILE.csv [--wav FILE.wav]";
 
-    public static int Run(string[] args, TextWriter output, TextWriter error) => Run(args, output, error, AppScenes.CreateDirector);
-
-    /// The same with the app's scenes made by <paramref name="makeDirector"/> and the output files
-    /// opened by <paramref name="openOutput"/> (tests give either a fault).
-    internal static int Run(string[] args, TextWriter output, TextWriter error, Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector,
-        Func<string, Stream>? openOutput = null)
+    /// Plays the script on the app's scenes, which <paramref name="makeDirector"/> makes (the app
+    /// that holds the command says which they are, and tests may give a fault), from the scene named
+    /// <paramref name="firstScene"/>; the output files are opened by <paramref name="openOutput"/>.
+    public static int Run(string[] args, TextWriter output, TextWriter error, Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector,
+        string firstScene, Func<string, Stream>? openOutput = null)
     {
         if (Arguments.Read(args) is not { } a)
         {
@@ -39,7 +37,7 @@ public static class PerformCommand
             error.WriteLine($"perform: {ex.Message}");
             return 1;
         }
-        using (files) return Play(script, a, files, makeDirector, output, error);
+        using (files) return Play(script, a, files, makeDirector, firstScene, output, error);
     }
 
     /// The command line: the script, the events file and perhaps a WAV; null when it is not that.
@@ -88,13 +86,13 @@ public static class PerformCommand
     }
 
     /// Plays the script into the files and tells how it went; the exit code.
-    private static int Play(PerformScript script, Arguments a, PerformOutputs files, Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector,
+    private static int Play(PerformScript script, Arguments a, PerformOutputs files, Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector, string firstScene,
         TextWriter output, TextWriter error)
     {
         var noteCount = 0L;
         var played = false;
         IReadOnlyList<string> missing;
-        var runner = Runner(files, makeDirector, error);
+        var runner = Runner(files, makeDirector, firstScene, error);
         void WriteNotes()
         {
             files.WriteNotes(runner.Notes);
@@ -129,7 +127,7 @@ public static class PerformCommand
 
     /// The app's scenes headless, their sound into the WAV. The echo is there before the first scene
     /// builds: its errors, and the settings', are told too.
-    private static HeadlessRunner Runner(PerformOutputs files, Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector, TextWriter error) =>
+    private static HeadlessRunner Runner(PerformOutputs files, Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector, string firstScene, TextWriter error) =>
         new((host, log, output) =>
         {
             log.Echo = line =>
@@ -138,7 +136,7 @@ public static class PerformCommand
             };
             ((OfflineOutput)output).Sink = files.Sound;
             return makeDirector(host, log, output);
-        }, AppScenes.StyleEngine);
+        }, firstScene);
 
     private static string Shown(string path) => LogText.Path(path);
 }

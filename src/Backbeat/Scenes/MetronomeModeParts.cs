@@ -1,6 +1,7 @@
 using Backbeat.Metronome;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
+using Backbeat.Theme;
 
 namespace Backbeat.Scenes;
 

@@ -3,6 +3,7 @@ using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
+using Backbeat.Theme;
 
 namespace Backbeat.Scenes;
 

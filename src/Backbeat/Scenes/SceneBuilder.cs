@@ -1,5 +1,6 @@
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
+using Backbeat.Theme;
 
 namespace Backbeat.Scenes;
 

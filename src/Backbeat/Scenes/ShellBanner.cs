@@ -2,6 +2,7 @@ using Backbeat.Platform.Ads;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
 using Backbeat.Shell;
+using Backbeat.Theme;
 
 namespace Backbeat.Scenes;
 

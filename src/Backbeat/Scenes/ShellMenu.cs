@@ -1,5 +1,6 @@
 using Backbeat.Platform.Widgets;
 using Backbeat.Shell;
+using Backbeat.Theme;
 
 namespace Backbeat.Scenes;
 

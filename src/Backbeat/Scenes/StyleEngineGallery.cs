@@ -1,6 +1,7 @@
 using Backbeat.Patterns;
 using Backbeat.Platform.Widgets;
 using Backbeat.StyleEngine;
+using Backbeat.Theme;
 
 namespace Backbeat.Scenes;
 

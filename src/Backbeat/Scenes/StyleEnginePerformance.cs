@@ -2,6 +2,7 @@ using Backbeat.Patterns;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
 using Backbeat.StyleEngine;
+using Backbeat.Theme;
 
 namespace Backbeat.Scenes;
 

@@ -4,6 +4,7 @@ using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
 using Backbeat.StyleEngine;
+using Backbeat.Theme;
 
 namespace Backbeat.Scenes;
 

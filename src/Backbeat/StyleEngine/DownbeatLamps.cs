@@ -1,7 +1,7 @@
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
-using Backbeat.Scenes;
+using Backbeat.Theme;
 
 namespace Backbeat.StyleEngine;
 

@@ -1,6 +1,6 @@
 using Backbeat.Patterns;
 using Backbeat.Platform.Scenes;
-using Backbeat.Scenes;
+using Backbeat.Platform.Widgets;
 
 namespace Backbeat.StyleEngine;
 

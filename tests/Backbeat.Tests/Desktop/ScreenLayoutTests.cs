@@ -5,6 +5,7 @@ using Backbeat.Platform.Widgets;
 using Backbeat.Reliability;
 using Backbeat.Scenes;
 using Backbeat.StyleEngine;
+using Backbeat.Theme;
 
 namespace Backbeat.Tests.Desktop;
 

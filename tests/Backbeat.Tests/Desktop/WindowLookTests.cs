@@ -1,5 +1,6 @@
 using Backbeat.Desktop;
 using Backbeat.Scenes;
+using Backbeat.Theme;
 
 namespace Backbeat.Tests.Desktop;
 

@@ -26,7 +26,7 @@ public class PerformCommandTests
             var args = new List<string> { path, "--events", csv };
             if (wav) args.AddRange(["--wav", wavPath]);
             var e = new StringWriter();
-            var code = PerformCommand.Run([.. args], new StringWriter(), e, director ?? AppScenes.CreateDirector);
+            var code = PerformCommand.Run([.. args], new StringWriter(), e, director ?? AppScenes.CreateDirector, AppScenes.StyleEngine);
             return new(code, File.Exists(csv) ? File.ReadAllText(csv) : "", e.ToString(), wav && File.Exists(wavPath) ? File.ReadAllBytes(wavPath) : null);
         }
         finally
@@ -176,7 +176,7 @@ public class PerformCommandTests
     public void Missing_arguments_print_the_usage()
     {
         var e = new StringWriter();
-        Assert.Equal(2, PerformCommand.Run(["only-a-script"], new StringWriter(), e));
+        Assert.Equal(2, PerformCommand.Run(["only-a-script"], new StringWriter(), e, AppScenes.CreateDirector, AppScenes.StyleEngine));
         Assert.Contains("usage", e.ToString());
     }
 
@@ -184,7 +184,7 @@ public class PerformCommandTests
     public void A_script_that_is_not_a_regular_file_is_refused_without_blocking()
     {
         var e = new StringWriter();
-        Assert.Equal(2, PerformCommand.Run(["/dev/zero", "--events", "/dev/null"], new StringWriter(), e));
+        Assert.Equal(2, PerformCommand.Run(["/dev/zero", "--events", "/dev/null"], new StringWriter(), e, AppScenes.CreateDirector, AppScenes.StyleEngine));
         Assert.Contains("could not be read: it is not a regular file", e.ToString());
     }
 }

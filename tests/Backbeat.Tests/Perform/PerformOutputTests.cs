@@ -48,7 +48,7 @@ public class PerformOutputTests
             var script = Path.Combine(dir.FullName, "s.perform");
             File.WriteAllText(script, Script);
             var (o, e) = (new StringWriter(), new StringWriter());
-            var code = PerformCommand.Run([script, .. args.Select(a => a.Replace("{dir}", dir.FullName))], o, e, AppScenes.CreateDirector, open);
+            var code = PerformCommand.Run([script, .. args.Select(a => a.Replace("{dir}", dir.FullName))], o, e, AppScenes.CreateDirector, AppScenes.StyleEngine, open);
             return (code, o.ToString(), e.ToString().TrimEnd().Replace(dir.FullName, "{dir}"));
         }
         finally

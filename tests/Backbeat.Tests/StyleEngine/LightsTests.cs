@@ -1,3 +1,4 @@
+using Backbeat.Theme;
 namespace Backbeat.Tests.StyleEngine;
 
 public class LightsTests
@@ -31,7 +32,7 @@ public class LightsTests
         var rig = new StyleEngineRig();
         rig.Select(Backbeat.Patterns.Genre.Metal, 1);   // a two-bar loop: both bars' first beats
         var face = rig.H.Scene.Find("blinkingLightVarA")!.GetComponent<Backbeat.Platform.Widgets.ColourImage>()!;
-        Assert.Equal(Backbeat.Scenes.Look.Background, face.Colour);   // stopped at step 0: no beat to mark
+        Assert.Equal(Look.Background, face.Colour);   // stopped at step 0: no beat to mark
         rig.Play();
         var seen = new HashSet<int>();
         for (var i = 0; i < 60 * 8; i++)
@@ -40,7 +41,7 @@ public class LightsTests
             var step = rig.S.seq1.CurrentStep;
             var downbeat = step == 0 || (rig.S.seq1.LoopLength == 32 && step == 16);
             if (downbeat) seen.Add(step);
-            Assert.Equal(downbeat ? Backbeat.Scenes.Look.Highlight : Backbeat.Scenes.Look.Background, face.Colour);
+            Assert.Equal(downbeat ? Look.Highlight : Look.Background, face.Colour);
         }
         Assert.Equal([0, 16], seen.Order());
     }

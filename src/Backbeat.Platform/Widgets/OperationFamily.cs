@@ -1,4 +1,4 @@
-namespace Backbeat.Scenes;
+namespace Backbeat.Platform.Widgets;
 
 /// A family of operations a scene binds by name, one name for each value of one operation: the
 /// names stay as the scene shows them, the work is done once, by the operation that takes the value.

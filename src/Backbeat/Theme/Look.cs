@@ -1,6 +1,6 @@
 using Backbeat.Platform.Widgets;
 
-namespace Backbeat.Scenes;
+namespace Backbeat.Theme;
 
 /// The app's colours, one place: the scenes, the scripts that colour their widgets as they run,
 /// and the window's renderer all take them from here.

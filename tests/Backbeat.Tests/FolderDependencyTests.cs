@@ -1,0 +1,40 @@
+using System.Text.RegularExpressions;
+
+namespace Backbeat.Tests;
+
+/// The app's folders depend one way: the scene data puts the subsystems together and nothing
+/// below it imports it back, and the patterns are data that know nothing of the style engine
+/// that plays them. A cycle would compile, so it is checked here.
+public partial class FolderDependencyTests
+{
+    private static string Source()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Backbeat.slnx"))) return Path.Combine(dir.FullName, "src", "Backbeat");
+        }
+        throw new DirectoryNotFoundException($"no Backbeat.slnx above {AppContext.BaseDirectory}");
+    }
+
+    [GeneratedRegex(@"^\s*using\s+(?:static\s+)?(Backbeat\.[A-Za-z.]+)\s*;", RegexOptions.Multiline)]
+    private static partial Regex Using();
+
+    [Theory]
+    [InlineData("StyleEngine", "Backbeat.Scenes")]
+    [InlineData("Metronome", "Backbeat.Scenes")]
+    [InlineData("Shell", "Backbeat.Scenes")]
+    [InlineData("Kits", "Backbeat.Scenes")]
+    [InlineData("Perform", "Backbeat.Scenes")]
+    [InlineData("Theme", "Backbeat.Scenes")]
+    [InlineData("Patterns", "Backbeat.Scenes")]
+    [InlineData("Patterns", "Backbeat.StyleEngine")]
+    public void A_folder_does_not_import_what_builds_on_it(string folder, string forbidden)
+    {
+        var offenders = Directory.EnumerateFiles(Path.Combine(Source(), folder), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
+            .Where(f => Using().Matches(File.ReadAllText(f)).Any(m => m.Groups[1].Value == forbidden || m.Groups[1].Value.StartsWith(forbidden + ".", StringComparison.Ordinal)))
+            .Select(Path.GetFileName)
+            .ToList();
+        Assert.True(offenders.Count == 0, $"{folder} imports {forbidden} in {string.Join(", ", offenders)}");
+    }
+}
