@@ -41,7 +41,6 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     public string Driver { get; private set; } = "";
     /// Sample frames the device renders at a time, as it reports them.
     public int DeviceFrames { get; private set; }
-    public bool IsOpen => _stream is not null;
 
     public void SetSource(AudioGraph? graph) => Volatile.Write(ref _graph, graph);
 

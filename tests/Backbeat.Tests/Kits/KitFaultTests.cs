@@ -9,6 +9,7 @@ namespace Backbeat.Tests.Kits;
 
 /// A kit folder with files missing or damaged: the kit still loads, says once per file what it
 /// could not read, and every sound still plays.
+[Trait(OuterLoop.Trait, OuterLoop.Value)]
 public sealed class KitFaultTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("kit-").FullName;

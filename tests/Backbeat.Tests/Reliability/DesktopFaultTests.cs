@@ -4,6 +4,7 @@ namespace Backbeat.Tests.Reliability;
 
 /// The window app started for real with what a machine may lack: a display, a sound device, its
 /// fonts. SDL's offscreen video driver stands in for a screen where one is needed.
+[Trait(OuterLoop.Trait, OuterLoop.Value)]
 public class DesktopFaultTests
 {
     private static readonly string AppDir = AppContext.BaseDirectory;

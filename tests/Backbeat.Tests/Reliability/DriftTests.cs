@@ -4,6 +4,7 @@ namespace Backbeat.Tests.Reliability;
 
 /// Long performances rendered in device-sized blocks: every note on its ideal sample from the rewind,
 /// no bar lost. (Eight hours are the benchmark's; these are the short versions.)
+[Trait(OuterLoop.Trait, OuterLoop.Value)]
 public class DriftTests
 {
     [Theory]

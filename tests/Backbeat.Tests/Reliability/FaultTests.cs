@@ -8,6 +8,7 @@ using Backbeat.StyleEngine;
 namespace Backbeat.Tests.Reliability;
 
 /// Faults from outside or from odd input: each gives a clear line and the app goes on.
+[Trait(OuterLoop.Trait, OuterLoop.Value)]
 public class FaultTests
 {
     private static string Dir() => Directory.CreateTempSubdirectory("faults").FullName;

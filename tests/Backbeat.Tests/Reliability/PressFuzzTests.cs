@@ -13,6 +13,7 @@ namespace Backbeat.Tests.Reliability;
 
 /// Random presses of every control, checked after every frame. Kept in one class: the runs switch
 /// the collector to the foreground while they measure, so they must not run side by side.
+[Trait(OuterLoop.Trait, OuterLoop.Value)]
 public class PressFuzzTests
 {
     private const int Seed = 20260;
