@@ -19,11 +19,12 @@ public static class PerformBench
                 var wav = Path.Combine(dir.FullName, "a.wav");
                 var peak = 0L;
                 using var done = new ManualResetEventSlim();
-                var sampler = new Thread(() =>
+                // What the run holds on to: collected first, so garbage not yet swept does not count.
+                void Sample()
                 {
-                    // What the run holds on to: collected first, so garbage not yet swept does not count.
                     while (!done.Wait(100)) peak = Math.Max(peak, GC.GetTotalMemory(forceFullCollection: true));
-                }) { IsBackground = true };
+                }
+                var sampler = new Thread(Sample) { IsBackground = true };
                 sampler.Start();
                 var code = PerformCommand.Run([script, "--events", Path.Combine(dir.FullName, "e.csv"), "--wav", wav], TextWriter.Null, Console.Error, AppScenes.CreateDirector, AppScenes.StyleEngine);
                 done.Set();

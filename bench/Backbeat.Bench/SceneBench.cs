@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Runtime;
+using Backbeat.Kits;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
-using Backbeat.Kits;
 using Backbeat.Platform.Scenes;
 using Backbeat.Scenes;
 

@@ -1,10 +1,10 @@
+using Backbeat.Patterns;
+using Backbeat.Perform;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
 using Backbeat.Reliability;
 using Backbeat.Scenes;
 using Backbeat.StyleEngine;
-using Backbeat.Patterns;
-using Backbeat.Perform;
 
 namespace Backbeat.Tests;
 

@@ -119,10 +119,11 @@ public static class DrumKits
     public static void LoadInBackground(EngineLog log)
     {
         if (Interlocked.Exchange(ref _loadStarted, 1) == 1) return;
-        var loader = new Thread(() =>
+        void Load()
         {
             foreach (var problem in Sounds.Value.Problems) log.Error(problem);
-        }) { IsBackground = true, Name = "kit load" };
+        }
+        var loader = new Thread(Load) { IsBackground = true, Name = "kit load" };
         Volatile.Write(ref _loader, loader);
         loader.Start();
     }
