@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Runtime;
 using System.Text;
-using Backbeat.Platform.Ads;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;

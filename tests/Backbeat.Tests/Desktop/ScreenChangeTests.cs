@@ -1,7 +1,6 @@
 using System.Reflection;
 using System.Text;
 using Backbeat.Desktop;
-using Backbeat.Platform.Ads;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
@@ -118,9 +117,8 @@ public class ScreenChangeTests
     [
         "ButtonControl.Binding", "ToggleControl.Binding", "ToggleControl.Group", "PanelAnimator.Duration",
         "PanelAnimator.SetFlag",
-        // The keys a widget answers: the key hint that names them is a label, stamped as it changes.
-        "ButtonControl.MoreKeys", "ToggleControl.MoreKeys", "TextLabel.MoreKeys", "ColourImage.MoreKeys", "SliderControl.MoreKeys", "PanelAnimator.MoreKeys",
-        "ButtonControl.KeysThrough", "ToggleControl.KeysThrough", "TextLabel.KeysThrough", "ColourImage.KeysThrough", "SliderControl.KeysThrough", "PanelAnimator.KeysThrough",
+        // The keys any widget answers: the key hint that names them is a label, stamped as it changes.
+        "Widget.MoreKeys", "Widget.KeysThrough",
     ];
 
     /// Every public setter and Set… method of every widget type, of the scene object and of the
@@ -168,7 +166,7 @@ public class ScreenChangeTests
     {
         var s = new Screen();
         var (type, member) = SettableMembers().Single(m => $"{m.Type.Name}.{m.Member.Name}" == setter);
-        if (NotDrawn.Contains(setter)) return;
+        if (NotDrawn.Contains(setter) || NotDrawn.Contains($"{member.DeclaringType!.Name}.{member.Name}")) return;
         object target = type == typeof(Scene) ? s.Scene
             : type == typeof(SceneObject) ? s.LightObject
             : s.Scene.Objects.SelectMany(o => o.Components).First(c => c.GetType() == type);
@@ -193,17 +191,12 @@ public class ScreenChangeTests
     /// Runs an app scene on the harness and checks the verdict on every frame against a full dump
     /// of every public value of every shown widget, so no change the renderer could draw goes
     /// unseen, and a still screen is not drawn again.
-    private sealed class Watch
+    private sealed class Watch(string firstScene)
     {
-        private readonly SceneHarness _h;
+        private readonly SceneHarness _h = new(AppScenes.CreateDirector, firstScene);
         private readonly ScreenChange _signature = new();
         private string? _lastDump;
         public int Drawn, Still;
-
-        public Watch(string firstScene)
-        {
-            _h = new(AppScenes.CreateDirector, firstScene);
-        }
 
         public void Frames(int n)
         {
