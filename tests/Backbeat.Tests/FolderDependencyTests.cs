@@ -7,14 +7,7 @@ namespace Backbeat.Tests;
 /// that plays them. A cycle would compile, so it is checked here.
 public partial class FolderDependencyTests
 {
-    private static string Source()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Backbeat.slnx"))) return Path.Combine(dir.FullName, "src", "Backbeat");
-        }
-        throw new DirectoryNotFoundException($"no Backbeat.slnx above {AppContext.BaseDirectory}");
-    }
+    private static string Source() => Path.Combine(RepoFolder.Root, "src", "Backbeat");
 
     [GeneratedRegex(@"^\s*using\s+(?:static\s+)?(Backbeat\.[A-Za-z.]+)\s*;", RegexOptions.Multiline)]
     private static partial Regex Using();

@@ -7,14 +7,7 @@ namespace Backbeat.Tests.Patterns.Disco;
 public class DiscoPhraseFilesTests
 {
     /// The repository's own assets/disco, found from the test's build folder.
-    private static string CommittedRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Backbeat.slnx"))) return Path.Combine(dir.FullName, "assets", "disco");
-        }
-        throw new DirectoryNotFoundException($"no Backbeat.slnx above {AppContext.BaseDirectory}");
-    }
+    private static string CommittedRoot() => Path.Combine(RepoFolder.Root, "assets", "disco");
 
     private static SortedDictionary<string, byte[]> MidiFiles(string root) =>
         new(Directory.GetFiles(root, "*.mid", SearchOption.AllDirectories)
