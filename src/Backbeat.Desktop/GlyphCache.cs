@@ -59,8 +59,7 @@ public sealed unsafe class GlyphCache : IDisposable
     {
         var bitmap = Face.Rasterize(codepoint, pixelSize);
         if (bitmap.Width == 0 || bitmap.Height == 0) return new Glyph(-1, default, 0, 0);
-        int x = 0, y = 0;
-        if (set.Packer is null || !set.Packer.TryPlace(bitmap.Width, bitmap.Height, out x, out y))
+        if (set.Packer is null || !set.Packer.TryPlace(bitmap.Width, bitmap.Height, out var x, out var y))
         {
             var texture = NewPage(set.PageSize);
             if (texture is null) return new Glyph(-1, default, 0, 0);

@@ -1,6 +1,5 @@
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
-using Backbeat.Scenes;
 using Backbeat.Theme;
 
 namespace Backbeat.Desktop;

@@ -1,5 +1,4 @@
 using Backbeat.Platform.Widgets;
-using Backbeat.Scenes;
 using Backbeat.Theme;
 
 namespace Backbeat.Desktop;

@@ -21,7 +21,7 @@ using NAudio.Wave;
 
 var fonts = args.Length > 0 ? args[0] : "/usr/share/sounds/sf2";
 var root = args.Length > 1 ? Path.GetFullPath(args[1]) : Path.GetFullPath(Path.Combine(ToolFolder(), ".."));
-const double Headroom = 0.891; // -1 dBFS: the loudest peak of every sound
+const double headroom = 0.891; // -1 dBFS: the loudest peak of every sound
 
 var loaded = new Dictionary<Font, SoundFont>();
 SoundFont Open(Font f)
@@ -91,7 +91,7 @@ foreach (var group in jobs.Select((job, j) => (job, j)).GroupBy(x => x.job.Choic
     var peak = layers.Max(Shaping.Peak);
     foreach (var (m, k) in members.Select((m, k) => (m, k)))
     {
-        var samples = Shaping.TrimTail(Shaping.RingToSilence(Shaping.RingOn(Scale(layers[k], Headroom / peak), Scale(longest, Headroom / peak))), c.MaxSeconds);
+        var samples = Shaping.TrimTail(Shaping.RingToSilence(Shaping.RingOn(Scale(layers[k], headroom / peak), Scale(longest, headroom / peak))), c.MaxSeconds);
         var file = $"{c.Font.Folder}/{c.Sound}-{m.job.Index + 1}.wav";
         bytes += Write(Path.Combine(root, file), samples);
         var take = m.job.Takes[0];

@@ -87,7 +87,7 @@ public sealed class AdScreen : SceneScript
         var (w, h) = CanvasSize(banner.Size, banner.DeviceScale, Host.SafeAreaWidth);
         var rect = Anchor(BannerArea, w, h, banner.Position);
         BannerView.Rect = rect;
-        if (BannerCaption is not null) BannerCaption.Rect = rect;
+        BannerCaption?.Rect = rect;
         BannerView.SetShown(true);
         ShownBanner = banner;
         banner.Screen = this;

@@ -175,7 +175,7 @@ public sealed class TempoClock
         var exact = active.SampleAt(beat);
         var sample = (long)Math.Floor(exact + 0.5);
         if (sample < blockStart) return blockStart;
-        long last = blockStart + frames - 1;
+        var last = blockStart + frames - 1;
         return sample > last ? last : sample;
     }
 }

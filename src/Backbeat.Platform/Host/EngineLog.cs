@@ -12,7 +12,7 @@ public sealed class EngineLog
     public const int DefaultCapacity = 2000;
 
     private readonly LogLine[] _ring;
-    private readonly object _gate = new();
+    private readonly Lock _gate = new();
     private int _next;
     private int _count;
 

@@ -25,7 +25,6 @@ internal static class PercussionSynth
         var s = new float[Dsp.Frames(0.5)];
         var noise = new Noise(seed);
         var jingleHz = new[] { 5230.0, 6870.0, 8110.0, 9720.0, 11350.0 };
-        var jingles = new Mode[jingleHz.Length * 3];
         var hp = Biquad.HighPass(5200, 0.7);
         var skin = new Mode(310, 0.03, 0.35);
         for (var i = 0; i < s.Length; i++) s[i] = skin.Next();

@@ -57,7 +57,7 @@ public sealed class MetronomeMainScript : SceneScript
     /// ptn1Bg .. ptn12Bg.
     public readonly ColourImage[] ptnBgs = new ColourImage[Patterns];
     /// MeterTxtBtn1 .. MeterTxtBtn16: the meter captions.
-    public readonly TextLabel[] MeterTxtBtns = new TextLabel[Meters];
+    public readonly TextLabel[] meterTxtBtns = new TextLabel[Meters];
     public ToggleControl sound1Toggle = null!;
     public ToggleControl sound2Toggle = null!;
     public ToggleControl sound3Toggle = null!;
@@ -90,7 +90,7 @@ public sealed class MetronomeMainScript : SceneScript
 
     private void SetCaptions(string[] captions)
     {
-        for (var i = 0; i < Meters; i++) MeterTxtBtns[i].SetCaption(captions[i]);
+        for (var i = 0; i < Meters; i++) meterTxtBtns[i].SetCaption(captions[i]);
     }
 
     private void Rebuild()
@@ -100,7 +100,7 @@ public sealed class MetronomeMainScript : SceneScript
             var on = meterToggles[n - 1].IsTicked;
             if (on) seqMetronome.SetLoopLength(StepsPerBeat * n);
             meterBgs[n - 1].SetColour(on ? Highlight : Off);
-            MeterTxtBtns[n - 1].SetCaptionColour(on ? CaptionOnHighlight : CaptionOff);
+            meterTxtBtns[n - 1].SetCaptionColour(on ? CaptionOnHighlight : CaptionOff);
         }
 
         for (var p = 1; p <= Patterns; p++)

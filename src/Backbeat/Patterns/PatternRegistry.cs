@@ -6,10 +6,10 @@ namespace Backbeat.Patterns;
 /// with a static field <c>Def</c>. Found once, ordered by genre and number.
 public static class PatternRegistry
 {
-    private static readonly Lazy<PatternDef[]> _all = new(Discover);
+    private static readonly Lazy<PatternDef[]> Discovered = new(Discover);
 
     /// In the dispatcher's order: rock, swing and jazz, ballad, metal, funk, disco, blues, indie folk, reggae.
-    public static IReadOnlyList<PatternDef> All => _all.Value;
+    public static IReadOnlyList<PatternDef> All => Discovered.Value;
 
     public static PatternDef? Find(Genre genre, int number) => All.FirstOrDefault(d => d.Genre == genre && d.Number == number);
 

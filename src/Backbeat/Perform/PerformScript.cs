@@ -2,8 +2,6 @@ using System.Globalization;
 using Backbeat.Patterns;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
-using Backbeat.Platform.Widgets;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Perform;
 

@@ -3,7 +3,6 @@ using Backbeat.Patterns;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
-using Backbeat.StyleEngine;
 using Performance = Backbeat.Perform.PerformScript.Performance;
 
 namespace Backbeat.Perform;

@@ -1,5 +1,4 @@
 using Backbeat.Kits;
-using Backbeat.Metronome;
 using Backbeat.Platform.Ads;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
@@ -43,7 +42,7 @@ public static class AppScenes
         director.Register(Metronome, load =>
         {
             var scene = MetronomeScene.Build(load, host, log, MetronomeKit(), MetronomeCue());
-            ShellParts.AddToMetronome(scene, new SceneBuilder(scene));
+            ShellParts.AddToMetronome(new SceneBuilder(scene));
             return scene;
         });
         return director;

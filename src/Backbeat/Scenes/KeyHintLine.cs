@@ -14,8 +14,8 @@ public sealed class KeyHintLine : SceneScript
     /// so a line that wraps breaks only between whole hints.
     public const string Separator = "\u00A0· ";
 
-    public TextLabel line = null!;
-    public IReadOnlyList<KeyHint> hints = [];
+    public TextLabel Line = null!;
+    public IReadOnlyList<KeyHint> Hints = [];
 
     private Widget[][] _widgets = [];
     private ulong _standing = ulong.MaxValue;
@@ -23,20 +23,20 @@ public sealed class KeyHintLine : SceneScript
 
     public override void OnStart()
     {
-        _widgets = new Widget[hints.Count][];
-        for (var i = 0; i < hints.Count; i++) _widgets[i] = WidgetsFor(Scene, hints[i].Keys);
+        _widgets = new Widget[Hints.Count][];
+        for (var i = 0; i < Hints.Count; i++) _widgets[i] = WidgetsFor(Scene, Hints[i].Keys);
         Refresh();
     }
 
     public override void OnFrame() => Refresh();
 
-    /// Which hints stand now, as bits by their place in <see cref="hints"/>.
+    /// Which hints stand now, as bits by their place in <see cref="Hints"/>.
     public ulong Standing()
     {
         var mask = 0UL;
         for (var i = 0; i < _widgets.Length && i < 64; i++)
         {
-            var keys = hints[i].Keys;
+            var keys = Hints[i].Keys;
             var works = keys.Length == 0;
             foreach (var w in _widgets[i]) works |= w.Interactable && w.Object.IsShownInHierarchy;
             if (works) mask |= 1UL << i;
@@ -49,8 +49,8 @@ public sealed class KeyHintLine : SceneScript
         var mask = Standing();
         if (mask == _standing) return;
         _standing = mask;
-        if (!_lines.TryGetValue(mask, out var text)) _lines[mask] = text = Compose(hints, mask);
-        line.SetCaption(text);
+        if (!_lines.TryGetValue(mask, out var text)) _lines[mask] = text = Compose(Hints, mask);
+        Line.SetCaption(text);
     }
 
     /// The line for the hints whose bits are set, in their order.

@@ -42,7 +42,7 @@ public static class MetronomeCount
             main.meterToggles[i] = toggle;
             main.meterBgs[i] = bg;
             // The main script writes the meter's caption here, over its toggle.
-            main.MeterTxtBtns[i] = b.Label($"MeterTxtBtn{n}", toggle.Object, rect, "", TextSize.Medium);
+            main.meterTxtBtns[i] = b.Label($"MeterTxtBtn{n}", toggle.Object, rect, "", TextSize.Medium);
         }
     }
 

@@ -1,5 +1,4 @@
 using Backbeat.Platform.Ads;
-using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
 using Backbeat.Shell;
 
@@ -37,7 +36,7 @@ public static class ShellParts
 
     /// A Home button in the top-left 200 x 64, the back key's question (Yes goes home), and the
     /// loading screen. Add this last, so its panels are drawn on top.
-    public static void AddToMetronome(Scene scene, SceneBuilder b)
+    public static void AddToMetronome(SceneBuilder b)
     {
         var switcher = ShellPanels.AddSceneSwitcher(b);
         b.Button("homeButton", null, new Rect(16, 8, 168, 48), "‹ Home", nameof(SceneSwitcher.LoadLevel), () => switcher.LoadLevel(HomeScene.Name));

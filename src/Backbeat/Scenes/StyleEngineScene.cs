@@ -65,7 +65,7 @@ public static class StyleEngineScene
         var parts = new StyleEngineParts(b, s, transport, dispatcher, header, patterns, bannerLayer, backToHomeYes);
         foreach (var extend in extensions) extend(parts);
         // Last, so the key line follows whatever the other scripts showed or hid in the same frame.
-        b.Group("KeyHintLine", null, default).Add(new KeyHintLine { line = legend, hints = KeyHints });
+        b.Group("KeyHintLine", null, default).Add(new KeyHintLine { Line = legend, Hints = KeyHints });
         return scene;
     }
 

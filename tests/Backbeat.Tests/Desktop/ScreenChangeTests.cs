@@ -167,7 +167,7 @@ public class ScreenChangeTests
         var s = new Screen();
         var (type, member) = SettableMembers().Single(m => $"{m.Type.Name}.{m.Member.Name}" == setter);
         if (NotDrawn.Contains(setter) || NotDrawn.Contains($"{member.DeclaringType!.Name}.{member.Name}")) return;
-        object target = type == typeof(Scene) ? s.Scene
+        var target = type == typeof(Scene) ? s.Scene
             : type == typeof(SceneObject) ? s.LightObject
             : s.Scene.Objects.SelectMany(o => o.Components).First(c => c.GetType() == type);
         var before = s.Scene.ChangeStamp;

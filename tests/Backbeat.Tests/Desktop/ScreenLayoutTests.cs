@@ -4,7 +4,6 @@ using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
 using Backbeat.Reliability;
 using Backbeat.Scenes;
-using Backbeat.StyleEngine;
 using Backbeat.Theme;
 
 namespace Backbeat.Tests.Desktop;

@@ -1,5 +1,4 @@
 using Backbeat.Desktop;
-using Backbeat.Scenes;
 using Backbeat.Theme;
 
 namespace Backbeat.Tests.Desktop;

@@ -378,7 +378,7 @@ public sealed class KitFaultTests : IDisposable
             "kick,avl/kick-2.wav,0.500,1.000,x",
             "clap,avl/clap-1.wav,0.000,1.000,x",
             "snare,avl/snare-1.wav,0.000,1.000,x");
-        byte[]? Failing(string path, int maxBytes, out string problem)
+        static byte[]? Failing(string path, int maxBytes, out string problem)
         {
             switch (Path.GetFileName(path))
             {

@@ -1,5 +1,4 @@
 using Backbeat.Patterns;
-using Backbeat.StyleEngine;
 using Backbeat.Tests.Patterns;
 
 namespace Backbeat.Tests.Kits;

@@ -1,4 +1,3 @@
-using Backbeat.Kits;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 

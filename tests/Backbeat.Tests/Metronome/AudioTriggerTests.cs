@@ -1,6 +1,5 @@
 using Backbeat.Metronome;
 using Backbeat.Platform.Audio;
-using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
 using Backbeat.Reliability;
 

@@ -1,8 +1,6 @@
 using Backbeat.Metronome;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Widgets;
-using Backbeat.Reliability;
-using Backbeat.Scenes;
 
 namespace Backbeat.Tests.Metronome;
 
@@ -70,7 +68,7 @@ public class MetronomeSceneTests
         var stepSamples = loopSeconds * AudioFormat.SampleRate / (4 * meter);
         var oneLoop = heard.Where(n => n.SampleFrame < loopStart + 4 * meter * stepSamples - stepSamples / 2).ToList();
         Assert.Equal(expected.Count, oneLoop.Count);
-        Assert.Equal(expected.Select(c => (c.Note, (double)c.At)).OrderBy(c => c.Item2), oneLoop.Select(n => (n.Note, n.Step)).OrderBy(c => c.Item2));
+        Assert.Equal(expected.Select(c => (c.Note, (double)c.At)).OrderBy(c => c.Item2), oneLoop.Select(n => (n.Note, n.Step)).OrderBy(c => c.Step));
     }
 
     [Theory]
@@ -171,7 +169,7 @@ public class MetronomeSceneTests
         Assert.True(h.Widget<ToggleControl>("speed4by4Toggle").IsTicked);
         Assert.True(h.Widget<ToggleControl>("sound1Toggle").IsTicked);
         Assert.Equal(Enumerable.Range(1, 16).Select(n => n <= 4), Enumerable.Range(1, 16).Select(n => h.IsShown($"light{n}")));
-        Assert.Equal(Enumerable.Range(1, 16).Select(n => $"{n}/4"), main.MeterTxtBtns.Select(l => l.Caption));
+        Assert.Equal(Enumerable.Range(1, 16).Select(n => $"{n}/4"), main.meterTxtBtns.Select(l => l.Caption));
         Assert.Equal([(0, 0f), (1, 4f), (1, 8f), (1, 12f)], h.Sequencer(Seq).Notes.Select(n => (n.Note, n.Start)).OrderBy(x => x.Start));
 
         var lit = MetronomeMainScript.Highlight;
@@ -215,7 +213,7 @@ public class MetronomeSceneTests
         var main = h.MainScript();
         Assert.Equal(200, h.Clock().Tempo);
         Assert.Equal("BPM 100", h.Widget<TextLabel>("bpmText").Caption);
-        Assert.Equal(Enumerable.Range(1, 16).Select(n => $"{n}/8"), main.MeterTxtBtns.Select(l => l.Caption));
+        Assert.Equal(Enumerable.Range(1, 16).Select(n => $"{n}/8"), main.meterTxtBtns.Select(l => l.Caption));
         Assert.Equal(MetronomeMainScript.Highlight, main.speed4by8ToggleBG.Colour);
         Assert.Equal(MetronomeMainScript.Off, main.speed4by4ToggleBG.Colour);
 
@@ -229,7 +227,7 @@ public class MetronomeSceneTests
 
         Assert.True(h.Press("speed4by4Toggle"));
         Assert.Equal(100, h.Clock().Tempo);
-        Assert.Equal(Enumerable.Range(1, 16).Select(n => $"{n}/4"), main.MeterTxtBtns.Select(l => l.Caption));
+        Assert.Equal(Enumerable.Range(1, 16).Select(n => $"{n}/4"), main.meterTxtBtns.Select(l => l.Caption));
     }
 
     [Theory]

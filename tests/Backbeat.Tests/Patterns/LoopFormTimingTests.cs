@@ -1,7 +1,6 @@
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
-using Backbeat.Reliability;
 using Backbeat.Scenes;
 using static Backbeat.Patterns.PatternDef;
 

@@ -2,7 +2,6 @@ using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
-using Backbeat.Reliability;
 using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns;

@@ -6,7 +6,6 @@ using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
 using Backbeat.Reliability;
 using Backbeat.Scenes;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Perform;
 

@@ -71,7 +71,7 @@ public class AudioGraphTests
         damaged[1000] = float.NaN;
         damaged[1001] = float.PositiveInfinity;
         damaged[3000] = float.NegativeInfinity;
-        float[] Play(float[] samples, out AudioGraph graph)
+        static float[] Play(float[] samples, out AudioGraph graph)
         {
             graph = new AudioGraph();
             var clock = new TempoClock(graph, new EngineLog(), 120);

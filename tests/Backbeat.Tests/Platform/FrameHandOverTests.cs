@@ -2,7 +2,6 @@ using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
 using Backbeat.Reliability;
-using Backbeat.StyleEngine;
 using Backbeat.Tests.Patterns;
 
 namespace Backbeat.Tests.Platform;

@@ -1,4 +1,3 @@
-using Backbeat.Platform.Audio;
 using Backbeat.Platform.Scenes;
 using Backbeat.Reliability;
 

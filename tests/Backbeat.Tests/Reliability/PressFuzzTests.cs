@@ -196,7 +196,7 @@ public class PressFuzzTests
                     parts.Builder.Button("faultButton", parts.Header, rect, "!", "Fault", () => log.Error("fault pressed"));
                     break;
                 default:
-                    parts.Builder.Group("leak", null, default).Add(new Leak { clock = s.clock });
+                    parts.Builder.Group("leak", null, default).Add(new Leak { Clock = s.clock });
                     break;
             }
         }));
@@ -206,12 +206,12 @@ public class PressFuzzTests
     /// Allocates now and then while the clock runs, as a careless frame hook would.
     private sealed class Leak : SceneScript
     {
-        public TempoClock clock = null!;
-        public object? kept;
+        public TempoClock Clock = null!;
+        public object? Kept;
 
         public override void OnFrame()
         {
-            if (!clock.IsPaused && Scene.FrameCount % 7 == 0) kept = new int[8];
+            if (!Clock.IsPaused && Scene.FrameCount % 7 == 0) Kept = new int[8];
         }
     }
 }

@@ -1,5 +1,3 @@
-using Backbeat.Platform.Host;
-using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
 using Backbeat.Scenes;
 using Backbeat.StyleEngine;
@@ -29,7 +27,7 @@ public class QuestionKeyTests
             w => w.RunUntilScene(HomeScene.Name)),
         new("quit", HomeScene.Name, "backToHomeScreenPenal",
             _ => { },
-            w => ((RecordingHost)w.H.Host).QuitRequested),
+            w => w.H.Host.QuitRequested),
     ];
 
     public static TheoryData<string, string, bool> EveryQuestionAndKey()

@@ -1,5 +1,4 @@
 using Backbeat.Patterns;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.StyleEngine;
 

@@ -1,5 +1,4 @@
 using Backbeat.Patterns;
-using Backbeat.Platform.Widgets;
 using static Backbeat.Tests.Patterns.PatternRun;
 
 namespace Backbeat.Tests.Patterns.Blues;

@@ -1,5 +1,4 @@
 using Backbeat.Patterns;
-using static Backbeat.Tests.Patterns.PatternRun;
 
 namespace Backbeat.Tests.Patterns.Blues;
 

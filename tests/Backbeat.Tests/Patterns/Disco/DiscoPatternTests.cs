@@ -1,6 +1,5 @@
 using Backbeat.Patterns;
 using Backbeat.Platform.Audio;
-using Backbeat.Platform.Widgets;
 
 namespace Backbeat.Tests.Patterns.Disco;
 

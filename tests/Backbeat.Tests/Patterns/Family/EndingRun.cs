@@ -1,7 +1,4 @@
 using Backbeat.Patterns;
-using Backbeat.Platform.Audio;
-using Backbeat.Reliability;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Family;
 

@@ -1,7 +1,5 @@
 using Backbeat.Patterns;
-using Backbeat.Platform.Widgets;
 using Backbeat.Reliability;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Metal;
 

@@ -1,5 +1,4 @@
 using Backbeat.Patterns;
-using Backbeat.Platform.Widgets;
 
 namespace Backbeat.Tests.Patterns.Rock;
 

@@ -1,6 +1,4 @@
 using Backbeat.Patterns;
-using Backbeat.Reliability;
-using Backbeat.StyleEngine;
 
 namespace Backbeat.Tests.Patterns.Rock;
 
