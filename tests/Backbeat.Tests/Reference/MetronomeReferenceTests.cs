@@ -1,5 +1,4 @@
 using Backbeat.Metronome;
-using Backbeat.Platform.Audio;
 using Backbeat.Tests.Metronome;
 
 namespace Backbeat.Tests.Reference;
@@ -15,7 +14,7 @@ public class MetronomeReferenceTests
         float BeatVelocity, float SubdivisionVelocity, float ClickLength,
         Dictionary<int, (int Loop, List<RefNote> Clicks)> Meters);
 
-    private static readonly Lazy<Reference> _reference = new(() => Read(Path.Combine(ReferenceTables.Folder, "metronome.txt")));
+    private static readonly Lazy<Reference> ParsedReference = new(() => Read(Path.Combine(ReferenceTables.Folder, "metronome.txt")));
 
     private static Reference Read(string path)
     {
@@ -72,7 +71,7 @@ public class MetronomeReferenceTests
     [Fact]
     public void Every_sound_set_and_subdivision_pattern_clicks_where_the_reference_says()
     {
-        var r = _reference.Value;
+        var r = ParsedReference.Value;
         Assert.Equal(3, r.Sounds.Count);
         Assert.Equal(MetronomeMainScript.Patterns, r.Patterns.Count);
         var h = MetronomeHarness.Open();
@@ -101,7 +100,7 @@ public class MetronomeReferenceTests
     [Fact]
     public void Every_meter_of_the_style_engines_metronome_clicks_where_the_reference_says()
     {
-        var r = _reference.Value;
+        var r = ParsedReference.Value;
         Assert.Equal(MetronomeToggle.MostBeats - MetronomeToggle.FewestBeats + 1, r.Meters.Count);
         var h = MetronomeModeTests.OpenWindow();
         var mode = h.Scene.All<MetronomeToggle>().Single();

@@ -45,9 +45,9 @@ internal static partial class ReferenceTables
 
     public static readonly string[] GenreFiles = ["rock", "swingjazz", "ballad", "metal", "funk", "disco", "blues", "indiefolk", "reggae"];
 
-    private static readonly Lazy<IReadOnlyList<RefMember>> _members = new(() => GenreFiles.SelectMany(f => Read(Path.Combine(Folder, f + ".txt"))).ToList());
+    private static readonly Lazy<IReadOnlyList<RefMember>> Loaded = new(() => GenreFiles.SelectMany(f => Read(Path.Combine(Folder, f + ".txt"))).ToList());
 
-    public static IReadOnlyList<RefMember> Members => _members.Value;
+    public static IReadOnlyList<RefMember> Members => Loaded.Value;
 
     /// A table's rows before their derivation is applied.
     private sealed record RawTable(string Name, int? StatedCount, string? Derivation, List<(string Text, int Line)> Rows, int Line);
