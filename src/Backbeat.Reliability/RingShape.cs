@@ -26,7 +26,15 @@ public static class RingShape
         double RecordingFall, double ContinuedFall,
         double RecordingFlutter, double ContinuedFlutter,
         double RecordingCentroidSlope, double ContinuedCentroidSlope,
-        double ContinuedSeconds, int RecordingWindows, int ContinuedWindows);
+        double ContinuedSeconds, int RecordingWindows, int ContinuedWindows)
+    {
+        /// Long enough on both sides of the join for a line through its levels: four windows each.
+        public bool Measurable => RecordingWindows >= 4 && ContinuedWindows >= 4;
+
+        /// Half a second or more of continuation whose brightness rises (by over 5 Hz a second)
+        /// where its recording's was falling.
+        public bool Brightens => ContinuedSeconds >= 0.5 && RecordingCentroidSlope < 0 && ContinuedCentroidSlope > 5;
+    }
 
     /// A ring that dies within a fraction of a second is read in shorter windows than 50 ms: a
     /// tenth of its recording's stretch, at least 5 ms.

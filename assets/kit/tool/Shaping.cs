@@ -12,8 +12,6 @@ public static class Shaping
     private const int PreRoll = 24;            // samples kept before the onset: the attack's first rise
     private const int EnvelopeWindow = 240;    // 5 ms windows for the tail's envelope
     private const double ShortFade = 0.02;     // seconds of fade at the end of a ring that has died away
-    private const double LongFade = 1.0;       // and of one that still rings where it is cut
-    private const double RingingDb = -60;      // the level at the end, re the loudest 5 ms, that counts as ringing
     private const double ChokeDb = 60;         // what a choked sound loses over half its length, from 30 % of it on
 
     /// A recording's samples as numbers, mixed to mono with the others the SoundFont plays with it
@@ -71,7 +69,17 @@ public static class Shaping
     {
         var threshold = LoudestRms(x) * Math.Pow(10, TailDb / 20);
         var end = x.Length;
-        while (end > 0 && Rms(x, end - EnvelopeWindow, end) < threshold) end = Math.Max(0, end - EnvelopeWindow);
+        // Still sounding where 20 ms running are above it: a stray click after the sound has died
+        // away is not a ring.
+        bool Sounding(int to)
+        {
+            for (var k = 0; k < 4; k++)
+            {
+                if (to - (k + 1) * EnvelopeWindow < 0 || Rms(x, to - (k + 1) * EnvelopeWindow, to - k * EnvelopeWindow) < threshold) return false;
+            }
+            return true;
+        }
+        while (end > 4 * EnvelopeWindow && !Sounding(end)) end -= EnvelopeWindow;
         // The fade-out falls on what comes after, below -70 dB.
         end = Math.Min(x.Length, end + (int)(ShortFade * Rate));
         var y = x[..end];
@@ -81,9 +89,9 @@ public static class Shaping
             y = x[..length];
             for (var i = length * 3 / 10; i < length; i++) y[i] *= Math.Pow(10, -ChokeDb * (i - length * 3 / 10) / (length / 2.0) / 20);
         }
-        // A ring cut short fades over its last second (or third), so that it dies away rather than stops.
-        var ringing = Rms(y, y.Length - EnvelopeWindow, y.Length) > LoudestRms(y) * Math.Pow(10, RingingDb / 20);
-        var fade = ringing ? Math.Min((int)(LongFade * Rate), y.Length / 3) : Math.Min((int)(ShortFade * Rate), y.Length / 5);
+        // Every sound ends in a short fade over what follows its ring (a ring is continued
+        // rather than faded out).
+        var fade = Math.Min((int)(ShortFade * Rate), y.Length / 5);
         for (var i = 0; i < fade; i++)
         {
             var g = 0.5 * (1 + Math.Cos(Math.PI * (i + 1) / fade));
