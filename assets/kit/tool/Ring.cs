@@ -241,7 +241,7 @@ public static class Ring
         return (y[..Math.Min(y.Length, cut + Check)], new Join(join, fade));
     }
 
-    /// Where the stroke is over (the end of its loudest 50 ms) and where the recording's clean
+    /// Where the stroke is over (the end of its loudest 5 ms) and where the recording's clean
     /// ring ends: before the fade its maker gave it, found as the last point from which the ring
     /// still keeps to the line of the half second before it, less a margin.
     public static (int Stroke, int Fade) Clean(double[] x)
