@@ -35,6 +35,7 @@ public static class SoundBench
         Print("sound_peak_dbfs_max", Db(peak), "dBFS", "F2");
         Print("sound_clipped_samples", clipped, "samples", "F0");
         Print("sound_over_full_scale_before_limiter_samples", over, "samples", "F0");
+        SoundRingFigures.Run();
     }
 
     private static void Print(string name, double value, string unit, string format) =>

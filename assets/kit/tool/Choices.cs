@@ -12,7 +12,7 @@ public sealed record Font(string File, string Folder)
 /// from which the app plays it.
 public sealed record Layer(int Key, int Velocity, double From);
 
-/// One sound of the kit: where its layers come from, a pitch shift, and a length it is faded to
+/// One sound of the kit: where its layers come from, a pitch shift, and a length it is choked to
 /// where the recording rings longer than the part it plays.
 public sealed record Choice(string Sound, Font Font, int Bank, int Preset, Layer[]? Layers, int Key = -1, double Semitones = 0, double MaxSeconds = 0)
 {
@@ -71,12 +71,12 @@ public static class Choices
 
         // The crashes that ring longest: the 17" and 20" of the second kit, and the first kit's 16" as the thin one.
         Avl("crash", Font.RedZeppelin, 57),
-        Avl("crash-dark", Font.RedZeppelin, 49, maxSeconds: 6),
+        Avl("crash-dark", Font.RedZeppelin, 49),
         Avl("crash-thin", Font.BlackPearl, 49),
         Avl("splash", Font.BlackPearl, 55),
         FluidOne("china", Standard, 52),
         Avl("ride", Font.BlackPearl, 51),
-        Avl("ride-jazz", Font.RedZeppelin, 51, maxSeconds: 6),
+        Avl("ride-jazz", Font.RedZeppelin, 51),
         Avl("ride-bell", Font.BlackPearl, 53),
 
         Avl("shaker", Font.BlackPearl, 61),

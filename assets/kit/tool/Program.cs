@@ -12,9 +12,9 @@ using NAudio.Wave;
 // harder stroke is louder by the drum's own measure as well as by the sampler's velocity; a layer
 // recorded quieter than the one below it is raised to it, so no stroke gets quieter as velocity
 // rises. A layer that only repeats the recording of the one below it is left out (its range goes
-// to that one); a soft layer whose recording stops while it still rings goes on with the ring of
-// the sound's longest layer, and a ring the recordings stop short of -60 dB is continued down to
-// there from its own last half second. The pan each sound has in its SoundFont is printed, for
+// to that one). A ring its recording stops (or fades out) above -63 dB goes on as its own ring
+// down to -66 dB, joined before the recording's fade (Ring.cs); assets/kit/rings.csv says where
+// each was joined, for measuring them. The pan each sound has in its SoundFont is printed, for
 // the kit's table. The same SoundFonts always give the same bytes.
 //
 //     dotnet run --project assets/kit/tool [SoundFont folder] [output folder]
@@ -63,13 +63,15 @@ foreach (var c in Choices.All)
 }
 
 var shaped = new double[jobs.Count][];
+var joins = new Join?[jobs.Count];
 Parallel.For(0, jobs.Count, j =>
 {
     var (c, _, _, takes, _) = jobs[j];
-    shaped[j] = Shaping.TrimStart(Shaping.Render(takes, c.Semitones));
+    (shaped[j], joins[j]) = Ring.Continue(Shaping.TrimStart(Shaping.Render(takes, c.Semitones)));
 });
 
 var csv = new StringBuilder("sound,file,velocity_from,velocity_to,source,preset,sample,key,semitones,seconds\n");
+var rings = new StringBuilder("file,blend_from,blend_to\n");
 long bytes = 0;
 var pans = new StringBuilder();
 foreach (var group in jobs.Select((job, j) => (job, j)).GroupBy(x => x.job.Choice))
@@ -87,19 +89,20 @@ foreach (var group in jobs.Select((job, j) => (job, j)).GroupBy(x => x.job.Choic
         layers.Add(Scale(shaped[m.j], gain));
         floor = Math.Max(floor, rms * gain);
     }
-    var longest = layers.MaxBy(l => l.Length)!;
     var peak = layers.Max(Shaping.Peak);
     foreach (var (m, k) in members.Select((m, k) => (m, k)))
     {
-        var samples = Shaping.TrimTail(Shaping.RingToSilence(Shaping.RingOn(Scale(layers[k], headroom / peak), Scale(longest, headroom / peak))), c.MaxSeconds);
+        var samples = Shaping.TrimTail(Scale(layers[k], headroom / peak), c.MaxSeconds);
         var file = $"{c.Font.Folder}/{c.Sound}-{m.job.Index + 1}.wav";
         bytes += Write(Path.Combine(root, file), samples);
+        if (joins[m.j] is { } join && join.Until < samples.Length) rings.Append(CultureInfo.InvariantCulture, $"{file},{join.From},{join.Until}\n");
         var take = m.job.Takes[0];
         csv.Append(CultureInfo.InvariantCulture, $"{c.Sound},{file},{m.job.Layer.From:0.000},{m.job.To / 1000.0:0.000},{c.Font.File},{c.Bank}:{c.Preset},{take.SampleName.Replace(',', ' ')},{m.job.Layer.Key},{c.Semitones:+0;-0;0},{samples.Length / (double)Shaping.Rate:0.000}\n");
     }
     pans.Append(CultureInfo.InvariantCulture, $"{c.Sound}: pan {Shaping.PanOf(members[^1].job.Takes):+0.00;-0.00;0.00}\n");
 }
 File.WriteAllText(Path.Combine(root, "kit.csv"), csv.ToString());
+File.WriteAllText(Path.Combine(root, "rings.csv"), rings.ToString());
 Console.Write(pans);
 Console.WriteLine($"{jobs.Count} layers of {Choices.All.Length} sounds, {bytes / 1048576.0:F1} MiB, in {root}");
 return 0;

@@ -88,7 +88,7 @@ public class KitPlaybackTests
     public void Successive_hits_are_never_the_same_samples_yet_every_render_is_the_same(string sequencer, int note)
     {
         var map = DrumKits.StyleEngine(sequencer);
-        const int spacing = 56; // steps: 7 s, past the longest ring
+        const int spacing = 88; // steps: 11 s, past the longest ring (the ride rings out for 10 s)
         const int hits = 4;
         var notes = Enumerable.Range(0, hits).Select(i => Hit(note, i * spacing, 0.7f)).ToList();
         var a = Play(map, notes, hits * spacing / 8.0, loop: hits * spacing);
