@@ -87,7 +87,8 @@ public sealed class ConsentMemory(string path, EngineLog log, Func<string>? temp
     {
         var step = "making its folder";
         string? temporary = null;
-        var target = Folder;
+        // The path the failure is about: for the folder step its file, so a file in the folder's place is named.
+        var target = Path;
         try
         {
             Directory.CreateDirectory(Folder);

@@ -17,13 +17,18 @@ public static class FileFailure
     /// looked at, not quoted, to tell a missing folder from a file in a folder's place).
     public static string Reason(Exception ex, string path)
     {
-        if (ErrorNumber(ex) is { } errno) return ForErrorNumber(errno);
+        var errno = ErrorNumber(ex);
+        // .NET says "part of the path not found" both for a missing folder and for a file in its
+        // place, and "already exists" for a folder that cannot be made where a file stands: the
+        // file is the reason, named.
+        if ((ex is DirectoryNotFoundException || errno is EEXIST or ENOTDIR) && FileInPlaceOfFolder(path) is { } file)
+        {
+            return $"{LogText.Path(file)} is a file, not a folder";
+        }
+        if (errno is { } number) return ForErrorNumber(number);
         return ex switch
         {
-            // .NET says "part of the path not found" both for a missing folder and for a file in its place.
-            DirectoryNotFoundException => FileInPlaceOfFolder(path) is { } file
-                ? $"{LogText.Path(file)} is a file, not a folder"
-                : "a folder on its path does not exist",
+            DirectoryNotFoundException => "a folder on its path does not exist",
             FileNotFoundException => "it does not exist",
             PathTooLongException => "its path is too long",
             UnauthorizedAccessException => "permission denied",

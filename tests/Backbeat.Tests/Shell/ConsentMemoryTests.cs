@@ -128,17 +128,21 @@ public sealed class ConsentMemoryTests : IDisposable
         Assert.False(Start(_folder).IsShown("consentForm"));
     }
 
-    [Fact]
-    public void A_config_folder_that_cannot_be_made_is_one_line_and_the_app_goes_on()
+    /// A file where the config folder or the folder above it should be.
+    [Theory]
+    [InlineData("a-file/backbeat", "a-file")]
+    [InlineData("backbeat", "backbeat")]
+    public void A_config_folder_that_cannot_be_made_is_one_line_naming_the_file_in_its_way(string folder, string file)
     {
-        var blocked = Path.Combine(_folder, "a-file");
+        var blocked = Path.Combine(_folder, file);
         File.WriteAllText(blocked, "");
-        var h = Start(Path.Combine(blocked, "backbeat"));
+        var config = Path.Combine(_folder, folder);
+        var h = Start(config);
         Assert.True(h.Press("consentAcceptButton"));
         Assert.False(h.IsShown("consentForm"));
         Assert.Equal(ConsentState.Obtained, State(h));
         var line = Assert.Single(h.Log.ErrorLines);
-        Assert.Equal($"Consent choice could not be kept in {Path.Combine(blocked, "backbeat", ConsentMemory.FileName)}: {blocked} is a file, not a folder " +
+        Assert.Equal($"Consent choice could not be kept in {Path.Combine(config, ConsentMemory.FileName)}: {blocked} is a file, not a folder " +
             "(making its folder); no choice is kept, and the consent form asks again at the next start", line);
     }
 
