@@ -100,7 +100,9 @@ public sealed class ConsentMemoryTests : IDisposable
         else if (what == "a named pipe") Process.Start("mkfifo", [FilePath])!.WaitForExit();
         else File.WriteAllBytes(FilePath, bytes!);
 
-        var h = await RegularFileTests.WithoutBlocking(() => Start(_folder));
+        // The read alone, guarded: a read that waited on a pipe would hang the start for good.
+        Assert.Null(await RegularFileTests.WithoutBlocking(() => new ConsentMemory(FilePath, new EngineLog()).Recall()));
+        var h = Start(_folder);
         Assert.True(h.IsShown("consentForm"), what);
         var line = Assert.Single(h.Log.ErrorLines);
         Assert.StartsWith($"Consent file {FilePath} ", line);
@@ -187,8 +189,10 @@ public sealed class ConsentMemoryTests : IDisposable
     public async Task Nothing_at_a_name_the_write_uses_is_followed_or_waited_on(Obstacle obstacle, string name, string? refused)
     {
         var own = Place(obstacle, name);
-        var h = await RegularFileTests.WithoutBlocking(() => Start(_folder, temporaryName: name == OwnTemporaryName ? name : null));
+        Assert.Null(await RegularFileTests.WithoutBlocking(() => new ConsentMemory(FilePath, new EngineLog()).Recall()));
+        var h = Start(_folder, temporaryName: name == OwnTemporaryName ? name : null);
         Assert.True(h.IsShown("consentForm"));
+        // The press and its write, guarded: an open that waited on a pipe would hang the test for good.
         Assert.True(await RegularFileTests.WithoutBlocking(() => h.Press("consentAcceptButton")));
 
         // The form is done with and the choice holds for this run, whatever became of the file.
@@ -209,7 +213,7 @@ public sealed class ConsentMemoryTests : IDisposable
         }
 
         // The next start does as the line said.
-        var next = await RegularFileTests.WithoutBlocking(() => Start(_folder));
+        var next = Start(_folder);
         Assert.Equal(refused is not null, next.IsShown("consentForm"));
     }
 
