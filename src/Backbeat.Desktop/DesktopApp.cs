@@ -64,6 +64,7 @@ public sealed unsafe class DesktopApp
             _window = SDL_CreateWindow("Backbeat", StartWidth, StartHeight,
                 SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
             if (_window is null) return NoDisplay(SDL_GetError());
+            X11WindowLoss.Watch(SDL_GetCurrentVideoDriver(), _window, _log);
             WindowIcon.Set(_window);
             _sdl.Check(SDL_SetWindowMinimumSize(_window, Letterbox.MinimumWidth, Letterbox.MinimumHeight), "SDL_SetWindowMinimumSize");
 
@@ -92,13 +93,13 @@ public sealed unsafe class DesktopApp
             UpdateSize();
 
             // Events are pumped meanwhile, so a signal or a close ends the wait too.
-            while (!first.IsDone && !Volatile.Read(ref _quit))
+            while (!first.IsDone && !Volatile.Read(ref _quit) && !X11WindowLoss.Lost)
             {
                 SDL_PumpEvents();
                 _director.Update();
                 if (!first.IsDone) SDL_DelayNS(200_000);
             }
-            if (Volatile.Read(ref _quit)) return 0;
+            if (Volatile.Read(ref _quit) || X11WindowLoss.Lost) return 0;
             if (_director.Current is null) return 1;   // the load said why in the log
             var frames = Loop(audio);
             _director.Current?.Destroy();
@@ -106,9 +107,12 @@ public sealed unsafe class DesktopApp
         }
         finally
         {
-            if (_renderer is not null) SDL_DestroyRenderer(_renderer);
-            if (_window is not null) SDL_DestroyWindow(_window);
-            SDL_Quit();
+            if (!X11WindowLoss.ConnectionLost)
+            {
+                if (_renderer is not null) SDL_DestroyRenderer(_renderer);
+                if (_window is not null) SDL_DestroyWindow(_window);
+                SDL_Quit();
+            }
         }
     }
 
@@ -149,6 +153,9 @@ public sealed unsafe class DesktopApp
             last = now;
 
             PollEvents();
+            // Nothing is left to draw into: the loop ends here, as after a close.
+            if (X11WindowLoss.Lost) break;
+            X11Errors.ReportFirst();
             if (frame >= 1) NextScriptedPress();
             if (_script.Where.Count > 0) ReportWhere();
             RunFrame(dt);
@@ -217,6 +224,7 @@ public sealed unsafe class DesktopApp
             {
                 case SDL_EventType.SDL_EVENT_QUIT:
                 case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                case SDL_EventType.SDL_EVENT_WINDOW_DESTROYED:
                     _quit = true;
                     break;
                 case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:

@@ -6,7 +6,8 @@ namespace Backbeat.Desktop;
 
 /// Xlib's default error handler ends the process on any X error, and some come from inside the
 /// video driver through no fault of ours (a window manager unmapping the window while it asks
-/// where the window is: BadWindow). This handler logs the first X error and lets the app go on.
+/// where the window is: BadWindow). This handler keeps the first X error for the log and lets the
+/// app go on; the frame loop logs it after the frame's events, when it knows the window is still there.
 public static unsafe class X11Errors
 {
     private static EngineLog? _log;
@@ -28,8 +29,19 @@ public static unsafe class X11Errors
     /// At the end of a run: how many more X errors followed the one logged.
     public static void ReportTotal()
     {
+        ReportFirst();
         var n = Count;
         if (n > 1) _log?.Info($"X errors passed over in this run: {n}");
+    }
+
+    private static string? _first;
+
+    /// Main thread, after the events of a frame: logs the first X error, unless the window turned
+    /// out to be gone (its errors then come from that, said in its own line, and the app does not go on).
+    public static void ReportFirst()
+    {
+        if (Interlocked.Exchange(ref _first, null) is not { } line || X11WindowLoss.Lost) return;
+        _log?.Error(line);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -39,7 +51,7 @@ public static unsafe class X11Errors
         try
         {
             var request = e->MinorCode == 0 ? $"{e->RequestCode}" : $"{e->RequestCode}.{e->MinorCode}";
-            _log?.Error($"X error {Describe(e->ErrorCode)} (request {request}) passed over; the app goes on, and later X errors are counted, not logged");
+            Volatile.Write(ref _first, $"X error {Describe(e->ErrorCode)} (request {request}) passed over; the app goes on, and later X errors are counted, not logged");
         }
         catch (Exception)
         {

@@ -42,8 +42,8 @@ public static class HomeScene
         load.Report(0.4f);
 
         // The panels come after every button so they are drawn over them and block them: the
-        // Bluetooth help, the consent form, the back key's question (quitting stays possible
-        // while the form is up), then loading.
+        // Bluetooth help, the consent form, the back key's question (a question opened while the
+        // form may be about to appear stays answerable over it), then loading.
         var bluetooth = ShellPanels.AddBluetoothPanel(b);
         bluetoothButton.Bind(nameof(BlueTooth_Btn_Script.BlueTooth_Panel_Activate), bluetooth.BlueTooth_Panel_Activate);
         var consentForm = ShellPanels.AddConsentForm(b, ads.Display);

@@ -8,8 +8,8 @@ namespace Backbeat.Scenes;
 /// a frame; the lights script shows as many as the meter has beats.
 public static class MetronomeLights
 {
-    public static readonly Rect Panel = new(24, 72, 1232, 84);
-    public static readonly TileGrid Lights = new(new Rect(36, 86, 68, 56), Metronome_Lightning_Penal.Lights, 76, 0);
+    public static readonly Rect Panel = new(24, 68, 1232, 64);
+    public static readonly TileGrid Lights = new(new Rect(36, 76, 68, 48), Metronome_Lightning_Penal.Lights, 76, 0);
     /// How far a light's frame stands out around it.
     public const float FrameMargin = 3f;
 

@@ -17,6 +17,17 @@ public static class MetronomeScene
     public const string Name = "Metronome";
 
     public static readonly Rect Title = new(440, 8, 400, 48);
+    /// The key line, across the screen between the lights and the controls.
+    public static readonly Rect KeyLegend = new(24, 138, 1232, 28);
+
+    /// The key line, in its order; each hint stands while its keys work.
+    public static readonly KeyHint[] KeyHints =
+    [
+        new("Space play/stop", "Space"),
+        new("C cue & play", "C"),
+        new("−/+ tempo", "Minus", "Plus"),
+        new("Esc home"),
+    ];
 
     public static Scene Build(SceneLoad load, IAppHost host, EngineLog log, KeyMap metronomeKit, Sound triggerClip)
     {
@@ -42,6 +53,9 @@ public static class MetronomeScene
         MetronomeTransport.AddTempo(b, bpm);
         MetronomeSettings.AddSounds(b, main);
         MetronomeSettings.AddSpeed(b, main, bpm);
+        // Last, so the key line follows whatever the other scripts showed or hid in the same frame.
+        var legend = b.Label("metronomeKeyLegend", null, KeyLegend, "", TextSize.Small, colour: Look.TextQuiet);
+        b.Group("KeyHintLine", null, default).Add(new KeyHintLine { line = legend, hints = KeyHints });
         load.Report(0.9f);
 
         // ---- start state: four beats lit, the first sound set, quarter captions ----

@@ -102,7 +102,8 @@ public static class ShellPanels
         var screen = b.Group("AdScreen", null, default).Add(new AdScreen(display) { ConsentPanel = panel, ConsentTitle = title, ConsentMessage = message });
         b.Button("consentAcceptButton", panel, new Rect(320, 488, 200, 64), "Accept", nameof(AdScreen.AcceptConsent), screen.AcceptConsent);
         b.Button("consentDeclineButton", panel, new Rect(540, 488, 200, 64), "Decline", nameof(AdScreen.DeclineConsent), screen.DeclineConsent);
-        b.Button("consentDismissButton", panel, new Rect(760, 488, 200, 64), "Close", nameof(AdScreen.DismissConsent), screen.DismissConsent);
+        // Escape is the form's Close; no other key reaches the form or the screen beneath it.
+        b.Button("consentDismissButton", panel, new Rect(760, 488, 200, 64), "Close", nameof(AdScreen.DismissConsent), screen.DismissConsent, Scene.BackKeyName);
         panel.SetShown(false);
         return (screen, cover);
     }

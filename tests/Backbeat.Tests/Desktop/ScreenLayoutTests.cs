@@ -143,8 +143,8 @@ public class ScreenLayoutTests
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-        // The key legend and the metronome's captions are captions like any other.
-        Assert.Superset(new HashSet<string> { "keyLegend", "meterCaption", "tapButton", "homeSubtitle" }, measured);
+        // The key legends and the metronome's captions are captions like any other.
+        Assert.Superset(new HashSet<string> { "keyLegend", "metronomeKeyLegend", "meterCaption", "tapButton", "homeSubtitle" }, measured);
     }
 
     [Theory]

@@ -230,6 +230,28 @@ public class MetronomeSceneTests
         Assert.Equal(Enumerable.Range(1, 16).Select(n => $"{n}/4"), main.meterTxtBtns.Select(l => l.Caption));
     }
 
+    /// The beat unit, the tempo key held down, where the tempo stops (shown, and on the clock), and
+    /// what 4/4 then shows.
+    [Theory]
+    [InlineData("speed4by4Toggle", "Minus", "BPM 40", 40, "BPM 40")]
+    [InlineData("speed4by4Toggle", "Plus", "BPM 200", 200, "BPM 200")]
+    [InlineData("speed4by8Toggle", "Minus", "BPM 10", 20, "BPM 40")]
+    [InlineData("speed4by8Toggle", "Plus", "BPM 200", 400, "BPM 200")]
+    public void The_tempo_keys_stop_at_the_bounds_of_the_beat_unit(string unit, string key, string shown, double clock, string thenInFourFour)
+    {
+        var h = MetronomeHarness.Open();
+        h.RunFrames(2);
+        h.Choose(unit);
+        for (var i = 0; i < 250; i++) Assert.True(h.PressKey(key));
+        h.RunFrame();
+        Assert.Equal(shown, h.Widget<TextLabel>("bpmText").Caption);
+        Assert.Equal(clock, h.Clock().Tempo);
+
+        h.Choose("speed4by4Toggle");
+        h.RunFrames(2);
+        Assert.Equal(thenInFourFour, h.Widget<TextLabel>("bpmText").Caption);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(7)]

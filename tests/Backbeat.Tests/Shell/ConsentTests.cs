@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Backbeat.Platform.Ads;
 using Backbeat.Platform.Host;
+using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
 using Backbeat.Scenes;
 using Backbeat.Shell;
@@ -304,5 +305,36 @@ public class ConsentTests
         // The quit question was never held up.
         Assert.True(w.H.PressKey("Escape"));
         Assert.True(w.H.IsShown("backToHomeScreenPenal"));
+    }
+
+    /// Every key the window hands to a scene.
+    public static TheoryData<string> EveryKey()
+    {
+        var keys = new TheoryData<string> { "Space", "Minus", "Plus", "Backspace", "Return", "Escape" };
+        for (var c = 'A'; c <= 'Z'; c++) keys.Add(c.ToString());
+        for (var d = '0'; d <= '9'; d++) keys.Add(d.ToString());
+        return keys;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryKey))]
+    public void While_the_form_is_up_only_its_own_key_acts_and_Escape_is_its_Close(string key)
+    {
+        var w = new ShellWorld(answer: ConsentAnswer.Required);
+        w.H.RunFrames(4);
+        Assert.True(w.H.IsShown("consentForm"));
+        // Routed as the window routes it, whether or not anything takes it.
+        w.H.Scene.QueueKey(key);
+        w.H.RunFrame();
+
+        Assert.Equal(key != "Escape", w.H.IsShown("consentForm"));
+        Assert.NotEqual(ConsentState.Obtained, w.Consent.ConsentState);
+        foreach (var beneath in new[] { "backToHomeScreenPenal", "blueTooth_Instruction_Panel", "loadingScreen" }) Assert.False(w.H.IsShown(beneath), beneath);
+        Assert.False(((RecordingHost)w.H.Host).QuitRequested);
+        Assert.Empty(w.H.Log.Lines);
+        // A Close by its key is a Close: the required form comes back.
+        w.H.RunFrames(4);
+        Assert.True(w.H.IsShown("consentForm"));
+        Assert.Equal(key == "Escape" ? 2 : 1, w.Consent.FormsPresented);
     }
 }

@@ -1,4 +1,5 @@
 using Backbeat.Platform.Widgets;
+using Backbeat.Reliability;
 using Backbeat.Scenes;
 
 namespace Backbeat.Tests.StyleEngine;
@@ -6,20 +7,37 @@ namespace Backbeat.Tests.StyleEngine;
 /// The player's key line names exactly the keys that work on the screen shown.
 public class KeyHintTests
 {
-    private static string Line(StyleEngineRig rig) => rig.H.Widget<TextLabel>("keyLegend").Caption.Replace('\u00A0', ' ');
+    private static string Line(SceneHarness h, string legend = "keyLegend") => h.Widget<TextLabel>(legend).Caption.Replace('\u00A0', ' ');
 
-    private static void NamesExactlyTheKeysThatWork(StyleEngineRig rig, string screen)
+    private static string Line(StyleEngineRig rig) => Line(rig.H);
+
+    private static void NamesExactlyTheKeysThatWork(StyleEngineRig rig, string screen) =>
+        NamesExactlyTheKeysThatWork(rig.H, StyleEngineScene.KeyHints, "keyLegend", screen);
+
+    private static void NamesExactlyTheKeysThatWork(SceneHarness h, KeyHint[] hints, string legend, string screen)
     {
-        var line = Line(rig);
+        var line = Line(h, legend);
         var named = line.Split(KeyHintLine.Separator.Replace('\u00A0', ' '));
-        foreach (var hint in StyleEngineScene.KeyHints)
+        foreach (var hint in hints)
         {
-            var works = hint.Keys.Length == 0 || hint.Keys.Any(k => rig.H.Scene.WidgetForKey(k) is not null);
+            var works = hint.Keys.Length == 0 || hint.Keys.Any(k => h.Scene.WidgetForKey(k) is not null);
             Assert.True(works == named.Contains(hint.Text), $"{screen}: \"{hint.Text}\" {(works ? "works but is not named" : "is named but does nothing")} in \"{line}\"");
         }
         // Every key a widget of this screen answers to is in the line.
-        var keys = rig.H.Scene.Objects.Select(o => o.GetComponent<Widget>()).Where(w => w is { Key: not null, CanPress: true }).Select(w => w!.Key!).Distinct();
-        foreach (var key in keys) Assert.Contains(StyleEngineScene.KeyHints, h => h.Keys.Contains(key) && named.Contains(h.Text));
+        var keys = h.Scene.Objects.Select(o => o.GetComponent<Widget>()).Where(w => w is { Key: not null, CanPress: true }).Select(w => w!.Key!).Distinct();
+        foreach (var key in keys) Assert.Contains(hints, x => x.Keys.Contains(key) && named.Contains(x.Text));
+    }
+
+    [Fact]
+    public void The_metronome_names_its_keys_stopped_and_playing()
+    {
+        var h = new SceneHarness(AppScenes.CreateDirector, AppScenes.Metronome);
+        h.RunFrame();
+        NamesExactlyTheKeysThatWork(h, MetronomeScene.KeyHints, "metronomeKeyLegend", "metronome");
+        Assert.Contains("C cue & play", Line(h, "metronomeKeyLegend"));
+        Assert.True(h.PressKey("Space"));
+        h.RunFrame();
+        NamesExactlyTheKeysThatWork(h, MetronomeScene.KeyHints, "metronomeKeyLegend", "metronome playing");
     }
 
     [Fact]

@@ -1,0 +1,82 @@
+using System.Runtime.InteropServices;
+
+namespace Backbeat.Platform.Host;
+
+/// Why a file operation failed, in words a user can act on (a read-only file system, a full disk,
+/// a file where a folder should be, no permission) instead of the name of an exception type.
+public static class FileFailure
+{
+    // The error numbers below are the same on Linux, macOS and the BSDs; the rest are worded by the system.
+    private const int EPERM = 1, EIO = 5, EACCES = 13, EEXIST = 17, ENOTDIR = 20, EISDIR = 21, ENOSPC = 28, EROFS = 30;
+
+    // Windows reports its own codes as HRESULTs of the Win32 facility.
+    private const int WinAccessDenied = unchecked((int)0x80070005), WinWriteProtect = unchecked((int)0x80070013),
+        WinHandleDiskFull = unchecked((int)0x80070027), WinDiskFull = unchecked((int)0x80070070);
+
+    /// The reason <paramref name="ex"/> gives for failing on <paramref name="path"/> (which is
+    /// looked at, not quoted, to tell a missing folder from a file in a folder's place).
+    public static string Reason(Exception ex, string path)
+    {
+        var errno = ErrorNumber(ex);
+        // .NET says "part of the path not found" both for a missing folder and for a file in its
+        // place, and "already exists" for a folder that cannot be made where a file stands: the
+        // file is the reason, named.
+        if ((ex is DirectoryNotFoundException || errno is EEXIST or ENOTDIR) && FileInPlaceOfFolder(path) is { } file)
+        {
+            return $"{LogText.Path(file)} is a file, not a folder";
+        }
+        if (errno is { } number) return ForErrorNumber(number);
+        return ex switch
+        {
+            DirectoryNotFoundException => "a folder on its path does not exist",
+            FileNotFoundException => "it does not exist",
+            PathTooLongException => "its path is too long",
+            UnauthorizedAccessException => "permission denied",
+            _ => ex.HResult switch
+            {
+                WinAccessDenied => "permission denied",
+                WinWriteProtect => "the disk is write-protected",
+                WinDiskFull or WinHandleDiskFull => "no space is left on the disk",
+                _ => LogText.Escape(ex.Message),
+            },
+        };
+    }
+
+    public static string ForErrorNumber(int errno) => errno switch
+    {
+        EPERM or EACCES => "permission denied",
+        EROFS => "the file system is read-only",
+        ENOSPC => "no space is left on the device",
+        ENOTDIR => "a part of its path is a file, not a folder",
+        EISDIR => "a folder stands in its place",
+        EEXIST => "something already stands at that name",
+        EIO => "the device reported an input/output error",
+        _ => LowerFirst(Marshal.GetPInvokeErrorMessage(errno)),
+    };
+
+    /// On Linux and macOS .NET keeps the system's error number as the HResult of the IOException
+    /// it throws, and of the inner one of an UnauthorizedAccessException.
+    private static int? ErrorNumber(Exception ex)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        foreach (var e in new[] { ex, ex.InnerException })
+        {
+            if (e is IOException { HResult: > 0 and < 4096 } io) return io.HResult;
+        }
+        return null;
+    }
+
+    /// The nearest existing part of the path above it, when that is a file and not a folder.
+    private static string? FileInPlaceOfFolder(string path)
+    {
+        for (var p = Path.GetDirectoryName(Path.GetFullPath(path)); !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (Directory.Exists(p)) return null;
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    private static string LowerFirst(string text) =>
+        text.Length > 1 && char.IsUpper(text[0]) && !char.IsUpper(text[1]) ? char.ToLowerInvariant(text[0]) + text[1..] : text;
+}
