@@ -55,7 +55,7 @@ public static class MetronomeScene
         MetronomeSettings.AddSpeed(b, main, bpm);
         // Last, so the key line follows whatever the other scripts showed or hid in the same frame.
         var legend = b.Label("metronomeKeyLegend", null, KeyLegend, "", TextSize.Small, colour: Look.TextQuiet);
-        b.Group("KeyHintLine", null, default).Add(new KeyHintLine { line = legend, hints = KeyHints });
+        b.Group("KeyHintLine", null, default).Add(new KeyHintLine { Line = legend, Hints = KeyHints });
         load.Report(0.9f);
 
         // ---- start state: four beats lit, the first sound set, quarter captions ----

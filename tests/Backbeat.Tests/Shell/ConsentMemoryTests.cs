@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Backbeat.Platform.Ads;
+using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
 using Backbeat.Reliability;
 using Backbeat.Scenes;

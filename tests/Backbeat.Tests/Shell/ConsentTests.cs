@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using Backbeat.Platform.Ads;
 using Backbeat.Platform.Host;
-using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
 using Backbeat.Scenes;
 using Backbeat.Shell;
@@ -330,7 +329,7 @@ public class ConsentTests
         Assert.Equal(key != "Escape", w.H.IsShown("consentForm"));
         Assert.NotEqual(ConsentState.Obtained, w.Consent.ConsentState);
         foreach (var beneath in new[] { "backToHomeScreenPenal", "blueTooth_Instruction_Panel", "loadingScreen" }) Assert.False(w.H.IsShown(beneath), beneath);
-        Assert.False(((RecordingHost)w.H.Host).QuitRequested);
+        Assert.False(w.H.Host.QuitRequested);
         Assert.Empty(w.H.Log.Lines);
         // A Close by its key is a Close: the required form comes back.
         w.H.RunFrames(4);
