@@ -156,10 +156,11 @@ public sealed class PerformOutputs : IDisposable
 
     private static bool IsWriteFault(Exception ex) => ex is IOException or UnauthorizedAccessException or NotSupportedException;
 
-    /// The runtime's message names the path after the reason; the line names it once, first.
+    /// The runtime's message names the path after the reason, as given or made full; the line names
+    /// it once, first, as given.
     private static OutputFailure Failure(string path, Exception ex)
     {
-        var reason = ex is UnauthorizedAccessException ? "access is denied" : ex.Message.Replace($" : '{path}'", "").TrimEnd('.');
+        var reason = ex is UnauthorizedAccessException ? "access is denied" : ex.Message.Replace($" : '{path}'", "").Replace($" : '{System.IO.Path.GetFullPath(path)}'", "").TrimEnd('.');
         if (ex is NotSupportedException) reason = $"it cannot be written that way ({reason})";
         return new OutputFailure(path, LogText.Escape(reason, 200), ex);
     }

@@ -177,4 +177,39 @@ public class DesktopFaultTests
             if (!p.HasExited) p.Kill(entireProcessTree: true);
         }
     }
+
+    /// The same signals stop a perform at the end of a frame: its WAV's header gives the sizes of
+    /// what it holds, its CSV ends with a whole line, one line says so, and the exit is the signal's.
+    [Theory]
+    [InlineData("HUP", 129)]
+    [InlineData("TERM", 143)]
+    [InlineData("INT", 130)]
+    public async Task A_signal_ends_perform_with_its_files_whole(string signal, int exit)
+    {
+        var dir = Directory.CreateTempSubdirectory("perform-signal-").FullName;
+        var (script, csv, wav) = (Path.Combine(dir, "s.perform"), Path.Combine(dir, "e.csv"), Path.Combine(dir, "a.wav"));
+        File.WriteAllText(script, "select rock 1\npress playButton\nseconds 36000\n");
+        using var p = Process.Start(InForeground(AppStart(AppDir, Headless("dummy"), ["perform", script, "--events", csv, "--wav", wav])))!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        try
+        {
+            // Under way: some seconds of sound written.
+            for (var i = 0; i < 600 && !(File.Exists(wav) && new FileInfo(wav).Length > 4 << 20); i++) await Task.Delay(100);
+            using (var kill = Process.Start("kill", ["-s", signal, p.Id.ToString()])) await kill.WaitForExitAsync();
+            await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Equal(exit, p.ExitCode);
+            Assert.StartsWith("perform: interrupted at ", Assert.Single((await err).TrimEnd().Split('\n')));
+            Assert.Equal("", await output);
+            var bytes = File.ReadAllBytes(wav);
+            Assert.Equal(bytes.Length - 8, BitConverter.ToInt32(bytes, 4));
+            Assert.Equal(bytes.Length - 44, BitConverter.ToInt32(bytes, 40));
+            Assert.EndsWith("\n", File.ReadAllText(csv));
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
