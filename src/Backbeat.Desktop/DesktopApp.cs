@@ -192,7 +192,7 @@ public sealed unsafe class DesktopApp
         {
             _director!.Frame(dt);
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is not (ResourceLimitException or OutOfMemoryException))
         {
             var message = FaultText.Describe(ex);
             if (message != _lastFrameFault) _log.Error($"Frame failed: {message}");

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 using System.Text;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
@@ -169,6 +170,9 @@ internal sealed class KitSounds
             unfound[i] = [];
             built[i] = Build(jobs[i].Entry, jobs[i].Layers, realFolder, read, reads, faults[i], unfound[i]);
         });
+        // A limit met on any job (open files, or the address space its samples need) ends the load:
+        // the others would meet it too.
+        if (failed.FirstOrDefault(f => f is ResourceLimitException or OutOfMemoryException) is { } limit) ExceptionDispatchInfo.Throw(limit);
         var order = entries.Select((entry, i) => (entry.Name, i)).ToDictionary(x => x.Name, x => x.i);
         var kit = new Dictionary<string, KitSound>(entries.Length);
         foreach (var i in Enumerable.Range(0, jobs.Length).OrderBy(i => order[jobs[i].Entry.Name]))

@@ -154,7 +154,8 @@ public sealed class PerformOutputs : IDisposable
         }
     }
 
-    private static bool IsWriteFault(Exception ex) => ex is IOException or UnauthorizedAccessException or NotSupportedException;
+    /// A write's own failures; an assembly the runtime could not load (under a limit on open files) is none.
+    private static bool IsWriteFault(Exception ex) => ex is IOException or UnauthorizedAccessException or NotSupportedException && ex is not (FileNotFoundException or FileLoadException);
 
     /// The runtime's message names the path after the reason, as given or made full; the line names
     /// it once, first, as given.
