@@ -212,4 +212,28 @@ public class DesktopFaultTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    /// A hard limit of 32 open files: the window app and perform each meet it in their own code, and
+    /// say so in one line with their own exit code, never a stack trace or an abort.
+    [Theory]
+    [InlineData("window")]
+    [InlineData("perform")]
+    public void Under_a_low_limit_on_open_files_one_line_names_it(string run)
+    {
+        var dir = Directory.CreateTempSubdirectory("limit-").FullName;
+        try
+        {
+            var script = Path.Combine(dir, "s.perform");
+            File.WriteAllText(script, "select rock 1\npress playButton\nseconds 2\n");
+            string[] args = run == "window" ? ToStyleEngine : ["perform", script, "--events", Path.Combine(dir, "e.csv")];
+            var (code, _, err) = Run(AppStart(AppDir, Headless("dummy"), args, "ulimit -n 32 && exec \"$0\" \"$@\""));
+            Assert.True(code == 4, $"exit {code}: {err}");
+            Assert.Equal("Backbeat stopped: too many files open under the limit on open files (ulimit -n 32).", err.Trim().Split('\n')[^1]);
+            Assert.DoesNotContain("   at ", err);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
