@@ -8,7 +8,9 @@ namespace Backbeat.Platform.Host;
 /// refused without being read: a pipe would block the reader for ever, a device never ends.
 public static partial class RegularFile
 {
-    /// The file's bytes, or null with the reason in words (it does not quote the path).
+    /// The file's bytes, or null with the reason in words (it does not quote the path). Where no file
+    /// can be opened under the limit on open files, that is no fault of this one: it throws
+    /// <see cref="ResourceLimitException"/>.
     public static byte[]? Read(string path, int maxBytes, out string problem)
     {
         problem = "";
