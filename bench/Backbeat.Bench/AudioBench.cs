@@ -170,5 +170,42 @@ public static class AudioBench
         rig.Seqs[0].LoadMidiAsset(asset);
         rig.Graph.Publish();
         Console.WriteLine($"phrase_load_ms_200k_notes: {sw.Elapsed.TotalMilliseconds:0} ms ({rig.Seqs[0].Notes.Count} notes)");
+        PhraseFileLoad();
+        PerformWithLargePhrase.Run();
+    }
+
+    /// Reading phrase files: one as large as a phrase may be, and the 1 MiB a file may be, filled with
+    /// notes (refused) or with other events around one note.
+    private static void PhraseFileLoad()
+    {
+        var dir = Directory.CreateTempSubdirectory("phrase-load");
+        try
+        {
+            var largest = Path.Combine(dir.FullName, "largest.mid");
+            MidiAsset.Save(largest, 64, Enumerable.Range(0, MidiAsset.MaxNotes).Select(i => new StepNote(35 + i % 47, i / 64f, i / 64f + 0.2f, 0.8f)));
+            var notes = Path.Combine(dir.FullName, "notes.mid");
+            File.WriteAllBytes(notes, LargePhrase.Notes());
+            var controllers = Path.Combine(dir.FullName, "controllers.mid");
+            File.WriteAllBytes(controllers, LargePhrase.Controllers());
+            foreach (var (name, path) in new[] { ("largest_good", largest), ("1mib_of_notes_refused", notes), ("1mib_of_controllers", controllers) })
+            {
+                var log = new EngineLog();
+                var asset = MidiAsset.Load(path, log); // the JIT warm
+                var times = new List<double>();
+                for (var i = 0; i < 5; i++)
+                {
+                    var sw = Stopwatch.StartNew();
+                    MidiAsset.Load(path, new EngineLog());
+                    times.Add(sw.Elapsed.TotalMilliseconds);
+                }
+                times.Sort();
+                var said = asset is null ? "refused" : $"{asset.Notes.Count} notes";
+                Console.WriteLine($"phrase_file_load_ms_{name}: {times[2]:0.0} ms ({new FileInfo(path).Length} bytes, {said})");
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 }

@@ -42,9 +42,7 @@ public sealed unsafe class DesktopApp
     {
         // Ctrl+C, a terminate signal and a hang-up (the terminal closed) end the loop like closing
         // the window, so the device and window close cleanly.
-        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
-        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
-        using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, StopOnSignal);
+        using var signals = new StopSignals(() => Volatile.Write(ref _quit, true));
         _sdl.Check(SDL_SetHint(SDL_HINT_APP_NAME, "Backbeat"), "SDL_SetHint(SDL_HINT_APP_NAME)");
         // The window's class on X11 and its app id on Wayland, which desktops group windows by.
         _sdl.Check(SDL_SetHint(SDL_HINT_APP_ID, "Backbeat"), "SDL_SetHint(SDL_HINT_APP_ID)");
@@ -194,12 +192,6 @@ public sealed unsafe class DesktopApp
         return frame;
     }
 
-    private void StopOnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        Volatile.Write(ref _quit, true);
-    }
-
     /// A scene fault is logged once and the app keeps running.
     private void RunFrame(float dt)
     {
@@ -207,7 +199,7 @@ public sealed unsafe class DesktopApp
         {
             _director!.Frame(dt);
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is not (ResourceLimitException or OutOfMemoryException))
         {
             var message = FaultText.Describe(ex);
             if (message != _lastFrameFault) _log.Error($"Frame failed: {message}");

@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        ResourceLimits.ReportWhenMet();
         ConsoleLines.ReopenClosedStandardStreams();
         if (args.Length > 0 && args[0] == "perform") return PerformCommand.Run(args[1..], Console.Out, Console.Error, AppScenes.CreateDirector, AppScenes.StyleEngine);
         var options = DesktopOptions.Parse(args, out var error);

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Backbeat.Platform.Host;
 using NAudio.Midi;
 
@@ -49,44 +50,22 @@ public sealed class MidiAsset
         }
         try
         {
-            var file = new MidiFile(new MemoryStream(bytes, writable: false), strictChecking: false);
+            var division = (bytes[12] << 8) | bytes[13];
             // Zero ticks a beat would put every note at NaN; the top bit means SMPTE frames, not beats.
-            if (file.DeltaTicksPerQuarterNote is <= 0 or >= 0x8000)
+            if (division is <= 0 or >= 0x8000)
             {
-                log.Error($"MIDI file could not be read: {shown} (its time division {file.DeltaTicksPerQuarterNote} is not a number of ticks a beat)");
+                log.Error($"MIDI file could not be read: {shown} (its time division {division} is not a number of ticks a beat)");
                 return null;
             }
-            var ticksPerStep = file.DeltaTicksPerQuarterNote / 4.0;
-            var notes = new List<(long Tick, StepNote Note)>();
-            long end = 0;
-            for (var t = 0; t < file.Tracks; t++)
-            {
-                foreach (var e in file.Events[t])
-                {
-                    end = Math.Max(end, e.AbsoluteTime);
-                    if (e is NoteOnEvent on && on.Velocity > 0)
-                    {
-                        if (notes.Count == MaxNotes)
-                        {
-                            log.Error($"MIDI file could not be read: {shown} (it holds more than {MaxNotes} notes)");
-                            return null;
-                        }
-                        var offTick = on.OffEvent?.AbsoluteTime ?? on.AbsoluteTime + (long)(ticksPerStep / 2);
-                        notes.Add((on.AbsoluteTime, new StepNote(
-                            on.NoteNumber,
-                            (float)(on.AbsoluteTime / ticksPerStep),
-                            (float)(offTick / ticksPerStep),
-                            on.Velocity / 127f)));
-                    }
-                }
-            }
+            var ticksPerStep = division / 4.0;
+            var (notes, end) = ReadNotes(bytes, ticksPerStep);
             var loop = (int)Math.Ceiling(end / ticksPerStep - 1e-9);
             if (loop < 1)
             {
                 log.Error($"MIDI file has no length: {shown}");
                 return null;
             }
-            if (notes.Count == 0)
+            if (notes.Length == 0)
             {
                 log.Error($"MIDI file holds no note to play (no note-on): {shown}");
                 return null;
@@ -96,13 +75,78 @@ public sealed class MidiAsset
                 log.Error($"MIDI file could not be read: {shown} (its loop is {loop} steps long; a phrase loops at most {MaxLoopSteps} steps, 64 bars)");
                 return null;
             }
-            return new MidiAsset(Path.GetFileNameWithoutExtension(path), loop, notes.OrderBy(n => n.Tick).Select(n => n.Note).ToArray());
+            return new MidiAsset(Path.GetFileNameWithoutExtension(path), loop, notes);
         }
         catch (Exception ex) when (ex is IOException or FormatException or InvalidDataException or ArgumentException or EndOfStreamException or UnauthorizedAccessException or InvalidOperationException)
         {
             log.Error($"MIDI file could not be read: {shown} ({LogText.Escape(ex.Message)})");
             return null;
         }
+    }
+
+    /// The notes of a checked file in the order they start, and the time of its last event in ticks.
+    /// The library reads each event; the notes are paired here, each note-off with the oldest
+    /// sounding note-on of its channel and number in its track, in constant time (the library's own
+    /// pairing searches every sounding note for each note-off).
+    private static (StepNote[] Notes, long End) ReadNotes(byte[] bytes, double ticksPerStep)
+    {
+        using var reader = new BinaryReader(new MemoryStream(bytes, writable: false));
+        var format = (bytes[8] << 8) | bytes[9];
+        var tracks = (bytes[10] << 8) | bytes[11];
+        var starts = new List<(long Tick, int Note, int Velocity, long OffTick)>();
+        var sounding = new Queue<int>?[16 * 128];
+        var used = new List<int>();
+        long end = 0, time = 0;
+        reader.BaseStream.Position = 14;
+        for (var t = 0; t < tracks; t++)
+        {
+            // Format 0 is one track; the times of any more run on from it, as the library reads them.
+            if (format != 0) time = 0;
+            reader.BaseStream.Position += 4;
+            var length = BinaryPrimitives.ReadUInt32BigEndian(reader.ReadBytes(4));
+            var trackEnd = reader.BaseStream.Position + length;
+            MidiEvent? running = null;
+            while (reader.BaseStream.Position < trackEnd)
+            {
+                MidiEvent e;
+                try
+                {
+                    e = MidiEvent.ReadNextEvent(reader, running);
+                }
+                catch (FormatException)
+                {
+                    continue; // a message the library does not keep (an escaped F7 block): it is skipped
+                }
+                if (e.CommandCode < MidiCommandCode.Sysex) running = e;
+                time += e.DeltaTime;
+                end = Math.Max(end, time);
+                if (e is not NAudio.Midi.NoteEvent n || e.CommandCode is not (MidiCommandCode.NoteOn or MidiCommandCode.NoteOff)) continue;
+                var key = (n.Channel - 1) * 128 + n.NoteNumber;
+                if (e.CommandCode == MidiCommandCode.NoteOn && n.Velocity > 0)
+                {
+                    if (sounding[key] is null)
+                    {
+                        sounding[key] = new Queue<int>();
+                        used.Add(key);
+                    }
+                    sounding[key]!.Enqueue(starts.Count);
+                    starts.Add((time, n.NoteNumber, n.Velocity, -1));
+                }
+                else if (sounding[key] is { Count: > 0 } queue)
+                {
+                    var i = queue.Dequeue();
+                    starts[i] = starts[i] with { OffTick = time };
+                }
+            }
+            // A note-on left sounding at its track's end keeps the default length; the next track pairs its own.
+            foreach (var key in used) sounding[key]!.Clear();
+        }
+        var notes = starts
+            .OrderBy(s => s.Tick)
+            .Select(s => new StepNote(s.Note, (float)(s.Tick / ticksPerStep),
+                (float)((s.OffTick >= 0 ? s.OffTick : s.Tick + (long)(ticksPerStep / 2)) / ticksPerStep), s.Velocity / 127f))
+            .ToArray();
+        return (notes, end);
     }
 
     /// Writes a phrase as a one-track MIDI file (used by the tool that authors the phrases).

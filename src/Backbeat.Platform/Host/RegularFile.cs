@@ -8,7 +8,9 @@ namespace Backbeat.Platform.Host;
 /// refused without being read: a pipe would block the reader for ever, a device never ends.
 public static partial class RegularFile
 {
-    /// The file's bytes, or null with the reason in words (it does not quote the path).
+    /// The file's bytes, or null with the reason in words (it does not quote the path). Where no file
+    /// can be opened under the limit on open files, that is no fault of this one: it throws
+    /// <see cref="ResourceLimitException"/>.
     public static byte[]? Read(string path, int maxBytes, out string problem)
     {
         problem = "";
@@ -16,12 +18,16 @@ public static partial class RegularFile
         {
             return OperatingSystem.IsLinux() ? ReadLinux(path, maxBytes, out problem) : ReadPortable(path, maxBytes, out problem);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException && !IsAssemblyLoad(ex))
         {
             problem = $"it could not be read ({ex.GetType().Name})";
             return null;
         }
     }
+
+    /// The runtime could not load a part of itself (under a limit on open files): no fault of the file.
+    private static bool IsAssemblyLoad(Exception ex) =>
+        ((ex as FileNotFoundException)?.FileName ?? (ex as FileLoadException)?.FileName) is { } name && name.Contains(", Version=", StringComparison.Ordinal);
 
     /// The path with every link followed and every "." and ".." gone, or null where some part of
     /// it does not exist. Lets a caller check where a path really leads before it opens it.
@@ -58,6 +64,7 @@ public static partial class RegularFile
 
     private const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     private const int AT_EMPTY_PATH = 0x1000;
+    private const int Enfile = 23, Emfile = 24;
     private const uint STATX_TYPE = 0x1, STATX_SIZE = 0x200;
     private const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFDIR = 0x4000;
 
@@ -73,6 +80,7 @@ public static partial class RegularFile
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
+            if (errno is Emfile or Enfile) throw new ResourceLimitException("the limit on open files", path);
             problem = errno == 2 ? "it does not exist" : $"it could not be opened ({Marshal.GetPInvokeErrorMessage(errno)})";
             return null;
         }

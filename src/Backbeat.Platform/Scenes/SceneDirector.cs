@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 
@@ -81,7 +82,7 @@ public sealed class SceneDirector(IAppHost host, EngineLog log, IAudioOutput out
             load.Report(1f);
             return scene;
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is not (ResourceLimitException or OutOfMemoryException))
         {
             Log.Error($"Scene \"{LogText.Escape(load.Name)}\" could not be loaded: {FaultText.Describe(ex)}");
             load.Failed = true;
@@ -95,6 +96,8 @@ public sealed class SceneDirector(IAppHost host, EngineLog log, IAudioOutput out
         var load = _loading;
         if (load is null || load.IsDone) return;
         if (load.Work is { IsCompleted: false }) return;
+        // A limit met while the scene was built (open files, memory) ends the run here, on the frame loop's thread.
+        if (load.Work is { IsFaulted: true } failed) ExceptionDispatchInfo.Throw(failed.Exception!.GetBaseException());
         load.IsDone = true;
         _loading = null;
         if (load.Result is not null) Switch(load.Result);

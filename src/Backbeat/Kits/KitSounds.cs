@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 using System.Text;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
@@ -159,14 +160,19 @@ internal sealed class KitSounds
             .OrderByDescending(j => j.Layers.Length == 0 ? long.MaxValue : j.Layers.Sum(l => l.Bytes)).ToArray();
         var built = new KitSound[jobs.Length];
         var faults = new List<string>[jobs.Length];
+        var unfound = new List<string>[jobs.Length];
         // Looked up by the first job that reads a file, while the others make their recipes.
         var realFolder = new Lazy<string>(() => RegularFile.RealPath(folder) ?? Path.GetFullPath(folder));
         using var reads = new SemaphoreSlim(MaxOpenFiles);
         var failed = RunAll(jobs.Length, i =>
         {
             faults[i] = [];
-            built[i] = Build(jobs[i].Entry, jobs[i].Layers, realFolder, read, reads, faults[i]);
+            unfound[i] = [];
+            built[i] = Build(jobs[i].Entry, jobs[i].Layers, realFolder, read, reads, faults[i], unfound[i]);
         });
+        // A limit met on any job (open files, or the address space its samples need) ends the load:
+        // the others would meet it too.
+        if (failed.FirstOrDefault(f => f is ResourceLimitException or OutOfMemoryException) is { } limit) ExceptionDispatchInfo.Throw(limit);
         var order = entries.Select((entry, i) => (entry.Name, i)).ToDictionary(x => x.Name, x => x.i);
         var kit = new Dictionary<string, KitSound>(entries.Length);
         foreach (var i in Enumerable.Range(0, jobs.Length).OrderBy(i => order[jobs[i].Entry.Name]))
@@ -180,7 +186,32 @@ internal sealed class KitSounds
             kit.Add(built[i].Name, built[i]);
             problems.AddRange(faults[i]);
         }
+        MissingFolders(unfound, problems);
         return new KitSounds(kit, new Sound("trigger-clip", Clip(kit)), problems);
+    }
+
+    /// One line for each missing sample folder, counting the layers it would have held: a kit folder
+    /// without one of its sources would otherwise give a line for each of its hundreds of layers.
+    private static void MissingFolders(List<string>[] unfound, List<string> problems)
+    {
+        foreach (var folder in unfound.SelectMany(u => u).CountBy(f => f, StringComparer.Ordinal).OrderBy(f => f.Key, StringComparer.Ordinal))
+        {
+            var (count, them) = folder.Value == 1 ? ("its 1 drum sample is", "its sound plays") : ($"its {folder.Value} drum samples are", "their sounds play");
+            problems.Add($"The sample folder {folder.Key} is not there: {count} left out; {them} a neighbouring layer, or the synthesised sound.");
+        }
+    }
+
+    /// The outermost folder inside the kit's folder that a layer's path names and that is not there,
+    /// or null when the layer's own folder is there.
+    private static string? MissingFolder(string realFolder, string file)
+    {
+        var root = Path.TrimEndingDirectorySeparator(realFolder);
+        string? missing = null;
+        if (Path.IsPathRooted(file)) return null;
+        var inside = root + Path.DirectorySeparatorChar;
+        for (var dir = Path.GetDirectoryName(Path.GetFullPath(Path.Combine(root, file))); dir is not null && dir.StartsWith(inside, StringComparison.Ordinal) && !Directory.Exists(dir); dir = Path.GetDirectoryName(dir))
+            missing = dir;
+        return missing;
     }
 
     /// A layer as the loader will read it, with its file's size; one past the budget is left out
@@ -243,12 +274,14 @@ internal sealed class KitSounds
         if (crowded.Count > 0)
             problems.Add($"{list} lists more than {limits.MaxLayers} layers for {FirstFew(crowded, crowded.Count)}; only the first {limits.MaxLayers} of each are read, the last of them playing every harder stroke.");
         if (overBudget > 0)
-            problems.Add($"{overBudget} drum samples of {list} are left out: with them the kit's files would pass {limits.MaxFileBytes / 1048576.0:0.#} MiB; their strokes play a neighbouring layer, or the sound its synthesised one.");
+            problems.Add((overBudget == 1 ? $"1 drum sample of {list} is" : $"{overBudget} drum samples of {list} are") + " left out: with them the kit's files would pass {limits.MaxFileBytes / 1048576.0:0.#} MiB; their strokes play a neighbouring layer, or the sound its synthesised one.");
         return planned;
     }
 
     /// One sound: its recorded layers where at least one of them can be read, else its recipe.
-    private static KitSound Build(SoundEntry entry, PlannedLayer[] planned, Lazy<string> realFolder, FileReader read, SemaphoreSlim reads, List<string> problems)
+    /// A layer whose folder is missing is added to <paramref name="unfound"/> by that folder, not told on its own.
+    private static KitSound Build(SoundEntry entry, PlannedLayer[] planned, Lazy<string> realFolder, FileReader read, SemaphoreSlim reads,
+        List<string> problems, List<string> unfound)
     {
         var own = new Sound?[planned.Length];
         var failures = new string?[planned.Length];
@@ -263,7 +296,9 @@ internal sealed class KitSounds
         var recorded = own.Any(s => s is not null);
         for (var k = 0; k < planned.Length; k++)
         {
-            if (failures[k] is { } failure)
+            if (failures[k] is null) continue;
+            if (MissingFolder(realFolder.Value, planned[k].Row.File) is { } folder) unfound.Add(LogText.Path(folder));
+            else if (failures[k] is { } failure)
                 problems.Add($"The drum sample {planned[k].Shown} is left out ({failure}); " + (recorded ? $"{entry.Name} plays a neighbouring layer there." : $"{entry.Name} plays its synthesised sound."));
         }
         if (!recorded) return Synthesised(entry);

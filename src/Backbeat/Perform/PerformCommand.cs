@@ -16,15 +16,23 @@ public static class PerformCommand
     /// Plays the script on the app's scenes, which <paramref name="makeDirector"/> makes (the app
     /// that holds the command says which they are, and tests may give a fault), from the scene named
     /// <paramref name="firstScene"/>; the output files are opened by <paramref name="openOutput"/>.
+    /// Ctrl+C, a terminate signal or a hang-up (or a stop that <paramref name="stop"/> is asked for)
+    /// ends the run at the end of its frame, with both files whole up to there.
     public static int Run(string[] args, TextWriter output, TextWriter error, Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector,
-        string firstScene, Func<string, Stream>? openOutput = null)
+        string firstScene, Func<string, Stream>? openOutput = null, StopSignals? stop = null)
     {
+        using var caught = stop is null ? new StopSignals() : null;
         if (Arguments.Read(args) is not { } a)
         {
             error.WriteLine(Usage);
             return 2;
         }
         if (ReadScript(a.Script, error) is not { } script) return 2;
+        if (OutputClash.Problem(a.Script, a.Events, a.Wav, AppContext.BaseDirectory) is { } clash)
+        {
+            error.WriteLine($"perform: {clash}: an output may not be written over an input, so nothing was written");
+            return 2;
+        }
 
         // Both files are written as the performance plays, so a long one never sits in memory.
         PerformOutputs files;
@@ -37,8 +45,11 @@ public static class PerformCommand
             error.WriteLine($"perform: {ex.Message}");
             return 1;
         }
-        using (files) return Play(script, a, files, makeDirector, firstScene, output, error);
+        using (files) return Play(script, a, files, stop ?? caught!, makeDirector, firstScene, output, error);
     }
+
+    /// Thrown at the end of the frame in which a stop was asked for.
+    private sealed class Interrupted : Exception;
 
     /// The command line: the script, the events file and perhaps a WAV; null when it is not that.
     private sealed record Arguments(string Script, string Events, string? Wav)
@@ -86,25 +97,34 @@ public static class PerformCommand
     }
 
     /// Plays the script into the files and tells how it went; the exit code.
-    private static int Play(PerformScript script, Arguments a, PerformOutputs files, Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector, string firstScene,
-        TextWriter output, TextWriter error)
+    private static int Play(PerformScript script, Arguments a, PerformOutputs files, StopSignals stop,
+        Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector, string firstScene, TextWriter output, TextWriter error)
     {
         var noteCount = 0L;
         var played = false;
-        IReadOnlyList<string> missing;
+        IReadOnlyList<string> missing = [];
         var runner = Runner(files, makeDirector, firstScene, error);
         void WriteNotes()
         {
             files.WriteNotes(runner.Notes);
             noteCount += runner.Notes.Count;
             runner.Notes.Clear();
+            if (stop.Signal is not null) throw new Interrupted();
         }
 
+        var interrupted = false;
         try
         {
-            runner.RunFrame();
-            WriteNotes();
-            missing = script.Play(runner, WriteNotes);
+            try
+            {
+                runner.RunFrame();
+                WriteNotes();
+                missing = script.Play(runner, WriteNotes);
+            }
+            catch (Interrupted)
+            {
+                interrupted = true;
+            }
             played = true;
             // The last buffered lines and the WAV header are written here: only then is the run done.
             files.Close();
@@ -120,8 +140,14 @@ public static class PerformCommand
             return 1;
         }
 
+        var written = $"{Shown(a.Events)}" + (a.Wav is null ? "" : $", {Shown(a.Wav)}");
+        if (interrupted)
+        {
+            error.WriteLine($"perform: interrupted at {runner.Now:0.0} s; {noteCount} notes -> {written}, each complete up to there");
+            return StopSignals.ExitCode(stop.Signal!.Value);
+        }
         foreach (var m in missing) error.WriteLine($"perform: {m}");
-        output.WriteLine($"{noteCount} notes over {runner.Now:0.00} s -> {Shown(a.Events)}" + (a.Wav is null ? "" : $", {Shown(a.Wav)}"));
+        output.WriteLine($"{noteCount} notes over {runner.Now:0.00} s -> {written}");
         return missing.Count > 0 ? 1 : 0;
     }
 

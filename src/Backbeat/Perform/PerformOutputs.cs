@@ -154,12 +154,14 @@ public sealed class PerformOutputs : IDisposable
         }
     }
 
-    private static bool IsWriteFault(Exception ex) => ex is IOException or UnauthorizedAccessException or NotSupportedException;
+    /// A write's own failures; an assembly the runtime could not load (under a limit on open files) is none.
+    private static bool IsWriteFault(Exception ex) => ex is IOException or UnauthorizedAccessException or NotSupportedException && ex is not (FileNotFoundException or FileLoadException);
 
-    /// The runtime's message names the path after the reason; the line names it once, first.
+    /// The runtime's message names the path after the reason, as given or made full; the line names
+    /// it once, first, as given.
     private static OutputFailure Failure(string path, Exception ex)
     {
-        var reason = ex is UnauthorizedAccessException ? "access is denied" : ex.Message.Replace($" : '{path}'", "").TrimEnd('.');
+        var reason = ex is UnauthorizedAccessException ? "access is denied" : ex.Message.Replace($" : '{path}'", "").Replace($" : '{System.IO.Path.GetFullPath(path)}'", "").TrimEnd('.');
         if (ex is NotSupportedException) reason = $"it cannot be written that way ({reason})";
         return new OutputFailure(path, LogText.Escape(reason, 200), ex);
     }

@@ -251,12 +251,37 @@ public sealed class KitFaultTests : IDisposable
         Assert.All(kit.All, s => Assert.False(s.Recorded, s.Name));
     }
 
-    public enum Cap { Rows, Layers, FileBytes }
+    /// A source's folder missing from the kit: one line for the folder, counting its layers, and the
+    /// layers of the folders that are there still named one by one.
+    [Theory]
+    [InlineData("lost", 3, "its 3 drum samples are left out; their sounds play")]
+    [InlineData("avl/lost", 1, "its 1 drum sample is left out; its sound plays")]
+    public void A_missing_sample_folder_is_one_line_that_counts_its_layers(string missing, int layers, string said)
+    {
+        Copy("avl/kick-1.wav");
+        Directory.CreateDirectory(Path.Combine(_folder, "fluid"));
+        WriteList([
+            .. Enumerable.Range(0, layers).Select(i => FormattableString.Invariant($"snare,{missing}/x/snare-{i}.wav,{i / (double)layers:0.000},{(i + 1) / (double)layers:0.000},x")),
+            "kick,avl/kick-1.wav,0.000,0.500,x",
+            "kick,fluid/kick-2.wav,0.500,1.000,x",
+        ]);
+
+        var kit = KitSounds.Load(_folder);
+
+        Assert.Equal(2, kit.Problems.Count);
+        Assert.Contains(Path.Combine(_folder, "fluid/kick-2.wav") + " is left out (it does not exist)", kit.Problems[0]);
+        Assert.Equal($"The sample folder {Path.Combine(_folder, missing)} is not there: {said} a neighbouring layer, or the synthesised sound.", kit.Problems[1]);
+        Assert.False(kit["snare"].Recorded);
+        Assert.True(kit["kick"].Recorded);
+    }
+
+    public enum Cap { Rows, Layers, FileBytes, OneFileByte }
 
     [Theory]
     [InlineData(Cap.Rows, "the rows past its first 4 are left out (1 of them)")]
     [InlineData(Cap.Layers, "more than 2 layers for kick (3)")]
     [InlineData(Cap.FileBytes, "3 drum samples of")]
+    [InlineData(Cap.OneFileByte, "1 drum sample of")]
     public void Past_a_cap_the_rest_is_left_out_in_one_line_that_counts_it(Cap cap, string said)
     {
         foreach (var f in (string[])["avl/kick-1.wav", "avl/kick-2.wav", "avl/kick-3.wav", "avl/clap-1.wav", "avl/snare-1.wav"]) Copy(f);
@@ -271,7 +296,9 @@ public sealed class KitFaultTests : IDisposable
         {
             Cap.Rows => new KitSounds.Limits(MaxRows: 4),
             Cap.Layers => new KitSounds.Limits(MaxLayers: 2),
-            _ => new KitSounds.Limits(MaxFileBytes: firstTwo + 100),
+            Cap.FileBytes => new KitSounds.Limits(MaxFileBytes: firstTwo + 100),
+            // Short of the last file, the snare's only one.
+            _ => new KitSounds.Limits(MaxFileBytes: firstTwo + new FileInfo(Installed("avl/kick-3.wav")).Length + new FileInfo(Installed("avl/clap-1.wav")).Length),
         };
 
         var kit = KitSounds.Load(_folder, limits, RegularFile.Read);
@@ -289,6 +316,10 @@ public sealed class KitFaultTests : IDisposable
                 // The second layer plays every stroke from its velocity up.
                 Assert.Equal([0f, 0.3f], kick.Layers.Select(l => l.MinVelocity));
                 Assert.True(kit["snare"].Recorded);
+                break;
+            case Cap.OneFileByte:
+                Assert.True(kit["clap"].Recorded);
+                Assert.False(kit["snare"].Recorded);
                 break;
             case Cap.FileBytes:
                 Assert.Same(kick.Layers[1].Sound, kick.Layers[2].Sound);

@@ -111,12 +111,18 @@ public class PerformOutputTests
     [InlineData("--wav", "/dev/full", "/dev/full: No space left on device")]
     [InlineData("--events", "{dir}", "{dir}: it is a folder, not a file")]
     [InlineData("--wav", "{dir}", "{dir}: it is a folder, not a file")]
+    [InlineData("--events", "{relative}/dev/full", "{relative}/dev/full: No space left on device")]
     public void A_real_file_that_cannot_be_written_says_why(string option, string target, string message)
     {
-        if (!OperatingSystem.IsLinux() && target == "/dev/full") return;
+        if (!OperatingSystem.IsLinux() && target.EndsWith("/dev/full", StringComparison.Ordinal)) return;
+        // A relative path is named as it was given, once: not again as the full path the runtime names.
+        var up = Path.GetRelativePath(Environment.CurrentDirectory, "/");
+        (target, message) = (target.Replace("{relative}", up), message.Replace("{relative}", up));
         var (code, output, err) = Perform(option == "--events" ? ["--events", target] : ["--events", "{dir}/e.csv", "--wav", target]);
         Assert.Equal(1, code);
         Assert.Equal("", output);
-        Assert.StartsWith("perform: cannot write " + message, Assert.Single(err.Split('\n')));
+        var line = Assert.Single(err.Split('\n'));
+        Assert.StartsWith("perform: cannot write " + message, line);
+        Assert.Single(line.Split(message.Split(':')[0].TrimStart('.', '/')).Skip(1));
     }
 }

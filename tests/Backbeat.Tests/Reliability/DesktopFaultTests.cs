@@ -177,4 +177,63 @@ public class DesktopFaultTests
             if (!p.HasExited) p.Kill(entireProcessTree: true);
         }
     }
+
+    /// The same signals stop a perform at the end of a frame: its WAV's header gives the sizes of
+    /// what it holds, its CSV ends with a whole line, one line says so, and the exit is the signal's.
+    [Theory]
+    [InlineData("HUP", 129)]
+    [InlineData("TERM", 143)]
+    [InlineData("INT", 130)]
+    public async Task A_signal_ends_perform_with_its_files_whole(string signal, int exit)
+    {
+        var dir = Directory.CreateTempSubdirectory("perform-signal-").FullName;
+        var (script, csv, wav) = (Path.Combine(dir, "s.perform"), Path.Combine(dir, "e.csv"), Path.Combine(dir, "a.wav"));
+        File.WriteAllText(script, "select rock 1\npress playButton\nseconds 36000\n");
+        using var p = Process.Start(InForeground(AppStart(AppDir, Headless("dummy"), ["perform", script, "--events", csv, "--wav", wav])))!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        try
+        {
+            // Under way: some seconds of sound written.
+            for (var i = 0; i < 600 && !(File.Exists(wav) && new FileInfo(wav).Length > 4 << 20); i++) await Task.Delay(100);
+            using (var kill = Process.Start("kill", ["-s", signal, p.Id.ToString()])) await kill.WaitForExitAsync();
+            await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Equal(exit, p.ExitCode);
+            Assert.StartsWith("perform: interrupted at ", Assert.Single((await err).TrimEnd().Split('\n')));
+            Assert.Equal("", await output);
+            var bytes = File.ReadAllBytes(wav);
+            Assert.Equal(bytes.Length - 8, BitConverter.ToInt32(bytes, 4));
+            Assert.Equal(bytes.Length - 44, BitConverter.ToInt32(bytes, 40));
+            Assert.EndsWith("\n", File.ReadAllText(csv));
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// A hard limit of 32 open files: the window app and perform each meet it in their own code, and
+    /// say so in one line with their own exit code, never a stack trace or an abort.
+    [Theory]
+    [InlineData("window")]
+    [InlineData("perform")]
+    public void Under_a_low_limit_on_open_files_one_line_names_it(string run)
+    {
+        var dir = Directory.CreateTempSubdirectory("limit-").FullName;
+        try
+        {
+            var script = Path.Combine(dir, "s.perform");
+            File.WriteAllText(script, "select rock 1\npress playButton\nseconds 2\n");
+            string[] args = run == "window" ? ToStyleEngine : ["perform", script, "--events", Path.Combine(dir, "e.csv")];
+            var (code, _, err) = Run(AppStart(AppDir, Headless("dummy"), args, "ulimit -n 32 && exec \"$0\" \"$@\""));
+            Assert.True(code == 4, $"exit {code}: {err}");
+            Assert.Equal("Backbeat stopped: too many files open under the limit on open files (ulimit -n 32).", err.Trim().Split('\n')[^1]);
+            Assert.DoesNotContain("   at ", err);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -43,11 +43,25 @@ public class FaultTests
         { "unknown message", Midi(96, [0x00, 0xF4, .. KickThenEnd]), "byte 23 holds the unknown message F4" },
         { "open system-exclusive", Midi(96, [.. KickThenEnd[..8], 0x00, 0xF0, 0x43, 0x12]), "a system-exclusive message at byte 31 does not end in its track" },
         { "data before any status", Midi(96, [0x00, 36, 100, .. KickThenEnd]), "a data byte at byte 23 follows no channel message" },
+        // A meta event of a fixed size declaring another: the parser would read the rest of the track out of step.
+        { "sequence number of 1 byte", Midi(96, [0x00, 0xFF, 0x00, 0x01, 0x05, .. KickThenEnd]), "track 1: a meta event at byte 23 (sequence number) declares a length of 1, not 2" },
+        { "channel prefix of 2 bytes", Midi(96, [0x00, 0xFF, 0x20, 0x02, 0x09, 0x00, .. KickThenEnd]), "track 1: a meta event at byte 23 (channel prefix) declares a length of 2, not 1" },
+        { "tempo of 4 bytes", Midi(96, [0x00, 0xFF, 0x51, 0x04, 0x07, 0xA1, 0x20, 0x00, .. KickThenEnd]), "track 1: a meta event at byte 23 (tempo) declares a length of 4, not 3" },
+        { "tempo of 2 bytes", Midi(96, [0x00, 0xFF, 0x51, 0x02, 0x07, 0xA1, .. KickThenEnd]), "track 1: a meta event at byte 23 (tempo) declares a length of 2, not 3" },
+        { "SMPTE offset of 4 bytes", Midi(96, [0x00, 0xFF, 0x54, 0x04, 0x60, 0, 0, 0, .. KickThenEnd]), "track 1: a meta event at byte 23 (SMPTE offset) declares a length of 4, not 5" },
+        { "time signature of 5 bytes", Midi(96, [0x00, 0xFF, 0x58, 0x05, 4, 2, 24, 8, 0, .. KickThenEnd]), "track 1: a meta event at byte 23 (time signature) declares a length of 5, not 4" },
+        { "key signature of 1 byte", Midi(96, [0x00, 0xFF, 0x59, 0x01, 0, .. KickThenEnd]), "track 1: a meta event at byte 23 (key signature) declares a length of 1, not 2" },
+        { "end of track of 1 byte", Midi(96, [.. KickThenEnd[..8], 0x00, 0xFF, 0x2F, 0x01, 0x00]), "track 1: a meta event at byte 31 (end of track) declares a length of 1, not 0" },
+        // Formats other than one phrase in one or more tracks.
+        { "format 2", WithFormat(2, Midi(96, KickThenEnd)), "it is a format 2 file, a set of separate sequences, not one phrase" },
+        { "format 7", WithFormat(7, Midi(96, KickThenEnd)), "its format 7 is none that MIDI defines (0, 1 or 2)" },
         // Sound files that are no phrase.
         { "only note-offs", Midi(96, 0x00, 0x89, 36, 0, 0x60, 0xFF, 0x2F, 0x00), "MIDI file holds no note to play (no note-on): " },
         { "only silent note-ons", Midi(96, 0x00, 0x99, 36, 0, 0x60, 0xFF, 0x2F, 0x00), "MIDI file holds no note to play (no note-on): " },
         { "a loop of 77 hours", Midi(96, [.. KickThenEnd[..8], .. VarLength(2_200_000 * 24), 0xFF, 0x2F, 0x00]), "its loop is 2200004 steps long; a phrase loops at most 1024 steps, 64 bars" },
     };
+
+    private static byte[] WithFormat(int format, byte[] file) => [.. file[..8], (byte)(format >> 8), (byte)format, .. file[10..]];
 
     private static byte[] VarLength(int value)
     {

@@ -1,0 +1,143 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+using Backbeat.Platform.Host;
+using Microsoft.Win32.SafeHandles;
+
+namespace Backbeat.Desktop;
+
+/// A limit set on the process (`ulimit -n` on open files, `ulimit -v` on address space) that the
+/// app's own code meets, opening its files, reserving its buffers or starting its threads: one line
+/// that names the limit and a failed exit, on whichever thread it was met, instead of a stack trace
+/// and an abort. Where the runtime itself cannot start under the limit, it says so in its own words.
+public static partial class ResourceLimits
+{
+    /// The exit of a run that a limit ended.
+    public const int ExitCode = 4;
+
+    private static ulong? _openFiles;
+    private static ulong? _addressSpace;
+
+    private static int _reported;
+
+    /// Reads the limits, and loads what telling of one needs, while files can still be opened; a
+    /// limit met later on any thread is then told once and ends the process.
+    public static void ReportWhenMet()
+    {
+        try
+        {
+            Prepare();
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or FileLoadException or IOException)
+        {
+            // Already at the limit: the runtime could not load what this needs.
+            WriteError(Encoding.UTF8.GetBytes(Line(Kind.OpenFiles) + "\n"));
+            Environment.Exit(ExitCode);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+        AppDomain.CurrentDomain.UnhandledException += Report;
+    }
+
+    /// Kept from the method above, whose own compiling would otherwise load what this needs first,
+    /// out of reach of its catch.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Prepare()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            _openFiles = Limit(RlimitNoFile);
+            _addressSpace = Limit(RlimitAs);
+        }
+        // Made now, as the methods are compiled now: under the limit, making the line could fail for
+        // memory, and compiling would load assemblies, which takes files.
+        _lines = [Encoding.UTF8.GetBytes(Line(Kind.OpenFiles) + "\n"), Encoding.UTF8.GetBytes(Line(Kind.Memory) + "\n")];
+        foreach (var name in (string[])[nameof(Report), nameof(Met), nameof(NearOpenFileLimit), nameof(WriteError)])
+            RuntimeHelpers.PrepareMethod(typeof(ResourceLimits).GetMethod(name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!.MethodHandle);
+    }
+
+    public enum Kind { OpenFiles, Memory }
+
+    private static byte[][] _lines = [];
+
+    private static void Report(object sender, UnhandledExceptionEventArgs e)
+    {
+        if (e.ExceptionObject is not Exception ex || Met(ex) is not { } kind) return;
+        // Threads that meet the limit together: the first tells it and ends the process.
+        if (Interlocked.Exchange(ref _reported, 1) == 1) Thread.Sleep(Timeout.Infinite);
+        WriteError(_lines[(int)kind]);
+        Environment.Exit(ExitCode);
+    }
+
+    /// The limit that explains a failure, else null (a fault of another kind keeps its trace).
+    public static Kind? Met(Exception ex)
+    {
+        for (var e = ex; e is not null; e = e.InnerException)
+        {
+            switch (e)
+            {
+                // Where no file can be opened, mapping one fails as memory does.
+                case OutOfMemoryException or InsufficientExecutionStackException or IOException { HResult: Enomem }:
+                    return NearOpenFileLimit() ? Kind.OpenFiles : Kind.Memory;
+                case ResourceLimitException or IOException { HResult: Emfile or Enfile }:
+                    return Kind.OpenFiles;
+                // The runtime loads an assembly, or a native library, as the code first needs it:
+                // under the limit on open files it cannot open one, under the limit on address
+                // space it cannot map one.
+                case FileNotFoundException or FileLoadException or DllNotFoundException when NearOpenFileLimit():
+                    return Kind.OpenFiles;
+                case FileNotFoundException or FileLoadException or DllNotFoundException when _addressSpace is not null:
+                    return Kind.Memory;
+            }
+        }
+        return null;
+    }
+
+    /// The line that tells the limit, with its value where one is set.
+    public static string Line(Kind kind) => kind == Kind.Memory
+        ? "Backbeat stopped: out of memory" + (_addressSpace is { } space ? $" under the limit on its address space (ulimit -v {space / 1024})." : ".")
+        : "Backbeat stopped: too many files open" + (_openFiles is { } n ? $" under the limit on open files (ulimit -n {n})." : ".");
+
+    /// Whether the process holds nearly as many files as its limit lets it: a failure that unwound
+    /// has closed the few it was opening.
+    private static bool NearOpenFileLimit()
+    {
+        if (_openFiles is not { } limit) return false;
+        try
+        {
+            return (ulong)Directory.GetFileSystemEntries("/proc/self/fd").Length + 8 >= limit;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or OutOfMemoryException)
+        {
+            return ex is not OutOfMemoryException; // the listing itself could not be opened
+        }
+    }
+
+    /// Straight to standard error's descriptor: the console's writer would open another one.
+    private static void WriteError(byte[] line)
+    {
+        try
+        {
+            using var stderr = new FileStream(new SafeFileHandle(2, ownsHandle: false), FileAccess.Write, 1);
+            stderr.Write(line);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or OutOfMemoryException)
+        {
+        }
+    }
+
+    private const int Enomem = 12, Enfile = 23, Emfile = 24;
+    private const int RlimitNoFile = 7, RlimitAs = 9;
+
+    private static ulong? Limit(int resource)
+    {
+        Span<ulong> limit = stackalloc ulong[2];
+        return GetRlimit(resource, limit) == 0 && limit[0] != ulong.MaxValue ? limit[0] : null;
+    }
+
+    [LibraryImport("libc", EntryPoint = "getrlimit")]
+    private static partial int GetRlimit(int resource, Span<ulong> limit);
+
+}

@@ -1,0 +1,64 @@
+using Backbeat.Kits;
+using Backbeat.Platform.Audio;
+using Backbeat.Platform.Host;
+using Backbeat.Platform.Scenes;
+
+namespace Backbeat.Tests.Platform;
+
+/// A limit on open files or memory met while the app builds is never taken for one file's or one
+/// scene's fault: it reaches the frame loop's thread, where the run ends with one line naming it.
+public sealed class LimitPassThroughTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("kit-limit-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    public static TheoryData<string, Exception> Limits() => new()
+    {
+        { "open files", new ResourceLimitException("the limit on open files", "x.wav") },
+        { "memory", new OutOfMemoryException() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public void A_limit_met_reading_one_layer_ends_the_kit_load(string what, Exception limit)
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "avl"));
+        foreach (var f in (string[])["kick-1.wav", "snare-1.wav"]) File.Copy(Path.Combine(KitFile.Folder, "avl", f), Path.Combine(_folder, "avl", f));
+        File.WriteAllText(Path.Combine(_folder, KitFile.FileName), "sound,file,velocity_from,velocity_to,source\nkick,avl/kick-1.wav,0.000,1.000,x\nsnare,avl/snare-1.wav,0.000,1.000,x\n");
+        byte[]? AtTheLimit(string path, int maxBytes, out string problem) =>
+            Path.GetFileName(path) == "snare-1.wav" ? throw limit : RegularFile.Read(path, maxBytes, out problem);
+
+        var thrown = Assert.ThrowsAny<Exception>(() => KitSounds.Load(_folder, KitSounds.Limits.Default, AtTheLimit));
+        Assert.True(ReferenceEquals(limit, thrown), what);
+    }
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public void A_limit_met_building_a_scene_in_the_background_reaches_the_frame_loop(string what, Exception limit)
+    {
+        var log = new EngineLog();
+        var director = new SceneDirector(new RecordingHost(), log, new OfflineOutput());
+        director.Register("Built", _ => throw limit);
+        var load = director.StartSceneLoad("Built");
+        SpinWait.SpinUntil(() => load.Work!.IsCompleted, TimeSpan.FromSeconds(30));
+
+        var thrown = Assert.ThrowsAny<Exception>(director.Update);
+        Assert.True(ReferenceEquals(limit, thrown), what);
+        Assert.Empty(log.ErrorLines);
+    }
+
+    [Fact]
+    public void Any_other_fault_building_a_scene_is_its_line_in_the_log()
+    {
+        var log = new EngineLog();
+        var director = new SceneDirector(new RecordingHost(), log, new OfflineOutput());
+        director.Register("Built", _ => throw new InvalidOperationException("a fault of its own"));
+        var load = director.StartSceneLoad("Built");
+        SpinWait.SpinUntil(() => load.Work!.IsCompleted, TimeSpan.FromSeconds(30));
+
+        director.Update();
+        Assert.True(load.Failed);
+        Assert.Contains("a fault of its own", Assert.Single(log.ErrorLines));
+    }
+}
