@@ -38,10 +38,10 @@ public sealed class PerformInterruptTests : IDisposable
         var (csv, wav) = (Path.Combine(_dir, "e.csv"), Path.Combine(_dir, "a.wav"));
         using var stop = new StopSignals();
         // Four seconds of sound and a little more: the stop comes inside a frame.
-        var open = (string path) => path == wav ? new StopAfter(path, 4 * 48000 * 4 + 1000, () => stop.Request(signal)) : (Stream)File.Create(path);
+        Stream Open(string path) => path == wav ? new StopAfter(path, 4 * 48000 * 4 + 1000, () => stop.Request(signal)) : File.Create(path);
         var (output, err) = (new StringWriter(), new StringWriter());
 
-        var code = PerformCommand.Run([script, "--events", csv, "--wav", wav], output, err, AppScenes.CreateDirector, AppScenes.StyleEngine, open, stop);
+        var code = PerformCommand.Run([script, "--events", csv, "--wav", wav], output, err, AppScenes.CreateDirector, AppScenes.StyleEngine, Open, stop);
 
         Assert.Equal(exit, code);
         Assert.Equal("", output.ToString());

@@ -225,7 +225,7 @@ public class DesktopFaultTests
         {
             var script = Path.Combine(dir, "s.perform");
             File.WriteAllText(script, "select rock 1\npress playButton\nseconds 2\n");
-            string[] args = run == "window" ? ToStyleEngine : ["perform", script, "--events", Path.Combine(dir, "e.csv")];
+            var args = run == "window" ? ToStyleEngine : ["perform", script, "--events", Path.Combine(dir, "e.csv")];
             var (code, _, err) = Run(AppStart(AppDir, Headless("dummy"), args, "ulimit -n 32 && exec \"$0\" \"$@\""));
             Assert.True(code == 4, $"exit {code}: {err}");
             Assert.Equal("Backbeat stopped: too many files open under the limit on open files (ulimit -n 32).", err.Trim().Split('\n')[^1]);
