@@ -28,13 +28,13 @@ public static class SoundBench
         Print("sound_velocity_drops_over_half_db", VelocityDrops(kit), "drops", "F0");
         Print("sound_identical_repeat_pairs", IdenticalRepeats(kit), "pairs", "F0");
         Print("sound_rock1_kick_minus_snare_db", RockKickMinusSnare(), "dB", "F1");
-        Print("sound_swing_ride_under_kick_lu", SwingRideUnderKick(), "LU", "F1");
         Print("sound_ending_crash_under_kick_db", EndingCrashUnderKick(), "dB", "F1");
         Print("sound_metronome_accent_over_beat_lu_min", MetronomeAccentOverBeat(), "LU", "F1");
         var (peak, clipped, over) = LibraryPeaks();
         Print("sound_peak_dbfs_max", Db(peak), "dBFS", "F2");
         Print("sound_clipped_samples", clipped, "samples", "F0");
         Print("sound_over_full_scale_before_limiter_samples", over, "samples", "F0");
+        SoundLevelFigures.Run();
     }
 
     private static void Print(string name, double value, string unit, string format) =>
@@ -168,35 +168,6 @@ public static class SoundBench
             return PeakDb(Hit(Maps[accent.Seq], accent.Note, accent.Velocity, 0.3));
         }
         return PeakOf("kick") - PeakOf("snare");
-    }
-
-    /// Kick less ride loudness over four passes of each variation of swing and jazz 1 and 8 that
-    /// has both; the worst.
-    private static double SwingRideUnderKick()
-    {
-        var worst = double.MinValue;
-        foreach (var number in (int[])[1, 8])
-        {
-            var def = PatternRegistry.Find(Genre.SwingJazz, number)!;
-            foreach (var slot in (Slot[])[Slot.A, Slot.B, Slot.C])
-            {
-                var all = Notes(def.Var(slot)).Where(n => n.Seq == DrumSeq.seq1).ToList();
-                var ride = all.Where(n => SoundOf(n).StartsWith("ride", StringComparison.Ordinal)).ToList();
-                var kick = all.Where(n => SoundOf(n).StartsWith("kick", StringComparison.Ordinal)).ToList();
-                if (ride.Count == 0 || kick.Count == 0) continue;
-                var under = Lufs(Passes(ride, def.Form.LoopLength)) - Lufs(Passes(kick, def.Form.LoopLength));
-                Console.Error.WriteLine(string.Create(Inv, $"sound: swing and jazz {number} {slot}: ride {-under:F1} LU under the kick"));
-                worst = Math.Max(worst, -under);
-            }
-        }
-        return worst;
-    }
-
-    private static float[] Passes(List<PatternNote> notes, int loop)
-    {
-        const int passes = 4;
-        var all = Enumerable.Range(0, passes).SelectMany(p => notes.Select(n => new StepNote(n.Note, n.Start + p * loop, n.End + p * loop, n.Velocity)));
-        return Render(Maps[DrumSeq.seq1], all, passes * loop * StepSeconds, loop: passes * loop);
     }
 
     /// Final kick's peak less final crash's peak, over the patterns whose final crash is written at

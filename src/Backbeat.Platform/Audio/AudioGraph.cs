@@ -51,6 +51,10 @@ public sealed class AudioGraph
     /// would have clipped.
     public long ClippedSamples => Volatile.Read(ref _clippedSamples);
 
+    /// The lowest gain the output stage has applied to the mix since the graph was made (1 if it
+    /// never had to act): audio thread's view, for benchmarks.
+    public float LimiterLowestGain => _limiter.LowestGain;
+
     /// Mix samples that were not finite numbers (a NaN or an infinity) and played as silence.
     public long NonFiniteSamples => Volatile.Read(ref _nonFiniteSamples);
 

@@ -29,6 +29,9 @@ public sealed class OutputLimiter
     /// The gain the stage applies now, on top of the master gain (1 while nothing is loud).
     public float Gain => _gain;
 
+    /// The lowest gain the stage has applied to any frame: how far it ever had to bring the mix down.
+    public float LowestGain { get; private set; } = 1f;
+
     /// Scales both channels by <paramref name="master"/> and limits them, in place.
     public void Process(Span<float> left, Span<float> right, float master)
     {
@@ -51,15 +54,18 @@ public sealed class OutputLimiter
         // The gain falls at once to a frame's target and recovers after it, so the frame that
         // set it plays at it.
         var g = _gain;
+        var lowest = LowestGain;
         for (var i = 0; i < left.Length; i++)
         {
             g = MathF.Min(g, targets[i]);
+            lowest = MathF.Min(lowest, g);
             left[i] *= g;
             right[i] *= g;
             // Near unity a float cannot take the release's last small steps: close enough is rest.
             g = g > 0.9999f ? 1f : g + (1f - g) * Release;
         }
         _gain = g;
+        LowestGain = lowest;
     }
 
     /// Each frame's gain target (1 under the threshold); a channel that is not a finite number is
