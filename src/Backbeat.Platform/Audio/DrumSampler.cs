@@ -104,7 +104,7 @@ public sealed class DrumSampler
             UnmappedTriggers++;
             return;
         }
-        var v = entry.Curve.Apply(Math.Clamp(velocity, 0f, 1f));
+        var v = Math.Clamp(velocity, 0f, 1f);
         if (entry.ChokeGroup != 0) Choke(entry.ChokeGroup, offset);
         var slot = FreeVoice(offset);
         ref var voice = ref _voices[slot];

@@ -10,32 +10,10 @@ public sealed record SoundLayer(float MinVelocity, Sound Sound)
     public float AlternateGain { get; init; } = 1f;
 }
 
-/// A key's own velocity curve: the velocity a written one plays at on this key, before the sampler
-/// turns it into a level and a layer. Strokes from <see cref="Full"/> up play as written; softer
-/// ones are lifted towards it, keeping the share <c>1 - Lift</c> of their distance from it in
-/// log-velocity (Lift 0: as written; Lift 1: every softer stroke plays at Full). It rises with the
-/// written velocity and joins the identity at Full without a step, so a crescendo stays smooth.
-/// A ride's level changes far less with the stick's height than a snare's, and a crash a pattern
-/// writes softly still ends its phrase: keys like theirs take a curve of their own.
-public readonly record struct KeyCurve(float Lift, float Full)
-{
-    /// As written: the default of every key.
-    public static readonly KeyCurve Identity = default;
-
-    public float Apply(float velocity)
-    {
-        if (Lift <= 0f || velocity >= Full || velocity <= 0f) return velocity;
-        return Full * MathF.Pow(velocity / Full, 1f - MathF.Min(Lift, 1f));
-    }
-}
-
 /// What one note number plays: its sound (or velocity layers), level, stereo place and choke group.
 /// Keys that share a non-zero choke group cut each other's voices (closed hi-hat cuts the open one).
 public sealed record KeyMapEntry(Sound Sound, float Gain = 1f, float Pan = 0f, int ChokeGroup = 0)
 {
-    /// The key's own velocity curve (as written unless set).
-    public KeyCurve Curve { get; init; }
-
     /// Optional brighter layers for harder strokes, ordered by rising MinVelocity.
     public SoundLayer[] Layers { get; init; } = [];
 
