@@ -24,8 +24,7 @@ public static class SoundBench
     public static void Run()
     {
         var kit = DrumKits.SharedSounds;
-        Print("sound_velocity_range_db_min", VelocityRangeMin(kit), "dB", "F1");
-        Print("sound_velocity_drops_over_half_db", VelocityDrops(kit), "drops", "F0");
+        SoundCurveFigures.Run(kit);
         Print("sound_identical_repeat_pairs", IdenticalRepeats(kit), "pairs", "F0");
         Print("sound_rock1_kick_minus_snare_db", RockKickMinusSnare(), "dB", "F1");
         Print("sound_ending_crash_under_kick_db", EndingCrashUnderKick(), "dB", "F1");
@@ -37,18 +36,18 @@ public static class SoundBench
         SoundLevelFigures.Run();
     }
 
-    private static void Print(string name, double value, string unit, string format) =>
+    internal static void Print(string name, double value, string unit, string format) =>
         Console.WriteLine(string.Create(Inv, $"{name}: {value.ToString(format, Inv)} {unit}"));
 
     private static double Db(double x) => 20 * Math.Log10(Math.Max(x, 1e-12));
 
     // ---- single sounds ----
 
-    private static KeyMap MapOf(KitSound s) =>
+    internal static KeyMap MapOf(KitSound s) =>
         new KeyMap().Set(0, new KeyMapEntry(s.Softest, 1f, s.Pan, s.Choke) { Layers = s.Harder });
 
     /// Renders notes on one sampler of the map at 120 BPM: interleaved stereo.
-    private static float[] Render(KeyMap map, IEnumerable<StepNote> notes, double seconds, int loop = 4096)
+    internal static float[] Render(KeyMap map, IEnumerable<StepNote> notes, double seconds, int loop = 4096)
     {
         var graph = new AudioGraph();
         var clock = new TempoClock(graph, new EngineLog(), 120);
@@ -64,11 +63,11 @@ public static class SoundBench
         return output;
     }
 
-    private static float[] Hit(KeyMap map, int note, float velocity, double seconds) =>
+    internal static float[] Hit(KeyMap map, int note, float velocity, double seconds) =>
         Render(map, [new StepNote(note, 0, 0.5f, velocity)], seconds);
 
     /// RMS of both channels over the first 50 ms of a hit, in dB.
-    private static double AttackDb(float[] x)
+    internal static double AttackDb(float[] x)
     {
         var n = Math.Min(x.Length, Rate / 20 * 2);
         double sum = 0;
@@ -77,37 +76,6 @@ public static class SoundBench
     }
 
     private static double PeakDb(float[] x) => Db(x.Max(Math.Abs));
-
-    private static readonly string[] RangeSounds = ["kick", "snare", "hihat-closed", "tom-1", "tom-2", "tom-3", "tom-4", "tom-5", "tom-6", "ride"];
-
-    private static double VelocityRangeMin(KitSounds kit) =>
-        RangeSounds.Min(name =>
-        {
-            var map = MapOf(kit[name]);
-            var range = AttackDb(Hit(map, 0, 1f, 0.06)) - AttackDb(Hit(map, 0, 0.1f, 0.06));
-            Console.Error.WriteLine(string.Create(Inv, $"sound: {name} spans {range:F1} dB from 0.1 to 1.0"));
-            return range;
-        });
-
-    /// Steps of 0.02 in velocity, from 0.02 to 1.0 in hundredths, that lose more than 0.5 dB,
-    /// over every sound.
-    private static int VelocityDrops(KitSounds kit)
-    {
-        var drops = 0;
-        foreach (var s in kit.All)
-        {
-            var map = MapOf(s);
-            var level = new double[101];
-            for (var v = 2; v <= 100; v++)
-            {
-                level[v] = AttackDb(Hit(map, 0, v / 100f, 0.06));
-                if (v < 4 || level[v] >= level[v - 2] - 0.5) continue;
-                drops++;
-                Console.Error.WriteLine(string.Create(Inv, $"sound: {s.Name} falls {level[v - 2] - level[v]:F2} dB from {(v - 2) / 100.0:F2} to {v / 100.0:F2}"));
-            }
-        }
-        return drops;
-    }
 
     /// Eight hits at each of four velocities, each left to ring out alone: successive pairs whose
     /// 16-bit renderings are the same.
@@ -148,7 +116,7 @@ public static class SoundBench
     private static IEnumerable<PatternNote> Notes(Variation v) =>
         ReferenceEquals(v.FirstHalf, v.SecondHalf) ? v.FirstHalf.Concat(v.Both) : v.FirstHalf.Concat(v.SecondHalf).Concat(v.Both);
 
-    private static readonly Dictionary<DrumSeq, KeyMap> Maps = new()
+    internal static readonly Dictionary<DrumSeq, KeyMap> Maps = new()
     {
         [DrumSeq.seq1] = DrumKits.StyleEngine("seq1"),
         [DrumSeq.seq2] = DrumKits.StyleEngine("seq2"),

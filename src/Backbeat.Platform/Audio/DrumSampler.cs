@@ -5,7 +5,8 @@ using System.Runtime.InteropServices;
 namespace Backbeat.Platform.Audio;
 
 /// Plays one-shot drum sounds from a key map with a fixed pool of voices. Velocity sets loudness
-/// and picks the key's layer; a key's choke group cuts the other voices of that group with a short
+/// through the key's velocity curve and picks the key's layer (the layers of a sound are level-
+/// matched, so the curve alone sets how loud a stroke is); a key's choke group cuts the other voices of that group with a short
 /// fade. A stroke never cuts its own key's ring (a ride rides on its wash), so when every voice
 /// sounds, the one that has faded furthest gives way, fading out over a few milliseconds.
 ///
@@ -111,7 +112,7 @@ public sealed class DrumSampler
         var hit = _hits[note & 127]++;
         var sound = entry.Pick(v, (hit & 1) == 1, out var alternateGain);
         var random = Mix(_seed ^ ((ulong)(uint)note << 32) ^ (uint)hit);
-        var level = v * entry.Gain * Gain * alternateGain * MathF.Pow(10f, LevelVariationDb * Signed(random) / 20f);
+        var level = entry.Curve.Gain(v) * entry.Gain * Gain * alternateGain * MathF.Pow(10f, LevelVariationDb * Signed(random) / 20f);
         var pan = Math.Clamp(entry.Pan, -1f, 1f);
         voice.Samples = sound.Samples;
         voice.Position = 0;

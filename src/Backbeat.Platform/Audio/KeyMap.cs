@@ -10,10 +10,14 @@ public sealed record SoundLayer(float MinVelocity, Sound Sound)
     public float AlternateGain { get; init; } = 1f;
 }
 
-/// What one note number plays: its sound (or velocity layers), level, stereo place and choke group.
-/// Keys that share a non-zero choke group cut each other's voices (closed hi-hat cuts the open one).
+/// What one note number plays: its sound (or velocity layers), level, velocity curve, stereo place
+/// and choke group. Keys that share a non-zero choke group cut each other's voices (closed hi-hat
+/// cuts the open one).
 public sealed record KeyMapEntry(Sound Sound, float Gain = 1f, float Pan = 0f, int ChokeGroup = 0)
 {
+    /// How loud a stroke plays for its velocity; a key may carry a curve of its own.
+    public VelocityCurve Curve { get; init; } = VelocityCurve.Drum;
+
     /// Optional brighter layers for harder strokes, ordered by rising MinVelocity.
     public SoundLayer[] Layers { get; init; } = [];
 

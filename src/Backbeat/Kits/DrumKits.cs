@@ -149,6 +149,7 @@ public static class DrumKits
             var layers = WithAlternates(s.Layers);
             map.Set(k.Note, new KeyMapEntry(s.Softest, k.Level * KitLevel, s.Pan, s.Choke)
             {
+                Curve = IsClick(k.Sound) ? VelocityCurve.Linear : VelocityCurve.Drum,
                 Layers = layers[1..],
                 Alternate = layers[0].Alternate,
                 AlternateGain = layers[0].AlternateGain,
@@ -156,6 +157,9 @@ public static class DrumKits
         }
         return map;
     }
+
+    /// The count-in's and the metronome's clicks: a metronome's, not a drummer's strokes.
+    private static bool IsClick(string sound) => sound.StartsWith("click-", StringComparison.Ordinal) || sound.StartsWith("metronome-", StringComparison.Ordinal);
 
     /// Each layer with a neighbouring layer's recording to play on every other hit, so that two
     /// hits in a row are two strokes: of the neighbours no longer than the layer (a voice ends no

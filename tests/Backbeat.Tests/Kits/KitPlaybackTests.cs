@@ -51,21 +51,34 @@ public class KitPlaybackTests
     }
 
     [Theory]
-    [InlineData(0)]   // kick
-    [InlineData(2)]   // snare
-    [InlineData(5)]   // closed hat
-    [InlineData(9)]   // high tom
-    [InlineData(104)] // lowest tom
-    [InlineData(17)]  // ride
-    public void Velocity_spans_28_dB_and_a_harder_stroke_is_never_quieter(int note)
+    [InlineData("seq1", 0)]   // kick: five layers
+    [InlineData("seq1", 2)]   // snare
+    [InlineData("seq1", 5)]   // closed hat
+    [InlineData("seq1", 9)]   // high tom
+    [InlineData("seq1", 104)] // lowest tom
+    [InlineData("seq1", 17)]  // ride
+    [InlineData("seq1", 14)]  // crash
+    [InlineData("seq1", 36)]  // kick-tight: two layers
+    [InlineData("seq1", 37)]  // snare-fat: one recording
+    [InlineData("seq1", 60)]  // clap: one recording
+    [InlineData("seqA", 29)]  // timbale: one recording
+    public void Every_drum_follows_one_smooth_velocity_curve_that_keeps_ghost_notes_heard(string sequencer, int note)
     {
-        var map = DrumKits.StyleEngine("seq1");
+        var map = DrumKits.StyleEngine(sequencer);
         double Db(float velocity) => 20 * Math.Log10(Play(map, [Hit(note, 0, velocity)], 0.05).Rms(0, 0.05));
-        // Steps of 0.02 across every layer switch: none loses more than half a decibel.
+        var full = Db(1f);
+        Assert.InRange(full - Db(0.1f), 20, 26);
+        Assert.True(full - Db(0.03f) <= 32, $"{sequencer} note {note}: a ghost at 0.03 sits {full - Db(0.03f):F1} dB under a full stroke");
+        // Steps of 0.02 across every layer switch: each as the curve's own step, none quieter.
+        var curve = map[note]!.Curve;
         var levels = Enumerable.Range(1, 50).Select(i => Db(i * 0.02f)).ToArray();
         for (var i = 1; i < levels.Length; i++)
-            Assert.True(levels[i] > levels[i - 1] - 0.5, $"note {note} falls {levels[i - 1] - levels[i]:F2} dB from {i * 0.02:F2} to {(i + 1) * 0.02:F2}");
-        Assert.True(Db(1f) - Db(0.1f) >= 28, $"note {note} spans {Db(1f) - Db(0.1f):F1} dB from 0.1 to 1");
+        {
+            var step = levels[i] - levels[i - 1];
+            var own = curve.Db((i + 1) * 0.02f) - curve.Db(i * 0.02f);
+            Assert.True(Math.Abs(step - own) <= 1.5, $"{sequencer} note {note} steps {step:F2} dB from {i * 0.02:F2} to {(i + 1) * 0.02:F2}, the curve {own:F2}");
+            Assert.True(step > -0.5, $"{sequencer} note {note} falls {-step:F2} dB from {i * 0.02:F2} to {(i + 1) * 0.02:F2}");
+        }
     }
 
     [Theory]
