@@ -34,6 +34,10 @@ public sealed class AudioGraph
 
     public float MasterGain { get; set; } = 0.8f;
 
+    /// What is heard lags the mix by this many frames: the output stage looks that far ahead to
+    /// hold its ceiling between the samples. Every sound lags alike, so strokes keep their spacing.
+    public const int OutputLatencyFrames = OutputLimiter.LatencyFrames;
+
     /// Counts the pieces of work of the main thread (an input, a script's frame hook, a routine's
     /// step) that the scene has done: the sequencers tell by it which notes one piece wrote.
     internal long Work { get; private set; }

@@ -53,6 +53,8 @@ public class AudioGraphTests
         var (left, right) = LoudThenQuiet(amplitude, 4800, 48000);
         var input = (float[])left.Clone();
         limiter.Process(left, right, 1f);
+        // What comes out is what went in the stage's latency before.
+        input = [.. new float[OutputLimiter.LatencyFrames], .. input.AsSpan(0, input.Length - OutputLimiter.LatencyFrames)];
         // Forty decibels over, the stage flattens the wave's crests into edges that ring between
         // the samples: there its samples keep under the ceiling.
         var peak = amplitude < 2f ? TruePeak.Of(Interleave(left, right)) : left.Max(Math.Abs);
@@ -142,8 +144,9 @@ public class AudioGraphTests
         Assert.Equal(10, g.NonFiniteSamples);
         for (var i = 0; i < heard.Length / 2; i++)
         {
-            // The damaged frames are silent; every other frame is what the clean tone gives.
-            var bad = i is 1000 or 1001 or 1002 or 3000 or 3001;
+            // The damaged frames are silent (heard the output's latency later); every other frame
+            // is what the clean tone gives.
+            var bad = (i - AudioGraph.OutputLatencyFrames) is 1000 or 1001 or 1002 or 3000 or 3001;
             Assert.Equal(bad ? 0f : expected[2 * i], heard[2 * i]);
             Assert.Equal(bad ? 0f : expected[2 * i + 1], heard[2 * i + 1]);
         }

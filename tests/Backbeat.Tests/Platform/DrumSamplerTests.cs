@@ -64,8 +64,9 @@ public class DrumSamplerTests
         graph.Publish();
         using var output = new OfflineOutput(keepAudio: true);
         output.SetSource(graph);
-        output.Render(frames);
-        return [.. output.KeptAudio];
+        // The sampler's frames as the mix has them: the output stage's fixed delay taken off.
+        output.Render(frames + AudioGraph.OutputLatencyFrames);
+        return [.. output.KeptAudio.Skip(2 * AudioGraph.OutputLatencyFrames)];
     }
 
     private static double Rms(ReadOnlySpan<float> x)
