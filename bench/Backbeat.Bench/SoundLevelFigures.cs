@@ -43,6 +43,8 @@ public static class SoundLevelFigures
         var swing = rides.Where(r => r.Def.Genre == Genre.SwingJazz && r.Def.Number is 1 or 8).ToList();
         Print("sound_swing_ride_under_kick_lu", -swing.Min(r => r.RideMinusKick!.Value), "LU", "F1");
 
+        foreach (var quiet in runs.OrderBy(r => r.Lufs).Take(8))
+            Console.Error.WriteLine(string.Create(Inv, $"sound: quiet {quiet.Def.Genre} {quiet.Def.Number} {quiet.Slot} {quiet.Lufs:F1} LUFS: {Strokes(quiet.Groove)}"));
         var lufs = runs.Select(r => r.Lufs).Order().ToList();
         var median = lufs[lufs.Count / 2];
         Print("sound_variation_lufs_median", median, "LUFS", "F1");
@@ -78,6 +80,15 @@ public static class SoundLevelFigures
             }
         };
         var s = h.Scene.All<SEAllVariables>().Single();
+        // When the output stage went deepest, for the report: the frame's audio sample.
+        var deepest = 1f;
+        long deepestAt = 0;
+        h.FrameEnded += () =>
+        {
+            if (h.Scene.Audio.LimiterLowestGain >= deepest) return;
+            deepest = h.Scene.Audio.LimiterLowestGain;
+            deepestAt = h.Scene.Audio.RenderedEnd;
+        };
         Press(h, def.Genre.Prefix() + "_GenreButton");
         Press(h, def.Genre.ToggleName(def.Number));
         if (slot != Slot.A) Press(h, $"var{slot}Toggle");
@@ -109,13 +120,20 @@ public static class SoundLevelFigures
         {
             var seconds = (grooveEnd - grooveStart) / (double)Rate + 2;
             rideMinusKick = Loudness.IntegratedLufs(Replay(ride, grooveStart, seconds)) - Loudness.IntegratedLufs(Replay(kick, grooveStart, seconds));
+            Console.Error.WriteLine(string.Create(Inv, $"sound: {def.Genre} {def.Number} {slot}: rides {Strokes(ride)}; kicks {Strokes(kick)}"));
         }
         var tp = TruePeak.Dbtp(audio);
+        var grooveTp = TruePeak.Dbtp(groove);
         var reduction = Math.Max(0, -20 * Math.Log10(h.Scene.Audio.LimiterLowestGain));
         Console.Error.WriteLine(string.Create(Inv,
-            $"sound: {def.Genre} {def.Number} {slot}: {lufs:F1} LUFS, ride less kick {(rideMinusKick is { } d ? d.ToString("F1", Inv) + " LU" : "-")}, {tp:F2} dBTP, limiter {reduction:F2} dB"));
+            $"sound: {def.Genre} {def.Number} {slot}: {lufs:F1} LUFS, ride less kick {(rideMinusKick is { } d ? d.ToString("F1", Inv) + " LU" : "-")}, {tp:F2} dBTP ({grooveTp:F2} in the groove), limiter {reduction:F2} dB{(reduction > 0 ? string.Create(Inv, $" at {(deepestAt - grooveStart) / (double)Rate:F2} s from the groove's start ({(grooveEnd - grooveStart) / (double)Rate:F1} s long)") : "")}"));
         return new VariationRun(def, slot, lufs, rideMinusKick, notes, tp, reduction, clipped);
     }
+
+    /// Which keys the notes strike, how often and how hard: "17 ride x16 0.10-0.20".
+    private static string Strokes(List<PlayedNote> notes) =>
+        string.Join(", ", notes.GroupBy(n => (n.Sequencer, n.Note)).Select(g =>
+            string.Create(Inv, $"{g.Key.Sequencer} {g.Key.Note} {SoundOf(g.Key.Sequencer, g.Key.Note)} x{g.Count() / Passes} {g.Min(n => n.Velocity):F2}-{g.Max(n => n.Velocity):F2}")));
 
     /// The notes again, alone, each on a sampler with its own sequencer's key map, from the frame
     /// they were played at (relative to <paramref name="origin"/>): interleaved stereo.

@@ -1,5 +1,6 @@
 using Backbeat.Kits;
 using Backbeat.Platform.Audio;
+using Backbeat.Reliability;
 using static Backbeat.Tests.Kits.KitRender;
 
 namespace Backbeat.Tests.Kits;
@@ -67,10 +68,13 @@ public class KitPlaybackTests
         var map = DrumKits.StyleEngine(sequencer);
         double Db(float velocity) => 20 * Math.Log10(Play(map, [Hit(note, 0, velocity)], 0.05).Rms(0, 0.05));
         var full = Db(1f);
-        Assert.InRange(full - Db(0.1f), 20, 26);
+        var curve = map[note]!.Curve;
+        // A key on a curve of its own (a ride, a crash) spans what its curve says; every other
+        // drum the common curve's 20 to 26 dB.
+        var (low, high) = curve == VelocityCurve.Drum ? (20.0, 26.0) : (-curve.Db(0.1f) - 1.5, -curve.Db(0.1f) + 1.5);
+        Assert.InRange(full - Db(0.1f), low, high);
         Assert.True(full - Db(0.03f) <= 32, $"{sequencer} note {note}: a ghost at 0.03 sits {full - Db(0.03f):F1} dB under a full stroke");
         // Steps of 0.02 across every layer switch: each as the curve's own step, none quieter.
-        var curve = map[note]!.Curve;
         var levels = Enumerable.Range(1, 50).Select(i => Db(i * 0.02f)).ToArray();
         for (var i = 1; i < levels.Length; i++)
         {
@@ -147,7 +151,7 @@ public class KitPlaybackTests
     }
 
     [Fact]
-    public void A_dense_groove_at_full_velocity_stays_below_full_scale()
+    public void A_dense_groove_at_full_velocity_stays_under_the_ceiling()
     {
         // A hard rock bar: kick pushes, snare backbeat, sixteenth hats, crashes on one and three,
         // a tom run into the next bar, all at velocity 1.
@@ -160,8 +164,11 @@ public class KitPlaybackTests
         notes.Add(Hit(28, 8, 1f));
         foreach (var (n, s) in (ReadOnlySpan<(int, int)>)[(9, 13), (11, 14), (13, 15)]) notes.Add(Hit(n, s, 1f));
         var r = Play(DrumKits.StyleEngine("seq1"), notes, 4.0);
-        Assert.Equal(0, r.Graph.ClippedSamples);
-        Assert.True(r.Peak < 0.95f, $"peak {r.Peak}");
+        // Harder than any pattern writes (the patterns are held to 2 dB in KitLevelTests): the
+        // stage still holds the ceiling and takes little off.
+        var reduction = -20 * Math.Log10(r.Graph.LimiterLowestGain);
+        Assert.True(reduction <= 3, $"the output stage takes {reduction:F2} dB off");
+        Assert.True(TruePeak.Of(r.Interleaved) <= OutputLimiter.Ceiling, $"true peak {TruePeak.Dbtp(r.Interleaved):F2} dBTP");
         Assert.Equal(0, r.Sampler.UnmappedTriggers);
     }
 
