@@ -21,6 +21,10 @@ public sealed class OutputLimiter
     public static readonly float Threshold = MathF.Pow(10, -1.5f / 20);
     public static readonly float Ceiling = MathF.Pow(10, -1f / 20);
 
+    /// Where the knee bends to: a hair under the ceiling, since the interpolator's few taps read the
+    /// ring of a hard edge (a stroke struck at full level) up to half a percent short.
+    private static readonly float KneeTop = Ceiling * 0.995f;
+
     /// The interpolator's taps: the points between two samples are made from the four samples on
     /// either side.
     private const int Taps = 8;
@@ -270,7 +274,7 @@ public sealed class OutputLimiter
     /// threshold, bending towards the ceiling.
     private static float Knee(float level)
     {
-        var room = Ceiling - Threshold;
+        var room = KneeTop - Threshold;
         var over = (level - Threshold) / room;
         return Threshold + room * over / (1f + over);
     }

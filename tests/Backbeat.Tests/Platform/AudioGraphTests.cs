@@ -77,22 +77,24 @@ public class AudioGraphTests
     /// A converter rebuilds the wave between the samples, and a bright tone's crests fall between
     /// them: at a quarter of the sample rate with the samples 45 degrees off the crest, every sample
     /// is 3 dB under the wave. The ceiling holds for the wave, not only for its samples, from a
-    /// tone's first millisecond on, however the blocks divide it.
+    /// tone's first sample on (struck at full level, or faded in over a millisecond), however the
+    /// blocks divide it.
     [Theory]
-    [InlineData(12000.0, 0.125, 0.8, 512)]  // samples at -4.9 dBFS, crests at -1.9 dBTP
-    [InlineData(12000.0, 0.125, 1.2, 512)]  // samples under full scale, crests over it
-    [InlineData(16000.0, 0.1, 1.0, 256)]
-    [InlineData(9000.0, 0.3, 1.1, 5)]      // blocks shorter than the interpolator's reach
-    [InlineData(9000.0, 0.3, 1.1, 512)]
-    [InlineData(12000.0, 0.125, 1.2, 5)]
-    [InlineData(200.0, 0.0, 1.5, 256)]     // a low tone: crests on the samples
-    public void The_ceiling_holds_between_the_samples(double hz, double phaseCycles, double amplitude, int block)
+    [InlineData(12000.0, 0.125, 0.8, 512, 48)] // samples at -4.9 dBFS, crests at -1.9 dBTP
+    [InlineData(12000.0, 0.125, 1.2, 512, 48)] // samples under full scale, crests over it
+    [InlineData(12000.0, 0.125, 1.2, 5, 48)]   // blocks shorter than the stage's reach
+    [InlineData(12000.0, 0.125, 1.2, 256, 0)]  // struck: at full level from its first sample
+    [InlineData(16000.0, 0.1, 1.0, 256, 48)]
+    [InlineData(9000.0, 0.3, 1.1, 5, 48)]
+    [InlineData(9000.0, 0.3, 1.1, 512, 0)]
+    [InlineData(200.0, 0.0, 1.5, 256, 48)]     // a low tone: crests on the samples
+    public void The_ceiling_holds_between_the_samples(double hz, double phaseCycles, double amplitude, int block, int fadeFrames)
     {
         const int frames = 24000;
         var left = new float[frames];
         for (var i = 0; i < frames; i++)
         {
-            var fadeIn = Math.Min(1.0, i / 48.0); // a millisecond
+            var fadeIn = fadeFrames == 0 ? 1.0 : Math.Min(1.0, i / (double)fadeFrames);
             left[i] = (float)(amplitude * fadeIn * Math.Sin(2 * Math.PI * (hz * i / AudioFormat.SampleRate + phaseCycles)));
         }
         var right = (float[])left.Clone();
