@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Backbeat.Kits;
 
@@ -8,7 +10,8 @@ namespace Backbeat.Kits;
 internal static class Repitch
 {
     private const int Half = 8;            // taps each side of the centre
-    private const int Phases = 512;        // kernel rows per sample, interpolated between
+    private const int Taps = 2 * Half;
+    private const int Phases = 4096;       // kernel rows per sample: the nearest one is within 1/8192 of a sample
     private static readonly float[] Kernel = MakeKernel();
 
     /// The recording played 2^(cents/1200) times as fast: higher and shorter for positive cents.
@@ -19,36 +22,44 @@ internal static class Repitch
         var step = Math.Pow(2, cents / 1200);
         var length = (int)((x.Length - 1) / step) + 1;
         var y = new float[length];
-        var taps = 2 * Half;
+        var kernel = Kernel;
+        ref var k0 = ref MemoryMarshal.GetArrayDataReference(kernel);
+        ref var x0 = ref MemoryMarshal.GetArrayDataReference(x);
+        var lanes = Vector<float>.Count;
+        var vectors = Vector.IsHardwareAccelerated && lanes <= Taps;
         for (var i = 0; i < length; i++)
         {
             var centre = i * step;
             var whole = (int)centre;
-            var row = (centre - whole) * Phases;
-            var r = (int)row;
-            var t = (float)(row - r);
-            var k0 = r * taps;
-            var k1 = k0 + taps;
+            var row = (int)((centre - whole) * Phases + 0.5) * Taps;
             var first = whole - Half + 1;
             float sum = 0;
-            for (var j = 0; j < taps; j++)
+            if (vectors && first >= 0 && first + Taps <= x.Length)
+            {
+                var acc = Vector<float>.Zero;
+                for (var j = 0; j < Taps; j += lanes)
+                    acc += Vector.LoadUnsafe(ref x0, (nuint)(first + j)) * Vector.LoadUnsafe(ref k0, (nuint)(row + j));
+                y[i] = Vector.Sum(acc);
+                continue;
+            }
+            // Near either end what lies outside the recording is silence.
+            for (var j = 0; j < Taps; j++)
             {
                 var n = first + j;
-                if ((uint)n >= (uint)x.Length) continue;
-                var h = Kernel[k0 + j] + t * (Kernel[k1 + j] - Kernel[k0 + j]);
-                sum += x[n] * h;
+                if ((uint)n < (uint)x.Length) sum += x[n] * kernel[row + j];
             }
             y[i] = sum;
         }
         return y;
     }
 
-    /// Row p holds the weights of taps -Half+1 .. Half for a centre p/Phases past a whole sample:
+    /// Row p holds the weights of taps -Half+1 .. Half for a centre p/Phases past a whole sample
+    /// (row Phases is the next sample's row 0, for a centre that rounds up to it):
     /// sinc under a Blackman window. The cut-off stays at the Nyquist frequency: a few cents up
     /// folds back only what lies in its top quarter per cent.
     private static float[] MakeKernel()
     {
-        var taps = 2 * Half;
+        const int taps = Taps;
         var k = new float[(Phases + 1) * taps];
         for (var p = 0; p <= Phases; p++)
         {
