@@ -25,6 +25,7 @@ public static class SoundBench
     {
         var kit = DrumKits.SharedSounds;
         SoundCurveFigures.Run(kit);
+        SoundRepeatFigures.Run();
         Print("sound_identical_repeat_pairs", IdenticalRepeats(kit), "pairs", "F0");
         Print("sound_rock1_kick_minus_snare_db", RockKickMinusSnare(), "dB", "F1");
         Print("sound_ending_crash_under_kick_db", EndingCrashUnderKick(), "dB", "F1");
@@ -44,7 +45,7 @@ public static class SoundBench
     // ---- single sounds ----
 
     internal static KeyMap MapOf(KitSound s) =>
-        new KeyMap().Set(0, new KeyMapEntry(s.Softest, 1f, s.Pan, s.Choke) { Layers = s.Harder });
+        new KeyMap().Set(0, new KeyMapEntry(s.Softest, 1f, s.Pan, s.Choke) { Layers = s.Harder, Takes = s.Layers[0].Takes });
 
     /// Renders notes on one sampler of the map at 120 BPM: interleaved stereo.
     internal static float[] Render(KeyMap map, IEnumerable<StepNote> notes, double seconds, int loop = 4096)

@@ -158,40 +158,15 @@ public static class DrumKits
         {
             if (map.Maps(k.Note)) throw new InvalidOperationException($"Note {k.Note} is mapped twice.");
             var s = sounds[k.Sound];
-            var layers = WithAlternates(s.Layers);
+            var click = KitSounds.IsClick(k.Sound);
             map.Set(k.Note, new KeyMapEntry(s.Softest, k.Level * KitLevel, s.Pan, s.Choke)
             {
-                Curve = k.Curve ?? (IsClick(k.Sound) ? VelocityCurve.Linear : VelocityCurve.Drum),
-                Layers = layers[1..],
-                Alternate = layers[0].Alternate,
-                AlternateGain = layers[0].AlternateGain,
+                Curve = k.Curve ?? (click ? VelocityCurve.Linear : VelocityCurve.Drum),
+                Varies = !click,
+                Layers = s.Harder,
+                Takes = s.Layers[0].Takes,
             });
         }
         return map;
-    }
-
-    /// The count-in's and the metronome's clicks: a metronome's, not a drummer's strokes.
-    private static bool IsClick(string sound) => sound.StartsWith("click-", StringComparison.Ordinal) || sound.StartsWith("metronome-", StringComparison.Ordinal);
-
-    /// Each layer with a neighbouring layer's recording to play on every other hit, so that two
-    /// hits in a row are two strokes: of the neighbours no longer than the layer (a voice ends no
-    /// later than its own layer says), the one nearest in loudness, set to the layer's loudness.
-    private static SoundLayer[] WithAlternates(SoundLayer[] layers)
-    {
-        var rms = layers.Select(l => KitSounds.AttackRms(l.Sound.Samples)).ToArray();
-        var result = new SoundLayer[layers.Length];
-        for (var k = 0; k < layers.Length; k++)
-        {
-            var best = -1;
-            foreach (var j in (int[])[k - 1, k + 1])
-            {
-                if (j < 0 || j >= layers.Length || rms[j] <= 0 || rms[k] <= 0) continue;
-                var other = layers[j].Sound;
-                if (ReferenceEquals(other.Samples, layers[k].Sound.Samples) || other.Length > layers[k].Sound.Length) continue;
-                if (best < 0 || Math.Abs(Math.Log(rms[j] / rms[k])) < Math.Abs(Math.Log(rms[best] / rms[k]))) best = j;
-            }
-            result[k] = best < 0 ? layers[k] : layers[k] with { Alternate = layers[best].Sound, AlternateGain = (float)(rms[k] / rms[best]) };
-        }
-        return result;
     }
 }

@@ -43,9 +43,10 @@ internal sealed class KitSounds
     /// What could not be read, one line each, naming the file and what plays instead.
     public IReadOnlyList<string> Problems { get; }
 
-    /// Bytes of sample memory: every layer's samples and the clip.
+    /// Bytes of sample memory: every layer's samples, the pitch-moved ones and the clip.
     public long SampleBytes =>
-        (All.SelectMany(s => s.Layers).Select(l => l.Sound.Samples).Distinct().Sum(a => (long)a.Length) + TriggerClip.Length) * sizeof(float);
+        (All.SelectMany(s => s.Layers).SelectMany(l => l.Takes.SelectMany(t => t.Pitched).Select(p => p.Samples).Append(l.Sound.Samples))
+            .Distinct().Sum(a => (long)a.Length) + TriggerClip.Length) * sizeof(float);
 
     /// A synthesised sound: its soft layer and, for some, a brighter one for the hard strokes.
     private readonly record struct Recipe(Func<uint, float[]> Make, float HardFrom = 0f, Func<uint, float[]>? MakeHard = null);
@@ -269,7 +270,7 @@ internal sealed class KitSounds
         if (!recorded) return Synthesised(entry);
         var layers = planned.Select((p, k) => new SoundLayer(k == 0 ? 0f : p.Row.From, own[Neighbour(k, own.Length, j => own[j] is not null)]!)).ToArray();
         SetLoudness(layers, entry.Loudness);
-        return new KitSound(entry.Name, layers, entry.Pan, entry.Choke, true);
+        return new KitSound(entry.Name, WithTakes(entry, layers), entry.Pan, entry.Choke, true);
     }
 
     /// The layer's samples, or null with the reason; at most a few files are open at once.
@@ -311,8 +312,14 @@ internal sealed class KitSounds
     {
         var layers = Synthesise(entry);
         SetLoudness(layers, entry.Loudness);
-        return new KitSound(entry.Name, layers, entry.Pan, entry.Choke, false);
+        return new KitSound(entry.Name, WithTakes(entry, layers), entry.Pan, entry.Choke, false);
     }
+
+    /// The count-in's and the metronome's clicks: a metronome's, not a drummer's strokes.
+    public static bool IsClick(string sound) => sound.StartsWith("click-", StringComparison.Ordinal) || sound.StartsWith("metronome-", StringComparison.Ordinal);
+
+    /// A drum's layers with the recordings their strokes choose from; a click plays its own alone.
+    private static SoundLayer[] WithTakes(SoundEntry entry, SoundLayer[] layers) => IsClick(entry.Name) ? layers : StrokeTakes.Prepare(layers);
 
     private static long Size(string path)
     {

@@ -41,9 +41,10 @@ public class KitPlaybackTests
     [InlineData(14)] // crash
     public void A_cymbal_struck_again_keeps_ringing_from_the_first_stroke(int note)
     {
+        // Strokes that do not vary, so that the second alone is the same stroke as in the pair.
         var map = DrumKits.StyleEngine("seq1");
-        // The second stroke alone is the key's second hit, as in the pair: the first is silent.
-        var second = Play(map, [Hit(note, 0, 0f), Hit(note, 4, 0.8f)], 2.0);
+        map.Set(note, map[note]! with { Varies = false });
+        var second = Play(map, [Hit(note, 4, 0.8f)], 2.0);
         var both = Play(map, [Hit(note, 0, 0.8f), Hit(note, 4, 0.8f)], 2.0);
         // What the second stroke adds to the first's ring is the pair less the second alone.
         var first = Play(map, [Hit(note, 0, 0.8f)], 2.0);
@@ -121,9 +122,9 @@ public class KitPlaybackTests
             // The stroke still starts on its own sample.
             Assert.NotEqual(0f, hit[0] + hit[1]);
             Assert.Equal(0f, x[i * frames - 2]);
-            // And it is the same stroke: within a decibel of the one before.
-            var ratio = Rms(hit) / Rms(previous);
-            Assert.InRange(20 * Math.Log10(ratio), -1.0, 1.0);
+            // And it is the same stroke: its attack within the two strokes' variation of the one before.
+            var ratio = Rms(hit[..4800]) / Rms(previous[..4800]);
+            Assert.InRange(20 * Math.Log10(ratio), -2.5, 2.5);
         }
     }
 
