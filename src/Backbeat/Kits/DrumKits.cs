@@ -43,7 +43,7 @@ public static class DrumKits
         new(61, "hihat-tight"), new(62, "snap"), new(67, "tom-3"), new(68, "tom-5"), new(69, "crash-thin", CrashLevel, Cymbal),
         new(75, "kick-round"), new(76, "snare-brush"), new(77, "tambourine"),
         new(80, "tom-2"), new(81, "tom-5"), new(82, "tom-3"), new(84, "crash-thin", CrashLevel, Cymbal), new(85, "crash-dark", 0.65f, Cymbal),
-        new(86, "ride", RideLevel), new(87, "ride"), new(88, "ride-jazz"),
+        new(86, "ride", 0.6f), new(87, "ride"), new(88, "ride-jazz"),
         new(89, "kick"), new(91, "snare-tight"), new(92, "snare-fat"), new(93, "hihat-closed"), new(95, "ride", RideLevel, Cymbal),
         new(97, "tom-1"), new(98, "tom-2"), new(99, "tom-3"), new(100, "tom-4"), new(101, "tom-5"),
         new(102, "crash", CrashLevel, Cymbal), new(103, "china"), new(104, "tom-6"), new(105, "ride"),
@@ -78,7 +78,7 @@ public static class DrumKits
         new(29, "timbale"),
         // The extra notes come at velocity 0.1, the crash that ends every fill and the ending: on the
         // cymbal curve and lifted, so it is heard over the groove as a crash.
-        new(36, "kick-tight"), new(45, "crash", 1f, Cymbal), new(60, "kick-tight"), new(73, "crash", 1f, Cymbal),
+        new(36, "kick-tight"), new(45, "crash", 1.4f, Cymbal), new(60, "kick-tight"), new(73, "crash", 1.4f, Cymbal),
         new(35, "kick"), new(37, "cross-stick"), new(38, "snare"), new(39, "clap"), new(40, "snare-tight"),
         new(41, "tom-6"), new(42, "hihat-closed"), new(43, "tom-5"), new(44, "hihat-pedal"), new(46, "hihat-open"),
         new(47, "tom-3"), new(48, "tom-2"), new(49, "crash-dark", CrashLevel, Cymbal), new(50, "tom-1"), new(51, "ride"),
@@ -97,7 +97,7 @@ public static class DrumKits
     [
         new(0, "metronome-wood-accent", 1.15f), new(1, "metronome-wood-beat"), new(2, "metronome-wood-sub", 3f),
         new(3, "metronome-beep-accent", 1.26f), new(4, "metronome-beep-beat"), new(5, "metronome-beep-sub", 3f),
-        new(6, "metronome-perc-accent"), new(7, "metronome-perc-beat"), new(8, "metronome-perc-sub", 3f),
+        new(6, "metronome-perc-accent", 1.1f), new(7, "metronome-perc-beat"), new(8, "metronome-perc-sub", 3f),
     ];
 
     private static readonly Lazy<KitSounds> Sounds = new(KitSounds.Load, LazyThreadSafetyMode.ExecutionAndPublication);

@@ -70,9 +70,9 @@ public class KitPlaybackTests
         double Db(float velocity) => 20 * Math.Log10(Play(map, [Hit(note, 0, velocity)], 0.05).Rms(0, 0.05));
         var full = Db(1f);
         var curve = map[note]!.Curve;
-        // A key on a curve of its own (a ride, a crash) spans what its curve says; every other
-        // drum the common curve's 20 to 26 dB.
-        var (low, high) = curve == VelocityCurve.Drum ? (20.0, 26.0) : (-curve.Db(0.1f) - 1.5, -curve.Db(0.1f) + 1.5);
+        // A key on a curve of its own (a ride, a crash) spans what its curve says, within the two
+        // strokes' own variation of up to 1 dB each; every other drum the common curve's 20 to 26 dB.
+        var (low, high) = curve == VelocityCurve.Drum ? (20.0, 26.0) : (-curve.Db(0.1f) - 2, -curve.Db(0.1f) + 2);
         Assert.InRange(full - Db(0.1f), low, high);
         Assert.True(full - Db(0.03f) <= 32, $"{sequencer} note {note}: a ghost at 0.03 sits {full - Db(0.03f):F1} dB under a full stroke");
         // Steps of 0.02 across every layer switch: each as the curve's own step, none quieter.

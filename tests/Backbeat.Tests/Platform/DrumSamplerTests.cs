@@ -90,7 +90,9 @@ public class DrumSamplerTests
         output.SetSource(graph);
         output.Render(frames);
         sampler.Strokes.Drain(strokes);
-        return [.. output.KeptAudio];
+        // The sampler's frames as the mix has them: the output stage's fixed delay taken off.
+        output.Render(AudioGraph.OutputLatencyFrames);
+        return [.. output.KeptAudio.Skip(2 * AudioGraph.OutputLatencyFrames)];
     }
 
     [Theory]
