@@ -8,9 +8,9 @@ namespace Backbeat.Kits;
 /// note-inventory.csv, and each sound's layers, stereo place and choke group are in KitSounds.
 public static class DrumKits
 {
-    /// The whole kit's level: the busiest variation, fill and ending of every pattern, with the
-    /// recorded cymbals ringing on, stay 3 dB under full scale, and a hard rock bar at full
-    /// velocity peaks near 0.8.
+    /// The whole kit's level: the median variation of the library plays near -24.5 LUFS, and the
+    /// loudest moment of any pattern's variation, fill and ending (a ballad's fill, a disco
+    /// ending) asks the output stage for under 2 dB.
     private const float KitLevel = 1.62f;
 
     /// One key: a note number, its sound, a level relative to the sound's voicing, and its velocity
@@ -25,6 +25,12 @@ public static class DrumKits
     private static readonly VelocityCurve Cymbal = new(0.2f, 1f);
     private const float RideLevel = 0.72f;
     private const float CrashLevel = 0.85f;
+
+    // Keys set apart from their sound's level, and why: 7 and 26, the pedal hat, alone carries
+    // ballad 1 A and much of swing and jazz 6 and 7 A; 19, a bell the patterns write only from 0.08
+    // to 0.3, is raised 12 dB to be heard as a ride; 32, the metal patterns' bell at 0.35 to 0.5,
+    // 2.5 dB; 85, the crash the ballads end on at 0.4 and 0.55, and 86, their fills' ride at 0.7,
+    // are set lower, as those are the library's loudest moments.
 
     // The style engine's main sampler. Several genres share it with kits of their own numbers.
     private static readonly Key[] Seq1 =
