@@ -2,8 +2,9 @@
 # Clock drift through the real sound path: the window app plays rock pattern 1 for a minute into
 # SDL's disk audio driver (float32 stereo, 48 kHz), and the recording is checked in samples, never
 # seconds. After the leading silence: the count-in's four clicks must lie exactly a beat apart, and
-# every whole bar of the groove must line up with a steady bar to the sample, transient by transient
-# (a clock that slipped by one sample anywhere shows as a bar whose transients lie a sample off).
+# every whole bar must line up to the sample, transient by transient, with the same performance
+# rendered offline by the perform command (a clock that slipped by one sample anywhere shows as a
+# bar whose transients lie a sample off).
 # Needs: dotnet, python3 (no extra packages). No display: SDL's offscreen video driver.
 # Prints one "PASS name" / "FAIL name" / "SKIP name" line per check; exits non-zero when one failed.
 set -u
@@ -49,6 +50,14 @@ else
         timeout --preserve-status -s TERM "$RUN_SECONDS" dotnet "$APP" "${ARGS[@]}" > "$OUT/app.log" 2>&1 || STATUS=$?
     if [ "$STATUS" -eq 0 ]; then pass drift_disk_run "$RUN_SECONDS s"; else fail drift_disk_run "exit $STATUS, see $OUT/app.log"; fi
 fi
+# The same performance rendered offline, between frames, as the reference every bar is set against.
+REF="$OUT/reference.wav"
+printf 'select rock 1\npress playButton\nseconds %s\n' "$RUN_SECONDS" > "$OUT/reference.perform"
+if ! dotnet "$ROOT/src/Backbeat.Desktop/bin/Release/net10.0/Backbeat.Desktop.dll" perform "$OUT/reference.perform" \
+    --events "$OUT/reference.csv" --wav "$REF" > "$OUT/reference.log" 2>&1; then
+    fail drift_disk_bars "the offline reference could not be rendered, see $OUT/reference.log"
+    exit 1
+fi
 if [ ! -s "$RAW" ]; then
     fail drift_disk_count_in "no audio written to $RAW"
     fail drift_disk_bars "no audio"
@@ -56,17 +65,16 @@ if [ ! -s "$RAW" ]; then
 fi
 
 # ---- the recording: "frames first clicks bars windows badbar badat badlag badcorr worstcorr lead" ----
-# Every hit varies on purpose (every other hit of a key plays another recording of it, and each hit
-# has its own small level and one-sample tilt), so no two bars are equal sample for sample. Bars two
-# apart play the same recordings (a key hit an odd number of times a bar changes recording bar by
-# bar), so each bar from 4 on is set against bar 2 or bar 3, whichever has its parity: one window
-# of WIN samples around the sharpest transient of each 16th step of that bar, normalised
-# cross-correlation at every lag in -MAXLAG..MAXLAG, and the best lag must be 0 in every window of
-# every bar. The correlation is of first differences (x[n] - x[n-1]): the raw signal is mostly the
-# kick's low ring, whose correlation hardly falls from one lag to the next, while its differences
-# lead the next lag by a third or more. A gain or a tilt that small moves no peak by half a sample;
-# a slip of one sample moves it by one. A window that matches poorly at its best lag (a hit lost or
-# added) fails too.
+# Every stroke varies on purpose (another recording, pitch, level and tilt), so no two bars are
+# equal sample for sample; but the variation comes from a seed and each key's hit count, so the
+# device path plays exactly what the offline render writes. Each whole bar of the recording is set
+# against the reference (aligned at their first sound): one window of WIN samples around the
+# sharpest transient of each 16th step, normalised cross-correlation at every lag in
+# -MAXLAG..MAXLAG, and the best lag must be 0 in every window of every bar. The correlation is of
+# first differences (x[n] - x[n-1]): the raw signal is mostly the kick's low ring, whose
+# correlation hardly falls from one lag to the next, while its differences lead the next lag by a
+# third or more. A slip of one sample moves the peak by one; a window that matches poorly at its
+# best lag (a hit lost, added or played differently) fails too.
 if ! command -v python3 > /dev/null 2>&1; then
     fail drift_disk_count_in "python3 not found to read $RAW"
     fail drift_disk_bars "python3 not found"
@@ -74,12 +82,14 @@ if ! command -v python3 > /dev/null 2>&1; then
 fi
 WIN=256
 MAXLAG=8
-MINCORR=0.9
+MINCORR=0.99
 ANALYSE=$(cat <<'PY'
 import math, sys
 from array import array
 
-raw, bar, win, maxlag, minc = sys.argv[1], *map(int, sys.argv[2:5]), float(sys.argv[5])
+import struct
+
+raw, bar, win, maxlag, minc, ref = sys.argv[1], *map(int, sys.argv[2:5]), float(sys.argv[5]), sys.argv[6]
 data = open(raw, "rb").read()
 frames = array("f")
 frames.frombytes(data[: len(data) // 8 * 8])
@@ -102,39 +112,47 @@ for p in range(min(bar, n - first)):
     else:
         quiet += 1
 
+# The reference: 16-bit stereo PCM in the WAV's data chunk, from its first sound on.
+w = open(ref, "rb").read()
+at = 12
+while at + 8 <= len(w) and w[at : at + 4] != b"data":
+    at += 8 + struct.unpack("<I", w[at + 4 : at + 8])[0]
+size = struct.unpack("<I", w[at + 4 : at + 8])[0] if at + 8 <= len(w) else 0
+pcm = array("h")
+pcm.frombytes(w[at + 8 : at + 8 + size // 4 * 4])
+if sys.byteorder != "little":
+    pcm.byteswap()
+RL, RR = [x / 32768 for x in pcm[0::2]], [x / 32768 for x in pcm[1::2]]
+rfirst = next((j for j in range(len(RL)) if abs(RL[j]) + abs(RR[j]) > 1e-4), 0)
+
 def diff(ch, j):
     return ch[j] - ch[j - 1] if j > 0 else ch[j]
 
-def window(k, start, length):
-    at = first + k * bar + start
-    return [diff(L, j) for j in range(at, at + length)], [diff(R, j) for j in range(at, at + length)]
+def window(l, r, origin, start, length):
+    return [diff(l, j) for j in range(origin + start, origin + start + length)], [diff(r, j) for j in range(origin + start, origin + start + length)]
 
-# The windows of bar 2 (q = 0) and bar 3 (q = 1): the sharpest transient of each 16th step.
 step = bar // 16
-plans = []
-whole = (n - first) // bar
-for q in range(2 if whole >= 4 else 0):
-    dl, dr = window(2 + q, 0, bar)
-    plan = []
-    for s in range(16):
-        peak = max(range(s * step, (s + 1) * step), key=lambda i: abs(dl[i]) + abs(dr[i]))
-        start = min(max(peak - win // 2, maxlag), bar - maxlag - win)
-        rl, rr = dl[start : start + win], dr[start : start + win]
-        plan.append((start, rl, rr, sum(x * x for x in rl) + sum(x * x for x in rr)))
-    plans.append(plan)
-
+whole = min(n - first, len(RL) - rfirst) // bar
 bars = windows = 0
 bad = None
 worst, lead = 2.0, 2.0
-for k in range(4, whole if plans else 4):
-    for start, rl, rr, energy in plans[k % 2]:
-        cl, cr = window(k, start - maxlag, win + 2 * maxlag)
+for k in range(whole):
+    # The sharpest transient of each 16th step of the recording's bar.
+    dl, dr = window(L, R, first + k * bar, 0, bar)
+    for s in range(16):
+        peak = max(range(s * step, (s + 1) * step), key=lambda i: abs(dl[i]) + abs(dr[i]))
+        start = min(max(peak - win // 2, maxlag), bar - maxlag - win)
+        xl, xr = dl[start : start + win], dr[start : start + win]
+        if max(map(abs, xl + xr)) < 1e-3:
+            continue  # nothing struck here: the reference is 16-bit, and this would match its rounding
+        energy = sum(x * x for x in xl) + sum(x * x for x in xr)
+        cl, cr = window(RL, RR, rfirst + k * bar, start - maxlag, win + 2 * maxlag)
         corr = []
         for lag in range(-maxlag, maxlag + 1):
             o = lag + maxlag
-            xl, xr = cl[o : o + win], cr[o : o + win]
-            sxy = sum(a * b for a, b in zip(rl, xl)) + sum(a * b for a, b in zip(rr, xr))
-            syy = sum(x * x for x in xl) + sum(x * x for x in xr)
+            yl, yr = cl[o : o + win], cr[o : o + win]
+            sxy = sum(a * b for a, b in zip(xl, yl)) + sum(a * b for a, b in zip(xr, yr))
+            syy = sum(y * y for y in yl) + sum(y * y for y in yr)
             corr.append(sxy / math.sqrt(energy * syy) if energy > 0 and syy > 0 else 0.0)
         best = max(range(len(corr)), key=corr.__getitem__)
         windows += 1
@@ -144,11 +162,11 @@ for k in range(4, whole if plans else 4):
         worst = min(worst, corr[maxlag])
         lead = min(lead, corr[maxlag] - max(corr[:maxlag] + corr[maxlag + 1 :]))
     bars += 1
-b = bad or (0, 0, 0, 0.0)
+b = bad or ("-", 0, 0, 0.0)
 print(n, first + 1, ",".join(clicks) or "-", bars, windows, b[0], b[1], b[2], "%.6f" % b[3], "%.6f" % worst, "%.6f" % lead)
 PY
 )
-read -r FRAMES FIRST CLICKS BARS WINDOWS BADBAR BADAT BADLAG BADC WORSTC MARGIN < <(python3 -c "$ANALYSE" "$RAW" "$BAR" "$WIN" "$MAXLAG" "$MINCORR")
+read -r FRAMES FIRST CLICKS BARS WINDOWS BADBAR BADAT BADLAG BADC WORSTC MARGIN < <(python3 -c "$ANALYSE" "$RAW" "$BAR" "$WIN" "$MAXLAG" "$MINCORR" "$REF")
 if [ "${FIRST:-0}" -eq 0 ]; then
     fail drift_disk_count_in "all ${FRAMES:-0} frames silent after pressing Play"
     fail drift_disk_bars "silent"
@@ -163,13 +181,13 @@ if [ "$GOT" = "$WANT" ]; then
 else
     fail drift_disk_count_in "clicks at samples $GOT, wanted $WANT"
 fi
-# Bars 4 and on against bar 2 or 3: at least half the run's bars.
+# Every whole bar against the offline render's: at least half the run's bars.
 if [ "$BARS" -lt $((RUN_SECONDS * RATE / BAR / 2)) ]; then
     fail drift_disk_bars "only $BARS whole bars in $SOUNDING sounding samples"
-elif [ "$BADBAR" -ne 0 ]; then
-    fail drift_disk_bars "bar $BADBAR matches bar $((2 + BADBAR % 2)) best at lag $BADLAG (correlation $BADC, wanted lag 0 and at least $MINCORR) in its window at sample $BADAT ($BARS bars compared)"
+elif [ "$BADBAR" != "-" ]; then
+    fail drift_disk_bars "bar $BADBAR matches the offline render's best at lag $BADLAG (correlation $BADC, wanted lag 0 and at least $MINCORR) in its window at sample $BADAT ($BARS bars compared)"
 else
-    pass drift_disk_bars "$BARS bars of $BAR samples, each at lag 0 of -$MAXLAG..$MAXLAG in all $((WINDOWS / BARS)) windows against bar 2 or 3, lowest correlation $WORSTC, least lead over another lag $MARGIN"
+    pass drift_disk_bars "$BARS bars of $BAR samples, each at lag 0 of -$MAXLAG..$MAXLAG in all $WINDOWS windows against the offline render, lowest correlation $WORSTC, least lead over another lag $MARGIN"
 fi
 
 echo "drift output: $OUT"

@@ -24,32 +24,32 @@ public static class SoundBench
     public static void Run()
     {
         var kit = DrumKits.SharedSounds;
-        Print("sound_velocity_range_db_min", VelocityRangeMin(kit), "dB", "F1");
-        Print("sound_velocity_drops_over_half_db", VelocityDrops(kit), "drops", "F0");
+        SoundCurveFigures.Run(kit);
+        SoundRepeatFigures.Run();
         Print("sound_identical_repeat_pairs", IdenticalRepeats(kit), "pairs", "F0");
         Print("sound_rock1_kick_minus_snare_db", RockKickMinusSnare(), "dB", "F1");
-        Print("sound_swing_ride_under_kick_lu", SwingRideUnderKick(), "LU", "F1");
         Print("sound_ending_crash_under_kick_db", EndingCrashUnderKick(), "dB", "F1");
         Print("sound_metronome_accent_over_beat_lu_min", MetronomeAccentOverBeat(), "LU", "F1");
         var (peak, clipped, over) = LibraryPeaks();
         Print("sound_peak_dbfs_max", Db(peak), "dBFS", "F2");
         Print("sound_clipped_samples", clipped, "samples", "F0");
         Print("sound_over_full_scale_before_limiter_samples", over, "samples", "F0");
+        SoundLevelFigures.Run();
         SoundRingFigures.Run();
     }
 
-    private static void Print(string name, double value, string unit, string format) =>
+    internal static void Print(string name, double value, string unit, string format) =>
         Console.WriteLine(string.Create(Inv, $"{name}: {value.ToString(format, Inv)} {unit}"));
 
     private static double Db(double x) => 20 * Math.Log10(Math.Max(x, 1e-12));
 
     // ---- single sounds ----
 
-    private static KeyMap MapOf(KitSound s) =>
-        new KeyMap().Set(0, new KeyMapEntry(s.Softest, 1f, s.Pan, s.Choke) { Layers = s.Harder });
+    internal static KeyMap MapOf(KitSound s) =>
+        new KeyMap().Set(0, new KeyMapEntry(s.Softest, 1f, s.Pan, s.Choke) { Layers = s.Harder, Takes = s.Layers[0].Takes });
 
     /// Renders notes on one sampler of the map at 120 BPM: interleaved stereo.
-    private static float[] Render(KeyMap map, IEnumerable<StepNote> notes, double seconds, int loop = 4096)
+    internal static float[] Render(KeyMap map, IEnumerable<StepNote> notes, double seconds, int loop = 4096)
     {
         var graph = new AudioGraph();
         var clock = new TempoClock(graph, new EngineLog(), 120);
@@ -65,11 +65,11 @@ public static class SoundBench
         return output;
     }
 
-    private static float[] Hit(KeyMap map, int note, float velocity, double seconds) =>
+    internal static float[] Hit(KeyMap map, int note, float velocity, double seconds) =>
         Render(map, [new StepNote(note, 0, 0.5f, velocity)], seconds);
 
     /// RMS of both channels over the first 50 ms of a hit, in dB.
-    private static double AttackDb(float[] x)
+    internal static double AttackDb(float[] x)
     {
         var n = Math.Min(x.Length, Rate / 20 * 2);
         double sum = 0;
@@ -78,37 +78,6 @@ public static class SoundBench
     }
 
     private static double PeakDb(float[] x) => Db(x.Max(Math.Abs));
-
-    private static readonly string[] RangeSounds = ["kick", "snare", "hihat-closed", "tom-1", "tom-2", "tom-3", "tom-4", "tom-5", "tom-6", "ride"];
-
-    private static double VelocityRangeMin(KitSounds kit) =>
-        RangeSounds.Min(name =>
-        {
-            var map = MapOf(kit[name]);
-            var range = AttackDb(Hit(map, 0, 1f, 0.06)) - AttackDb(Hit(map, 0, 0.1f, 0.06));
-            Console.Error.WriteLine(string.Create(Inv, $"sound: {name} spans {range:F1} dB from 0.1 to 1.0"));
-            return range;
-        });
-
-    /// Steps of 0.02 in velocity, from 0.02 to 1.0 in hundredths, that lose more than 0.5 dB,
-    /// over every sound.
-    private static int VelocityDrops(KitSounds kit)
-    {
-        var drops = 0;
-        foreach (var s in kit.All)
-        {
-            var map = MapOf(s);
-            var level = new double[101];
-            for (var v = 2; v <= 100; v++)
-            {
-                level[v] = AttackDb(Hit(map, 0, v / 100f, 0.06));
-                if (v < 4 || level[v] >= level[v - 2] - 0.5) continue;
-                drops++;
-                Console.Error.WriteLine(string.Create(Inv, $"sound: {s.Name} falls {level[v - 2] - level[v]:F2} dB from {(v - 2) / 100.0:F2} to {v / 100.0:F2}"));
-            }
-        }
-        return drops;
-    }
 
     /// Eight hits at each of four velocities, each left to ring out alone: successive pairs whose
     /// 16-bit renderings are the same.
@@ -149,7 +118,7 @@ public static class SoundBench
     private static IEnumerable<PatternNote> Notes(Variation v) =>
         ReferenceEquals(v.FirstHalf, v.SecondHalf) ? v.FirstHalf.Concat(v.Both) : v.FirstHalf.Concat(v.SecondHalf).Concat(v.Both);
 
-    private static readonly Dictionary<DrumSeq, KeyMap> Maps = new()
+    internal static readonly Dictionary<DrumSeq, KeyMap> Maps = new()
     {
         [DrumSeq.seq1] = DrumKits.StyleEngine("seq1"),
         [DrumSeq.seq2] = DrumKits.StyleEngine("seq2"),
@@ -169,35 +138,6 @@ public static class SoundBench
             return PeakDb(Hit(Maps[accent.Seq], accent.Note, accent.Velocity, 0.3));
         }
         return PeakOf("kick") - PeakOf("snare");
-    }
-
-    /// Kick less ride loudness over four passes of each variation of swing and jazz 1 and 8 that
-    /// has both; the worst.
-    private static double SwingRideUnderKick()
-    {
-        var worst = double.MinValue;
-        foreach (var number in (int[])[1, 8])
-        {
-            var def = PatternRegistry.Find(Genre.SwingJazz, number)!;
-            foreach (var slot in (Slot[])[Slot.A, Slot.B, Slot.C])
-            {
-                var all = Notes(def.Var(slot)).Where(n => n.Seq == DrumSeq.seq1).ToList();
-                var ride = all.Where(n => SoundOf(n).StartsWith("ride", StringComparison.Ordinal)).ToList();
-                var kick = all.Where(n => SoundOf(n).StartsWith("kick", StringComparison.Ordinal)).ToList();
-                if (ride.Count == 0 || kick.Count == 0) continue;
-                var under = Lufs(Passes(ride, def.Form.LoopLength)) - Lufs(Passes(kick, def.Form.LoopLength));
-                Console.Error.WriteLine(string.Create(Inv, $"sound: swing and jazz {number} {slot}: ride {-under:F1} LU under the kick"));
-                worst = Math.Max(worst, -under);
-            }
-        }
-        return worst;
-    }
-
-    private static float[] Passes(List<PatternNote> notes, int loop)
-    {
-        const int passes = 4;
-        var all = Enumerable.Range(0, passes).SelectMany(p => notes.Select(n => new StepNote(n.Note, n.Start + p * loop, n.End + p * loop, n.Velocity)));
-        return Render(Maps[DrumSeq.seq1], all, passes * loop * StepSeconds, loop: passes * loop);
     }
 
     /// Final kick's peak less final crash's peak, over the patterns whose final crash is written at

@@ -34,6 +34,10 @@ public sealed class AudioGraph
 
     public float MasterGain { get; set; } = 0.8f;
 
+    /// What is heard lags the mix by this many frames: the output stage looks that far ahead to
+    /// hold its ceiling between the samples. Every sound lags alike, so strokes keep their spacing.
+    public const int OutputLatencyFrames = OutputLimiter.LatencyFrames;
+
     /// Counts the pieces of work of the main thread (an input, a script's frame hook, a routine's
     /// step) that the scene has done: the sequencers tell by it which notes one piece wrote.
     internal long Work { get; private set; }
@@ -50,6 +54,10 @@ public sealed class AudioGraph
     /// Mix samples over full scale that the output stage had to bring down: without it they
     /// would have clipped.
     public long ClippedSamples => Volatile.Read(ref _clippedSamples);
+
+    /// The lowest gain the output stage has applied to the mix since the graph was made (1 if it
+    /// never had to act): audio thread's view, for benchmarks.
+    public float LimiterLowestGain => _limiter.LowestGain;
 
     /// Mix samples that were not finite numbers (a NaN or an infinity) and played as silence.
     public long NonFiniteSamples => Volatile.Read(ref _nonFiniteSamples);

@@ -5,16 +5,23 @@ using System.Runtime.InteropServices;
 namespace Backbeat.Platform.Audio;
 
 /// Plays one-shot drum sounds from a key map with a fixed pool of voices. Velocity sets loudness
-/// and picks the key's layer; a key's choke group cuts the other voices of that group with a short
-/// fade. A stroke never cuts its own key's ring (a ride rides on its wash), so when every voice
-/// sounds, the one that has faded furthest gives way, fading out over a few milliseconds.
+/// through the key's velocity curve and picks the key's layer (the layers of a sound are level-
+/// matched, so the curve alone sets how loud a stroke is); a key's choke group cuts the other voices
+/// of that group with a short fade. A stroke never cuts its own key's ring (a ride rides on its
+/// wash), so when every voice sounds, the one that has faded furthest gives way, fading out over a
+/// few milliseconds.
 ///
-/// No two hits of a key in a row are the same samples: every other hit plays the layer's other
-/// recording where the key has one, and each hit varies its level by up to
+/// No two strokes of a key in a row sound alike, as a drummer's do not: each plays one of the
+/// recordings its layer may play (its own and its neighbours'), never the one the key played last;
+/// a recording that carries versions moved by <see cref="PitchStepsCents"/> (a sound with one or
+/// two recordings) also plays at one of them, never the last one's, so that one recording, or two
+/// alternating, is not the same stroke in every bar. Each stroke also varies its level by up to
 /// <see cref="LevelVariationDb"/> and its brightness by a one-sample tilt of up to
-/// <see cref="TiltVariation"/>, both drawn from a hash of the sampler's name, the note and the
-/// key's hit count, so a render is the same every time it is made. The tilt adds the sample before
-/// times a small factor, so a hit starts on its own sample as before.
+/// <see cref="TiltVariation"/>. Every choice comes from a hash of the sampler's name, the note and
+/// the key's hit count, so a render is the same every time it is made; a key that does not vary (a
+/// click) plays its sound exactly alike. Sample 0 of every stroke lands on its onset frame (the
+/// tilt adds the sample before), and a stroke lasts no longer than its layer: a longer recording
+/// fades out into the layer's end.
 public sealed class DrumSampler
 {
     public const int VoiceCount = 64;
@@ -24,12 +31,21 @@ public sealed class DrumSampler
     private const int StealFadeFrames = AudioFormat.SampleRate / 200;
     private const int FadingCount = 8;
 
-    /// The largest change a hit makes to its level, either way.
-    public const float LevelVariationDb = 0.3f;
+    /// The largest change a stroke makes to its level, either way.
+    public const float LevelVariationDb = 1f;
 
-    /// The largest weight of the previous sample in a hit's tilt, either way: about +-0.35 dB
+    /// The largest weight of the previous sample in a stroke's tilt, either way: about +-0.35 dB
     /// between low and high frequencies.
     public const float TiltVariation = 0.04f;
+
+    /// The pitches a stroke with fewer than three recordings to choose from is moved by, where the
+    /// take carries its recording at each of them (<see cref="SoundTake.Pitched"/>): a few cents,
+    /// as a drum's tone moves with where and how hard it is struck.
+    public static ReadOnlySpan<float> PitchStepsCents => [-8f, -4f, 0f, 4f, 8f];
+
+    /// A voice cut short of its recording (a longer neighbour's, or one moved lower) fades out
+    /// over what it cuts, at least 10 ms and at most the last quarter of the stroke.
+    private const int MinTailFadeFrames = AudioFormat.SampleRate / 100;
 
     /// How far a drum sound has fallen by its last sample, in powers of two: the kit's sounds end
     /// where their ring falls below -70 dB (about 2^-11.6).
@@ -39,11 +55,13 @@ public sealed class DrumSampler
     {
         public float[]? Samples;
         public int Position;     // next sample of the sound to play
+        public int Left;         // frames until the voice ends
+        public int TailFade;     // > 0 when cut short: frames of fade before it ends
         public int Delay;        // frames into the block before the voice starts
         public float GainL, GainR;
         public float Tilt;       // weight of the previous sample
         public int ChokeGroup;
-        public int FadeLeft;     // > 0 while fading out after a choke or a steal
+        public int FadeLeft;     // > 0 while fading out after a choke, a steal or into its cut
         public int FadeFrames;   // the length of that fade
         public long Age;
     }
@@ -51,6 +69,8 @@ public sealed class DrumSampler
     private readonly Voice[] _voices = new Voice[VoiceCount];
     private readonly Voice[] _fading = new Voice[FadingCount];
     private readonly int[] _hits = new int[128];
+    private readonly Sound?[] _lastRecording = new Sound?[128];
+    private readonly int[] _lastPitch = new int[128];
     private readonly ulong _seed;
     private long _triggers;
     private volatile KeyMap _keyMap;
@@ -61,12 +81,16 @@ public sealed class DrumSampler
         _keyMap = keyMap;
         Gain = gain;
         _seed = Fnv(name);
+        Array.Fill(_lastPitch, -1);
         graph.Add(this);
     }
 
     public string Name { get; }
     public KeyMap KeyMap { get => _keyMap; set => _keyMap = value; }
     public float Gain { get; set; }
+
+    /// Optional recorder of every stroke played (benchmarks and tests).
+    public StrokeSink? Strokes { get; set; }
 
     /// Notes played that the key map does not map (they sound as nothing).
     public long UnmappedTriggers { get; private set; }
@@ -102,36 +126,88 @@ public sealed class DrumSampler
         if (entry is null)
         {
             UnmappedTriggers++;
+            Strokes?.Record(new Stroke(note, velocity, null, 0f));
             return;
         }
         var v = Math.Clamp(velocity, 0f, 1f);
         if (entry.ChokeGroup != 0) Choke(entry.ChokeGroup, offset);
         var slot = FreeVoice(offset);
         ref var voice = ref _voices[slot];
-        var hit = _hits[note & 127]++;
-        var sound = entry.Pick(v, (hit & 1) == 1, out var alternateGain);
-        var random = Mix(_seed ^ ((ulong)(uint)note << 32) ^ (uint)hit);
-        var level = v * entry.Gain * Gain * alternateGain * MathF.Pow(10f, LevelVariationDb * Signed(random) / 20f);
+        var key = note & 127;
+        var takes = entry.TakesFor(v);
+        var take = takes[0];
+        var pitch = -1;
+        float levelDb = 0f, tilt = 0f;
+        if (entry.Varies)
+        {
+            // The key and its hit count step the seed as a counter (SplitMix64's own use): one bit
+            // of difference there would not reach every bit of the hash.
+            var random = Mix(_seed + ((ulong)key << 40 | (uint)_hits[key]++) * Gamma);
+            var more = Mix(random);
+            take = Choose(takes, _lastRecording[key], (uint)random);
+            if (take.Pitched.Length == PitchStepsCents.Length) pitch = OtherThan(_lastPitch[key], PitchStepsCents.Length, (uint)(random >> 32));
+            levelDb = LevelVariationDb * Signed(more);
+            tilt = TiltVariation * Signed(more >> 32);
+        }
+        _lastRecording[key] = take.Sound;
+        _lastPitch[key] = pitch;
+        var sound = pitch < 0 ? take.Sound : take.Pitched[pitch];
+        var left = Math.Min(take.Frames, sound.Length);
+        var cut = sound.Length - left;
+
+        var level = entry.Curve.Gain(v) * entry.Gain * Gain * take.Gain * MathF.Pow(10f, levelDb / 20f);
         var pan = Math.Clamp(entry.Pan, -1f, 1f);
         voice.Samples = sound.Samples;
         voice.Position = 0;
+        voice.Left = left;
+        voice.TailFade = cut > 0 ? Math.Max(1, Math.Min(Math.Max(cut, MinTailFadeFrames), left / 4)) : 0;
         voice.Delay = offset;
         voice.GainL = level * MathF.Sqrt(0.5f * (1f - pan));
         voice.GainR = level * MathF.Sqrt(0.5f * (1f + pan));
-        voice.Tilt = TiltVariation * Signed(random >> 32);
+        voice.Tilt = tilt;
         voice.ChokeGroup = entry.ChokeGroup;
         voice.FadeLeft = 0;
         voice.FadeFrames = ChokeFadeFrames;
         voice.Age = ++_triggers;
+        Strokes?.Record(new Stroke(note, velocity, take.Sound, pitch < 0 ? 0f : PitchStepsCents[pitch]));
+    }
+
+    /// One of the takes, at random, that is not the recording played last (where there is another).
+    private static SoundTake Choose(SoundTake[] takes, Sound? last, uint random)
+    {
+        var others = 0;
+        foreach (var t in takes)
+        {
+            if (!ReferenceEquals(t.Sound, last)) others++;
+        }
+        if (others == 0) return takes[0];
+        var pick = (int)(random % (uint)others);
+        foreach (var t in takes)
+        {
+            if (ReferenceEquals(t.Sound, last)) continue;
+            if (pick-- == 0) return t;
+        }
+        return takes[0];
+    }
+
+    /// One of count choices at random, other than last (where there was one).
+    private static int OtherThan(int last, int count, uint random)
+    {
+        if (last < 0) return (int)(random % (uint)count);
+        var pick = (int)(random % (uint)(count - 1));
+        return pick >= last ? pick + 1 : pick;
     }
 
     /// -1 to 1 from the low 24 bits.
     private static float Signed(ulong bits) => (bits & 0xFFFFFF) / (float)0x7FFFFF - 1f;
 
-    /// A 64-bit finaliser (SplitMix64's): nearby inputs give unrelated outputs.
+    private const ulong Gamma = 0x9E3779B97F4A7C15UL;
+
+    /// A 64-bit finaliser (SplitMix64's): inputs a multiple of <see cref="Gamma"/> apart give
+    /// unrelated outputs.
     private static ulong Mix(ulong z)
     {
-        z += 0x9E3779B97F4A7C15UL;
+        z += Gamma;
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         return z ^ (z >> 31);
@@ -239,24 +315,43 @@ public sealed class DrumSampler
             if (samples is null) continue;
             var start = Math.Min(v.Delay, frames);
             v.Delay -= start;
-            var count = Math.Min(frames - start, samples.Length - v.Position);
-            if (count > 0)
+            var count = Math.Min(frames - start, v.Left);
+            while (count > 0)
             {
                 if (v.FadeLeft > 0)
                 {
-                    count = RenderFading(ref v, samples, count, left.Slice(start, count), right.Slice(start, count));
+                    RenderFading(ref v, samples, count, left.Slice(start, count), right.Slice(start, count));
+                    break;
                 }
-                else
+                // A voice cut short plays as it is up to its tail, then fades into the cut.
+                var plain = v.TailFade > 0 ? Math.Min(count, v.Left - v.TailFade) : count;
+                if (plain > 0)
                 {
-                    MixTilted(samples, v.Position, count, left.Slice(start, count), right.Slice(start, count), v.GainL, v.GainR, v.Tilt);
+                    Mix(ref v, samples, plain, left.Slice(start, plain), right.Slice(start, plain));
+                    start += plain;
+                    count -= plain;
                 }
-                v.Position += count;
+                if (count > 0)
+                {
+                    v.FadeLeft = v.Left;
+                    v.FadeFrames = v.TailFade;
+                    v.TailFade = 0;
+                }
             }
-            if (v.Samples is not null && v.Position >= samples.Length) v.Samples = null;
+            if (v.Left <= 0) v.Samples = null;
         }
     }
 
-    private static int RenderFading(ref Voice v, float[] samples, int n, Span<float> left, Span<float> right)
+    /// The voice's next frames at its gains and tilt.
+    private static void Mix(ref Voice v, float[] samples, int n, Span<float> left, Span<float> right)
+    {
+        MixTilted(samples, v.Position, n, left, right, v.GainL, v.GainR, v.Tilt);
+        v.Position += n;
+        v.Left -= n;
+    }
+
+    /// A fading voice, frame by frame, until its fade or the block ends.
+    private static void RenderFading(ref Voice v, float[] samples, int n, Span<float> left, Span<float> right)
     {
         var prev = v.Position > 0 ? samples[v.Position - 1] : 0f;
         for (var k = 0; k < n; k++)
@@ -264,18 +359,19 @@ public sealed class DrumSampler
             if (v.FadeLeft <= 0)
             {
                 v.Samples = null;
-                return k;
+                return;
             }
             var g = v.FadeLeft > v.FadeFrames ? 1f : v.FadeLeft / (float)v.FadeFrames;
-            var x = samples[v.Position + k];
+            var x = samples[v.Position];
             var y = (x + v.Tilt * prev) * g;
             prev = x;
             left[k] += y * v.GainL;
             right[k] += y * v.GainR;
+            v.Position++;
+            v.Left--;
             v.FadeLeft--;
         }
         if (v.FadeLeft <= 0) v.Samples = null;
-        return n;
     }
 
     /// Adds samples[from..from+count] with a one-sample tilt (each sample plus tilt times the one

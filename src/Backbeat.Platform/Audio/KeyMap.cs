@@ -1,49 +1,50 @@
 namespace Backbeat.Platform.Audio;
 
 /// One velocity layer of a key: used from <see cref="MinVelocity"/> up to the next layer.
-/// <see cref="Alternate"/>, where set, is another recording of the same stroke (a neighbouring
-/// layer's) that every other hit plays instead, times <see cref="AlternateGain"/> to match this
-/// layer's loudness; it is never longer than <see cref="Sound"/>.
+/// <see cref="Takes"/> are the recordings its strokes choose from: its own, and where the kit has
+/// them its neighbours', gain-matched; without them it plays its own sound.
 public sealed record SoundLayer(float MinVelocity, Sound Sound)
 {
-    public Sound? Alternate { get; init; }
-    public float AlternateGain { get; init; } = 1f;
+    public SoundTake[] Takes { get; init; } = [new(Sound)];
 }
 
-/// What one note number plays: its sound (or velocity layers), level, stereo place and choke group.
-/// Keys that share a non-zero choke group cut each other's voices (closed hi-hat cuts the open one).
+/// What one note number plays: its sound (or velocity layers), level, velocity curve, stereo place
+/// and choke group. Keys that share a non-zero choke group cut each other's voices (closed hi-hat
+/// cuts the open one).
 public sealed record KeyMapEntry(Sound Sound, float Gain = 1f, float Pan = 0f, int ChokeGroup = 0)
 {
+    /// How loud a stroke plays for its velocity; a key may carry a curve of its own.
+    public VelocityCurve Curve { get; init; } = VelocityCurve.Drum;
+
     /// Optional brighter layers for harder strokes, ordered by rising MinVelocity.
     public SoundLayer[] Layers { get; init; } = [];
 
-    /// The softest layer's other recording, as <see cref="SoundLayer.Alternate"/>.
-    public Sound? Alternate { get; init; }
-    public float AlternateGain { get; init; } = 1f;
+    /// The softest layer's recordings, as <see cref="SoundLayer.Takes"/>.
+    public SoundTake[] Takes { get; init; } = [new(Sound)];
 
-    public Sound SoundFor(float velocity) => Pick(velocity, alternate: false, out _);
+    /// Whether successive strokes vary (another recording, pitch and level); a click does not.
+    public bool Varies { get; init; } = true;
 
-    /// The layer's sound for the velocity, or its other recording on an alternate hit where it
-    /// has one, and the gain that recording needs.
-    public Sound Pick(float velocity, bool alternate, out float gain)
+    /// The layer's own sound for the velocity.
+    public Sound SoundFor(float velocity)
     {
         var chosen = Sound;
-        var other = Alternate;
-        var otherGain = AlternateGain;
         foreach (var layer in Layers)
         {
-            if (velocity < layer.MinVelocity) continue;
-            chosen = layer.Sound;
-            other = layer.Alternate;
-            otherGain = layer.AlternateGain;
+            if (velocity >= layer.MinVelocity) chosen = layer.Sound;
         }
-        if (alternate && other is not null)
-        {
-            gain = otherGain;
-            return other;
-        }
-        gain = 1f;
         return chosen;
+    }
+
+    /// The recordings a stroke at the velocity chooses from.
+    public SoundTake[] TakesFor(float velocity)
+    {
+        var takes = Takes;
+        foreach (var layer in Layers)
+        {
+            if (velocity >= layer.MinVelocity) takes = layer.Takes;
+        }
+        return takes;
     }
 }
 

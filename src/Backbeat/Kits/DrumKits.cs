@@ -8,38 +8,54 @@ namespace Backbeat.Kits;
 /// note-inventory.csv, and each sound's layers, stereo place and choke group are in KitSounds.
 public static class DrumKits
 {
-    /// The whole kit's level: the busiest variation, fill and ending of every pattern, with the
-    /// recorded cymbals ringing on, stay 3 dB under full scale, and a hard rock bar at full
-    /// velocity peaks near 0.8.
-    private const float KitLevel = 0.94f;
+    /// The whole kit's level: the median variation of the library plays near -24.5 LUFS, and the
+    /// loudest moment of any pattern's variation, fill and ending (a ballad's fill, a disco
+    /// ending) asks the output stage for under 2 dB.
+    private const float KitLevel = 1.62f;
 
-    /// One key: a note number, its sound, and a level relative to the sound's voicing.
-    private readonly record struct Key(int Note, string Sound, float Level = 1f);
+    /// One key: a note number, its sound, a level relative to the sound's voicing, and its velocity
+    /// curve where it is not the one for its kind of sound (a drum's, or a click's).
+    private readonly record struct Key(int Note, string Sound, float Level = 1f, VelocityCurve? Curve = null);
+
+    /// A cymbal's level changes far less with the stick's height than a drum head's: a soft stroke
+    /// is lifted and a full one stays (0.1 sits 12 dB under 1.0 instead of 22). The crashes take it,
+    /// so a crash a pattern writes softly still ends its fill, and the rides the patterns write
+    /// softly, so a soft ride leads as a ride does; a ride that takes it is set 2 dB lower, so a
+    /// stroke at 0.55 plays as on the drum curve.
+    private static readonly VelocityCurve Cymbal = new(0.2f, 1f);
+    private const float RideLevel = 0.72f;
+    private const float CrashLevel = 0.85f;
+
+    // Keys set apart from their sound's level, and why: 7 and 26, the pedal hat, alone carries
+    // ballad 1 A and much of swing and jazz 6 and 7 A; 19, a bell the patterns write only from 0.08
+    // to 0.3, is raised 12 dB to be heard as a ride; 32, the metal patterns' bell at 0.35 to 0.5,
+    // 2.5 dB; 85, the crash the ballads end on at 0.4 and 0.55, and 86, their fills' ride at 0.7,
+    // are set lower, as those are the library's loudest moments.
 
     // The style engine's main sampler. Several genres share it with kits of their own numbers.
     private static readonly Key[] Seq1 =
     [
         new(0, "kick"), new(1, "cross-stick"), new(2, "snare"), new(3, "rimshot"), new(4, "snare-brush"),
-        new(5, "hihat-closed"), new(6, "hihat-open"), new(7, "hihat-pedal"),
+        new(5, "hihat-closed"), new(6, "hihat-open"), new(7, "hihat-pedal", 1.5f),
         new(9, "tom-1"), new(10, "tom-2"), new(11, "tom-3"), new(12, "tom-4"), new(13, "tom-5"),
-        new(14, "crash"), new(15, "crash-thin"), new(16, "china"),
-        new(17, "ride"), new(18, "ride-jazz"), new(19, "ride-bell"), new(20, "splash"),
-        new(22, "snare-tight"), new(23, "rimshot"), new(25, "ride"), new(26, "hihat-pedal"), new(27, "hihat-closed"),
-        new(28, "crash-dark"), new(29, "china"), new(30, "ride"), new(32, "ride-bell"), new(33, "snare"),
+        new(14, "crash", CrashLevel, Cymbal), new(15, "crash-thin", CrashLevel, Cymbal), new(16, "china"),
+        new(17, "ride", RideLevel, Cymbal), new(18, "ride-jazz", RideLevel, Cymbal), new(19, "ride-bell", 4f), new(20, "splash"),
+        new(22, "snare-tight"), new(23, "rimshot"), new(25, "ride", RideLevel, Cymbal), new(26, "hihat-pedal", 1.5f), new(27, "hihat-closed"),
+        new(28, "crash-dark", CrashLevel, Cymbal), new(29, "china"), new(30, "ride"), new(32, "ride-bell", 1.33f), new(33, "snare"),
         new(34, "snare-tight"), new(35, "hihat-tight"), new(36, "kick-tight"), new(37, "snare-fat"), new(38, "snare"),
         new(40, "hihat-closed"), new(41, "hihat-loose"), new(42, "hihat-tight"), new(43, "snare-fat"), new(44, "snare-tight"),
         new(46, "hihat-open"), new(47, "cowbell"),
         new(56, "kick-round"), new(57, "snare"), new(58, "snare-fat"), new(59, "hihat-open"), new(60, "clap"),
-        new(61, "hihat-tight"), new(62, "snap"), new(67, "tom-3"), new(68, "tom-5"), new(69, "crash-thin"),
+        new(61, "hihat-tight"), new(62, "snap"), new(67, "tom-3"), new(68, "tom-5"), new(69, "crash-thin", CrashLevel, Cymbal),
         new(75, "kick-round"), new(76, "snare-brush"), new(77, "tambourine"),
-        new(80, "tom-2"), new(81, "tom-5"), new(82, "tom-3"), new(84, "crash-thin"), new(85, "crash-dark"),
-        new(86, "ride"), new(87, "ride"), new(88, "ride-jazz"),
-        new(89, "kick"), new(91, "snare-tight"), new(92, "snare-fat"), new(93, "hihat-closed"), new(95, "ride"),
+        new(80, "tom-2"), new(81, "tom-5"), new(82, "tom-3"), new(84, "crash-thin", CrashLevel, Cymbal), new(85, "crash-dark", 0.65f, Cymbal),
+        new(86, "ride", 0.6f), new(87, "ride"), new(88, "ride-jazz"),
+        new(89, "kick"), new(91, "snare-tight"), new(92, "snare-fat"), new(93, "hihat-closed"), new(95, "ride", RideLevel, Cymbal),
         new(97, "tom-1"), new(98, "tom-2"), new(99, "tom-3"), new(100, "tom-4"), new(101, "tom-5"),
-        new(102, "crash"), new(103, "china"), new(104, "tom-6"), new(105, "ride"),
+        new(102, "crash", CrashLevel, Cymbal), new(103, "china"), new(104, "tom-6"), new(105, "ride"),
         new(108, "kick-round"), new(109, "snare-fat"), new(110, "snare"), new(116, "tom-3"), new(117, "tom-5"),
-        new(118, "crash"), new(120, "shaker"),
-        new(123, "click-count"), new(124, "tambourine"), new(125, "shaker"), new(126, "click-accent"),
+        new(118, "crash", CrashLevel, Cymbal), new(120, "shaker"),
+        new(123, "click-count"), new(124, "tambourine"), new(125, "shaker"), new(126, "click-accent", 1.15f),
     ];
 
     // Ballad 5 and 6 put their kit layer here.
@@ -63,29 +79,31 @@ public static class DrumKits
     [
         new(0, "kick"), new(1, "cross-stick"), new(2, "hihat-tight"), new(4, "hihat-pedal"), new(5, "rimshot"),
         new(7, "snare"), new(8, "snare"), new(10, "tom-1"), new(11, "tom-2"), new(12, "tom-3"), new(13, "tom-4"),
-        new(14, "tom-5"), new(17, "bongo"), new(18, "crash"), new(20, "splash"), new(21, "crash-thin"),
+        new(14, "tom-5"), new(17, "bongo"), new(18, "crash", CrashLevel, Cymbal), new(20, "splash"), new(21, "crash-thin", CrashLevel, Cymbal),
         new(22, "tambourine"), new(24, "woodblock"), new(25, "claves"), new(27, "hihat-open"), new(28, "hihat-closed"),
         new(29, "timbale"),
-        // The extra notes come at velocity 0.1: lifted so the soft crash is heard over the groove.
-        new(36, "kick-tight"), new(45, "crash", 1.6f), new(60, "kick-tight"), new(73, "crash", 1.6f),
+        // The extra notes come at velocity 0.1, the crash that ends every fill and the ending: on the
+        // cymbal curve and lifted, so it is heard over the groove as a crash.
+        new(36, "kick-tight"), new(45, "crash", 1.4f, Cymbal), new(60, "kick-tight"), new(73, "crash", 1.4f, Cymbal),
         new(35, "kick"), new(37, "cross-stick"), new(38, "snare"), new(39, "clap"), new(40, "snare-tight"),
         new(41, "tom-6"), new(42, "hihat-closed"), new(43, "tom-5"), new(44, "hihat-pedal"), new(46, "hihat-open"),
-        new(47, "tom-3"), new(48, "tom-2"), new(49, "crash-dark"), new(50, "tom-1"), new(51, "ride"),
+        new(47, "tom-3"), new(48, "tom-2"), new(49, "crash-dark", CrashLevel, Cymbal), new(50, "tom-1"), new(51, "ride"),
         new(52, "china"), new(53, "ride-bell"), new(54, "tambourine"), new(55, "splash"), new(56, "cowbell"),
-        new(57, "crash-thin"), new(59, "ride-jazz"),
+        new(57, "crash-thin", CrashLevel, Cymbal), new(59, "ride-jazz"),
         // Disco 4 to 7 use the same layout two octaves up (their final-hit kick is 60, their crash 73).
         new(61, "cross-stick"), new(62, "snare"), new(63, "clap"), new(65, "tom-6"), new(66, "hihat-closed"),
         new(67, "tom-5"), new(68, "hihat-pedal"), new(70, "hihat-open"), new(71, "tom-3"), new(72, "tom-2"),
-        new(74, "tom-1"), new(75, "ride"), new(78, "tambourine"), new(81, "crash-dark"),
+        new(74, "tom-1"), new(75, "ride"), new(78, "tambourine"), new(81, "crash-dark", CrashLevel, Cymbal),
     ];
 
     // The metronome scene: three sound sets of first beat, other beats and subdivisions. The
-    // subdivision clicks are written at velocity 0.1, so their keys are lifted to stay audible.
+    // subdivision clicks are written at velocity 0.1, so their keys are lifted to stay audible; the
+    // first beat is set over the others by its level as well as its pitch.
     private static readonly Key[] MetronomeKeys =
     [
-        new(0, "metronome-wood-accent"), new(1, "metronome-wood-beat"), new(2, "metronome-wood-sub", 3f),
-        new(3, "metronome-beep-accent"), new(4, "metronome-beep-beat"), new(5, "metronome-beep-sub", 3f),
-        new(6, "metronome-perc-accent"), new(7, "metronome-perc-beat"), new(8, "metronome-perc-sub", 3f),
+        new(0, "metronome-wood-accent", 1.15f), new(1, "metronome-wood-beat"), new(2, "metronome-wood-sub", 3f),
+        new(3, "metronome-beep-accent", 1.26f), new(4, "metronome-beep-beat"), new(5, "metronome-beep-sub", 3f),
+        new(6, "metronome-perc-accent", 1.1f), new(7, "metronome-perc-beat"), new(8, "metronome-perc-sub", 3f),
     ];
 
     private static readonly Lazy<KitSounds> Sounds = new(KitSounds.Load, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -146,36 +164,15 @@ public static class DrumKits
         {
             if (map.Maps(k.Note)) throw new InvalidOperationException($"Note {k.Note} is mapped twice.");
             var s = sounds[k.Sound];
-            var layers = WithAlternates(s.Layers);
+            var click = KitSounds.IsClick(k.Sound);
             map.Set(k.Note, new KeyMapEntry(s.Softest, k.Level * KitLevel, s.Pan, s.Choke)
             {
-                Layers = layers[1..],
-                Alternate = layers[0].Alternate,
-                AlternateGain = layers[0].AlternateGain,
+                Curve = k.Curve ?? (click ? VelocityCurve.Linear : VelocityCurve.Drum),
+                Varies = !click,
+                Layers = s.Harder,
+                Takes = s.Layers[0].Takes,
             });
         }
         return map;
-    }
-
-    /// Each layer with a neighbouring layer's recording to play on every other hit, so that two
-    /// hits in a row are two strokes: of the neighbours no longer than the layer (a voice ends no
-    /// later than its own layer says), the one nearest in loudness, set to the layer's loudness.
-    private static SoundLayer[] WithAlternates(SoundLayer[] layers)
-    {
-        var rms = layers.Select(l => KitSounds.AttackRms(l.Sound.Samples)).ToArray();
-        var result = new SoundLayer[layers.Length];
-        for (var k = 0; k < layers.Length; k++)
-        {
-            var best = -1;
-            foreach (var j in (int[])[k - 1, k + 1])
-            {
-                if (j < 0 || j >= layers.Length || rms[j] <= 0 || rms[k] <= 0) continue;
-                var other = layers[j].Sound;
-                if (ReferenceEquals(other.Samples, layers[k].Sound.Samples) || other.Length > layers[k].Sound.Length) continue;
-                if (best < 0 || Math.Abs(Math.Log(rms[j] / rms[k])) < Math.Abs(Math.Log(rms[best] / rms[k]))) best = j;
-            }
-            result[k] = best < 0 ? layers[k] : layers[k] with { Alternate = layers[best].Sound, AlternateGain = (float)(rms[k] / rms[best]) };
-        }
-        return result;
     }
 }

@@ -44,16 +44,17 @@ internal sealed class KitSounds
     /// What could not be read, one line each, naming the file and what plays instead.
     public IReadOnlyList<string> Problems { get; }
 
-    /// Bytes of sample memory: every layer's samples and the clip.
+    /// Bytes of sample memory: every layer's samples, the pitch-moved ones and the clip.
     public long SampleBytes =>
-        (All.SelectMany(s => s.Layers).Select(l => l.Sound.Samples).Distinct().Sum(a => (long)a.Length) + TriggerClip.Length) * sizeof(float);
+        (All.SelectMany(s => s.Layers).SelectMany(l => l.Takes.SelectMany(t => t.Pitched).Select(p => p.Samples).Append(l.Sound.Samples))
+            .Distinct().Sum(a => (long)a.Length) + TriggerClip.Length) * sizeof(float);
 
     /// A synthesised sound: its soft layer and, for some, a brighter one for the hard strokes.
     private readonly record struct Recipe(Func<uint, float[]> Make, float HardFrom = 0f, Func<uint, float[]>? MakeHard = null);
 
-    /// How a sound sits in the kit. Loudness is the RMS its hardest layer is set to over its first
-    /// 50 ms, recorded or synthesised alike, so the balance of the kit does not depend on the level
-    /// a recording was made at; the sampler's velocity and the key's level apply on top.
+    /// How a sound sits in the kit. Loudness is the RMS every layer is set to over its first 50 ms,
+    /// recorded or synthesised alike, so the balance of the kit does not depend on the level a
+    /// recording was made at; the sampler's velocity curve and the key's level apply on top.
     private sealed record SoundEntry(string Name, float Loudness, Recipe Recipe, float Pan = 0f, int Choke = 0);
 
     private static SoundEntry[] Entries() =>
@@ -304,7 +305,7 @@ internal sealed class KitSounds
         if (!recorded) return Synthesised(entry);
         var layers = planned.Select((p, k) => new SoundLayer(k == 0 ? 0f : p.Row.From, own[Neighbour(k, own.Length, j => own[j] is not null)]!)).ToArray();
         SetLoudness(layers, entry.Loudness);
-        return new KitSound(entry.Name, layers, entry.Pan, entry.Choke, true);
+        return new KitSound(entry.Name, WithTakes(entry, layers), entry.Pan, entry.Choke, true);
     }
 
     /// The layer's samples, or null with the reason; at most a few files are open at once.
@@ -346,8 +347,14 @@ internal sealed class KitSounds
     {
         var layers = Synthesise(entry);
         SetLoudness(layers, entry.Loudness);
-        return new KitSound(entry.Name, layers, entry.Pan, entry.Choke, false);
+        return new KitSound(entry.Name, WithTakes(entry, layers), entry.Pan, entry.Choke, false);
     }
+
+    /// The count-in's and the metronome's clicks: a metronome's, not a drummer's strokes.
+    public static bool IsClick(string sound) => sound.StartsWith("click-", StringComparison.Ordinal) || sound.StartsWith("metronome-", StringComparison.Ordinal);
+
+    /// A drum's layers with the recordings their strokes choose from; a click plays its own alone.
+    private static SoundLayer[] WithTakes(SoundEntry entry, SoundLayer[] layers) => IsClick(entry.Name) ? layers : StrokeTakes.Prepare(layers);
 
     private static long Size(string path)
     {
@@ -409,15 +416,14 @@ internal sealed class KitSounds
         return s.Recipe.MakeHard is { } hard ? [soft, new SoundLayer(s.Recipe.HardFrom, new Sound(s.Name + "/hard", hard(seed ^ 0x5bd1e995u)))] : [soft];
     }
 
-    /// The most a sound's layers are raised to reach its loudness: 60 dB. The kit's layers keep
-    /// their recorded levels, so a sound whose harder layers could not be read may raise a soft
-    /// one some 35 dB; a layer needing more is next to silent, and raising it would bring up its
-    /// noise, not a drum.
+    /// The most a sound's hardest layer is raised to reach its loudness: 60 dB. A sound whose
+    /// harder layers could not be read may raise a soft one some 35 dB; a layer needing more is
+    /// next to silent, and raising it would bring up its noise, not a drum.
     public const double MaxGainDb = 60;
 
-    /// The loudest a layer may peak once scaled: 12 dB over full scale. At their loudness the
-    /// kit's layers peak under full scale; a layer far louder than the one that sets the gain is a
-    /// damaged or mislabelled file, and would blast every stroke it plays.
+    /// The loudest a layer may peak at the hardest layer's gain: 12 dB over full scale. At their
+    /// loudness the kit's layers peak under full scale; a layer far louder than the hardest is a
+    /// damaged or mislabelled file, not a softer stroke of the same drum.
     public const double MaxScaledPeakDb = 12;
 
     /// Refuses the layers the sound's one gain does not suit: from the hardest down, one that
@@ -451,35 +457,20 @@ internal sealed class KitSounds
     }
 
 
-    /// The least a sound's softest layer sits under its hardest, in dB at the same velocity: with
-    /// the 20 dB that velocity spans from 0.1 to 1.0, strokes of a layered drum span 29 dB.
-    public const double MinLayerSpreadDb = 9;
-
-    /// Layers from which a sound counts as a multi-sampled drum; one or two layers are a recording
-    /// and its filtered copy, or a recipe's soft and hard strokes, whose balance is their own.
-    private const int MultiSampled = 3;
-
-    /// Sets the hardest layer to the loudness asked for and the others at the levels they were
-    /// recorded at against it; where those span less than <see cref="MinLayerSpreadDb"/>, the
-    /// softer layers are lowered by the rest in proportion to how far below the hardest they start
-    /// playing, so the steps between neighbours only grow and a harder stroke is never quieter.
+    /// Sets every layer of the sound to the loudness asked for, so that its layers differ in tone
+    /// but not in level: the sampler's velocity curve alone sets how loud a stroke is, and moving
+    /// from one layer to the next neither steps up nor down. A layer shared by two ranges is set once.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SetLoudness(SoundLayer[] layers, float loudness)
     {
-        var rms = AttackRms(layers[^1].Sound.Samples);
-        if (rms <= 0) return;
-        var k = loudness / rms;
-        var softest = AttackRms(layers[0].Sound.Samples);
-        var spread = softest > 0 ? 20 * Math.Log10(rms / softest) : MinLayerSpreadDb;
-        var missing = layers.Length >= MultiSampled ? Math.Max(0, MinLayerSpreadDb - spread) : 0;
-        var top = layers[^1].MinVelocity;
         var scaled = new HashSet<float[]>(ReferenceEqualityComparer.Instance);
         foreach (var layer in layers)
         {
             var a = layer.Sound.Samples;
             if (!scaled.Add(a)) continue;
-            var below = top > 0 ? (top - layer.MinVelocity) / top : 0;
-            var g = (float)(k * Math.Pow(10, -missing * below / 20));
+            var rms = AttackRms(a);
+            if (rms <= 0) continue;
+            var g = (float)(loudness / rms);
             for (var i = 0; i < a.Length; i++) a[i] *= g;
         }
     }

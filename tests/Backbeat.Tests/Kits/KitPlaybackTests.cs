@@ -1,5 +1,6 @@
 using Backbeat.Kits;
 using Backbeat.Platform.Audio;
+using Backbeat.Reliability;
 using static Backbeat.Tests.Kits.KitRender;
 
 namespace Backbeat.Tests.Kits;
@@ -40,9 +41,10 @@ public class KitPlaybackTests
     [InlineData(14)] // crash
     public void A_cymbal_struck_again_keeps_ringing_from_the_first_stroke(int note)
     {
+        // Strokes that do not vary, so that the second alone is the same stroke as in the pair.
         var map = DrumKits.StyleEngine("seq1");
-        // The second stroke alone is the key's second hit, as in the pair: the first is silent.
-        var second = Play(map, [Hit(note, 0, 0f), Hit(note, 4, 0.8f)], 2.0);
+        map.Set(note, map[note]! with { Varies = false });
+        var second = Play(map, [Hit(note, 4, 0.8f)], 2.0);
         var both = Play(map, [Hit(note, 0, 0.8f), Hit(note, 4, 0.8f)], 2.0);
         // What the second stroke adds to the first's ring is the pair less the second alone.
         var first = Play(map, [Hit(note, 0, 0.8f)], 2.0);
@@ -51,21 +53,37 @@ public class KitPlaybackTests
     }
 
     [Theory]
-    [InlineData(0)]   // kick
-    [InlineData(2)]   // snare
-    [InlineData(5)]   // closed hat
-    [InlineData(9)]   // high tom
-    [InlineData(104)] // lowest tom
-    [InlineData(17)]  // ride
-    public void Velocity_spans_28_dB_and_a_harder_stroke_is_never_quieter(int note)
+    [InlineData("seq1", 0)]   // kick: five layers
+    [InlineData("seq1", 2)]   // snare
+    [InlineData("seq1", 5)]   // closed hat
+    [InlineData("seq1", 9)]   // high tom
+    [InlineData("seq1", 104)] // lowest tom
+    [InlineData("seq1", 17)]  // ride
+    [InlineData("seq1", 14)]  // crash
+    [InlineData("seq1", 36)]  // kick-tight: two layers
+    [InlineData("seq1", 37)]  // snare-fat: one recording
+    [InlineData("seq1", 60)]  // clap: one recording
+    [InlineData("seqA", 29)]  // timbale: one recording
+    public void Every_drum_follows_one_smooth_velocity_curve_that_keeps_ghost_notes_heard(string sequencer, int note)
     {
-        var map = DrumKits.StyleEngine("seq1");
+        var map = DrumKits.StyleEngine(sequencer);
         double Db(float velocity) => 20 * Math.Log10(Play(map, [Hit(note, 0, velocity)], 0.05).Rms(0, 0.05));
-        // Steps of 0.02 across every layer switch: none loses more than half a decibel.
+        var full = Db(1f);
+        var curve = map[note]!.Curve;
+        // A key on a curve of its own (a ride, a crash) spans what its curve says, within the two
+        // strokes' own variation of up to 1 dB each; every other drum the common curve's 20 to 26 dB.
+        var (low, high) = curve == VelocityCurve.Drum ? (20.0, 26.0) : (-curve.Db(0.1f) - 2, -curve.Db(0.1f) + 2);
+        Assert.InRange(full - Db(0.1f), low, high);
+        Assert.True(full - Db(0.03f) <= 32, $"{sequencer} note {note}: a ghost at 0.03 sits {full - Db(0.03f):F1} dB under a full stroke");
+        // Steps of 0.02 across every layer switch: each as the curve's own step, none quieter.
         var levels = Enumerable.Range(1, 50).Select(i => Db(i * 0.02f)).ToArray();
         for (var i = 1; i < levels.Length; i++)
-            Assert.True(levels[i] > levels[i - 1] - 0.5, $"note {note} falls {levels[i - 1] - levels[i]:F2} dB from {i * 0.02:F2} to {(i + 1) * 0.02:F2}");
-        Assert.True(Db(1f) - Db(0.1f) >= 28, $"note {note} spans {Db(1f) - Db(0.1f):F1} dB from 0.1 to 1");
+        {
+            var step = levels[i] - levels[i - 1];
+            var own = curve.Db((i + 1) * 0.02f) - curve.Db(i * 0.02f);
+            Assert.True(Math.Abs(step - own) <= 1.5, $"{sequencer} note {note} steps {step:F2} dB from {i * 0.02:F2} to {(i + 1) * 0.02:F2}, the curve {own:F2}");
+            Assert.True(step > -0.5, $"{sequencer} note {note} falls {-step:F2} dB from {i * 0.02:F2} to {(i + 1) * 0.02:F2}");
+        }
     }
 
     [Theory]
@@ -104,9 +122,9 @@ public class KitPlaybackTests
             // The stroke still starts on its own sample.
             Assert.NotEqual(0f, hit[0] + hit[1]);
             Assert.Equal(0f, x[i * frames - 2]);
-            // And it is the same stroke: within a decibel of the one before.
-            var ratio = Rms(hit) / Rms(previous);
-            Assert.InRange(20 * Math.Log10(ratio), -1.0, 1.0);
+            // And it is the same stroke: its attack within the two strokes' variation of the one before.
+            var ratio = Rms(hit[..4800]) / Rms(previous[..4800]);
+            Assert.InRange(20 * Math.Log10(ratio), -2.5, 2.5);
         }
     }
 
@@ -134,7 +152,7 @@ public class KitPlaybackTests
     }
 
     [Fact]
-    public void A_dense_groove_at_full_velocity_stays_below_full_scale()
+    public void A_dense_groove_at_full_velocity_stays_under_the_ceiling()
     {
         // A hard rock bar: kick pushes, snare backbeat, sixteenth hats, crashes on one and three,
         // a tom run into the next bar, all at velocity 1.
@@ -147,8 +165,11 @@ public class KitPlaybackTests
         notes.Add(Hit(28, 8, 1f));
         foreach (var (n, s) in (ReadOnlySpan<(int, int)>)[(9, 13), (11, 14), (13, 15)]) notes.Add(Hit(n, s, 1f));
         var r = Play(DrumKits.StyleEngine("seq1"), notes, 4.0);
-        Assert.Equal(0, r.Graph.ClippedSamples);
-        Assert.True(r.Peak < 0.95f, $"peak {r.Peak}");
+        // Harder than any pattern writes (the patterns are held to 2 dB in KitLevelTests): the
+        // stage still holds the ceiling and takes little off.
+        var reduction = -20 * Math.Log10(r.Graph.LimiterLowestGain);
+        Assert.True(reduction <= 3, $"the output stage takes {reduction:F2} dB off");
+        Assert.True(TruePeak.Of(r.Interleaved) <= OutputLimiter.Ceiling, $"true peak {TruePeak.Dbtp(r.Interleaved):F2} dBTP");
         Assert.Equal(0, r.Sampler.UnmappedTriggers);
     }
 

@@ -38,8 +38,9 @@ internal static class KitRender
         graph.Publish();
         using var output = new OfflineOutput(keepAudio: true);
         output.SetSource(graph);
-        output.Render((int)(seconds * AudioFormat.SampleRate));
-        return new Result([.. output.KeptAudio], graph, sampler);
+        // The sampler's frames as the mix has them: the output stage's fixed delay taken off.
+        output.Render((int)(seconds * AudioFormat.SampleRate) + AudioGraph.OutputLatencyFrames);
+        return new Result([.. output.KeptAudio.Skip(2 * AudioGraph.OutputLatencyFrames)], graph, sampler);
     }
 
     /// The strongest period between 40 and 400 Hz over [from, from + seconds), by autocorrelation:

@@ -50,17 +50,15 @@ public class KitSoundTests
     }
 
     [Fact]
-    public void Recorded_layers_keep_their_levels_each_at_least_as_loud_as_the_one_below()
+    public void Every_layer_of_a_sound_sits_at_its_loudness_so_velocity_alone_sets_the_level()
     {
-        // A harder stroke's recording is louder: the layers span the drum's own dynamics (at
-        // least the kit's minimum for a multi-sampled drum), so velocity is not the only level.
-        foreach (var s in Kit.All.Where(s => s.Recorded && s.Layers.Length > 1))
+        // The layers differ in tone, not in level: a step from one layer to the next is no step
+        // in loudness, and the velocity curve gives every drum its range.
+        foreach (var s in Kit.All.Where(s => s.Layers.Length > 1))
         {
             var rms = s.Layers.Select(l => KitSounds.AttackRms(l.Sound.Samples)).ToArray();
             for (var k = 1; k < rms.Length; k++)
-                Assert.True(rms[k] >= rms[k - 1] * 0.999, $"{s.Name} layer {k + 1} is quieter than layer {k}");
-            if (s.Layers.Length >= 3)
-                Assert.True(20 * Math.Log10(rms[^1] / rms[0]) >= KitSounds.MinLayerSpreadDb - 0.01, $"{s.Name}'s layers span {20 * Math.Log10(rms[^1] / rms[0]):F1} dB");
+                Assert.True(Math.Abs(20 * Math.Log10(rms[k] / rms[0])) < 0.01, $"{s.Name} layer {k + 1} sits {20 * Math.Log10(rms[k] / rms[0]):F2} dB from layer 1");
         }
     }
 

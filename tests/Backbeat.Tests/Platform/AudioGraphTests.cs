@@ -1,5 +1,6 @@
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
+using Backbeat.Reliability;
 
 namespace Backbeat.Tests.Platform;
 
@@ -28,23 +29,35 @@ public class AudioGraphTests
     private static (float[] Left, float[] Right) LoudThenQuiet(float amplitude, int loud, int quiet)
     {
         var left = new float[loud + quiet];
-        for (var i = 0; i < left.Length; i++) left[i] = (i < loud ? amplitude : 0.1f) * MathF.Sin(i * 0.05f);
+        // 375 Hz: the loud part ends on a zero crossing, so the wave has no step there.
+        for (var i = 0; i < left.Length; i++) left[i] = (i < loud ? amplitude : 0.1f) * MathF.Sin(i * MathF.Tau / 128);
         return (left, (float[])left.Clone());
+    }
+
+    private static float[] Interleave(float[] left, float[] right)
+    {
+        var x = new float[2 * left.Length];
+        for (var i = 0; i < left.Length; i++) (x[2 * i], x[2 * i + 1]) = (left[i], right[i]);
+        return x;
     }
 
     [Theory]
     [InlineData(0.5f)]
-    [InlineData(0.89f)] // just under -1 dBFS
+    [InlineData(0.84f)] // just under -1.5 dBTP
     [InlineData(0.95f)]
     [InlineData(1.5f)]
     [InlineData(100f)]
-    public void The_output_stage_leaves_a_mix_under_minus_1_dBFS_alone_and_keeps_louder_ones_under_full_scale(float amplitude)
+    public void The_output_stage_leaves_a_mix_under_its_threshold_alone_and_keeps_louder_ones_under_the_ceiling(float amplitude)
     {
         var limiter = new OutputLimiter();
         var (left, right) = LoudThenQuiet(amplitude, 4800, 48000);
         var input = (float[])left.Clone();
         limiter.Process(left, right, 1f);
-        var peak = left.Max(Math.Abs);
+        // What comes out is what went in the stage's latency before.
+        input = [.. new float[OutputLimiter.LatencyFrames], .. input.AsSpan(0, input.Length - OutputLimiter.LatencyFrames)];
+        // Forty decibels over, the stage flattens the wave's crests into edges that ring between
+        // the samples: there its samples keep under the ceiling.
+        var peak = amplitude < 2f ? TruePeak.Of(Interleave(left, right)) : left.Max(Math.Abs);
         if (amplitude * 1f <= OutputLimiter.Threshold)
         {
             Assert.Equal(input, left);
@@ -59,6 +72,43 @@ public class AudioGraphTests
         // Half a second after the loud part the gain is back at rest: the quiet sine as it came.
         Assert.Equal(input.AsSpan(input.Length - 4800).ToArray(), left.AsSpan(left.Length - 4800).ToArray());
         Assert.Equal(1f, limiter.Gain);
+    }
+
+    /// A converter rebuilds the wave between the samples, and a bright tone's crests fall between
+    /// them: at a quarter of the sample rate with the samples 45 degrees off the crest, every sample
+    /// is 3 dB under the wave. The ceiling holds for the wave, not only for its samples, from a
+    /// tone's first sample on (struck at full level, or faded in over a millisecond), however the
+    /// blocks divide it.
+    [Theory]
+    [InlineData(12000.0, 0.125, 0.8, 512, 48)] // samples at -4.9 dBFS, crests at -1.9 dBTP
+    [InlineData(12000.0, 0.125, 1.2, 512, 48)] // samples under full scale, crests over it
+    [InlineData(12000.0, 0.125, 1.2, 5, 48)]   // blocks shorter than the stage's reach
+    [InlineData(12000.0, 0.125, 1.2, 256, 0)]  // struck: at full level from its first sample
+    [InlineData(16000.0, 0.1, 1.0, 256, 48)]
+    [InlineData(9000.0, 0.3, 1.1, 5, 48)]
+    [InlineData(9000.0, 0.3, 1.1, 512, 0)]
+    [InlineData(200.0, 0.0, 1.5, 256, 48)]     // a low tone: crests on the samples
+    public void The_ceiling_holds_between_the_samples(double hz, double phaseCycles, double amplitude, int block, int fadeFrames)
+    {
+        const int frames = 24000;
+        var left = new float[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var fadeIn = fadeFrames == 0 ? 1.0 : Math.Min(1.0, i / (double)fadeFrames);
+            left[i] = (float)(amplitude * fadeIn * Math.Sin(2 * Math.PI * (hz * i / AudioFormat.SampleRate + phaseCycles)));
+        }
+        var right = (float[])left.Clone();
+        var limiter = new OutputLimiter();
+        for (var done = 0; done < frames; done += block)
+        {
+            var n = Math.Min(block, frames - done);
+            limiter.Process(left.AsSpan(done, n), right.AsSpan(done, n), 1f);
+        }
+        var peak = TruePeak.Of(Interleave(left, right));
+        Assert.True(peak <= OutputLimiter.Ceiling, $"true peak {20 * Math.Log10(peak):F2} dBTP over the ceiling");
+        // And a tone whose crests are on its samples is brought down no further than the knee asks
+        // (a brighter one may be held lower: its overshoot is weighed from the samples around it).
+        if (hz < 1000 && amplitude > OutputLimiter.Threshold) Assert.True(peak >= OutputLimiter.Threshold, $"true peak {20 * Math.Log10(peak):F2} dBTP");
     }
 
     [Fact]
@@ -96,8 +146,9 @@ public class AudioGraphTests
         Assert.Equal(10, g.NonFiniteSamples);
         for (var i = 0; i < heard.Length / 2; i++)
         {
-            // The damaged frames are silent; every other frame is what the clean tone gives.
-            var bad = i is 1000 or 1001 or 1002 or 3000 or 3001;
+            // The damaged frames are silent (heard the output's latency later); every other frame
+            // is what the clean tone gives.
+            var bad = (i - AudioGraph.OutputLatencyFrames) is 1000 or 1001 or 1002 or 3000 or 3001;
             Assert.Equal(bad ? 0f : expected[2 * i], heard[2 * i]);
             Assert.Equal(bad ? 0f : expected[2 * i + 1], heard[2 * i + 1]);
         }

@@ -44,11 +44,11 @@ public class DrumSamplerTests
     }
 
     /// A short burst of decaying noise, the same for the same seed.
-    private static Sound Burst(string name, int frames, int seed, float amplitude = 0.5f)
+    private static Sound Burst(string name, int frames, int seed, float amplitude = 0.5f, int? length = null)
     {
         var rng = new Random(seed);
-        var s = new float[frames];
-        for (var i = 0; i < frames; i++) s[i] = amplitude * MathF.Exp(-5f * i / frames) * (float)(rng.NextDouble() * 2 - 1);
+        var s = new float[length ?? frames];
+        for (var i = 0; i < s.Length; i++) s[i] = amplitude * MathF.Exp(-5f * i / frames) * (float)(rng.NextDouble() * 2 - 1);
         return new Sound(name, s);
     }
 
@@ -64,8 +64,9 @@ public class DrumSamplerTests
         graph.Publish();
         using var output = new OfflineOutput(keepAudio: true);
         output.SetSource(graph);
-        output.Render(frames);
-        return [.. output.KeptAudio];
+        // The sampler's frames as the mix has them: the output stage's fixed delay taken off.
+        output.Render(frames + AudioGraph.OutputLatencyFrames);
+        return [.. output.KeptAudio.Skip(2 * AudioGraph.OutputLatencyFrames)];
     }
 
     private static double Rms(ReadOnlySpan<float> x)
@@ -75,42 +76,91 @@ public class DrumSamplerTests
         return Math.Sqrt(sum / x.Length);
     }
 
+    private static float[] Render(KeyMap map, IEnumerable<StepNote> notes, int frames, int loop, List<Stroke> strokes)
+    {
+        var graph = new AudioGraph();
+        var clock = new TempoClock(graph, new EngineLog(), 120);
+        var sampler = new DrumSampler("s", map, graph) { Strokes = new StrokeSink() };
+        var seq = new StepSequencer("s", clock, sampler, graph);
+        seq.SetLoopLength(loop);
+        foreach (var n in notes) seq.InsertNote(n);
+        clock.SetPaused(false);
+        graph.Publish();
+        using var output = new OfflineOutput(keepAudio: true);
+        output.SetSource(graph);
+        output.Render(frames);
+        sampler.Strokes.Drain(strokes);
+        // The sampler's frames as the mix has them: the output stage's fixed delay taken off.
+        output.Render(AudioGraph.OutputLatencyFrames);
+        return [.. output.KeptAudio.Skip(2 * AudioGraph.OutputLatencyFrames)];
+    }
+
     [Theory]
-    [InlineData(false)] // one recording: the per-hit level and tilt alone
-    [InlineData(true)]  // a second recording (here at half the level) on every other hit
-    public void Successive_hits_differ_a_little_start_on_their_sample_and_render_the_same_every_time(bool alternate)
+    [InlineData(1)] // one recording: its pitch and level vary
+    [InlineData(2)] // two: they alternate, and the pitch varies as well
+    [InlineData(3)] // three: never the last one, at the recorded pitch
+    public void Successive_strokes_never_repeat_the_last_one_are_not_locked_to_the_bar_and_render_the_same_every_time(int recordings)
     {
         var main = Burst("main", 2000, 1);
-        var entry = alternate
-            ? new KeyMapEntry(main) { Alternate = Burst("other", 2000, 2, 0.25f), AlternateGain = 2f }
-            : new KeyMapEntry(main);
-        var map = new KeyMap().Set(0, entry);
-        const int hits = 8;
-        var notes = Enumerable.Range(0, hits).Select(i => new StepNote(0, i, i + 0.5f, 0.8f)).ToList(); // 6000 frames apart
-        var a = Render(map, notes, hits * 6000, out _);
-        var b = Render(map, notes, hits * 6000, out _);
+        // The other recordings at half the level and ringing longer, gain-matched and cut to the layer's length.
+        SoundTake[] takes = [new(main), .. Enumerable.Range(2, recordings - 1).Select(i => new SoundTake(Burst($"other{i}", 2000, i, 0.25f, length: 3000), 2f, 2000))];
+        // Fewer than three: each carries its recording at every pitch step (here stand-ins a
+        // shade louder or softer, as the sampler only picks among them).
+        if (recordings < 3) takes = [.. takes.Select(t => t with { Pitched = Moved(t.Sound) })];
+        var map = new KeyMap().Set(0, new KeyMapEntry(main) { Takes = takes });
+        // Four strokes a bar for eight bars, each 6000 frames after the last.
+        const int bars = 8, perBar = 4, hits = bars * perBar;
+        var notes = Enumerable.Range(0, perBar).Select(i => new StepNote(0, i, i + 0.5f, 0.8f)).ToList();
+        List<Stroke> strokes = [], again = [];
+        var a = Render(map, notes, hits * 6000, perBar, strokes);
+        var b = Render(map, notes, hits * 6000, perBar, again);
         Assert.Equal(a, b);
+        Assert.Equal(strokes, again);
+        Assert.Equal(hits, strokes.Count);
         var window = 6000 * 2;
-        var first = Rms(a.AsSpan(0, window));
+        var first = Rms(a.AsSpan(0, 3000));
         for (var i = 0; i < hits; i++)
         {
             var hit = a.AsSpan(i * window, window);
-            // Sounding from its own frame, not before.
+            // Sounding from its own frame, not before, and ending by the layer's length.
             Assert.NotEqual(0f, hit[0]);
             if (i > 0) Assert.Equal(0f, a[i * window - 2]);
-            // Within the variation's fraction of a decibel (level and tilt together) of the first.
-            Assert.InRange(20 * Math.Log10(Rms(hit) / first), -1.0, 1.0);
-            if (i > 0) Assert.False(hit.SequenceEqual(a.AsSpan((i - 1) * window, window)), $"hit {i + 1} repeats hit {i}");
+            Assert.Equal(0f, hit[2 * 2000]);
+            // The same stroke: within the variation's decibel or so of the first.
+            Assert.InRange(20 * Math.Log10(Rms(hit[..3000]) / first), -2.5, 2.5);
+            if (i == 0) continue;
+            var (last, now) = (strokes[i - 1], strokes[i]);
+            Assert.False(ReferenceEquals(last.Recording, now.Recording) && last.Cents == now.Cents, $"stroke {i + 1} plays stroke {i}'s recording at its pitch");
+            if (recordings > 1) Assert.NotSame(last.Recording, now.Recording);
+            if (recordings >= 3) Assert.Equal(0f, now.Cents);
+            else Assert.NotEqual(last.Cents, now.Cents);
+            Assert.InRange(Math.Abs(now.Cents), 0f, 10f);
         }
-        if (alternate)
+        // Every recording plays, and no place in the bar plays the same stroke in all eight bars.
+        Assert.Equal(recordings, strokes.Select(s => s.Recording).Distinct().Count());
+        for (var p = 0; p < perBar; p++)
         {
-            // The odd hits are the other recording: unlike the main one sample by sample.
-            var even = a.AsSpan(0, 4000);
-            var odd = a.AsSpan(window, 4000);
-            double dot = 0;
-            for (var i = 0; i < even.Length; i++) dot += even[i] * (double)odd[i];
-            Assert.InRange(dot / (Rms(even) * Rms(odd) * even.Length), -0.2, 0.2);
+            var atPlace = Enumerable.Range(0, bars).Select(bar => strokes[bar * perBar + p]).Select(s => (s.Recording!.Name, s.Cents)).Distinct().Count();
+            Assert.True(atPlace > 1, $"place {p + 1} plays the same stroke in every bar: {string.Join(" ", strokes.Select(s => s.Recording!.Name + "/" + s.Cents))}");
         }
+    }
+
+    private static Sound[] Moved(Sound s)
+    {
+        var steps = DrumSampler.PitchStepsCents.ToArray();
+        return [.. steps.Select(c => c == 0 ? s : new Sound($"{s.Name}{c}", [.. s.Samples.Select(x => x * (1 + c / 1000f))]))];
+    }
+
+    [Fact]
+    public void A_key_that_does_not_vary_plays_its_sound_exactly_alike_every_time()
+    {
+        var click = Burst("click", 2000, 5);
+        var map = new KeyMap().Set(0, new KeyMapEntry(click) { Varies = false, Takes = [new(click), new(Burst("other", 2000, 6))] });
+        List<Stroke> strokes = [];
+        var x = Render(map, Enumerable.Range(0, 4).Select(i => new StepNote(0, i, i + 0.5f, 0.8f)), 4 * 6000, 4096, strokes);
+        var firstHit = x.AsSpan(0, 12000);
+        for (var i = 1; i < 4; i++) Assert.True(firstHit.SequenceEqual(x.AsSpan(i * 12000, 12000)), $"click {i + 1} differs from the first");
+        Assert.All(strokes, s => Assert.Same(click, s.Recording));
     }
 
     [Fact]
