@@ -52,7 +52,7 @@ public static class Genres
         Genre.Blues => "Blues",
         Genre.IndieFolk => "Indie Folk",
         Genre.Reggae => "Reggae",
-        _ => g.ToString(),
+        _ => throw new ArgumentOutOfRangeException(nameof(g), g, "a genre without a title"),
     };
 
     /// Patterns in the genre: seven in metal, disco and reggae, eight elsewhere.

@@ -43,7 +43,7 @@ public static class AppScenes
         director.Register(Metronome, load =>
         {
             var scene = MetronomeScene.Build(load, host, log, MetronomeKit(), MetronomeCue());
-            ShellParts.AddToMetronome(scene, new SceneBuilder(scene));
+            ShellParts.AddToMetronome(new SceneBuilder(scene));
             return scene;
         });
         return director;

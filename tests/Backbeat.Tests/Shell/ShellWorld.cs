@@ -37,7 +37,7 @@ internal sealed class ShellWorld
             d.Register(MetronomeScene.Name, load =>
             {
                 var s = new Scene(MetronomeScene.Name, h, log);
-                ShellParts.AddToMetronome(s, new SceneBuilder(s));
+                ShellParts.AddToMetronome(new SceneBuilder(s));
                 return s;
             });
             d.Register(StandIn, _ => new Scene(StandIn, h, log));
