@@ -1,3 +1,4 @@
+using Backbeat.Patterns;
 using Backbeat.Platform.Ads;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
@@ -22,6 +23,11 @@ public static class HomeScene
     public static readonly TileGrid SmallButtons = new(new Rect(200, 520, 260, 64), 3, 310, 0);
     public static readonly Rect WebFailure = new(200, 596, 880, 40);
 
+    private static readonly string[] CountWords = ["no", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten", "eleven", "twelve"];
+
+    /// A small count as a word, as the hint reads; a larger one in figures.
+    private static string CountWord(int n) => n < CountWords.Length ? CountWords[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static Scene Build(SceneLoad load, IAppHost host, EngineLog log, AppSettings settings, AdsPlatform? ads = null)
     {
         ads ??= AdsPlatform.For(host);
@@ -39,7 +45,7 @@ public static class HomeScene
         b.Label("homeTitle", null, Title, "Backbeat", TextSize.Large);
         b.Label("homeSubtitle", null, Subtitle, "Drum accompaniment and metronome", TextSize.Medium, colour: Look.TextQuiet);
         b.Button("styleEngineButton", null, Modes.Tile(0), "Style Engine", nameof(SceneSwitcher.LoadLevel), () => switcher.LoadLevel(StyleEngineScene.Name), primary: true);
-        b.Label("styleEngineHint", null, ModeHints.Tile(0), "Drum patterns in nine styles to play along with", TextSize.Small, colour: Look.TextQuiet);
+        b.Label("styleEngineHint", null, ModeHints.Tile(0), $"Drum patterns in {CountWord(Genres.All.Length)} styles to play along with", TextSize.Small, colour: Look.TextQuiet);
         b.Button("metronomeButton", null, Modes.Tile(1), "Metronome", nameof(SceneSwitcher.LoadLevel), () => switcher.LoadLevel(MetronomeScene.Name), primary: true);
         b.Label("metronomeHint", null, ModeHints.Tile(1), "Clicks in any meter, with subdivisions", TextSize.Small, colour: Look.TextQuiet);
 

@@ -152,6 +152,20 @@ public class PerformCommandTests
     }
 
     [Fact]
+    public void A_first_scene_that_cannot_be_built_is_told_in_one_line_with_its_cause_and_fails_the_run()
+    {
+        var r = Run("frames 1", director: (host, log, output) =>
+        {
+            var d = new SceneDirector(host, log, output);
+            d.Register(AppScenes.StyleEngine, _ => throw new InvalidDataException("kit file damaged"));
+            return d;
+        });
+        Assert.Equal(1, r.Code);
+        var line = Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Scene \"StyleEngine\" could not be loaded: kit file damaged (InvalidDataException", line);
+    }
+
+    [Fact]
     public void Errors_of_the_settings_read_before_the_first_scene_reach_standard_error()
     {
         var bad = Path.GetTempFileName();
