@@ -37,17 +37,18 @@ public sealed class PatternScript : SceneScript
         _conditions["Seq_Index_For_Note_Remove"] = Seq_Index_For_Note_Remove;
         _conditions["Clear_Seq_index_For_End"] = Clear_Seq_index_For_End;
         _conditions[def.StopCondition] = StopHolds;
-        _endWait = def.Content.EndWait(this);
+        _endWait = def.Content.EndWaitClears ? BarEndClearing : BarEnd;
         _conditions[def.EndCondition] = _endWait;
+        Source = def.Content.Open(def);
     }
 
     public PatternDef Def { get; }
     public IPatternStage seaAllVariables_Script = null!;
 
-    /// MIDI phrases, set by the scene for patterns of the MIDI form (an unset one plays nothing).
-    public MidiPhrases<MidiAsset?> Phrases { get; set; } = MidiPhrases.Unset();
+    /// What this script writes from: its tables, or its MIDI phrases once the scene has loaded them.
+    public ContentSource Source { get; }
 
-    internal IPatternStage Stage => seaAllVariables_Script;
+    private IPatternStage Stage => seaAllVariables_Script;
     private LoopForm Form => Def.Form;
 
     /// Whether the pattern's own toggle is on: the transport's and the dispatcher's gate.
@@ -78,6 +79,14 @@ public sealed class PatternScript : SceneScript
     // ---- wait conditions ----
 
     public bool BarEnd() => Form.BarEnd.Holds(Stage.Pos);
+
+    /// The bar-end window, clearing the four as it holds.
+    private bool BarEndClearing()
+    {
+        if (!BarEnd()) return false;
+        ClearFour();
+        return true;
+    }
     public bool FirstStageHolds() => Form.FirstStageSteps.Contains(Stage.Seq1.CurrentStep);
     public bool SecondStageHolds() => Form.SecondStage.Holds(Stage.Pos);
     public bool HaltWaitHolds() => Form.HaltRoutineWait.Holds(Stage.Pos);
@@ -94,11 +103,11 @@ public sealed class PatternScript : SceneScript
         StartRoutine(Def.SecondStageRoutine);
     }
 
-    private void Var(Slot x) => Def.Content.Var(this, x);
+    private void Var(Slot x) => Write(VarOp(x), Source.Var(x, InSecondBar));
 
     private void Fill(Slot x)
     {
-        Def.Content.Fill(this, x);
+        Write(FillOp(x), Source.Fill(x));
         StartRoutine(Def.FillRoutine(x));
     }
 
@@ -110,8 +119,33 @@ public sealed class PatternScript : SceneScript
 
     public void End()
     {
-        Def.Content.End(this);
+        var content = Def.Content;
+        if (content.SetsUpFirst) SetUp(PatternOp.End);
+        ClearFour();
+        foreach (var x in Slots.All)
+        {
+            if (!VarIsOn(x)) continue;
+            Put(Source.Ending(x));
+            if (content.EndsWithFirstLitOnly) break;
+        }
+        if (!content.SetsUpFirst) SetUp(PatternOp.End);
         StartRoutine(Def.EndRoutine);
+    }
+
+    /// An operation's write, its set-up before or after as the content says.
+    private void Write(PatternOp op, ContentWrite write)
+    {
+        if (Def.Content.SetsUpFirst) SetUp(op);
+        ClearFour();
+        Put(write);
+        if (!Def.Content.SetsUpFirst) SetUp(op);
+    }
+
+    private void Put(ContentWrite write)
+    {
+        if (write.LoadsPhrase) Stage.SeqA.LoadMidiAsset(write.Phrase);
+        Insert(write.First);
+        Insert(write.Second);
     }
 
     // ---- timed routines ----
@@ -172,7 +206,7 @@ public sealed class PatternScript : SceneScript
         yield return Wait.Until(Clear_Seq_index_For_End);
         ClearFour();
         StartRoutine("Stop_Seq");
-        Def.Content.AfterEndClear(this);
+        if (Def.Content.ShowsPlayAtEndClear) Stage.ShowPlay();
     }
 
     private IEnumerator<Wait> StopSeq()
@@ -184,12 +218,12 @@ public sealed class PatternScript : SceneScript
     // ---- helpers ----
 
     /// Whether variation x's toggle is on.
-    internal bool VarIsOn(Slot x) => Stage.VarToggle(x).IsTicked;
+    private bool VarIsOn(Slot x) => Stage.VarToggle(x).IsTicked;
 
     /// A variation started now plays its second bar's table or phrase.
-    internal bool InSecondBar => Stage.Seq1.CurrentStep > Form.BarLength - 1;
+    private bool InSecondBar => Stage.Seq1.CurrentStep > Form.BarLength - 1;
 
-    internal void SetUp(PatternOp op)
+    private void SetUp(PatternOp op)
     {
         var loop = !Def.NoLoopLengthIn.Contains(op);
         foreach (var seq in DrumSeqs)
@@ -199,11 +233,11 @@ public sealed class PatternScript : SceneScript
         }
     }
 
-    internal void ClearFour() => Sequencers.ClearAll(Stage.Seq1, Stage.Seq2, Stage.Seq3, Stage.SeqA);
+    private void ClearFour() => Sequencers.ClearAll(Stage.Seq1, Stage.Seq2, Stage.Seq3, Stage.SeqA);
 
     private StepSequencer[] DrumSeqs => [Stage.Seq1, Stage.Seq2, Stage.Seq3, Stage.SeqA];
 
-    internal void Insert(NoteList notes)
+    private void Insert(NoteList notes)
     {
         foreach (var n in notes)
         {
@@ -229,6 +263,6 @@ public sealed class PatternScript : SceneScript
         _ => throw new ArgumentOutOfRangeException(nameof(seq), seq, "a drum sequencer is seq1, seq2, seq3 or seqA"),
     };
 
-    internal static PatternOp VarOp(Slot x) => x.Pick(PatternOp.VarA, PatternOp.VarB, PatternOp.VarC);
-    internal static PatternOp FillOp(Slot x) => x.Pick(PatternOp.FillA, PatternOp.FillB, PatternOp.FillC);
+    private static PatternOp VarOp(Slot x) => x.Pick(PatternOp.VarA, PatternOp.VarB, PatternOp.VarC);
+    private static PatternOp FillOp(Slot x) => x.Pick(PatternOp.FillA, PatternOp.FillB, PatternOp.FillC);
 }

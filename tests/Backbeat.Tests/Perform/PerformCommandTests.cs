@@ -7,6 +7,7 @@ using Backbeat.Platform.Scenes;
 using Backbeat.Reliability;
 using Backbeat.Scenes;
 using Backbeat.StyleEngine;
+using Backbeat.Tests.Patterns;
 
 namespace Backbeat.Tests.Perform;
 
@@ -130,7 +131,7 @@ public class PerformCommandTests
         {
             var scene = StyleEngineScene.Build(load, host, log, AppScenes.StyleEngineKit);
             var disco1 = scene.All<PatternScript>().Single(p => p.Def.Genre == Genre.Disco && p.Def.Number == 1);
-            disco1.Phrases.FirstBar[Slot.A] = MidiAsset.Load("/nonexistent/disco/varA_1.mid", log);
+            disco1.Phrases().FirstBar[Slot.A] = MidiAsset.Load("/nonexistent/disco/varA_1.mid", log);
             return scene;
         });
         return d;

@@ -4,6 +4,7 @@ using Backbeat.Platform.Host;
 using Backbeat.Reliability;
 using Backbeat.Scenes;
 using Backbeat.StyleEngine;
+using Backbeat.Tests.Patterns;
 
 namespace Backbeat.Tests.Reliability;
 
@@ -78,7 +79,7 @@ public class FaultTests
 
         Backbeat.Patterns.Disco.DiscoPhrases.Load(patterns, root, log);
         Assert.Equal($"MIDI folder not found: {Path.Combine(root, "disco")}; the {disco.Count * 9} phrases of {disco.Count} disco patterns will not play", Assert.Single(log.ErrorLines));
-        Assert.All(disco, p => Assert.All(p.Phrases.All, Assert.Null));
+        Assert.All(disco, p => Assert.All(p.Phrases().All, Assert.Null));
 
         // With the folder there but empty, each missing file is named.
         Directory.CreateDirectory(Path.Combine(root, "disco"));
