@@ -26,10 +26,6 @@ public sealed record PatternDef
     /// The count-in click of every pattern.
     public const int ClickNote = 123;
 
-    public const string Remover1 = "Added_Extra_Note_Remove_Coroutine";
-    public const string Remover2 = "Added_Extra_Note_Remove_Coroutine_2";
-    public const string RemoverFillA = "Added_Extra_Note_Remove_Coroutine_FillA";
-
     public required Genre Genre { get; init; }
     public required int Number { get; init; }
     /// The class name: "Ptn1_OrchRockBallad".
@@ -61,12 +57,12 @@ public sealed record PatternDef
     public NoteList ExtraB { get; init; } = NoteList.Empty;
     public NoteList ExtraC { get; init; } = NoteList.Empty;
 
-    /// Ranges each remover erases, by the remover's routine name.
+    /// Ranges each remover erases: the first's, the second's and fill A's own.
     public EraseRange[] Remove1 { get; init; } = [];
     public EraseRange[] Remove2 { get; init; } = [];
     public EraseRange[] RemoveFillA { get; init; } = [];
     /// The remover the fill A routine starts.
-    public string FillARemover { get; init; } = Remover1;
+    public Remover FillARemover { get; init; } = Remover.First;
 
     public NoteList FinalHit { get; init; } = NoteList.Empty;
 
@@ -92,7 +88,7 @@ public sealed record PatternDef
     /// Note counts the source tables state, by table name ("VarA", "FillC", "EndC", "VarA.FirstHalf").
     public IReadOnlyDictionary<string, int> StatedCounts { get; init; } = new Dictionary<string, int>();
 
-    // ---- derived names ----
+    // ---- the names its routines and waits are known by (labels: the engine holds them as objects) ----
     public string Prefix => $"{Genre.Prefix()}_Ptn{Number}";
     public string FillRoutine(Slot x) => $"{Prefix}_Fill{x}_Coroutine";
     public string HaltRoutine => $"{Prefix}_Halt_Coroutine";
@@ -113,7 +109,7 @@ public sealed record PatternDef
     public NoteList Fill(Slot x) => x.Pick(FillA, FillB, FillC);
     public NoteList End(Slot x) => x.Pick(EndA ?? FillA, EndB ?? FillB, EndC ?? FillC);
     public NoteList Extra(Slot x) => x.Pick(ExtraA, ExtraB, ExtraC);
-    public string RemoverFor(Slot x) => x.Pick(FillARemover, Remover1, Remover2);
+    public Remover RemoverFor(Slot x) => x.Pick(FillARemover, Remover.First, Remover.Second);
 
     /// Every table by the name its stated count goes by. A variation's name ("VarA", also
     /// "VarA.SecondHalf") is what it writes in the second bar: its own table and the notes common to
@@ -138,12 +134,12 @@ public sealed record PatternDef
         }
     }
 
-    public EraseRange[] RemoverRanges(string remover) => remover switch
+    public EraseRange[] RemoverRanges(Remover remover) => remover switch
     {
-        Remover1 => Remove1,
-        Remover2 => Remove2,
-        RemoverFillA => RemoveFillA,
-        _ => throw new ArgumentOutOfRangeException(nameof(remover), remover, "not a remover's routine name"),
+        Remover.First => Remove1,
+        Remover.Second => Remove2,
+        Remover.FillA => RemoveFillA,
+        _ => throw new ArgumentOutOfRangeException(nameof(remover), remover, "not a remover"),
     };
 
     /// A member of the family with the usual field name (the transport's and the dispatcher's).

@@ -5,42 +5,49 @@ using Backbeat.Platform.Scenes;
 namespace Backbeat.Patterns;
 
 /// One drum pattern of the style engine, played from its data by the family's one engine: the nine
-/// pattern operations, the chain of timed routines (started by their names) and the wait conditions.
+/// pattern operations, the chain of timed routines and the wait conditions, each held as an object
+/// under the name it is known by.
 public sealed class PatternScript : SceneScript
 {
-    private readonly Dictionary<string, Func<bool>> _conditions = new(StringComparer.Ordinal);
-    private readonly Func<bool> _endWait;
+    private readonly BySlot<NamedRoutine> _fillRoutines;
+    private readonly NamedRoutine _haltRoutine, _firstStage, _secondStage, _endRoutine, _clearForEnd, _stop;
+    private readonly NamedRoutine[] _removers;
+    private readonly Func<bool> _haltWait;
 
     public PatternScript(PatternDef def)
     {
         Def = def;
-        foreach (var x in Slots.All)
-        {
-            DefineRoutine(def.FillRoutine(x), () => FillRoutine(x));
-        }
-        DefineRoutine(def.HaltRoutine, HaltRoutine);
-        DefineRoutine(def.FirstStageRoutine, FirstStage);
-        DefineRoutine(def.SecondStageRoutine, SecondStage);
-        DefineRoutine(def.EndRoutine, EndRoutine);
-        DefineRoutine(PatternDef.Remover1, () => Remover(PatternDef.Remover1));
-        DefineRoutine(PatternDef.Remover2, () => Remover(PatternDef.Remover2));
-        if (def.FillARemover == PatternDef.RemoverFillA)
-        {
-            DefineRoutine(PatternDef.RemoverFillA, () => Remover(PatternDef.RemoverFillA));
-        }
-        DefineRoutine("Clear_Seq_For_End", ClearSeqForEnd);
-        DefineRoutine("Stop_Seq", StopSeq);
+        _fillRoutines = new(x => new(def.FillRoutine(x), () => FillRoutine(x)));
+        _haltRoutine = new(def.HaltRoutine, HaltRoutine);
+        _firstStage = new(def.FirstStageRoutine, FirstStage);
+        _secondStage = new(def.SecondStageRoutine, SecondStage);
+        _endRoutine = new(def.EndRoutine, EndRoutine);
+        // In the order of the enum, so a remover is its own index.
+        _removers = [.. Removers.All.Select(r => new NamedRoutine(r.Label(), () => RemoverRoutine(r)))];
+        _clearForEnd = new("Clear_Seq_For_End", ClearSeqForEnd);
+        _stop = new("Stop_Seq", StopSeq);
 
-        _conditions[def.BarEndCondition] = BarEnd;
-        _conditions[def.FirstStageCondition] = FirstStageHolds;
-        _conditions[def.SecondStageCondition] = SecondStageHolds;
-        _conditions["Seq_Index_For_Note_Remove"] = Seq_Index_For_Note_Remove;
-        _conditions["Clear_Seq_index_For_End"] = Clear_Seq_index_For_End;
-        _conditions[def.StopCondition] = StopHolds;
-        _endWait = def.Content.EndWaitClears ? BarEndClearing : BarEnd;
-        _conditions[def.EndCondition] = _endWait;
+        BarEndWait = new(def.BarEndCondition, BarEnd);
+        FirstStageWait = new(def.FirstStageCondition, FirstStageHolds);
+        SecondStageWait = new(def.SecondStageCondition, SecondStageHolds);
+        RemoveWait = new("Seq_Index_For_Note_Remove", Seq_Index_For_Note_Remove);
+        ClearWait = new("Clear_Seq_index_For_End", Clear_Seq_index_For_End);
+        StopWait = new(def.StopCondition, StopHolds);
+        EndWait = def.Content.EndWaitClears ? new(def.EndCondition, BarEndClearing) : BarEndWait;
+        _haltWait = HaltWaitHolds;
         Source = def.Content.Open(def);
     }
+
+    /// The waits, each under its name: the bar-end window, the halt's two stages, the removers'
+    /// step, the ending's clear step and stop step, and the ending's own wait (the bar-end window
+    /// itself where the content's ending does not clear as it holds).
+    public WaitCondition BarEndWait { get; }
+    public WaitCondition FirstStageWait { get; }
+    public WaitCondition SecondStageWait { get; }
+    public WaitCondition RemoveWait { get; }
+    public WaitCondition ClearWait { get; }
+    public WaitCondition StopWait { get; }
+    public WaitCondition EndWait { get; }
 
     public PatternDef Def { get; }
     public IPatternStage seaAllVariables_Script = null!;
@@ -53,9 +60,6 @@ public sealed class PatternScript : SceneScript
 
     /// Whether the pattern's own toggle is on: the transport's and the dispatcher's gate.
     public bool IsSelected => Stage.PatternToggle(Def.Genre, Def.Number).IsTicked;
-
-    /// A wait condition by its name ("Seq_Index_For_Rock_Ptn1_Fill", "Stop_Seq_For_End", ...).
-    public Func<bool>? Condition(string name) => _conditions.GetValueOrDefault(name);
 
     public void Call(PatternOp op)
     {
@@ -100,7 +104,7 @@ public sealed class PatternScript : SceneScript
     {
         SetUp(PatternOp.PlayButton);
         Insert(Def.CountIn);
-        StartRoutine(Def.SecondStageRoutine);
+        StartRoutine(_secondStage);
     }
 
     private void Var(Slot x) => Write(VarOp(x), Source.Var(x, InSecondBar));
@@ -108,13 +112,13 @@ public sealed class PatternScript : SceneScript
     private void Fill(Slot x)
     {
         Write(FillOp(x), Source.Fill(x));
-        StartRoutine(Def.FillRoutine(x));
+        StartRoutine(_fillRoutines[x]);
     }
 
     public void Halt()
     {
         if (Form.HaltSetsUp) SetUp(PatternOp.Halt);
-        StartRoutine(Def.HaltRoutine);
+        StartRoutine(_haltRoutine);
     }
 
     public void End()
@@ -129,7 +133,7 @@ public sealed class PatternScript : SceneScript
             if (content.EndsWithFirstLitOnly) break;
         }
         if (!content.SetsUpFirst) SetUp(PatternOp.End);
-        StartRoutine(Def.EndRoutine);
+        StartRoutine(_endRoutine);
     }
 
     /// An operation's write, its set-up before or after as the content says.
@@ -152,40 +156,40 @@ public sealed class PatternScript : SceneScript
 
     private IEnumerator<Wait> FillRoutine(Slot x)
     {
-        yield return Wait.Until(BarEnd);
+        yield return BarEndWait.Wait;
         Var(x);
         Stage.VarToggle(x).SetTicked(true);
         Insert(Def.Extra(x));
-        StartRoutine(Def.RemoverFor(x));
+        StartRoutine(_removers[(int)Def.RemoverFor(x)]);
     }
 
-    private IEnumerator<Wait> Remover(string name)
+    private IEnumerator<Wait> RemoverRoutine(Remover remover)
     {
-        yield return Wait.Until(Seq_Index_For_Note_Remove);
-        foreach (var r in Def.RemoverRanges(name)) Seq(r.Seq).EraseNotes(r.Note, r.Start, r.End);
+        yield return RemoveWait.Wait;
+        foreach (var r in Def.RemoverRanges(remover)) Seq(r.Seq).EraseNotes(r.Note, r.Start, r.End);
     }
 
     private IEnumerator<Wait> HaltRoutine()
     {
-        yield return Wait.Until(HaltWaitHolds);
+        yield return Wait.Until(_haltWait);
         ClearFour();
         if (Form.HaltRoutineSetsLoopLength)
         {
             foreach (var seq in DrumSeqs) seq.SetLoopLength(Form.LoopLength);
         }
         Insert(Def.HaltCountIn);
-        StartRoutine(Def.FirstStageRoutine);
+        StartRoutine(_firstStage);
     }
 
     private IEnumerator<Wait> FirstStage()
     {
-        yield return Wait.Until(FirstStageHolds);
-        StartRoutine(Def.SecondStageRoutine);
+        yield return FirstStageWait.Wait;
+        StartRoutine(_secondStage);
     }
 
     private IEnumerator<Wait> SecondStage()
     {
-        yield return Wait.Until(SecondStageHolds);
+        yield return SecondStageWait.Wait;
         if (Def.SecondStageLog is { } line) DebugLog(line);
         foreach (var seq in Def.SecondStageClears) Seq(seq).ClearNotes();
         foreach (var x in Slots.All)
@@ -196,22 +200,22 @@ public sealed class PatternScript : SceneScript
 
     private IEnumerator<Wait> EndRoutine()
     {
-        yield return Wait.Until(_endWait);
+        yield return EndWait.Wait;
         Insert(Def.FinalHit);
-        StartRoutine("Clear_Seq_For_End");
+        StartRoutine(_clearForEnd);
     }
 
     private IEnumerator<Wait> ClearSeqForEnd()
     {
-        yield return Wait.Until(Clear_Seq_index_For_End);
+        yield return ClearWait.Wait;
         ClearFour();
-        StartRoutine("Stop_Seq");
+        StartRoutine(_stop);
         if (Def.Content.ShowsPlayAtEndClear) Stage.ShowPlay();
     }
 
     private IEnumerator<Wait> StopSeq()
     {
-        yield return Wait.Until(StopHolds);
+        yield return StopWait.Wait;
         Stage.Clock.SetPaused(true);
     }
 
