@@ -34,8 +34,8 @@ public sealed record PatternDef
     public required string Title { get; init; }
     public required LoopForm Form { get; init; }
 
-    /// The field by which the transport and the dispatcher reach the pattern.
-    public string FieldName { get; init; } = "";
+    /// The name of the scene object that holds the pattern's script: "rock_ptn1_OrchRockBallad_Script".
+    public string ObjectName { get; init; } = "";
 
     public float CountInVelocity { get; init; } = 0.8f;
     public float HaltCountInVelocity { get; init; } = 0.8f;
@@ -142,7 +142,7 @@ public sealed record PatternDef
         _ => throw new ArgumentOutOfRangeException(nameof(remover), remover, "not a remover"),
     };
 
-    /// A member of the family with the usual field name (the transport's and the dispatcher's).
+    /// A member of the family with the usual name for its scene object.
     public static PatternDef Member(Genre genre, int number, string className, string title, LoopForm form) => new()
     {
         Genre = genre,
@@ -150,7 +150,7 @@ public sealed record PatternDef
         ClassName = className,
         Title = title,
         Form = form,
-        FieldName = $"{genre.FieldPrefix()}_Ptn{number}_{className[(className.IndexOf('_') + 1)..]}_Script",
+        ObjectName = $"{genre.FieldPrefix()}_Ptn{number}_{className[(className.IndexOf('_') + 1)..]}_Script",
     };
 
     /// Reads a note table in the family's notation, with this genre's bar for "per-bar".

@@ -237,7 +237,7 @@ public sealed class PatternScript : SceneScript
         }
     }
 
-    private void ClearFour() => Sequencers.ClearAll(Stage.Seq1, Stage.Seq2, Stage.Seq3, Stage.SeqA);
+    private void ClearFour() => Sequencers.ClearFour(Stage.Seq1, Stage.Seq2, Stage.Seq3, Stage.SeqA);
 
     private StepSequencer[] DrumSeqs => [Stage.Seq1, Stage.Seq2, Stage.Seq3, Stage.SeqA];
 

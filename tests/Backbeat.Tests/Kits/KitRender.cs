@@ -36,7 +36,7 @@ internal static class KitRender
         seq.SetLoopLength(loop);
         foreach (var n in notes) seq.InsertNote(n);
         clock.SetPaused(false);
-        graph.Publish();
+        graph.HandOver();
         using var output = new OfflineOutput(keepAudio: true);
         output.SetSource(graph);
         output.Render((int)(seconds * AudioFormat.SampleRate));

@@ -161,7 +161,7 @@ public class FaultTests
         var buffer = new float[2 * 256];
         for (var i = 0; i < 1000; i++)
         {
-            graph.Publish();
+            graph.HandOver();
             graph.Render(buffer);
         }
         var played = new List<NoteEvent>();

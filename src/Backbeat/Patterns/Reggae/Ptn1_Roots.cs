@@ -19,7 +19,7 @@ public static class Ptn1_Roots
 
     public static readonly PatternDef Def = ReggaeForm.Member(1, nameof(Ptn1_Roots), "Roots") with
     {
-        FieldName = "reggae_Ptn1_Roots_Script",
+        ObjectName = "reggae_Ptn1_Roots_Script",
         VarA = Variation.TwoBar(
             firstHalf: varA.ShiftedByBar(Form.BarLength, Form.LoopLength)
                 .Replacing(Table("seqA 28 | 30 (0.18)"), Table("seqA 28 | 30 (0.15)")),

@@ -4,7 +4,7 @@ using Backbeat.Platform.Widgets;
 namespace Backbeat.Tests.Patterns.Family;
 
 /// Every member's toggle in its genre window, one row per member of the pattern registry: the
-/// caption a player reads, a toggle that can be pressed, and a script found under its field name
+/// caption a player reads, a toggle that can be pressed, and a script found under its object name
 /// that answers to its own routine and condition names.
 public class FamilyWindowTests
 {
