@@ -85,9 +85,6 @@ public sealed record PatternDef
     /// What the variations, fills and ending play: the tables above, or MIDI phrases.
     public PatternContent Content { get; init; } = TableContent.Instance;
 
-    /// Note counts the source tables state, by table name ("VarA", "FillC", "EndC", "VarA.FirstHalf").
-    public IReadOnlyDictionary<string, int> StatedCounts { get; init; } = new Dictionary<string, int>();
-
     // ---- the names its routines and waits are known by (labels: the engine holds them as objects) ----
     public string Prefix => $"{Genre.Prefix()}_Ptn{Number}";
     public string FillRoutine(Slot x) => $"{Prefix}_Fill{x}_Coroutine";
@@ -111,7 +108,7 @@ public sealed record PatternDef
     public NoteList Extra(Slot x) => x.Pick(ExtraA, ExtraB, ExtraC);
     public Remover RemoverFor(Slot x) => x.Pick(FillARemover, Remover.First, Remover.Second);
 
-    /// Every table by the name its stated count goes by. A variation's name ("VarA", also
+    /// Every table by its name, as the reference tables name it. A variation's name ("VarA", also
     /// "VarA.SecondHalf") is what it writes in the second bar: its own table and the notes common to
     /// both; "VarA.FirstHalf" what it writes in the first; "VarA.Both" the common notes alone.
     public IReadOnlyDictionary<string, NoteList> Tables

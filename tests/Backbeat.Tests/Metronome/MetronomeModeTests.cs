@@ -31,7 +31,7 @@ public class MetronomeModeTests
         }, StyleEngineScene.Name);
 
     /// Into the player, with the metronome window open.
-    private static SceneHarness OpenWindow(params Action<StyleEngineParts>[] more)
+    internal static SceneHarness OpenWindow(params Action<StyleEngineParts>[] more)
     {
         var h = OpenStyleEngine(more);
         h.RunFrame();

@@ -2,26 +2,13 @@ using Backbeat.Patterns;
 
 namespace Backbeat.Tests.Patterns;
 
-/// Checks every member's tables against what its source states, and the family's invariants.
+/// The family's invariants over every member's tables (the notes themselves are checked against
+/// the reference tables).
 public class PatternDataTests
 {
     public static TheoryData<string> Members => new(PatternRegistry.All.Select(d => d.ClassName + "@" + d.Genre));
 
     private static PatternDef Def(string key) => PatternRegistry.All.Single(d => d.ClassName + "@" + d.Genre == key);
-
-    [Theory]
-    [MemberData(nameof(Members))]
-    public void Every_table_holds_the_number_of_notes_its_source_states(string member)
-    {
-        var d = Def(member);
-        Assert.NotEmpty(d.StatedCounts);
-        foreach (var (name, count) in d.StatedCounts)
-        {
-            var table = d.Tables.GetValueOrDefault(name);
-            Assert.True(table is not null, $"{member}: no table called {name}");
-            Assert.True(count == table!.Count, $"{member} {name}: {table.Count} notes, the source states {count}");
-        }
-    }
 
     [Theory]
     [MemberData(nameof(Members))]

@@ -63,12 +63,5 @@ public static class Ptn1_Acoustic8btBallad
             seq1 75 | 0 (0.8)
             seq1 85 | 0 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 4, ["VarB"] = 11, ["VarC"] = 23,
-            ["FillA"] = 6, ["FillB"] = 12, ["FillC"] = 20,
-            // the blocks hold their fills' notes, only note 75 is louder
-            ["EndA"] = 6, ["EndB"] = 12, ["EndC"] = 20,
-        },
     };
 }

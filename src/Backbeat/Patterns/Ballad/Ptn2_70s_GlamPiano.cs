@@ -65,10 +65,5 @@ public static class Ptn2_70s_GlamPiano
             seq1  0 | 0 (0.8)
             seq1 14 | 0 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 10, ["VarB"] = 22, ["VarC"] = 27,
-            ["FillA"] = 13, ["FillB"] = 22, ["FillC"] = 23,
-        },
     };
 }

@@ -66,10 +66,5 @@ public static class Ptn3_80s_SmoothBallad
             seq1 36 | 0 (0.8)
             seq1 14 | 0 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 17, ["VarB"] = 18, ["VarC"] = 15,
-            ["FillA"] = 17, ["FillB"] = 20, ["FillC"] = 14,
-        },
     };
 }

@@ -61,10 +61,5 @@ public static class Ptn4_90s_CoolBallad
             seq1 36 | 0 (0.8)
             seq1 14 | 0 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 11, ["VarB"] = 13, ["VarC"] = 15,
-            ["FillA"] = 13, ["FillB"] = 16, ["FillC"] = 14,
-        },
     };
 }

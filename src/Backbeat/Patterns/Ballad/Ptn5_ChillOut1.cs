@@ -74,10 +74,5 @@ public static class Ptn5_ChillOut1
             seq2 69 | 0 (0.8)
             seq1 14 | 0 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 39, ["VarB"] = 32, ["VarC"] = 40,
-            ["FillA"] = 23, ["FillB"] = 24, ["FillC"] = 37,
-        },
     };
 }

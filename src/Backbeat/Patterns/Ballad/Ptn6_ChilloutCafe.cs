@@ -66,10 +66,5 @@ public static class Ptn6_ChilloutCafe
             seq2 69 | 0 (0.8)
             seq1 14 | 0 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 19, ["VarB"] = 26, ["VarC"] = 26,
-            ["FillA"] = 21, ["FillB"] = 25, ["FillC"] = 29,
-        },
     };
 }

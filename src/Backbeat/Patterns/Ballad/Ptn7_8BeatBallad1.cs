@@ -62,10 +62,5 @@ public static class Ptn7_8BeatBallad1
             seq1 36 | 0 (0.6)
             seq1 14 | 0 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 13, ["VarB"] = 17, ["VarC"] = 21,
-            ["FillA"] = 16, ["FillB"] = 16, ["FillC"] = 30,
-        },
     };
 }

@@ -62,10 +62,5 @@ public static class Ptn8_8BeatBallad2
             seq1 75 | 0 (0.8)
             seq1 85 | 0 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 8, ["VarB"] = 11, ["VarC"] = 18,
-            ["FillA"] = 10, ["FillB"] = 13, ["FillC"] = 21,
-        },
     };
 }

@@ -65,14 +65,5 @@ public static class Ptn1_BluesRock
             seq1  0 | 0, 16 (0.63)
             seq1 14 | 0, 16 (0.4)
             """),
-        // Counted by hand from the rows above, as a check on them: this pattern comes with no counts.
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 30, ["VarA.FirstHalf"] = 30,
-            ["VarB.SecondHalf"] = 26, ["VarB.FirstHalf"] = 26,
-            ["VarC.SecondHalf"] = 38, ["VarC.FirstHalf"] = 38,
-            ["FillA"] = 22, ["FillB"] = 32, ["FillC"] = 38,
-            ["FinalHit"] = 4,
-        },
     };
 }

@@ -79,12 +79,5 @@ public static class Ptn2_SlowBlues
             seq1 36 | 0 (0.8)
             seq1 14 | 0 (0.4)
             """),
-        // Counted by hand from the rows above, as a check on them: this pattern comes with no counts.
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 17, ["VarB"] = 26, ["VarC"] = 37,
-            ["FillA"] = 19, ["FillB"] = 36, ["FillC"] = 35,
-            ["FinalHit"] = 2,
-        },
     };
 }

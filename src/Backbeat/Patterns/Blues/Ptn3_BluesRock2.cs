@@ -76,12 +76,5 @@ public static class Ptn3_BluesRock2
             seq1  89 | 0, 16 (0.63)
             seq1 102 | 0, 16 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 24, ["VarA.FirstHalf"] = 24,
-            ["VarB.SecondHalf"] = 26, ["VarB.FirstHalf"] = 26,
-            ["VarC.SecondHalf"] = 27, ["VarC.FirstHalf"] = 27,
-            ["FillA"] = 30, ["FillB"] = 34, ["FillC"] = 32,
-        },
     };
 }

@@ -66,12 +66,5 @@ public static class Ptn4_FireSnare
             seq1  89 | 0, 16 (0.63)
             seq1 102 | 0, 16 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 24, ["VarA.FirstHalf"] = 24,
-            ["VarB.SecondHalf"] = 24, ["VarB.FirstHalf"] = 24,
-            ["VarC.SecondHalf"] = 25, ["VarC.FirstHalf"] = 25,
-            ["FillA"] = 35, ["FillB"] = 28, ["FillC"] = 34,
-        },
     };
 }

@@ -67,12 +67,5 @@ public static class Ptn5_SwingBlues
             seq1 75 | 0, 16 (0.63)
             seq1 84 | 0, 16 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 16, ["VarA.FirstHalf"] = 16,
-            ["VarB.SecondHalf"] = 18, ["VarB.FirstHalf"] = 18,
-            ["VarC.SecondHalf"] = 20, ["VarC.FirstHalf"] = 20,
-            ["FillA"] = 26, ["FillB"] = 28, ["FillC"] = 32,
-        },
     };
 }

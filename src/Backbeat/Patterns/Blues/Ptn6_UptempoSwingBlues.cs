@@ -63,12 +63,5 @@ public static class Ptn6_UptempoSwingBlues
             seq1  0 | 0, 16 (0.63)
             seq1 14 | 0, 16 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 17, ["VarA.FirstHalf"] = 17,
-            ["VarB.SecondHalf"] = 17, ["VarB.FirstHalf"] = 17,
-            ["VarC.SecondHalf"] = 17, ["VarC.FirstHalf"] = 17,
-            ["FillA"] = 24, ["FillB"] = 32, ["FillC"] = 30,
-        },
     };
 }

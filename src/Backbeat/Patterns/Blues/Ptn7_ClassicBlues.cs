@@ -56,12 +56,5 @@ public static class Ptn7_ClassicBlues
             seq1  0 | 0, 16 (0.63)
             seq1 14 | 0, 16 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 29, ["VarA.FirstHalf"] = 29,
-            ["VarB.SecondHalf"] = 26, ["VarB.FirstHalf"] = 26,
-            ["VarC.SecondHalf"] = 54, ["VarC.FirstHalf"] = 54,
-            ["FillA"] = 22, ["FillB"] = 28, ["FillC"] = 33,
-        },
     };
 }

@@ -69,12 +69,5 @@ public static class Ptn8_VintageRockBlues
             seq1  0 | 0, 16 (0.63)
             seq1 14 | 0, 16 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 29, ["VarA.FirstHalf"] = 29,
-            ["VarB.SecondHalf"] = 29, ["VarB.FirstHalf"] = 29,
-            ["VarC.SecondHalf"] = 29, ["VarC.FirstHalf"] = 29,
-            ["FillA"] = 36, ["FillB"] = 38, ["FillC"] = 58,
-        },
     };
 }

@@ -30,10 +30,6 @@ internal static class DiscoForm
             Remove1 = removed,
             Remove2 = removed,
             FinalHit = Table(Row(finalKick, 0.88f) + "\n" + Row(extra, 0.1f)),
-            StatedCounts = new Dictionary<string, int>
-            {
-                ["ExtraA"] = 2, ["ExtraB"] = 2, ["ExtraC"] = 2, ["FinalHit"] = 4,
-            },
         };
     }
 }

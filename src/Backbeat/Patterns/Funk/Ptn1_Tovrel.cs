@@ -66,11 +66,5 @@ public static class Ptn1_Tovrel
             seq1 36 | 0 (0.8)
             seq1 14 | 0 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 10, ["VarB"] = 12, ["VarC"] = 16,
-            ["FillA"] = 21, ["FillB"] = 18, ["FillC"] = 18,
-            ["EndA"] = 21, ["EndB"] = 18, ["EndC"] = 18,
-        },
     };
 }

@@ -68,11 +68,5 @@ public static class Ptn2_Dovrik
             seq1 36 | 0 (0.8)
             seq1 14 | 0 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 16, ["VarB"] = 16, ["VarC"] = 18,
-            ["FillA"] = 14, ["FillB"] = 13, ["FillC"] = 15,
-            ["EndA"] = 13, ["EndB"] = 13, ["EndC"] = 15,
-        },
     };
 }

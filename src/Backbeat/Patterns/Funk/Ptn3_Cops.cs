@@ -64,11 +64,5 @@ public static class Ptn3_Cops
             seq1 36 | 0 (0.8)
             seq1 14 | 0 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 15, ["VarB"] = 18, ["VarC"] = 17,
-            ["FillA"] = 16, ["FillB"] = 15, ["FillC"] = 14,
-            ["EndA"] = 16, ["EndB"] = 15, ["EndC"] = 14,
-        },
     };
 }

@@ -63,11 +63,5 @@ public static class Ptn4_PopFunk1
             seq1  0 | 0 (0.8)
             seq1 14 | 0 (0.65)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 12, ["VarB"] = 19, ["VarC"] = 18,
-            ["FillA"] = 17, ["FillB"] = 16, ["FillC"] = 17,
-            ["EndC"] = 17,
-        },
     };
 }

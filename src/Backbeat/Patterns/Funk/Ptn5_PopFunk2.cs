@@ -59,10 +59,5 @@ public static class Ptn5_PopFunk2
             seq1  0 | 0 (0.8)
             seq1 14 | 0 (0.65)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 17, ["VarB"] = 17, ["VarC"] = 19,
-            ["FillA"] = 12, ["FillB"] = 15, ["FillC"] = 16,
-        },
     };
 }

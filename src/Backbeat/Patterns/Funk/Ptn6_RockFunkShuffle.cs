@@ -58,11 +58,5 @@ public static class Ptn6_RockFunkShuffle
             seq1 36 | 0 (0.8)
             seq1 14 | 0 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 11, ["VarB"] = 17, ["VarC"] = 17,
-            ["FillA"] = 18, ["FillB"] = 20, ["FillC"] = 14,
-            ["EndA"] = 18, ["EndB"] = 20, ["EndC"] = 14,
-        },
     };
 }

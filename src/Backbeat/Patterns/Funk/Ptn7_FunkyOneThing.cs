@@ -79,12 +79,5 @@ public static class Ptn7_FunkyOneThing
             seq1  0 | 0, 16 (0.63)
             seq1 28 | 0, 16 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 20, ["VarA.FirstHalf"] = 20,
-            ["VarB.SecondHalf"] = 21, ["VarB.FirstHalf"] = 21,
-            ["VarC.SecondHalf"] = 24, ["VarC.FirstHalf"] = 24,
-            ["FillA"] = 26, ["FillB"] = 30, ["FillC"] = 32,
-        },
     };
 }

@@ -72,11 +72,5 @@ public static class Ptn8_FunkyVelmoth
             seq1  0 | 0, 16 (0.63)
             seq1 28 | 0, 16 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 29, ["VarB.SecondHalf"] = 29,
-            ["VarC.SecondHalf"] = 33, ["VarC.FirstHalf"] = 33,
-            ["FillA"] = 36, ["FillB"] = 40, ["FillC"] = 28,
-        },
     };
 }

@@ -73,12 +73,5 @@ public static class Ptn1_FlowerSun
             seq1  0 | 0, 16 (0.63)
             seq1 14 | 0, 16 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 24, ["VarA.FirstHalf"] = 24,
-            ["VarB.SecondHalf"] = 27, ["VarB.FirstHalf"] = 27,
-            ["VarC.SecondHalf"] = 28, ["VarC.FirstHalf"] = 28,
-            ["FillA"] = 26, ["FillB"] = 20, ["FillC"] = 32,
-        },
     };
 }

@@ -80,12 +80,5 @@ public static class Ptn2_Holo
             seq1  0 | 0, 16 (0.63)
             seq1 14 | 0, 16 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 49, ["VarA.FirstHalf"] = 49,
-            ["VarB.SecondHalf"] = 54, ["VarB.FirstHalf"] = 54,
-            ["VarC.SecondHalf"] = 56, ["VarC.FirstHalf"] = 56,
-            ["FillA"] = 70, ["FillB"] = 64, ["FillC"] = 78,
-        },
     };
 }

@@ -82,12 +82,5 @@ public static class Ptn3_EasySlow
             seq1 56 | 0, 16 (0.63)
             seq1 69 | 0, 16 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 20, ["VarA.FirstHalf"] = 20,
-            ["VarB.SecondHalf"] = 28, ["VarB.FirstHalf"] = 28,
-            ["VarC.SecondHalf"] = 34, ["VarC.FirstHalf"] = 34,
-            ["FillA"] = 14, ["FillB"] = 21, ["FillC"] = 26,
-        },
     };
 }

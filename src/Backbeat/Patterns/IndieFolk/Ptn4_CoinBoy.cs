@@ -65,12 +65,5 @@ public static class Ptn4_CoinBoy
             seq1  0 | 0, 16 (0.63)
             seq1 14 | 0, 16 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 17, ["VarA.FirstHalf"] = 17,
-            ["VarB.SecondHalf"] = 20, ["VarB.FirstHalf"] = 20,
-            ["VarC.SecondHalf"] = 25, ["VarC.FirstHalf"] = 25,
-            ["FillA"] = 22, ["FillB"] = 22, ["FillC"] = 26,
-        },
     };
 }

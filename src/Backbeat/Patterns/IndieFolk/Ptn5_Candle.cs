@@ -63,12 +63,5 @@ public static class Ptn5_Candle
             seq1 108 | 0, 16 (0.63)
             seq1 118 | 0, 16 (0.55)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 14, ["VarA.FirstHalf"] = 14,
-            ["VarB.SecondHalf"] = 15, ["VarB.FirstHalf"] = 15,
-            ["VarC.SecondHalf"] = 14, ["VarC.FirstHalf"] = 14,
-            ["FillA"] = 20, ["FillB"] = 26, ["FillC"] = 32,
-        },
     };
 }

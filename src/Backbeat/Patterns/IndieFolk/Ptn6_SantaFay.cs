@@ -71,12 +71,5 @@ public static class Ptn6_SantaFay
             seq1 36 | 0, 16 (0.63)
             seq1 14 | 0, 16 (0.25)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 24, ["VarA.FirstHalf"] = 24,
-            ["VarB.SecondHalf"] = 26, ["VarB.FirstHalf"] = 25, ["VarB.Both"] = 22,
-            ["VarC"] = 36,
-            ["FillA"] = 20, ["FillB"] = 22, ["FillC"] = 24,
-        },
     };
 }

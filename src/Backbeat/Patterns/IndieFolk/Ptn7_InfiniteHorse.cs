@@ -66,12 +66,5 @@ public static class Ptn7_InfiniteHorse
             seq1 108 | 0, 12 (0.8)
             seq1 118 | 0, 12 (0.65)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 10, ["VarA.FirstHalf"] = 10,
-            ["VarB.SecondHalf"] = 12, ["VarB.FirstHalf"] = 12,
-            ["VarC.SecondHalf"] = 11, ["VarC.FirstHalf"] = 11,
-            ["FillA"] = 16, ["FillB"] = 18, ["FillC"] = 14,
-        },
     };
 }

@@ -58,12 +58,5 @@ public static class Ptn8_FoxLie
             seq1  0 | 0, 12 (0.8)
             seq1 28 | 0, 12 (0.3)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 11, ["VarA.FirstHalf"] = 11,
-            ["VarB.SecondHalf"] = 14, ["VarB.FirstHalf"] = 14,
-            ["VarC.SecondHalf"] = 16, ["VarC.FirstHalf"] = 16,
-            ["FillA"] = 12, ["FillB"] = 10, ["FillC"] = 16,
-        },
     };
 }

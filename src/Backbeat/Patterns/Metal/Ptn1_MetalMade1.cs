@@ -68,13 +68,5 @@ public static class Ptn1_MetalMade1
             seq1  0 | 0, 16 (0.63)
             seq1 28 | 0, 16 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 17, ["VarA.FirstHalf"] = 17,
-            ["VarB.SecondHalf"] = 30, ["VarB.FirstHalf"] = 30,
-            ["VarC.SecondHalf"] = 31, ["VarC.FirstHalf"] = 31,
-            ["FillA"] = 28, ["FillB"] = 30, ["FillC"] = 26,
-            ["EndA"] = 28, ["EndB"] = 24, ["EndC"] = 26,
-        },
     };
 }

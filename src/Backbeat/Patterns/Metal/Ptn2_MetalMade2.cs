@@ -75,11 +75,5 @@ public static class Ptn2_MetalMade2
             seq1  89 | 0, 16 (0.63)
             seq1 102 | 0, 16 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 23, ["VarB.SecondHalf"] = 23, ["VarC.SecondHalf"] = 33,
-            ["FillA"] = 30, ["FillB"] = 32, ["FillC"] = 30,
-            ["EndA"] = 30, ["EndB"] = 30, ["EndC"] = 30,
-        },
     };
 }

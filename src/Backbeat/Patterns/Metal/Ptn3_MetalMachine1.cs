@@ -85,13 +85,5 @@ public static class Ptn3_MetalMachine1
             seq1  0 | 0, 16 (0.63)
             seq1 28 | 0, 16 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 48, ["VarA.FirstHalf"] = 49,
-            ["VarB.SecondHalf"] = 42, ["VarB.FirstHalf"] = 38,
-            ["VarC.SecondHalf"] = 34, ["VarC.FirstHalf"] = 34,
-            ["FillA"] = 48, ["FillB"] = 30, ["FillC"] = 46,
-            ["EndA"] = 48, ["EndB"] = 30, ["EndC"] = 46,
-        },
     };
 }

@@ -71,11 +71,5 @@ public static class Ptn4_MetalMachine2
             seq1  89 | 0.2 to 0.5, 16.2 to 16.5 (0.5)
             seq1 102 | 0.2 to 0.5, 16.2 to 16.5 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 29, ["VarB.SecondHalf"] = 26, ["VarC.SecondHalf"] = 27,
-            ["FillA"] = 26, ["FillB"] = 32, ["FillC"] = 34,
-            ["EndA"] = 26, ["EndB"] = 32, ["EndC"] = 34,
-        },
     };
 }

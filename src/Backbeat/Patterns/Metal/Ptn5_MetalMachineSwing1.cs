@@ -74,13 +74,5 @@ public static class Ptn5_MetalMachineSwing1
             seq1  0 | 0, 16 (0.63)
             seq1 28 | 0, 16 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 16, ["VarA.FirstHalf"] = 16,
-            ["VarB.SecondHalf"] = 19,
-            ["VarC.SecondHalf"] = 23, ["VarC.FirstHalf"] = 23,
-            ["FillA"] = 20, ["FillB"] = 30, ["FillC"] = 26,
-            ["EndA"] = 20, ["EndB"] = 32, ["EndC"] = 26,
-        },
     };
 }

@@ -89,13 +89,5 @@ public static class Ptn6_MetalMachineSwing2
             seq1  0 | 0, 16 (0.63)
             seq1 28 | 0, 16 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 28, ["VarA.FirstHalf"] = 28,
-            ["VarB.SecondHalf"] = 28, ["VarB.FirstHalf"] = 28,
-            ["VarC.SecondHalf"] = 29, ["VarC.FirstHalf"] = 29,
-            ["FillA"] = 24, ["FillB"] = 30, ["FillC"] = 32,
-            ["EndA"] = 24, ["EndB"] = 24, ["EndC"] = 24,
-        },
     };
 }

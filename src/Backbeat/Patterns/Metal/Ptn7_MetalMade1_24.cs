@@ -77,13 +77,5 @@ public static class Ptn7_MetalMade1_24
             seq1  0 | 0, 16 (0.63)
             seq1 28 | 0, 16 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 32, ["VarA.FirstHalf"] = 32,
-            ["VarB.SecondHalf"] = 34, ["VarB.FirstHalf"] = 34,
-            ["VarC.SecondHalf"] = 35, ["VarC.FirstHalf"] = 35,
-            ["FillA"] = 26, ["FillB"] = 24, ["FillC"] = 30,
-            ["EndA"] = 26, ["EndB"] = 24, ["EndC"] = 24,
-        },
     };
 }

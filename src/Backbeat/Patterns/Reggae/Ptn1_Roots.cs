@@ -93,13 +93,5 @@ public static class Ptn1_Roots
             seqA  0 | 16-16.5; 0-0.5
             seqA 18 | 16-16.5; 0-0.5
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 14, ["VarA.FirstHalf"] = 14,
-            ["VarB.SecondHalf"] = 17, ["VarB.FirstHalf"] = 17,
-            ["VarC.SecondHalf"] = 25, ["VarC.FirstHalf"] = 25,
-            ["FillA"] = 22, ["FillB"] = 16, ["FillC"] = 14,
-            ["EndA"] = 22, ["EndB"] = 16, ["EndC"] = 14,
-        },
     };
 }

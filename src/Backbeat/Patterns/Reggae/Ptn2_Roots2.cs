@@ -71,13 +71,5 @@ public static class Ptn2_Roots2
             """),
         // An ending from variation A plays fill B, not fill A.
         EndA = fillB,
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 19, ["VarA.FirstHalf"] = 19,
-            ["VarB.SecondHalf"] = 26, ["VarB.FirstHalf"] = 26,
-            ["VarC.SecondHalf"] = 25, ["VarC.FirstHalf"] = 25,
-            ["FillA"] = 22, ["FillB"] = 16, ["FillC"] = 14,
-            ["EndA"] = 16, ["EndB"] = 16, ["EndC"] = 14,
-        },
     };
 }

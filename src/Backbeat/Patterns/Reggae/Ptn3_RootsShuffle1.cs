@@ -61,13 +61,5 @@ public static class Ptn3_RootsShuffle1
             seqA  5 per-bar | 2.6–3, 10.6–11, 13.4–14 (0.6); 4, 8 (0.7)
             seqA 28 per-bar | 0, 4, 8, 12 (0.25)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 16, ["VarA.FirstHalf"] = 16,
-            ["VarB.SecondHalf"] = 18, ["VarB.FirstHalf"] = 18,
-            ["VarC.SecondHalf"] = 22, ["VarC.FirstHalf"] = 23,
-            ["FillA"] = 16, ["FillB"] = 20, ["FillC"] = 26,
-            ["EndA"] = 16, ["EndB"] = 20, ["EndC"] = 26,
-        },
     };
 }

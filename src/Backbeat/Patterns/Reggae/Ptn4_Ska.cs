@@ -58,13 +58,5 @@ public static class Ptn4_Ska
             seqA 22 per-bar | 12 (0.3)
             seqA 29 per-bar | 0–0.1, 0.2–0.5, 4–4.1, 4.2–4.5, 8–8.1, 8.2–8.5 (1)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 22, ["VarA.FirstHalf"] = 22,
-            ["VarB.SecondHalf"] = 25, ["VarB.FirstHalf"] = 25,
-            ["VarC.SecondHalf"] = 25, ["VarC.FirstHalf"] = 25,
-            ["FillA"] = 18, ["FillB"] = 16, ["FillC"] = 22,
-            ["EndA"] = 18, ["EndB"] = 16, ["EndC"] = 22,
-        },
     };
 }

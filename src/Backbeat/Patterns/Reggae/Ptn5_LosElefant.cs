@@ -55,13 +55,5 @@ public static class Ptn5_LosElefant
             seqA 11 per-bar | 6, 12 (0.5)
             seqA 12 per-bar | 13 (0.5)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 17, ["VarA.FirstHalf"] = 17,
-            ["VarB.SecondHalf"] = 18, ["VarB.FirstHalf"] = 18,
-            ["VarC.SecondHalf"] = 20, ["VarC.FirstHalf"] = 20,
-            ["FillA"] = 14, ["FillB"] = 12, ["FillC"] = 12,
-            ["EndA"] = 14, ["EndB"] = 12, ["EndC"] = 12,
-        },
     };
 }

@@ -76,13 +76,5 @@ public static class Ptn6_Jangle
             seqA 12 per-bar | 14 (0.5)
             seqA  2 | 16, 20 (0.35); 24 (0.2)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 19, ["VarA.FirstHalf"] = 19,
-            ["VarB.SecondHalf"] = 24, ["VarB.FirstHalf"] = 24,
-            ["VarC.SecondHalf"] = 27, ["VarC.FirstHalf"] = 27,
-            ["FillA"] = 14, ["FillB"] = 24, ["FillC"] = 19,
-            ["EndA"] = 14, ["EndB"] = 24, ["EndC"] = 19,
-        },
     };
 }

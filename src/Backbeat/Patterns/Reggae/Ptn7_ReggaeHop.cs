@@ -70,13 +70,5 @@ public static class Ptn7_ReggaeHop
             seqA  7 per-bar | 10, 15 (0.5)
             """),
         ExtraB = NoteList.Empty,
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA.SecondHalf"] = 31, ["VarA.FirstHalf"] = 31,
-            ["VarB.SecondHalf"] = 32, ["VarB.FirstHalf"] = 32,
-            ["VarC.SecondHalf"] = 35, ["VarC.FirstHalf"] = 35,
-            ["FillA"] = 26, ["FillB"] = 26, ["FillC"] = 28,
-            ["EndA"] = 26, ["EndB"] = 26, ["EndC"] = 28,
-        },
     };
 }

@@ -78,11 +78,5 @@ public static class Ptn1_OrchRockBallad
             """),
         SecondStageLog = "seq at 15 Again",
         RevealsSeq1Object = true,
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 22, ["VarB"] = 22, ["VarC"] = 20,
-            ["FillA"] = 22, ["FillB"] = 19, ["FillC"] = 23,
-            ["EndA"] = 22, ["EndB"] = 19, ["EndC"] = 22,
-        },
     };
 }

@@ -73,11 +73,5 @@ public static class Ptn2_6_8_Rock
             seq1  0 | 0 (0.8)
             seq1 14 | 0 (0.65)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 14, ["VarB"] = 20, ["VarC"] = 39,
-            ["FillA"] = 10, ["FillB"] = 17, ["FillC"] = 25,
-            ["EndA"] = 10, ["EndB"] = 17, ["EndC"] = 22,
-        },
     };
 }

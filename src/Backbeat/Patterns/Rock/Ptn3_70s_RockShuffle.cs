@@ -63,11 +63,5 @@ public static class Ptn3_70s_RockShuffle
             seq1  0 | 0 (0.8)
             seq1 14 | 0 (0.65)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 8, ["VarB"] = 14, ["VarC"] = 18,
-            ["FillA"] = 10, ["FillB"] = 15, ["FillC"] = 19,
-            ["EndA"] = 10, ["EndB"] = 15, ["EndC"] = 19,
-        },
     };
 }

@@ -67,11 +67,5 @@ public static class Ptn4_80s_PowerRock
             seq1  0 | 0 (0.8)
             seq1 14 | 0 (0.65)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 13, ["VarB"] = 19, ["VarC"] = 19,
-            ["FillA"] = 15, ["FillB"] = 21, ["FillC"] = 15,
-            ["EndA"] = 15, ["EndB"] = 21, ["EndC"] = 15,
-        },
     };
 }

@@ -76,11 +76,5 @@ public static class Ptn5_80s_PopRock
             seq1  0 | 0 (0.8)
             seq1 14 | 0 (0.45)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 37, ["VarB"] = 35, ["VarC"] = 19,
-            ["FillA"] = 20, ["FillB"] = 20, ["FillC"] = 28,
-            ["EndA"] = 20, ["EndB"] = 20, ["EndC"] = 25,
-        },
     };
 }

@@ -58,11 +58,5 @@ public static class Ptn6_BritPopSwing
             seq1  0 | 0 (0.8)
             seq1 14 | 0 (0.45)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 9, ["VarB"] = 14, ["VarC"] = 18,
-            ["FillA"] = 14, ["FillB"] = 16, ["FillC"] = 20,
-            ["EndA"] = 14, ["EndB"] = 16, ["EndC"] = 20,
-        },
     };
 }

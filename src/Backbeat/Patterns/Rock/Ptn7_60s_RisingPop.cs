@@ -75,11 +75,5 @@ public static class Ptn7_60s_RisingPop
         // the 0..1 of every other velocity; played as written the sampler would clip them to full force,
         // louder than anything around them (0.25 to 0.5). They sound at 0.4, in line with the run they end.
         VelocityOverrides = [(40f, 0.40f)],
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 6, ["VarB"] = 22, ["VarC"] = 21,
-            ["FillA"] = 7, ["FillB"] = 28, ["FillC"] = 24,
-            ["EndA"] = 4, ["EndB"] = 28, ["EndC"] = 24,
-        },
     };
 }

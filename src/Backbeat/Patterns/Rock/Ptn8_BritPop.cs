@@ -68,11 +68,5 @@ public static class Ptn8_BritPop
             seq1  0 | 0 (0.8)
             seq1 14 | 0 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 23, ["VarB"] = 22, ["VarC"] = 23,
-            ["FillA"] = 25, ["FillB"] = 22, ["FillC"] = 28,
-            ["EndA"] = 25, ["EndB"] = 22, ["EndC"] = 28,
-        },
     };
 }

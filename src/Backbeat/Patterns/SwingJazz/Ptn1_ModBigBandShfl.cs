@@ -60,11 +60,5 @@ public static class Ptn1_ModBigBandShfl
             seq1  0 | 0 (0.8)
             seq1 14 | 0 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 14, ["VarB"] = 18, ["VarC"] = 13,
-            ["FillA"] = 13, ["FillB"] = 20, ["FillC"] = 15,
-            ["EndA"] = 13, ["EndB"] = 20, ["EndC"] = 15,
-        },
     };
 }

@@ -81,10 +81,5 @@ public static class Ptn2_AfroCuban
             seq1  0 | 0 (0.8)
             seq1 14 | 0 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 15, ["VarB"] = 19, ["VarC"] = 16,
-            ["FillA"] = 13, ["FillB"] = 18, ["FillC"] = 19,
-        },
     };
 }

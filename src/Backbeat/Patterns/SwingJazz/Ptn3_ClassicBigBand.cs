@@ -60,11 +60,5 @@ public static class Ptn3_ClassicBigBand
             seq1  0 | 0 (0.8)
             seq1 14 | 0 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 9, ["VarB"] = 14, ["VarC"] = 14,
-            ["FillA"] = 8, ["FillB"] = 13, ["FillC"] = 16,
-            ["EndA"] = 8, ["EndB"] = 13, ["EndC"] = 16,
-        },
     };
 }

@@ -59,11 +59,5 @@ public static class Ptn4_MorSwing
             seq1  0 | 0 (0.8)
             seq1 14 | 0 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 4, ["VarB"] = 5, ["VarC"] = 22,
-            ["FillA"] = 10, ["FillB"] = 10, ["FillC"] = 16,
-            ["EndA"] = 10, ["EndB"] = 10, ["EndC"] = 16,
-        },
     };
 }

@@ -69,11 +69,5 @@ public static class Ptn5_MidNightSwing
             seq1 75 | 0 (0.6)
             seq1 85 | 0 (0.5)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 12, ["VarB"] = 18, ["VarC"] = 16,
-            ["FillA"] = 12, ["FillB"] = 13, ["FillC"] = 29,
-            ["EndA"] = 12, ["EndB"] = 13, ["EndC"] = 29,
-        },
     };
 }

@@ -75,11 +75,5 @@ public static class Ptn6_CoolJazzBallad
             seq1 75 | 0 (0.6)
             seq1 85 | 0 (0.5)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 10, ["VarB"] = 17, ["VarC"] = 18,
-            ["FillA"] = 16, ["FillB"] = 18, ["FillC"] = 24,
-            ["EndA"] = 16, ["EndB"] = 18, ["EndC"] = 24,
-        },
     };
 }

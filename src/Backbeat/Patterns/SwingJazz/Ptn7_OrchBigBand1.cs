@@ -72,11 +72,5 @@ public static class Ptn7_OrchBigBand1
             seq1  0 | 0 (0.6)
             seq1 14 | 0 (0.5)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 8, ["VarB"] = 9, ["VarC"] = 18,
-            ["FillA"] = 9, ["FillB"] = 10, ["FillC"] = 15,
-            ["EndA"] = 9, ["EndB"] = 10, ["EndC"] = 15,
-        },
     };
 }

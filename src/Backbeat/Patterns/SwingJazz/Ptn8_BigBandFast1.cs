@@ -64,11 +64,5 @@ public static class Ptn8_BigBandFast1
             seq1  0 | 0 (0.8)
             seq1 14 | 0 (0.4)
             """),
-        StatedCounts = new Dictionary<string, int>
-        {
-            ["VarA"] = 12, ["VarB"] = 11, ["VarC"] = 14,
-            ["FillA"] = 8, ["FillB"] = 11, ["FillC"] = 17,
-            ["EndA"] = 8, ["EndB"] = 11, ["EndC"] = 17,
-        },
     };
 }
