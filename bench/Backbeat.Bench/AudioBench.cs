@@ -43,7 +43,7 @@ public static class AudioBench
         var buffer = new float[block * 2];
         rig.Clock.Rewind();
         rig.Clock.SetPaused(false);
-        rig.Graph.Publish();
+        rig.Graph.HandOver();
         var frames = (long)(seconds * AudioFormat.SampleRate);
         // Warm up until the tiered JIT has compiled the render path fully.
         for (var round = 0; round < 3; round++)
@@ -74,11 +74,11 @@ public static class AudioBench
             for (var v = 0; v < 16; v++)
                 stress.Seqs[s].InsertNote(v + s * 4, v * 0.01f, v * 0.01f + 0.5f, 0.8f);
         }
-        stress.Graph.Publish();
+        stress.Graph.HandOver();
         var voices = 0;
         var buf = new float[512];
         stress.Clock.SetPaused(false);
-        stress.Graph.Publish();
+        stress.Graph.HandOver();
         for (var round = 0; round < 3; round++)
         {
             for (var i = 0; i < 1000; i++) stress.Graph.Render(buf); // past the last start, and the JIT warm
@@ -114,7 +114,7 @@ public static class AudioBench
             rig.Seqs[2].InsertNote(3, 3.335f, 3.8f, 1);
             rig.Clock.Rewind();
             rig.Clock.SetPaused(false);
-            rig.Graph.Publish();
+            rig.Graph.HandOver();
             var buffer = new float[256 * 2];
             var half = 5L * 60 * AudioFormat.SampleRate;
             var events = new List<NoteEvent>();
@@ -128,7 +128,7 @@ public static class AudioBench
                     var newTempo = tempo * 1.37;
                     var beat = tempo * rendered / (60.0 * AudioFormat.SampleRate);
                     rig.Clock.SetTempo(newTempo);
-                    rig.Graph.Publish();
+                    rig.Graph.HandOver();
                     segments.Add((rendered, beat, newTempo));
                 }
                 rig.Graph.Render(buffer);
@@ -163,12 +163,12 @@ public static class AudioBench
         for (var i = 0; i < notes.Length; i++) notes[i] = new StepNote(i % 47, i / 47 * 0.25f, i / 47 * 0.25f + 0.2f, 0.8f);
         var asset = new MidiAsset("large", (int)Math.Ceiling(notes[^1].End), notes);
         rig.Seqs[0].LoadMidiAsset(asset); // the JIT warm
-        rig.Graph.Publish();
+        rig.Graph.HandOver();
         rig.Seqs[0].ClearNotes();
-        rig.Graph.Publish();
+        rig.Graph.HandOver();
         var sw = Stopwatch.StartNew();
         rig.Seqs[0].LoadMidiAsset(asset);
-        rig.Graph.Publish();
+        rig.Graph.HandOver();
         Console.WriteLine($"phrase_load_ms_200k_notes: {sw.Elapsed.TotalMilliseconds:0} ms ({rig.Seqs[0].Notes.Count} notes)");
         PhraseFileLoad();
         PerformWithLargePhrase.Run();

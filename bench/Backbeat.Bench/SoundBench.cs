@@ -58,7 +58,7 @@ public static class SoundBench
         seq.SetLoopLength(loop);
         foreach (var n in notes) seq.InsertNote(n);
         clock.SetPaused(false);
-        graph.Publish();
+        graph.HandOver();
         var frames = (int)(seconds * Rate);
         var output = new float[frames * 2];
         graph.Render(output);

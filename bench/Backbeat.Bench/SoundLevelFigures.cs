@@ -154,7 +154,7 @@ public static class SoundLevelFigures
             seq.InsertNote(new StepNote(n.Note, (float)at, (float)at + 0.01f, n.Velocity));
         }
         clock.SetPaused(false);
-        graph.Publish();
+        graph.HandOver();
         var output = new float[(int)(seconds * Rate) * 2];
         graph.Render(output);
         return output;

@@ -16,7 +16,7 @@ public sealed class ScriptedRun
     private readonly EngineLog _log;
     private readonly Queue<string> _presses;
     private readonly List<string> _where;
-    private readonly List<string> _failures = [];
+    private bool _failed;
     private int _pressWait;
     private bool _screenshotDone;
 
@@ -34,7 +34,6 @@ public sealed class ScriptedRun
     public string? NextPress => _presses.Count > 0 ? _presses.Peek() : null;
     /// The widgets whose place is still to be printed.
     public IReadOnlyList<string> Where => _where;
-    public IReadOnlyList<string> Failures => _failures;
 
     public void Pressed()
     {
@@ -71,12 +70,12 @@ public sealed class ScriptedRun
         _presses.Clear();
         foreach (var name in _where) Fail($"--where {LogText.Escape(name)}: the widget never came on screen");
         _where.Clear();
-        return _failures.Count > 0 ? ExitScriptFailed : 0;
+        return _failed ? ExitScriptFailed : 0;
     }
 
     private void Fail(string line)
     {
-        _failures.Add(line);
+        _failed = true;
         _log.Error(line);
     }
 }

@@ -19,12 +19,12 @@ public sealed class AudioGraph
     private long _renderedEnd;
     private long _clippedSamples;
     private long _nonFiniteSamples;
-    private FrameState? _state;
+    private FrameHandOver? _state;
 
     /// What the audio thread plays from: each clock's latest request and each sequencer's notes, as
     /// one frame left them. Made whole on the main thread and handed over by one reference write,
     /// so that no block sees part of a frame's change; never changed afterwards.
-    private sealed class FrameState(TempoClock[] clocks, TempoClock.Segment[] requests, StepSequencer[] sequencers, StepSequencer.Snapshot[] snapshots)
+    private sealed class FrameHandOver(TempoClock[] clocks, TempoClock.Segment[] requests, StepSequencer[] sequencers, StepSequencer.Snapshot[] snapshots)
     {
         public readonly TempoClock[] Clocks = clocks;
         public readonly TempoClock.Segment[] Requests = requests;
@@ -82,7 +82,7 @@ public sealed class AudioGraph
     /// Main thread, at the end of each frame: hands everything the frame changed (clock requests,
     /// notes, loop lengths) to the audio thread at once. A frame that changed nothing hands over
     /// nothing and allocates nothing.
-    public void Publish()
+    public void HandOver()
     {
         var clocks = _clockArray;
         var seqs = _sequencerArray;
@@ -93,13 +93,13 @@ public sealed class AudioGraph
             EndFrame(clocks[i], seqs);
             changed |= clocks[i].HandOver();
         }
-        for (var i = 0; i < seqs.Length; i++) changed |= seqs[i].Publish();
+        for (var i = 0; i < seqs.Length; i++) changed |= seqs[i].HandOver();
         if (!changed) return;
         var requests = new TempoClock.Segment[clocks.Length];
         for (var i = 0; i < clocks.Length; i++) requests[i] = clocks[i].Request;
         var snapshots = new StepSequencer.Snapshot[seqs.Length];
-        for (var i = 0; i < seqs.Length; i++) snapshots[i] = seqs[i].Published;
-        Volatile.Write(ref _state, new FrameState(clocks, requests, seqs, snapshots));
+        for (var i = 0; i < seqs.Length; i++) snapshots[i] = seqs[i].HandedOver;
+        Volatile.Write(ref _state, new FrameHandOver(clocks, requests, seqs, snapshots));
     }
 
     /// Tells the clock's sequencers whether the frame wrote notes on any of them, and whether it left
@@ -112,7 +112,7 @@ public sealed class AudioGraph
             if (!ReferenceEquals(s.Clock, clock)) continue;
             written |= s.WroteThisFrame;
             empty &= s.Notes.Count == 0;
-            held |= s.Published.Notes.Length > 0;
+            held |= s.HandedOver.Notes.Length > 0;
         }
         var silenced = !written && empty && held && !clock.IsPaused && !clock.RewindPending;
         foreach (var s in seqs)
@@ -153,7 +153,7 @@ public sealed class AudioGraph
                 clock.BeginBlock(state.Requests[c], blockStart, frames, out var from, out var to);
                 for (var s = 0; s < seqs.Length; s++)
                 {
-                    if (ReferenceEquals(seqs[s].Clock, clock)) seqs[s].Render(state.Snapshots[s], from, to, blockStart, frames, Events);
+                    if (ReferenceEquals(seqs[s].Clock, clock)) seqs[s].ScheduleBlock(state.Snapshots[s], from, to, blockStart, frames, Events);
                 }
             }
         }

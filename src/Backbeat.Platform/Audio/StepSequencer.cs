@@ -253,7 +253,7 @@ public sealed class StepSequencer
 
     internal bool WroteThisFrame => _wrote;
 
-    /// At the end of a frame, before <see cref="Publish"/>: whether any sequencer of this clock was
+    /// At the end of a frame, before <see cref="HandOver"/>: whether any sequencer of this clock was
     /// written in the frame, and whether the frame left them all without notes while the clock plays on.
     internal void EndFrame(bool clockWritten, bool silenced)
     {
@@ -264,11 +264,11 @@ public sealed class StepSequencer
     }
 
     /// The notes as the last hand-over left them.
-    internal Snapshot Published => _snapshot;
+    internal Snapshot HandedOver => _snapshot;
 
     /// Makes a new snapshot of the notes if they changed since the last hand-over; returns whether it
     /// did. Rewriting the same notes (the metronome does every frame) makes none and allocates nothing.
-    internal bool Publish()
+    internal bool HandOver()
     {
         if (!_dirty) return false;
         _dirty = false;
@@ -377,8 +377,9 @@ public sealed class StepSequencer
 
     // ---- audio thread ----
 
-    /// Starts the sampler voices of every note whose time falls in this block's beat range.
-    internal void Render(Snapshot snap, double fromBeat, double toBeat, long blockStart, int frames, NoteEventSink? sink)
+    /// Schedules the block's notes: starts a sampler voice, at its sample in the block, for every note
+    /// whose time falls in this block's beat range. The samplers render the sound.
+    internal void ScheduleBlock(Snapshot snap, double fromBeat, double toBeat, long blockStart, int frames, NoteEventSink? sink)
     {
         if (toBeat <= fromBeat) return;
         Play(snap.Notes, snap.SoundAt, snap.LoopLength, (int)snap.Unit, fromBeat, toBeat, blockStart, frames, sink);

@@ -6,7 +6,7 @@ namespace Backbeat.Platform.Audio;
 /// The tempo clock. The audio thread owns time: it counts sample frames and turns them into beats
 /// from the segment that began at the last change (tempo, pause, rewind), so no rounding accumulates.
 /// The main thread asks for changes; they reach the audio thread with the rest of the frame's
-/// changes when the frame hands over (<see cref="AudioGraph.Publish"/>), and it adopts them at the
+/// changes when the frame hands over (<see cref="AudioGraph.HandOver"/>), and it adopts them at the
 /// start of its next block.
 public sealed class TempoClock
 {
@@ -15,7 +15,7 @@ public sealed class TempoClock
     public const double MaxTempo = 1000.0;
 
     /// A stretch of time with one tempo, from <see cref="OriginSample"/> on. Made by the main thread
-    /// as the request of a frame; the audio thread fills in the origin and then publishes it as active.
+    /// as the request of a frame; the audio thread fills in the origin and then adopts it as the active one.
     internal sealed class Segment
     {
         /// Rewinds asked for so far: one more than the audio thread has adopted means "back to 0".

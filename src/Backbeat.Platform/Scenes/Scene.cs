@@ -215,7 +215,7 @@ public sealed class Scene
         Routines.Tick();
         for (var i = 0; i < _animators.Count; i++) _animators[i].Animate(dt);
         BetweenWork();
-        Audio.Publish();
+        Audio.HandOver();
         BackKeyDown = false;
     }
 

@@ -45,11 +45,12 @@ public sealed class SceneDirector(IAppHost host, EngineLog log, IAudioOutput out
 
     public bool Knows(string name) => _builders.ContainsKey(name);
 
-    /// Builds and shows a scene at once (the first scene of the app).
+    /// Builds and shows a scene at once (the first scene of the app). A scene that cannot be built
+    /// throws <see cref="SceneBuildFailure"/>, its cause in the message and as the inner exception.
     public Scene Open(string name)
     {
         var load = new SceneLoad(name);
-        var scene = Build(load) ?? throw new InvalidOperationException($"Scene {name} could not be built");
+        var scene = Build(load, out var fault) ?? throw new SceneBuildFailure(name, fault);
         Switch(scene);
         return scene;
     }
@@ -68,13 +69,15 @@ public sealed class SceneDirector(IAppHost host, EngineLog log, IAudioOutput out
         }
         if (_loading is { IsDone: false }) return _loading;
         _loading = load;
-        if (BuildInForeground) load.Result = Build(load);
-        else load.Work = Task.Run(() => load.Result = Build(load));
+        if (BuildInForeground) load.Result = Build(load, out _);
+        else load.Work = Task.Run(() => load.Result = Build(load, out _));
         return load;
     }
 
-    private Scene? Build(SceneLoad load)
+    /// The built scene, or null with the fault that stopped it (told in the log too).
+    private Scene? Build(SceneLoad load, out Exception? fault)
     {
+        fault = null;
         try
         {
             var scene = _builders[load.Name](load);
@@ -86,6 +89,7 @@ public sealed class SceneDirector(IAppHost host, EngineLog log, IAudioOutput out
         {
             Log.Error($"Scene \"{LogText.Escape(load.Name)}\" could not be loaded: {FaultText.Describe(ex)}");
             load.Failed = true;
+            fault = ex;
             return null;
         }
     }

@@ -46,6 +46,9 @@ public abstract class SceneScript
         return Scene.Routines.Start(this, name, body());
     }
 
+    /// Starts a routine held as an object, under its label.
+    public Routine StartRoutine(NamedRoutine routine) => Scene.Routines.Start(this, routine.Label, routine.NewSteps());
+
     /// Starts a routine given as an object.
     public Routine StartRoutine(IEnumerator<Wait> routine, string name = "") =>
         Scene.Routines.Start(this, name, routine);

@@ -5,6 +5,8 @@ public readonly record struct Rect(float X, float Y, float W, float H)
 {
     public const float CanvasWidth = 1280f;
     public const float CanvasHeight = 720f;
+    /// The whole canvas: what a cover over every control takes.
+    public static readonly Rect Canvas = new(0, 0, CanvasWidth, CanvasHeight);
 
     public float Right => X + W;
     public float Bottom => Y + H;

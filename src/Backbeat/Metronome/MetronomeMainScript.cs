@@ -17,8 +17,9 @@ public sealed class MetronomeMainScript : SceneScript
     public const float BeatVelocity = 1.0f;
     public const float SubdivisionVelocity = 0.1f;
 
-    public static readonly Colour Highlight = Look.MetronomeHighlight;
-    public static readonly Colour Off = Look.MetronomeOff;
+    /// The toggle frames' colours, on and off: both clear (see <see cref="Look.MetronomeFrameOn"/>).
+    public static readonly Colour FrameOn = Look.MetronomeFrameOn;
+    public static readonly Colour FrameOff = Look.MetronomeFrameOff;
     public static readonly Colour CaptionOnHighlight = Look.CaptionOnHighlight;
     public static readonly Colour CaptionOff = Look.Text;
 
@@ -99,7 +100,7 @@ public sealed class MetronomeMainScript : SceneScript
         {
             var on = meterToggles[n - 1].IsTicked;
             if (on) seqMetronome.SetLoopLength(StepsPerBeat * n);
-            meterBgs[n - 1].SetColour(on ? Highlight : Off);
+            meterBgs[n - 1].SetColour(on ? FrameOn : FrameOff);
             meterTxtBtns[n - 1].SetCaptionColour(on ? CaptionOnHighlight : CaptionOff);
         }
 
@@ -108,16 +109,16 @@ public sealed class MetronomeMainScript : SceneScript
             if (patternToggles[p - 1].IsTicked)
             {
                 WriteClicks(Offsets[p - 1]);
-                ptnBgs[p - 1].SetColour(Highlight);
+                ptnBgs[p - 1].SetColour(FrameOn);
             }
             else
             {
-                ptnBgs[p - 1].SetColour(Off);
+                ptnBgs[p - 1].SetColour(FrameOff);
             }
         }
 
-        speed4by4ToggleBG.SetColour(speed4by4Toggle.IsTicked ? Highlight : Off);
-        speed4by8ToggleBG.SetColour(speed4by8Toggle.IsTicked ? Highlight : Off);
+        speed4by4ToggleBG.SetColour(speed4by4Toggle.IsTicked ? FrameOn : FrameOff);
+        speed4by8ToggleBG.SetColour(speed4by8Toggle.IsTicked ? FrameOn : FrameOff);
 
         // Heard from the next frame's rebuild on.
         if (sound1Toggle.IsTicked) SetSoundNotes(0, 1, 2);

@@ -107,7 +107,7 @@ public sealed class MetronomeToggle : SceneScript
         // or pause the clock at its stop step: end them first, as the transport does.
         Scene.Routines.StopAll(static owner => owner is PatternScript);
         clock.Rewind();
-        Sequencers.ClearAll(seq1, seq2, seq3, seqA);
+        Sequencers.ClearFour(seq1, seq2, seq3, seqA);
         if (clock.IsPaused) clock.SetPaused(false);
         // 2/4 is written as two bars of two beats in a 16-step loop.
         var loop = beats == 2 ? 16 : 4 * beats;

@@ -68,10 +68,11 @@ public static class LoopForms
         HaltRoutineSetsLoopLength = true,
     };
 
+    /// The 32-step form played from MIDI phrases: its stop step is one of the MIDI content's facts.
     public static readonly LoopForm ThirtyTwoStepMidi = ThirtyTwoStep with
     {
         Name = "32-step MIDI",
-        StopStep = 31,
+        StopStep = MidiContent.StopStep,
     };
 
     /// Two bars of three beats.

@@ -38,6 +38,9 @@ public sealed class MidiPhrases<T>
 
 public static class MidiPhrases
 {
+    /// Each variation's two and the three fills.
+    public const int PerPattern = 9;
+
     /// Phrase files under one folder of the asset root: varA_1.mid, varA_2.mid ... fillC.mid.
     public static MidiPhrases<string> InFolder(string folder) =>
         new(x => $"{folder}/var{x}_1.mid", x => $"{folder}/var{x}_2.mid", x => $"{folder}/fill{x}.mid");

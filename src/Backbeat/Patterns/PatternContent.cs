@@ -1,27 +1,29 @@
 namespace Backbeat.Patterns;
 
 /// What a pattern plays for its variations, fills and ending: its written note tables
-/// (<see cref="TableContent"/>) or MIDI phrases loaded into seqA (<see cref="MidiContent"/>). Play
-/// and Stop follow the clock and the sequencers frame by frame (the scene's Play/Stop rule), which
-/// shows Play from the frame after an ending's clear and keeps it through the stop.
+/// (<see cref="TableContent"/>) or MIDI phrases loaded into seqA (<see cref="MidiContent"/>), with
+/// the ways the two are played differently, as facts the pattern's engine reads. Play and Stop
+/// follow the clock and the sequencers frame by frame (the scene's Play/Stop rule), which shows Play
+/// from the frame after an ending's clear and keeps it through the stop.
 public abstract class PatternContent
 {
-    /// Writes variation x with its operation's set-up.
-    public abstract void Var(PatternScript p, Slot x);
+    /// Whether an operation sets the sequencers up before it clears the four and writes (tables), or
+    /// after (phrases, whose loading sets a loop length of its own).
+    public abstract bool SetsUpFirst { get; }
 
-    /// Writes fill x with its operation's set-up.
-    public abstract void Fill(PatternScript p, Slot x);
+    /// Whether the ending writes the block of every variation that is on (tables) or only the first's.
+    public abstract bool EndsWithFirstLitOnly { get; }
 
-    /// Writes the ending of the variations that are on, with the set-up of End.
-    public abstract void End(PatternScript p);
+    /// Whether the ending's wait clears the four as it holds.
+    public abstract bool EndWaitClears { get; }
 
-    /// What the ending routine waits for before the final hit.
-    public abstract Func<bool> EndWait(PatternScript p);
+    /// Whether the ending's clear shows Play in that very frame, a frame before the Play/Stop rule would.
+    public abstract bool ShowsPlayAtEndClear { get; }
 
     /// The names the ending's waits are known by.
     public abstract string EndCondition(PatternDef d);
     public abstract string StopCondition { get; }
 
-    /// After the ending's clear step, in the same frame.
-    public virtual void AfterEndClear(PatternScript p) { }
+    /// What one script of a scene writes from: its own copy, where the content must be loaded.
+    public abstract ContentSource Open(PatternDef d);
 }

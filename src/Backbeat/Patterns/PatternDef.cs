@@ -26,10 +26,6 @@ public sealed record PatternDef
     /// The count-in click of every pattern.
     public const int ClickNote = 123;
 
-    public const string Remover1 = "Added_Extra_Note_Remove_Coroutine";
-    public const string Remover2 = "Added_Extra_Note_Remove_Coroutine_2";
-    public const string RemoverFillA = "Added_Extra_Note_Remove_Coroutine_FillA";
-
     public required Genre Genre { get; init; }
     public required int Number { get; init; }
     /// The class name: "Ptn1_OrchRockBallad".
@@ -38,8 +34,8 @@ public sealed record PatternDef
     public required string Title { get; init; }
     public required LoopForm Form { get; init; }
 
-    /// The field by which the transport and the dispatcher reach the pattern.
-    public string FieldName { get; init; } = "";
+    /// The name of the scene object that holds the pattern's script: "rock_ptn1_OrchRockBallad_Script".
+    public string ObjectName { get; init; } = "";
 
     public float CountInVelocity { get; init; } = 0.8f;
     public float HaltCountInVelocity { get; init; } = 0.8f;
@@ -61,12 +57,12 @@ public sealed record PatternDef
     public NoteList ExtraB { get; init; } = NoteList.Empty;
     public NoteList ExtraC { get; init; } = NoteList.Empty;
 
-    /// Ranges each remover erases, by the remover's routine name.
+    /// Ranges each remover erases: the first's, the second's and fill A's own.
     public EraseRange[] Remove1 { get; init; } = [];
     public EraseRange[] Remove2 { get; init; } = [];
     public EraseRange[] RemoveFillA { get; init; } = [];
     /// The remover the fill A routine starts.
-    public string FillARemover { get; init; } = Remover1;
+    public Remover FillARemover { get; init; } = Remover.First;
 
     public NoteList FinalHit { get; init; } = NoteList.Empty;
 
@@ -89,7 +85,7 @@ public sealed record PatternDef
     /// What the variations, fills and ending play: the tables above, or MIDI phrases.
     public PatternContent Content { get; init; } = TableContent.Instance;
 
-    // ---- derived names ----
+    // ---- the names its routines and waits are known by (labels: the engine holds them as objects) ----
     public string Prefix => $"{Genre.Prefix()}_Ptn{Number}";
     public string FillRoutine(Slot x) => $"{Prefix}_Fill{x}_Coroutine";
     public string HaltRoutine => $"{Prefix}_Halt_Coroutine";
@@ -110,7 +106,7 @@ public sealed record PatternDef
     public NoteList Fill(Slot x) => x.Pick(FillA, FillB, FillC);
     public NoteList End(Slot x) => x.Pick(EndA ?? FillA, EndB ?? FillB, EndC ?? FillC);
     public NoteList Extra(Slot x) => x.Pick(ExtraA, ExtraB, ExtraC);
-    public string RemoverFor(Slot x) => x.Pick(FillARemover, Remover1, Remover2);
+    public Remover RemoverFor(Slot x) => x.Pick(FillARemover, Remover.First, Remover.Second);
 
     /// Every table by its name, as the reference tables name it. A variation's name ("VarA", also
     /// "VarA.SecondHalf") is what it writes in the second bar: its own table and the notes common to
@@ -135,15 +131,15 @@ public sealed record PatternDef
         }
     }
 
-    public EraseRange[] RemoverRanges(string remover) => remover switch
+    public EraseRange[] RemoverRanges(Remover remover) => remover switch
     {
-        Remover1 => Remove1,
-        Remover2 => Remove2,
-        RemoverFillA => RemoveFillA,
-        _ => throw new ArgumentOutOfRangeException(nameof(remover), remover, "not a remover's routine name"),
+        Remover.First => Remove1,
+        Remover.Second => Remove2,
+        Remover.FillA => RemoveFillA,
+        _ => throw new ArgumentOutOfRangeException(nameof(remover), remover, "not a remover"),
     };
 
-    /// A member of the family with the usual field name (the transport's and the dispatcher's).
+    /// A member of the family with the usual name for its scene object.
     public static PatternDef Member(Genre genre, int number, string className, string title, LoopForm form) => new()
     {
         Genre = genre,
@@ -151,7 +147,7 @@ public sealed record PatternDef
         ClassName = className,
         Title = title,
         Form = form,
-        FieldName = $"{genre.FieldPrefix()}_Ptn{number}_{className[(className.IndexOf('_') + 1)..]}_Script",
+        ObjectName = $"{genre.FieldPrefix()}_Ptn{number}_{className[(className.IndexOf('_') + 1)..]}_Script",
     };
 
     /// Reads a note table in the family's notation, with this genre's bar for "per-bar".

@@ -5,56 +5,61 @@ using Backbeat.Platform.Scenes;
 namespace Backbeat.Patterns;
 
 /// One drum pattern of the style engine, played from its data by the family's one engine: the nine
-/// pattern operations, the chain of timed routines (started by their names) and the wait conditions.
+/// pattern operations, the chain of timed routines and the wait conditions, each held as an object
+/// under the name it is known by.
 public sealed class PatternScript : SceneScript
 {
-    private readonly Dictionary<string, Func<bool>> _conditions = new(StringComparer.Ordinal);
-    private readonly Func<bool> _endWait;
+    private readonly BySlot<NamedRoutine> _fillRoutines;
+    private readonly NamedRoutine _haltRoutine, _firstStage, _secondStage, _endRoutine, _clearForEnd, _stop;
+    private readonly NamedRoutine[] _removers;
+    private readonly Func<bool> _haltWait;
 
     public PatternScript(PatternDef def)
     {
         Def = def;
-        foreach (var x in Slots.All)
-        {
-            DefineRoutine(def.FillRoutine(x), () => FillRoutine(x));
-        }
-        DefineRoutine(def.HaltRoutine, HaltRoutine);
-        DefineRoutine(def.FirstStageRoutine, FirstStage);
-        DefineRoutine(def.SecondStageRoutine, SecondStage);
-        DefineRoutine(def.EndRoutine, EndRoutine);
-        DefineRoutine(PatternDef.Remover1, () => Remover(PatternDef.Remover1));
-        DefineRoutine(PatternDef.Remover2, () => Remover(PatternDef.Remover2));
-        if (def.FillARemover == PatternDef.RemoverFillA)
-        {
-            DefineRoutine(PatternDef.RemoverFillA, () => Remover(PatternDef.RemoverFillA));
-        }
-        DefineRoutine("Clear_Seq_For_End", ClearSeqForEnd);
-        DefineRoutine("Stop_Seq", StopSeq);
+        _fillRoutines = new(x => new(def.FillRoutine(x), () => FillRoutine(x)));
+        _haltRoutine = new(def.HaltRoutine, HaltRoutine);
+        _firstStage = new(def.FirstStageRoutine, FirstStage);
+        _secondStage = new(def.SecondStageRoutine, SecondStage);
+        _endRoutine = new(def.EndRoutine, EndRoutine);
+        // In the order of the enum, so a remover is its own index.
+        _removers = [.. Removers.All.Select(r => new NamedRoutine(r.Label(), () => RemoverRoutine(r)))];
+        _clearForEnd = new("Clear_Seq_For_End", ClearSeqForEnd);
+        _stop = new("Stop_Seq", StopSeq);
 
-        _conditions[def.BarEndCondition] = BarEnd;
-        _conditions[def.FirstStageCondition] = FirstStageHolds;
-        _conditions[def.SecondStageCondition] = SecondStageHolds;
-        _conditions["Seq_Index_For_Note_Remove"] = Seq_Index_For_Note_Remove;
-        _conditions["Clear_Seq_index_For_End"] = Clear_Seq_index_For_End;
-        _conditions[def.StopCondition] = StopHolds;
-        _endWait = def.Content.EndWait(this);
-        _conditions[def.EndCondition] = _endWait;
+        BarEndWait = new(def.BarEndCondition, BarEnd);
+        FirstStageWait = new(def.FirstStageCondition, FirstStageHolds);
+        SecondStageWait = new(def.SecondStageCondition, SecondStageHolds);
+        RemoveWait = new("Seq_Index_For_Note_Remove", Seq_Index_For_Note_Remove);
+        ClearWait = new("Clear_Seq_index_For_End", Clear_Seq_index_For_End);
+        StopWait = new(def.StopCondition, StopHolds);
+        EndWait = def.Content.EndWaitClears ? new(def.EndCondition, BarEndClearing) : BarEndWait;
+        _haltWait = HaltWaitHolds;
+        Source = def.Content.Open(def);
     }
+
+    /// The waits, each under its name: the bar-end window, the halt's two stages, the removers'
+    /// step, the ending's clear step and stop step, and the ending's own wait (the bar-end window
+    /// itself where the content's ending does not clear as it holds).
+    public WaitCondition BarEndWait { get; }
+    public WaitCondition FirstStageWait { get; }
+    public WaitCondition SecondStageWait { get; }
+    public WaitCondition RemoveWait { get; }
+    public WaitCondition ClearWait { get; }
+    public WaitCondition StopWait { get; }
+    public WaitCondition EndWait { get; }
 
     public PatternDef Def { get; }
     public IPatternStage seaAllVariables_Script = null!;
 
-    /// MIDI phrases, set by the scene for patterns of the MIDI form (an unset one plays nothing).
-    public MidiPhrases<MidiAsset?> Phrases { get; set; } = MidiPhrases.Unset();
+    /// What this script writes from: its tables, or its MIDI phrases once the scene has loaded them.
+    public ContentSource Source { get; }
 
-    internal IPatternStage Stage => seaAllVariables_Script;
+    private IPatternStage Stage => seaAllVariables_Script;
     private LoopForm Form => Def.Form;
 
     /// Whether the pattern's own toggle is on: the transport's and the dispatcher's gate.
     public bool IsSelected => Stage.PatternToggle(Def.Genre, Def.Number).IsTicked;
-
-    /// A wait condition by its name ("Seq_Index_For_Rock_Ptn1_Fill", "Stop_Seq_For_End", ...).
-    public Func<bool>? Condition(string name) => _conditions.GetValueOrDefault(name);
 
     public void Call(PatternOp op)
     {
@@ -78,6 +83,14 @@ public sealed class PatternScript : SceneScript
     // ---- wait conditions ----
 
     public bool BarEnd() => Form.BarEnd.Holds(Stage.Pos);
+
+    /// The bar-end window, clearing the four as it holds.
+    private bool BarEndClearing()
+    {
+        if (!BarEnd()) return false;
+        ClearFour();
+        return true;
+    }
     public bool FirstStageHolds() => Form.FirstStageSteps.Contains(Stage.Seq1.CurrentStep);
     public bool SecondStageHolds() => Form.SecondStage.Holds(Stage.Pos);
     public bool HaltWaitHolds() => Form.HaltRoutineWait.Holds(Stage.Pos);
@@ -91,67 +104,92 @@ public sealed class PatternScript : SceneScript
     {
         SetUp(PatternOp.PlayButton);
         Insert(Def.CountIn);
-        StartRoutine(Def.SecondStageRoutine);
+        StartRoutine(_secondStage);
     }
 
-    private void Var(Slot x) => Def.Content.Var(this, x);
+    private void Var(Slot x) => Write(VarOp(x), Source.Var(x, InSecondBar));
 
     private void Fill(Slot x)
     {
-        Def.Content.Fill(this, x);
-        StartRoutine(Def.FillRoutine(x));
+        Write(FillOp(x), Source.Fill(x));
+        StartRoutine(_fillRoutines[x]);
     }
 
     public void Halt()
     {
         if (Form.HaltSetsUp) SetUp(PatternOp.Halt);
-        StartRoutine(Def.HaltRoutine);
+        StartRoutine(_haltRoutine);
     }
 
     public void End()
     {
-        Def.Content.End(this);
-        StartRoutine(Def.EndRoutine);
+        var content = Def.Content;
+        if (content.SetsUpFirst) SetUp(PatternOp.End);
+        ClearFour();
+        foreach (var x in Slots.All)
+        {
+            if (!VarIsOn(x)) continue;
+            Put(Source.Ending(x));
+            if (content.EndsWithFirstLitOnly) break;
+        }
+        if (!content.SetsUpFirst) SetUp(PatternOp.End);
+        StartRoutine(_endRoutine);
+    }
+
+    /// An operation's write, its set-up before or after as the content says.
+    private void Write(PatternOp op, ContentWrite write)
+    {
+        if (Def.Content.SetsUpFirst) SetUp(op);
+        ClearFour();
+        Put(write);
+        if (!Def.Content.SetsUpFirst) SetUp(op);
+    }
+
+    private void Put(ContentWrite write)
+    {
+        if (write.LoadsPhrase) Stage.SeqA.LoadMidiAsset(write.Phrase);
+        Insert(write.First);
+        Insert(write.Second);
     }
 
     // ---- timed routines ----
 
     private IEnumerator<Wait> FillRoutine(Slot x)
     {
-        yield return Wait.Until(BarEnd);
+        yield return BarEndWait.Wait;
         Var(x);
         Stage.VarToggle(x).SetTicked(true);
         Insert(Def.Extra(x));
-        StartRoutine(Def.RemoverFor(x));
+        StartRoutine(_removers[(int)Def.RemoverFor(x)]);
     }
 
-    private IEnumerator<Wait> Remover(string name)
+    private IEnumerator<Wait> RemoverRoutine(Remover remover)
     {
-        yield return Wait.Until(Seq_Index_For_Note_Remove);
-        foreach (var r in Def.RemoverRanges(name)) Seq(r.Seq).EraseNotes(r.Note, r.Start, r.End);
+        yield return RemoveWait.Wait;
+        foreach (var r in Def.RemoverRanges(remover)) Seq(r.Seq).EraseNotes(r.Note, r.Start, r.End);
     }
 
     private IEnumerator<Wait> HaltRoutine()
     {
-        yield return Wait.Until(HaltWaitHolds);
+        yield return Wait.Until(_haltWait);
         ClearFour();
         if (Form.HaltRoutineSetsLoopLength)
         {
             foreach (var seq in DrumSeqs) seq.SetLoopLength(Form.LoopLength);
         }
         Insert(Def.HaltCountIn);
-        StartRoutine(Def.FirstStageRoutine);
+        StartRoutine(_firstStage);
     }
 
     private IEnumerator<Wait> FirstStage()
     {
-        yield return Wait.Until(FirstStageHolds);
-        StartRoutine(Def.SecondStageRoutine);
+        yield return FirstStageWait.Wait;
+        StartRoutine(_secondStage);
     }
 
     private IEnumerator<Wait> SecondStage()
     {
-        yield return Wait.Until(SecondStageHolds);
+        yield return SecondStageWait.Wait;
         if (Def.SecondStageLog is { } line) DebugLog(line);
         foreach (var seq in Def.SecondStageClears) Seq(seq).ClearNotes();
         foreach (var x in Slots.All)
@@ -162,34 +200,34 @@ public sealed class PatternScript : SceneScript
 
     private IEnumerator<Wait> EndRoutine()
     {
-        yield return Wait.Until(_endWait);
+        yield return EndWait.Wait;
         Insert(Def.FinalHit);
-        StartRoutine("Clear_Seq_For_End");
+        StartRoutine(_clearForEnd);
     }
 
     private IEnumerator<Wait> ClearSeqForEnd()
     {
-        yield return Wait.Until(Clear_Seq_index_For_End);
+        yield return ClearWait.Wait;
         ClearFour();
-        StartRoutine("Stop_Seq");
-        Def.Content.AfterEndClear(this);
+        StartRoutine(_stop);
+        if (Def.Content.ShowsPlayAtEndClear) Stage.ShowPlay();
     }
 
     private IEnumerator<Wait> StopSeq()
     {
-        yield return Wait.Until(StopHolds);
+        yield return StopWait.Wait;
         Stage.Clock.SetPaused(true);
     }
 
     // ---- helpers ----
 
     /// Whether variation x's toggle is on.
-    internal bool VarIsOn(Slot x) => Stage.VarToggle(x).IsTicked;
+    private bool VarIsOn(Slot x) => Stage.VarToggle(x).IsTicked;
 
     /// A variation started now plays its second bar's table or phrase.
-    internal bool InSecondBar => Stage.Seq1.CurrentStep > Form.BarLength - 1;
+    private bool InSecondBar => Stage.Seq1.CurrentStep > Form.BarLength - 1;
 
-    internal void SetUp(PatternOp op)
+    private void SetUp(PatternOp op)
     {
         var loop = !Def.NoLoopLengthIn.Contains(op);
         foreach (var seq in DrumSeqs)
@@ -199,11 +237,11 @@ public sealed class PatternScript : SceneScript
         }
     }
 
-    internal void ClearFour() => Sequencers.ClearAll(Stage.Seq1, Stage.Seq2, Stage.Seq3, Stage.SeqA);
+    private void ClearFour() => Sequencers.ClearFour(Stage.Seq1, Stage.Seq2, Stage.Seq3, Stage.SeqA);
 
     private StepSequencer[] DrumSeqs => [Stage.Seq1, Stage.Seq2, Stage.Seq3, Stage.SeqA];
 
-    internal void Insert(NoteList notes)
+    private void Insert(NoteList notes)
     {
         foreach (var n in notes)
         {
@@ -229,6 +267,6 @@ public sealed class PatternScript : SceneScript
         _ => throw new ArgumentOutOfRangeException(nameof(seq), seq, "a drum sequencer is seq1, seq2, seq3 or seqA"),
     };
 
-    internal static PatternOp VarOp(Slot x) => x.Pick(PatternOp.VarA, PatternOp.VarB, PatternOp.VarC);
-    internal static PatternOp FillOp(Slot x) => x.Pick(PatternOp.FillA, PatternOp.FillB, PatternOp.FillC);
+    private static PatternOp VarOp(Slot x) => x.Pick(PatternOp.VarA, PatternOp.VarB, PatternOp.VarC);
+    private static PatternOp FillOp(Slot x) => x.Pick(PatternOp.FillA, PatternOp.FillB, PatternOp.FillC);
 }

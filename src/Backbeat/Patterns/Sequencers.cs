@@ -4,9 +4,12 @@ namespace Backbeat.Patterns;
 
 public static class Sequencers
 {
-    /// Empties the drum sequencers, in the order given.
-    public static void ClearAll(params ReadOnlySpan<StepSequencer> seqs)
+    /// Empties the four drum sequencers, in the order given.
+    public static void ClearFour(StepSequencer seq1, StepSequencer seq2, StepSequencer seq3, StepSequencer seqA)
     {
-        foreach (var seq in seqs) seq.ClearNotes();
+        seq1.ClearNotes();
+        seq2.ClearNotes();
+        seq3.ClearNotes();
+        seqA.ClearNotes();
     }
 }

@@ -9,37 +9,26 @@ public sealed class TableContent : PatternContent
 
     private TableContent() { }
 
-    public override void Var(PatternScript p, Slot x)
-    {
-        p.SetUp(PatternScript.VarOp(x));
-        p.ClearFour();
-        var v = p.Def.Var(x);
-        if (p.Def.Form.TwoBar) p.Insert(p.InSecondBar ? v.SecondHalf : v.FirstHalf);
-        else p.Insert(v.SecondHalf);
-        p.Insert(v.Both);
-    }
-
-    public override void Fill(PatternScript p, Slot x)
-    {
-        p.SetUp(PatternScript.FillOp(x));
-        p.ClearFour();
-        p.Insert(p.Def.Fill(x));
-    }
-
-    public override void End(PatternScript p)
-    {
-        p.SetUp(PatternOp.End);
-        p.ClearFour();
-        foreach (var x in Slots.All)
-        {
-            if (p.VarIsOn(x)) p.Insert(p.Def.End(x));
-        }
-    }
-
-    public override Func<bool> EndWait(PatternScript p) => p.BarEnd;
+    public override bool SetsUpFirst => true;
+    public override bool EndsWithFirstLitOnly => false;
+    public override bool EndWaitClears => false;
+    public override bool ShowsPlayAtEndClear => true;
 
     public override string EndCondition(PatternDef d) => d.BarEndCondition;
     public override string StopCondition => "Stop_Seq_For_End";
 
-    public override void AfterEndClear(PatternScript p) => p.Stage.ShowPlay();
+    public override ContentSource Open(PatternDef d) => new Tables(d);
+
+    /// The member's tables; a two-bar form writes the table of the bar a variation starts in.
+    private sealed class Tables(PatternDef d) : ContentSource
+    {
+        public override ContentWrite Var(Slot x, bool secondBar)
+        {
+            var v = d.Var(x);
+            return ContentWrite.Notes(d.Form.TwoBar && !secondBar ? v.FirstHalf : v.SecondHalf, v.Both);
+        }
+
+        public override ContentWrite Fill(Slot x) => ContentWrite.Notes(d.Fill(x));
+        public override ContentWrite Ending(Slot x) => ContentWrite.Notes(d.End(x));
+    }
 }

@@ -103,7 +103,16 @@ public static class PerformCommand
         var noteCount = 0L;
         var played = false;
         IReadOnlyList<string> missing = [];
-        var runner = Runner(files, makeDirector, firstScene, error);
+        HeadlessRunner runner;
+        try
+        {
+            runner = Runner(files, makeDirector, firstScene, error);
+        }
+        catch (SceneBuildFailure)
+        {
+            // The log's echo has told the cause already, in one line.
+            return 1;
+        }
         void WriteNotes()
         {
             files.WriteNotes(runner.Notes);

@@ -6,11 +6,7 @@ namespace Backbeat.Perform;
 
 /// A write to one of perform's files failed: which file, and why in words.
 public sealed class OutputFailure(string path, string reason, Exception? inner = null)
-    : IOException($"cannot write {LogText.Path(path)}: {reason}", inner)
-{
-    public string Path { get; } = path;
-    public string Reason { get; } = reason;
-}
+    : IOException($"cannot write {LogText.Path(path)}: {reason}", inner);
 
 /// perform's two files, the notes' CSV and the optional WAV, written as the performance plays.
 /// Every write, and the flush and close that end them, turns a failure into an

@@ -132,9 +132,9 @@ public sealed class PerformScript
         private void CheckPhrases(Genre genre, int number)
         {
             var p = h.Scene.All<PatternScript>().FirstOrDefault(p => p.Def.Genre == genre && p.Def.Number == number);
-            if (p?.Def.Content is not MidiContent) return;
-            var unset = p.Phrases.All.Count(a => a is null);
-            var said = $"{genre} pattern {number}: {unset} of its 9 MIDI phrases could not be loaded";
+            if (p is null) return;
+            var unset = p.Source.UnloadedPhrases;
+            var said = $"{genre} pattern {number}: {unset} of its {p.Source.PhraseCount} MIDI phrases could not be loaded";
             if (unset > 0 && !Missing.Contains(said)) Missing.Add(said);
         }
     }

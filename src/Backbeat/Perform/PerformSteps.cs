@@ -171,8 +171,8 @@ internal static class StepWords
         var key = word.Replace("-", "").Replace("_", "").ToLowerInvariant();
         foreach (var g in Genres.All)
         {
-            if (g.ToString().ToLowerInvariant() == key) return g;
+            if (g.ScriptWord() == key) return g;
         }
-        throw new FormatException($"unknown genre \"{LogText.Escape(word, 40)}\" (rock, swingjazz, ballad, metal, funk, disco, blues, indiefolk, reggae)");
+        throw new FormatException($"unknown genre \"{LogText.Escape(word, 40)}\" ({string.Join(", ", Genres.All.Select(g => g.ScriptWord()))})");
     }
 }

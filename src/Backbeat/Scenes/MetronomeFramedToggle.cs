@@ -15,7 +15,7 @@ public static class MetronomeFramedToggle
     {
         var bgObject = b.Group(bgName, parent, rect.Inset(-FrameMargin));
         var bg = bgObject.Add(new ColourImage { Outline = true });
-        bg.SetColour(MetronomeMainScript.Off);
+        bg.SetColour(MetronomeMainScript.FrameOff);
         var toggle = b.Toggle(name, parent, rect, caption, group, onColour: Look.Highlight);
         return (toggle, bg);
     }

@@ -51,16 +51,21 @@ public sealed class SceneBuilder
     /// mid-song does not stand between the player and the music.
     public static readonly string[] KeysThroughQuestions = ["Space"];
 
+    public static readonly Rect QuestionBox = new(370, 240, 540, 240);
+    public static readonly Rect QuestionText = new(390, 262, 500, 96);
+    public static readonly Rect QuestionYes = new(410, 390, 210, 64);
+    public static readonly Rect QuestionNo = new(660, 390, 210, 64);
+
     /// A modal question with Yes and No: hidden until a script shows it.
     public (SceneObject Panel, ButtonControl Yes, ButtonControl No, TextLabel Question) Confirm(string name, string question, string yesName, string noName)
     {
-        var panel = Panel(name, null, new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight), Look.Dim, modal: true);
+        var panel = Panel(name, null, Rect.Canvas, Look.Dim, modal: true);
         panel.GetComponent<ColourImage>()!.KeysThrough = KeysThroughQuestions;
-        Panel(name + "_Box", panel, new Rect(370, 240, 540, 240), Look.PanelRaised);
-        var text = Label(name + "_Question", panel, new Rect(390, 262, 500, 96), question, TextSize.Medium, wrap: true);
-        var yes = Button(yesName, panel, new Rect(410, 390, 210, 64), "Yes", yesName, () => { }, primary: true);
+        Panel(name + "_Box", panel, QuestionBox, Look.PanelRaised);
+        var text = Label(name + "_Question", panel, QuestionText, question, TextSize.Medium, wrap: true);
+        var yes = Button(yesName, panel, QuestionYes, "Yes", yesName, () => { }, primary: true);
         yes.MoreKeys = YesKeys;
-        var no = Button(noName, panel, new Rect(660, 390, 210, 64), "No", noName, () => { });
+        var no = Button(noName, panel, QuestionNo, "No", noName, () => { });
         no.MoreKeys = NoKeys;
         panel.SetShown(false);
         return (panel, yes, no, text);

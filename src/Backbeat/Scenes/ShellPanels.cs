@@ -10,6 +10,24 @@ namespace Backbeat.Scenes;
 /// key's question, the Bluetooth help, the consent form and the web failure line.
 public static class ShellPanels
 {
+    public static readonly Rect LoadingBox = new(340, 270, 600, 180);
+    public static readonly Rect LoadingText = new(360, 292, 560, 48);
+    public static readonly Rect LoadingBar = new(380, 370, 520, 32);
+
+    public static readonly Rect BluetoothBox = new(120, 60, 1040, 600);
+    public static readonly Rect BluetoothTitleLine = new(144, 76, 992, 48);
+    /// A system's name over its steps, one column per system, left to right.
+    public static readonly TileGrid BluetoothSystemTitles = new(new Rect(144, 140, 320, 40), 3, 336, 0);
+    public static readonly TileGrid BluetoothSystemSteps = new(new Rect(144, 184, 320, 264), 3, 336, 0);
+    public static readonly Rect BluetoothNote = new(144, 464, 992, 96);
+    public static readonly Rect BluetoothClose = new(540, 576, 200, 64);
+
+    public static readonly Rect ConsentBox = new(290, 140, 700, 440);
+    public static readonly Rect ConsentTitleLine = new(320, 160, 640, 48);
+    public static readonly Rect ConsentMessageBox = new(320, 220, 640, 240);
+    /// Accept, Decline and Close, left to right, of one size.
+    public static readonly TileGrid ConsentAnswers = new(new Rect(320, 488, 200, 64), 3, 220, 0);
+
     /// The short line under a Website button that says the page could not be opened; hidden
     /// until the opener shows it.
     internal static void AddWebFailureLine(SceneBuilder b, urlOpener opener, string name, SceneObject? parent, Rect rect)
@@ -25,10 +43,10 @@ public static class ShellPanels
     /// The loading screen over everything: a bar that fills with the load's progress.
     internal static void AddLoadingScreen(SceneBuilder b, SceneSwitcher switcher)
     {
-        var screen = b.Panel("loadingScreen", null, new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight), Look.LoadingCover, modal: true);
-        b.Panel("loadingScreen_Box", screen, new Rect(340, 270, 600, 180), Look.PanelRaised);
-        b.Label("loadingText", screen, new Rect(360, 292, 560, 48), "Loading…", TextSize.Medium);
-        var slider = b.Scene.Create("loadingSlider", screen, new Rect(380, 370, 520, 32)).Add(new SliderControl());
+        var screen = b.Panel("loadingScreen", null, Rect.Canvas, Look.LoadingCover, modal: true);
+        b.Panel("loadingScreen_Box", screen, LoadingBox, Look.PanelRaised);
+        b.Label("loadingText", screen, LoadingText, "Loading…", TextSize.Medium);
+        var slider = b.Scene.Create("loadingSlider", screen, LoadingBar).Add(new SliderControl());
         screen.SetShown(false);
         switcher.loadingScreen = screen;
         switcher.slider = slider;
@@ -71,20 +89,19 @@ public static class ShellPanels
     /// The Bluetooth instructions: a modal panel, hidden when its script starts.
     internal static BlueTooth_Btn_Script AddBluetoothPanel(SceneBuilder b)
     {
-        var panel = b.Panel("blueTooth_Instruction_Panel", null, new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight), Look.Dim, modal: true);
-        b.Panel("blueTooth_Box", panel, new Rect(120, 60, 1040, 600), Look.PanelRaised);
-        b.Label("blueTooth_Title", panel, new Rect(144, 76, 992, 48), BluetoothTitle, TextSize.Medium);
+        var panel = b.Panel("blueTooth_Instruction_Panel", null, Rect.Canvas, Look.Dim, modal: true);
+        b.Panel("blueTooth_Box", panel, BluetoothBox, Look.PanelRaised);
+        b.Label("blueTooth_Title", panel, BluetoothTitleLine, BluetoothTitle, TextSize.Medium);
         for (var i = 0; i < BluetoothSteps.Length; i++)
         {
             var (system, steps) = BluetoothSteps[i];
-            var x = 144 + i * 336;
-            b.Label($"blueTooth_{system}_Title", panel, new Rect(x, 140, 320, 40), system, TextSize.Medium, TextAlign.Left, Look.Highlight);
+            b.Label($"blueTooth_{system}_Title", panel, BluetoothSystemTitles.Tile(i), system, TextSize.Medium, TextAlign.Left, Look.Highlight);
             // From the top of their boxes, so the three columns start on one line whatever their length.
-            b.Label($"blueTooth_{system}_Steps", panel, new Rect(x, 184, 320, 264), steps, TextSize.Small, TextAlign.Left, wrap: true).AlignTop = true;
+            b.Label($"blueTooth_{system}_Steps", panel, BluetoothSystemSteps.Tile(i), steps, TextSize.Small, TextAlign.Left, wrap: true).AlignTop = true;
         }
-        b.Label("blueTooth_LatencyNote", panel, new Rect(144, 464, 992, 96), BluetoothLatencyNote, TextSize.Small, TextAlign.Left, Look.TextQuiet, wrap: true);
+        b.Label("blueTooth_LatencyNote", panel, BluetoothNote, BluetoothLatencyNote, TextSize.Small, TextAlign.Left, Look.TextQuiet, wrap: true);
         var script = b.Group("BlueTooth_Btn_Script", null, default).Add(new BlueTooth_Btn_Script { blueTooth_Instruction_Panel = panel });
-        b.Button("blueTooth_CloseButton", panel, new Rect(540, 576, 200, 64), "Close", nameof(BlueTooth_Btn_Script.BlueTooth_Panel_diactivate), script.BlueTooth_Panel_diactivate, primary: true);
+        b.Button("blueTooth_CloseButton", panel, BluetoothClose, "Close", nameof(BlueTooth_Btn_Script.BlueTooth_Panel_diactivate), script.BlueTooth_Panel_diactivate, primary: true);
         return script;
     }
 
@@ -93,17 +110,17 @@ public static class ShellPanels
     /// invisible cover of the same area that holds off clicks while the form may be about to appear.
     internal static (AdScreen Screen, SceneObject PendingCover) AddConsentForm(SceneBuilder b, AdDisplay display)
     {
-        var cover = b.Panel("consentPendingCover", null, new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight), Colour.Clear, modal: true);
+        var cover = b.Panel("consentPendingCover", null, Rect.Canvas, Colour.Clear, modal: true);
         cover.SetShown(false);
-        var panel = b.Panel("consentForm", null, new Rect(0, 0, Rect.CanvasWidth, Rect.CanvasHeight), Look.Dim, modal: true);
-        b.Panel("consentForm_Box", panel, new Rect(290, 140, 700, 440), Look.PanelRaised);
-        var title = b.Label("consentFormTitle", panel, new Rect(320, 160, 640, 48), "", TextSize.Medium);
-        var message = b.Label("consentFormMessage", panel, new Rect(320, 220, 640, 240), "", TextSize.Medium, TextAlign.Left, wrap: true);
+        var panel = b.Panel("consentForm", null, Rect.Canvas, Look.Dim, modal: true);
+        b.Panel("consentForm_Box", panel, ConsentBox, Look.PanelRaised);
+        var title = b.Label("consentFormTitle", panel, ConsentTitleLine, "", TextSize.Medium);
+        var message = b.Label("consentFormMessage", panel, ConsentMessageBox, "", TextSize.Medium, TextAlign.Left, wrap: true);
         var screen = b.Group("AdScreen", null, default).Add(new AdScreen(display) { ConsentPanel = panel, ConsentTitle = title, ConsentMessage = message });
-        b.Button("consentAcceptButton", panel, new Rect(320, 488, 200, 64), "Accept", nameof(AdScreen.AcceptConsent), screen.AcceptConsent);
-        b.Button("consentDeclineButton", panel, new Rect(540, 488, 200, 64), "Decline", nameof(AdScreen.DeclineConsent), screen.DeclineConsent);
+        b.Button("consentAcceptButton", panel, ConsentAnswers.Tile(0), "Accept", nameof(AdScreen.AcceptConsent), screen.AcceptConsent);
+        b.Button("consentDeclineButton", panel, ConsentAnswers.Tile(1), "Decline", nameof(AdScreen.DeclineConsent), screen.DeclineConsent);
         // Escape is the form's Close; no other key reaches the form or the screen beneath it.
-        b.Button("consentDismissButton", panel, new Rect(760, 488, 200, 64), "Close", nameof(AdScreen.DismissConsent), screen.DismissConsent, Scene.BackKeyName);
+        b.Button("consentDismissButton", panel, ConsentAnswers.Tile(2), "Close", nameof(AdScreen.DismissConsent), screen.DismissConsent, Scene.BackKeyName);
         panel.SetShown(false);
         return (screen, cover);
     }

@@ -8,6 +8,8 @@ namespace Backbeat.Scenes;
 /// and the metronome's way home.
 public static class ShellParts
 {
+    public static readonly Rect HomeButton = new(16, 8, 168, 48);
+
     /// The banner in the top right corner of the screen, with nothing over or under it: the
     /// header's controls keep to its left (the menu button right beside it) and, when it is taller
     /// than the header, everything below the header moves down to clear it. Also the menu, the
@@ -39,7 +41,7 @@ public static class ShellParts
     public static void AddToMetronome(SceneBuilder b)
     {
         var switcher = ShellPanels.AddSceneSwitcher(b);
-        b.Button("homeButton", null, new Rect(16, 8, 168, 48), "‹ Home", nameof(SceneSwitcher.LoadLevel), () => switcher.LoadLevel(HomeScene.Name));
+        b.Button("homeButton", null, HomeButton, "‹ Home", nameof(SceneSwitcher.LoadLevel), () => switcher.LoadLevel(HomeScene.Name));
         var back = ShellPanels.AddBackPanel(b, "Leave the metronome for the home screen?");
         back.Yes.Bind(nameof(SceneSwitcher.LoadLevel), () =>
         {

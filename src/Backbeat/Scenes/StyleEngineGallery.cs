@@ -5,7 +5,7 @@ using Backbeat.Theme;
 
 namespace Backbeat.Scenes;
 
-/// The style engine's gallery: nine genre buttons in three rows, the quit button, and the title
+/// The style engine's gallery: a button per genre in a grid, the quit button, and the title
 /// in the header while the gallery shows.
 public static class StyleEngineGallery
 {
@@ -13,8 +13,22 @@ public static class StyleEngineGallery
     /// The title's place in the header; the header's right half is the banner's.
     public static readonly Rect Title = new(24, 8, 400, 48);
     public static readonly Rect Heading = new(340, 72, 600, 40);
+    /// The area the genre buttons share, and the space between two of them across and down.
+    public static readonly Rect GenreArea = new(100, 124, 1080, 486);
+    public const float GenreGapX = 30, GenreGapY = 24;
     /// The genre buttons, in the order of <see cref="Genres.All"/>.
-    public static readonly TileGrid GenreButtons = new(new Rect(100, 124, 340, 146), 3, 370, 170);
+    public static readonly TileGrid GenreButtons = GenreGrid(Genres.All.Length);
+
+    /// As near a square grid as the count allows, rows filled first, every tile of one size: nine
+    /// genres make three rows of three.
+    public static TileGrid GenreGrid(int count)
+    {
+        var columns = (int)Math.Ceiling(Math.Sqrt(count));
+        var rows = (count + columns - 1) / columns;
+        var w = (GenreArea.W - (columns - 1) * GenreGapX) / columns;
+        var h = (GenreArea.H - (rows - 1) * GenreGapY) / rows;
+        return new(new Rect(GenreArea.X, GenreArea.Y, w, h), columns, w + GenreGapX, h + GenreGapY);
+    }
     public static readonly Rect QuitButton = new(1096, 650, 160, 52);
 
     public static Switch_To_Pattern_Window Add(SceneBuilder b, SEAllVariables s)

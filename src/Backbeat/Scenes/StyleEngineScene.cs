@@ -109,7 +109,7 @@ public static class StyleEngineScene
         var patterns = new List<PatternScript>();
         foreach (var def in defs)
         {
-            var p = b.Group(def.FieldName, null, default).Add(new PatternScript(def));
+            var p = b.Group(def.ObjectName, null, default).Add(new PatternScript(def));
             p.seaAllVariables_Script = s;
             patterns.Add(p);
         }

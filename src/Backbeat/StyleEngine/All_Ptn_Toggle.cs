@@ -13,11 +13,7 @@ public sealed class All_Ptn_Toggle : SceneScript
     public SEAllVariables seaAllVariables_Script = null!;
 
     /// The resetter's name in the scene: "All_Rock_Ptn_Toggle", "All_Swing_Jazz_Ptn_Toggle", ...
-    public static string NameFor(Genre g) => g switch
-    {
-        Genre.SwingJazz => "All_Swing_Jazz_Ptn_Toggle",
-        _ => $"All_{g}_Ptn_Toggle",
-    };
+    public static string NameFor(Genre g) => g.Row().ResetterName;
 
     public override void OnFrame()
     {

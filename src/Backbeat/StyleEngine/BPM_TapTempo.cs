@@ -24,10 +24,12 @@ public sealed class BPM_TapTempo : SceneScript
     public TempoClock bpmClock = null!;
     public Play_Stop_Button playstopButton_Script = null!;
 
+    private readonly NamedRoutine _setTap0, _startPlaying;
+
     public BPM_TapTempo()
     {
-        DefineRoutine("setTap0", SetTap0);
-        DefineRoutine("startPlaying", StartPlaying);
+        _setTap0 = new("setTap0", SetTap0);
+        _startPlaying = new("startPlaying", StartPlaying);
     }
 
     public void Tapping()
@@ -35,7 +37,7 @@ public sealed class BPM_TapTempo : SceneScript
         introStickToggle.SetTicked(true);
         if (tap <= 3)
         {
-            StartRoutine("setTap0");
+            StartRoutine(_setTap0);
             tapTime[tap] = (float)Host.RealTimeSinceStartup;
             tap++;
         }
@@ -53,7 +55,7 @@ public sealed class BPM_TapTempo : SceneScript
             return;
         }
         bpmClock.SetTempo((float)tempo);
-        StartRoutine("startPlaying");
+        StartRoutine(_startPlaying);
     }
 
     /// 60 divided by the mean interval, to the nearest whole number with halves to the even one.

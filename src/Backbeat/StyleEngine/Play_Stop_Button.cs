@@ -15,7 +15,7 @@ public sealed class Play_Stop_Button : SceneScript
 
     public override void OnStart()
     {
-        seaAllVariables_Script.ClearSequencer();
+        seaAllVariables_Script.ClearFour();
         seaAllVariables_Script.clock.Rewind();
         seaAllVariables_Script.clock.SetPaused(true);
         play_Button.SetShown(true);
@@ -31,7 +31,7 @@ public sealed class Play_Stop_Button : SceneScript
         play_Button.SetShown(false);
         stop_Button.SetShown(true);
         s.clock.Rewind();
-        s.ClearSequencer();
+        s.ClearFour();
         foreach (var p in patterns)
         {
             if (p.IsSelected) p.PlayButton();
@@ -45,7 +45,7 @@ public sealed class Play_Stop_Button : SceneScript
         var s = seaAllVariables_Script;
         s.clock.SetPaused(true);
         s.clock.Rewind();
-        s.ClearSequencer();
+        s.ClearFour();
         play_Button.SetShown(true);
         stop_Button.SetShown(false);
     }

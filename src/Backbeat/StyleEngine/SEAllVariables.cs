@@ -73,7 +73,7 @@ public sealed class SEAllVariables : SceneScript, IPatternStage
     }
 
     /// Empties the four drum sequencers.
-    public void ClearSequencer() => Sequencers.ClearAll(seq1, seq2, seq3, seqA);
+    public void ClearFour() => Sequencers.ClearFour(seq1, seq2, seq3, seqA);
 
     double IPatternStage.Pos { get => pos; set => pos = value; }
     TempoClock IPatternStage.Clock => clock;

@@ -4,7 +4,7 @@ using Backbeat.Platform.Widgets;
 
 namespace Backbeat.StyleEngine;
 
-/// The gallery's start state, its nine genre buttons, the back button and the quit button.
+/// The gallery's start state, its genre buttons, the back button and the quit button.
 public sealed class Switch_To_Pattern_Window : SceneScript
 {
     public SEAllVariables seaAllVariables_Script = null!;
@@ -17,17 +17,8 @@ public sealed class Switch_To_Pattern_Window : SceneScript
         foreach (var w in s.genreWindows) w.SetShown(false);
     }
 
-    /// The genre buttons' operations, one per genre, each <see cref="Open"/> for its genre.
-    public static readonly OperationFamily<Genre> Openers = new(
-        (Genre.Rock, "Pop_Rock_window"),
-        (Genre.SwingJazz, "Swing_Jazz_window"),
-        (Genre.Ballad, "Ballad_Window"),
-        (Genre.Metal, "Metal_window"),
-        (Genre.Funk, "Funk_Window"),
-        (Genre.Disco, "Disco_Window"),
-        (Genre.Blues, "Blues_Window"),
-        (Genre.IndieFolk, "IndieFolk_Window"),
-        (Genre.Reggae, "Reggae_Window"));
+    /// The genre buttons' operations, one per genre as the genre table names them, each <see cref="Open"/> for its genre.
+    public static readonly OperationFamily<Genre> Openers = new([.. Genres.Table.Select(r => (r.Genre, r.OpenerName))]);
 
     /// Shows the genre's window in place of the gallery, with the back button.
     public void Open(Genre g)

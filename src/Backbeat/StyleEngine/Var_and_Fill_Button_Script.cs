@@ -48,10 +48,10 @@ public sealed class Var_and_Fill_Button_Script : SceneScript
         var s = seaAllVariables_Script;
         foreach (var g in Genres.PlayOrder)
         {
-            for (var n = 1; n <= Genres.TogglesPerGenre; n++)
+            // A toggle with no pattern is never marked, except where the genre marks its empty ones (reggae).
+            var marked = g.MarkedToggles();
+            for (var n = 1; n <= marked; n++)
             {
-                // The eighth toggles of metal and disco have no pattern and are never marked; reggae's is.
-                if (n == 8 && g is Genre.Metal or Genre.Disco) continue;
                 var t = s.PatternToggle(g, n);
                 if (t.IsTicked) t.MarkSelected();
             }

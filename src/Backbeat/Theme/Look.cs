@@ -26,10 +26,10 @@ public static class Look
 
     // ---- the metronome ----
     /// The frame the metronome's script sets around a toggle that is on, and while it is off: both
-    /// clear, so its toggles look like every other toggle (filled when on, one thin border when
-    /// off); the script still tells the two states apart.
-    public static readonly Colour MetronomeHighlight = Highlight with { A = 0f };
-    public static readonly Colour MetronomeOff = new(1f, 1f, 1f, 0f);
+    /// fully clear, so nothing of it is drawn and its toggles look like every other toggle (filled
+    /// when on, one thin border when off); the script still tells the two states apart by them.
+    public static readonly Colour MetronomeFrameOn = Highlight with { A = 0f };
+    public static readonly Colour MetronomeFrameOff = new(1f, 1f, 1f, 0f);
     /// A caption on a highlighted metronome toggle, so it stays readable on the fill: the screen's dark.
     public static readonly Colour CaptionOnHighlight = Background;
     /// The first beat's light while it flashes: the accent at full strength.

@@ -194,7 +194,7 @@ public class ScreenChangeTests
     private sealed class Watch(string firstScene)
     {
         private readonly SceneHarness _h = new(AppScenes.CreateDirector, firstScene);
-        private readonly ScreenChange _signature = new();
+        private readonly ScreenChange _screen = new();
         private string? _lastDump;
         public int Drawn, Still;
 
@@ -204,7 +204,7 @@ public class ScreenChangeTests
             {
                 _h.RunFrame();
                 var dump = Dump(_h.Scene);
-                var changed = _signature.Changed(_h.Scene, null);
+                var changed = _screen.Changed(_h.Scene, null);
                 Assert.True(changed || dump == _lastDump, $"frame {_h.Frame} in {_h.Scene.Name}: a change went unseen");
                 if (changed) Drawn++;
                 else Still++;

@@ -69,7 +69,7 @@ public class KitBalanceTests
             }
         }
         clock.SetPaused(false);
-        graph.Publish();
+        graph.HandOver();
         var output = new float[(int)(seconds * AudioFormat.SampleRate) * 2];
         graph.Render(output);
         return Loudness.IntegratedLufs(output);

@@ -35,7 +35,7 @@ internal static class KitRender
         seq.SetLoopLength(loop);
         foreach (var n in notes) seq.InsertNote(n);
         clock.SetPaused(false);
-        graph.Publish();
+        graph.HandOver();
         using var output = new OfflineOutput(keepAudio: true);
         output.SetSource(graph);
         // The sampler's frames as the mix has them: the output stage's fixed delay taken off.

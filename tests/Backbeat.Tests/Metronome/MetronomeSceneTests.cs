@@ -172,11 +172,11 @@ public class MetronomeSceneTests
         Assert.Equal(Enumerable.Range(1, 16).Select(n => $"{n}/4"), main.meterTxtBtns.Select(l => l.Caption));
         Assert.Equal([(0, 0f), (1, 4f), (1, 8f), (1, 12f)], h.Sequencer(Seq).Notes.Select(n => (n.Note, n.Start)).OrderBy(x => x.Start));
 
-        var lit = MetronomeMainScript.Highlight;
-        Assert.Equal(Enumerable.Range(1, 16).Select(n => n == 4 ? lit : MetronomeMainScript.Off), main.meterBgs.Select(bg => bg.Colour));
-        Assert.Equal(Enumerable.Range(1, 12).Select(p => p == 1 ? lit : MetronomeMainScript.Off), main.ptnBgs.Select(bg => bg.Colour));
+        var lit = MetronomeMainScript.FrameOn;
+        Assert.Equal(Enumerable.Range(1, 16).Select(n => n == 4 ? lit : MetronomeMainScript.FrameOff), main.meterBgs.Select(bg => bg.Colour));
+        Assert.Equal(Enumerable.Range(1, 12).Select(p => p == 1 ? lit : MetronomeMainScript.FrameOff), main.ptnBgs.Select(bg => bg.Colour));
         Assert.Equal(lit, main.speed4by4ToggleBG.Colour);
-        Assert.Equal(MetronomeMainScript.Off, main.speed4by8ToggleBG.Colour);
+        Assert.Equal(MetronomeMainScript.FrameOff, main.speed4by8ToggleBG.Colour);
     }
 
     [Theory]
@@ -214,8 +214,8 @@ public class MetronomeSceneTests
         Assert.Equal(200, h.Clock().Tempo);
         Assert.Equal("BPM 100", h.Widget<TextLabel>("bpmText").Caption);
         Assert.Equal(Enumerable.Range(1, 16).Select(n => $"{n}/8"), main.meterTxtBtns.Select(l => l.Caption));
-        Assert.Equal(MetronomeMainScript.Highlight, main.speed4by8ToggleBG.Colour);
-        Assert.Equal(MetronomeMainScript.Off, main.speed4by4ToggleBG.Colour);
+        Assert.Equal(MetronomeMainScript.FrameOn, main.speed4by8ToggleBG.Colour);
+        Assert.Equal(MetronomeMainScript.FrameOff, main.speed4by4ToggleBG.Colour);
 
         // Beats now come an eighth of the shown tempo apart.
         Assert.True(h.Press("playBtn"));

@@ -58,9 +58,9 @@ public class LoopFormTimingTests
     private static void GiveMidiPhrases(PatternScript p, PatternDef d)
     {
         static MidiAsset Asset(NoteList notes) => new("t", 32, notes.Select(n => new StepNote(n.Note, n.Start, n.End, n.Velocity)).ToArray());
-        p.Phrases.FirstBar[Slot.A] = Asset(d.VarA.FirstHalf);
-        p.Phrases.SecondBar[Slot.A] = Asset(d.VarA.SecondHalf);
-        p.Phrases.Fill[Slot.A] = Asset(d.FillA);
+        p.Phrases().FirstBar[Slot.A] = Asset(d.VarA.FirstHalf);
+        p.Phrases().SecondBar[Slot.A] = Asset(d.VarA.SecondHalf);
+        p.Phrases().Fill[Slot.A] = Asset(d.FillA);
     }
 
     public static TheoryData<string> Forms => new(LoopForms.All.Select(f => f.Name));

@@ -38,11 +38,11 @@ public class OutOfRangeValueTests
     }
 
     [Theory]
-    [InlineData(PatternDef.Remover1, "seq1 49 | 0-0.5")]
-    [InlineData(PatternDef.Remover2, "seq2 57 | 16-16.5")]
-    [InlineData(PatternDef.RemoverFillA, "seqA 46 | 0-0.5")]
-    [InlineData("Added_Extra_Note_Remove_Coroutine_3", null)]
-    public void Each_remover_erases_its_own_ranges_and_an_unknown_remover_is_an_error(string remover, string? ranges)
+    [InlineData(Remover.First, "seq1 49 | 0-0.5")]
+    [InlineData(Remover.Second, "seq2 57 | 16-16.5")]
+    [InlineData(Remover.FillA, "seqA 46 | 0-0.5")]
+    [InlineData((Remover)3, null)]
+    public void Each_remover_erases_its_own_ranges_and_an_unknown_remover_is_an_error(Remover remover, string? ranges)
     {
         var d = PatternRegistry.All[0] with
         {

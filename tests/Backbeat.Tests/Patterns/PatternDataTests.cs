@@ -33,7 +33,8 @@ public class PatternDataTests
         Assert.Equal("Rock_Ptn1_Halt_Coroutine_Second_Check_At_3", d.FirstStageRoutine);
         Assert.Equal("Rock_Ptn1_Halt_Coroutine_Second_Check_At_15", d.SecondStageRoutine);
         Assert.Equal("Seq_Index_For_Rock_Ptn1_Fill", d.BarEndCondition);
-        Assert.Equal("rock_ptn1_OrchRockBallad_Script", d.FieldName);
+        Assert.Equal(["Added_Extra_Note_Remove_Coroutine", "Added_Extra_Note_Remove_Coroutine", "Added_Extra_Note_Remove_Coroutine_2"], Slots.All.Select(x => d.RemoverFor(x).Label()));
+        Assert.Equal("rock_ptn1_OrchRockBallad_Script", d.ObjectName);
         Assert.Equal("rock_Ptn1_Pg1_Toggle", d.ToggleName);
     }
 

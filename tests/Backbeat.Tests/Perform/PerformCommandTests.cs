@@ -6,6 +6,7 @@ using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
 using Backbeat.Reliability;
 using Backbeat.Scenes;
+using Backbeat.Tests.Patterns;
 
 namespace Backbeat.Tests.Perform;
 
@@ -129,7 +130,7 @@ public class PerformCommandTests
         {
             var scene = StyleEngineScene.Build(load, host, log, AppScenes.StyleEngineKit);
             var disco1 = scene.All<PatternScript>().Single(p => p.Def.Genre == Genre.Disco && p.Def.Number == 1);
-            disco1.Phrases.FirstBar[Slot.A] = MidiAsset.Load("/nonexistent/disco/varA_1.mid", log);
+            disco1.Phrases().FirstBar[Slot.A] = MidiAsset.Load("/nonexistent/disco/varA_1.mid", log);
             return scene;
         });
         return d;
@@ -148,6 +149,20 @@ public class PerformCommandTests
         var other = Run("select rock 1\npress playButton\nbars 1", director: WithoutAPhrase);
         Assert.Equal(0, other.Code);
         Assert.Contains("MIDI file not found", other.Err);
+    }
+
+    [Fact]
+    public void A_first_scene_that_cannot_be_built_is_told_in_one_line_with_its_cause_and_fails_the_run()
+    {
+        var r = Run("frames 1", director: (host, log, output) =>
+        {
+            var d = new SceneDirector(host, log, output);
+            d.Register(AppScenes.StyleEngine, _ => throw new InvalidDataException("kit file damaged"));
+            return d;
+        });
+        Assert.Equal(1, r.Code);
+        var line = Assert.Single(r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Scene \"StyleEngine\" could not be loaded: kit file damaged (InvalidDataException", line);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class AudioGraphTests
         var clock = new TempoClock(graph, new EngineLog());
         var seq = new StepSequencer("seq", clock, null, graph);
         seq.InsertNote(1, 0, 0.5f, 1);
-        graph.Publish();
+        graph.HandOver();
         graph.Render(new float[2 * 256]);
 
         Assert.Throws<InvalidOperationException>(() => new StepSequencer("late", clock, null, graph));
@@ -130,7 +130,7 @@ public class AudioGraphTests
             seq.SetLoopLength(64);
             seq.InsertNote(0, 0, 0.5f, 1f);
             clock.SetPaused(false);
-            graph.Publish();
+            graph.HandOver();
             var output = new float[2 * 12000];
             graph.Render(output.AsSpan(0, 512)); // the render path warm
             var before = GC.GetAllocatedBytesForCurrentThread();

@@ -28,7 +28,7 @@ public class AudioTimingTests
 
         public void Render(int frames, int block = 800)
         {
-            Graph.Publish();
+            Graph.HandOver();
             for (var done = 0; done < frames; done += block) Out.Render(Math.Min(block, frames - done));
             Sink.Drain(Events);
         }

@@ -31,7 +31,7 @@ public class DrumSamplerTests
         // The one more note that needs a voice.
         seq.InsertNote(new StepNote(1, 3.5f, 4f, 0.3f));
         clock.SetPaused(false);
-        graph.Publish();
+        graph.HandOver();
         using var output = new OfflineOutput(keepAudio: false);
         output.SetSource(graph);
         output.Render(21000 + 100); // just past step 3.5 (a step is 6000 frames at 120 BPM)
@@ -61,7 +61,7 @@ public class DrumSamplerTests
         seq.SetLoopLength(4096);
         foreach (var n in notes) seq.InsertNote(n);
         clock.SetPaused(false);
-        graph.Publish();
+        graph.HandOver();
         using var output = new OfflineOutput(keepAudio: true);
         output.SetSource(graph);
         // The sampler's frames as the mix has them: the output stage's fixed delay taken off.
@@ -85,7 +85,7 @@ public class DrumSamplerTests
         seq.SetLoopLength(loop);
         foreach (var n in notes) seq.InsertNote(n);
         clock.SetPaused(false);
-        graph.Publish();
+        graph.HandOver();
         using var output = new OfflineOutput(keepAudio: true);
         output.SetSource(graph);
         output.Render(frames);

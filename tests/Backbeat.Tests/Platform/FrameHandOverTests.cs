@@ -132,7 +132,7 @@ public class SilencingClearTests
         public void Frame(Action? change = null)
         {
             change?.Invoke();
-            Graph.Publish();
+            Graph.HandOver();
             _out.Render(800);
             Sink.Drain(Heard);
         }

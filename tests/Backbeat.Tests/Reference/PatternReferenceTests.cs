@@ -56,11 +56,13 @@ public class PatternReferenceTests
         foreach (var (letter, routine) in r.FillRemovers)
         {
             var slot = Enum.Parse<Slot>(letter);
-            Assert.True(d.RemoverFor(slot) == routine, $"{member}: fill {letter} starts {d.RemoverFor(slot)}, the reference says {routine}");
+            Assert.True(d.RemoverFor(slot).Label() == routine, $"{member}: fill {letter} starts {d.RemoverFor(slot).Label()}, the reference says {routine}");
         }
         foreach (var (routine, ranges) in r.Removes)
         {
-            var played = d.RemoverRanges(routine).Select(e => new RefRange(e.Seq.ToString(), e.Note, e.Start, e.End)).ToList();
+            var remover = Removers.All.Where(x => x.Label() == routine).ToList();
+            Assert.True(remover.Count == 1, $"{member}: the reference names a remover {routine} the engine does not have");
+            var played = d.RemoverRanges(remover[0]).Select(e => new RefRange(e.Seq.ToString(), e.Note, e.Start, e.End)).ToList();
             var expected = ranges.OrderBy(x => (x.Seq, x.Note, x.Start)).ToList();
             var actual = played.OrderBy(x => (x.Seq, x.Note, x.Start)).ToList();
             Assert.True(expected.Count == actual.Count, $"{member} {routine}: erases {actual.Count} ranges ({string.Join("; ", actual)}), the reference {expected.Count} ({string.Join("; ", expected)})");
@@ -76,7 +78,7 @@ public class PatternReferenceTests
         {
             var routine = d.RemoverFor(slot);
             if (d.RemoverRanges(routine).Length > 0)
-                Assert.True(r.Removes.ContainsKey(routine), $"{member}: {routine} erases notes the reference does not tell");
+                Assert.True(r.Removes.ContainsKey(routine.Label()), $"{member}: {routine.Label()} erases notes the reference does not tell");
         }
     }
 

@@ -4,6 +4,7 @@ using Backbeat.Platform.Host;
 using Backbeat.Reliability;
 using Backbeat.Scenes;
 using Backbeat.StyleEngine;
+using Backbeat.Tests.Patterns;
 
 namespace Backbeat.Tests.Reliability;
 
@@ -92,7 +93,7 @@ public class FaultTests
 
         Backbeat.Patterns.Disco.DiscoPhrases.Load(patterns, root, log);
         Assert.Equal($"MIDI folder not found: {Path.Combine(root, "disco")}; the {disco.Count * 9} phrases of {disco.Count} disco patterns will not play", Assert.Single(log.ErrorLines));
-        Assert.All(disco, p => Assert.All(p.Phrases.All, Assert.Null));
+        Assert.All(disco, p => Assert.All(p.Phrases().All, Assert.Null));
 
         // With the folder there but empty, each missing file is named.
         Directory.CreateDirectory(Path.Combine(root, "disco"));
@@ -174,7 +175,7 @@ public class FaultTests
         var buffer = new float[2 * 256];
         for (var i = 0; i < 1000; i++)
         {
-            graph.Publish();
+            graph.HandOver();
             graph.Render(buffer);
         }
         var played = new List<NoteEvent>();

@@ -96,4 +96,17 @@ public class SceneLoadingTests
         Assert.True(w.H.Press("styleEngineButton"));
         Assert.True(w.RunUntilScene(StyleEngineScene.Name));
     }
+
+    /// The first scene is opened at once, with nothing to fall back on: its fault travels in the
+    /// exception, so every test that opens it shows the cause, not only the scene's name.
+    [Fact]
+    public void A_first_scene_that_cannot_be_built_throws_with_its_cause()
+    {
+        var d = new SceneDirector(new RecordingHost(), new Backbeat.Platform.Host.EngineLog(), new Backbeat.Platform.Audio.OfflineOutput());
+        d.Register("Broken", _ => throw new InvalidOperationException("two scene objects named rock_Ptn1_Script"));
+
+        var ex = Assert.Throws<SceneBuildFailure>(() => d.Open("Broken"));
+        Assert.StartsWith("Scene Broken could not be built: two scene objects named rock_Ptn1_Script (InvalidOperationException", ex.Message);
+        Assert.Equal("two scene objects named rock_Ptn1_Script", ex.InnerException?.Message);
+    }
 }

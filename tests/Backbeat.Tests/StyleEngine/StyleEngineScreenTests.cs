@@ -109,4 +109,22 @@ public class StyleEngineScreenTests
         rig.Press("quitButton");
         Assert.True(rig.H.Host.QuitRequested);
     }
+
+    /// A ticked toggle becomes the scene's selected control in the next frame, except a toggle past
+    /// the genre's last pattern: metal's and disco's eighth stay unmarked, reggae's is marked.
+    [Theory]
+    [InlineData(Genre.Rock, 8, true)]
+    [InlineData(Genre.Metal, 7, true)]
+    [InlineData(Genre.Metal, 8, false)]
+    [InlineData(Genre.Disco, 8, false)]
+    [InlineData(Genre.Reggae, 8, true)]
+    public void A_ticked_toggle_is_marked_selected_unless_it_has_no_pattern_in_its_genre(Genre g, int n, bool marked)
+    {
+        var rig = new StyleEngineRig();
+        rig.Press(g.Prefix() + "_GenreButton");
+        var toggle = rig.S.PatternToggle(g, n);
+        toggle.SetTicked(true);
+        rig.H.RunFrame();
+        Assert.Equal(marked, ReferenceEquals(toggle, rig.H.Scene.SelectedControl));
+    }
 }

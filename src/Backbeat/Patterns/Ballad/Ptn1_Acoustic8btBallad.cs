@@ -26,7 +26,7 @@ public static class Ptn1_Acoustic8btBallad
 
     public static readonly PatternDef Def = Member(Genre.Ballad, 1, nameof(Ptn1_Acoustic8btBallad), "Acoustic 8 Beat Ballad", LoopForms.SixteenStep) with
     {
-        FieldName = "ballad_Ptn1_Acoustic8BtBallad_Script",
+        ObjectName = "ballad_Ptn1_Acoustic8BtBallad_Script",
         CountInVelocity = 0.4f,
         HaltCountInVelocity = 0.8f,
         VarA = Variation.One(Table("""

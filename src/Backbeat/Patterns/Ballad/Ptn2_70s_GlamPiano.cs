@@ -9,7 +9,7 @@ public static class Ptn2_70s_GlamPiano
 {
     public static readonly PatternDef Def = Member(Genre.Ballad, 2, nameof(Ptn2_70s_GlamPiano), "70s Glam Piano", LoopForms.SixteenStep) with
     {
-        FieldName = "ballad_Ptn2_70S_GlamPiano_Script",
+        ObjectName = "ballad_Ptn2_70S_GlamPiano_Script",
         CountInVelocity = 0.4f,
         HaltCountInVelocity = 0.8f,
         VarA = Variation.One(Table("""

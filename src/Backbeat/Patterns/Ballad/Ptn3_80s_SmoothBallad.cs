@@ -10,7 +10,7 @@ public static class Ptn3_80s_SmoothBallad
 {
     public static readonly PatternDef Def = Member(Genre.Ballad, 3, nameof(Ptn3_80s_SmoothBallad), "80s Smooth Ballad", LoopForms.SixteenStep) with
     {
-        FieldName = "ballad_Ptn3_80S_SmoothBallad_Script",
+        ObjectName = "ballad_Ptn3_80S_SmoothBallad_Script",
         CountInVelocity = 0.4f,
         HaltCountInVelocity = 0.8f,
         VarA = Variation.One(Table("""

@@ -9,7 +9,7 @@ public static class Ptn4_90s_CoolBallad
 {
     public static readonly PatternDef Def = Member(Genre.Ballad, 4, nameof(Ptn4_90s_CoolBallad), "90s Cool Ballad", LoopForms.SixteenStep) with
     {
-        FieldName = "ballad_Ptn4_90S_CoolBallad_Script",
+        ObjectName = "ballad_Ptn4_90S_CoolBallad_Script",
         CountInVelocity = 0.4f,
         HaltCountInVelocity = 0.8f,
         VarA = Variation.One(Table("""

@@ -25,7 +25,7 @@ internal static class DiscoForm
             ExtraA = extraNotes,
             ExtraB = extraNotes,
             ExtraC = extraNotes,
-            FillARemover = RemoverFillA,
+            FillARemover = Remover.FillA,
             RemoveFillA = removed,
             Remove1 = removed,
             Remove2 = removed,

@@ -1,4 +1,3 @@
-using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 
 namespace Backbeat.Patterns.Disco;
@@ -14,28 +13,18 @@ public static class DiscoPhrases
     /// The nine files of one pattern, relative to the asset root.
     public static MidiPhrases<string> Files(string className) => MidiPhrases.InFolder($"disco/{className}");
 
-    /// Sets every pattern's phrases. Without the disco folder at all that is one line with the count
+    /// Loads every pattern's phrases. Without the disco folder at all that is one line with the count
     /// of phrases that will not play, not a line for each file.
     public static void Load(IReadOnlyList<PatternScript> patterns, string assetRoot, EngineLog log)
     {
-        var withPhrases = patterns.Where(p => p.Def.Content is MidiContent).ToList();
+        var withPhrases = patterns.Where(p => p.Source.PhraseCount > 0).ToList();
         if (withPhrases.Count == 0) return;
         var folder = Path.Combine(assetRoot, "disco");
         if (!Directory.Exists(folder))
         {
-            log.Error($"MIDI folder not found: {LogText.Path(folder)}; the {withPhrases.Count * PhrasesPerPattern} phrases of {withPhrases.Count} disco patterns will not play");
+            log.Error($"MIDI folder not found: {LogText.Path(folder)}; the {withPhrases.Sum(p => p.Source.PhraseCount)} phrases of {withPhrases.Count} disco patterns will not play");
             return;
         }
-        foreach (var p in withPhrases) Load(p, assetRoot, log);
-    }
-
-    public const int PhrasesPerPattern = 9;
-
-    /// Sets the pattern's nine phrases from its files. A missing or unreadable file gets an error
-    /// line in the log and leaves its phrase unset, so the operation that loads it plays nothing.
-    public static void Load(PatternScript p, string assetRoot, EngineLog log)
-    {
-        if (p.Def.Content is not MidiContent m) return;
-        p.Phrases = m.Files.Select(file => MidiAsset.Load(Path.Combine(assetRoot, file), log));
+        foreach (var p in withPhrases) p.Source.Load(assetRoot, log);
     }
 }

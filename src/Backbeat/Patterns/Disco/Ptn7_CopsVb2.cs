@@ -8,6 +8,6 @@ public static class Ptn7_CopsVb2
 {
     public static readonly PatternDef Def = Member(7, nameof(Ptn7_CopsVb2), "Cops VB 2", extra: 73, finalKick: 60, afterTheBeat: false) with
     {
-        FieldName = "disco_Ptn6_CopsVb2_Script",
+        ObjectName = "disco_Ptn6_CopsVb2_Script",
     };
 }

@@ -32,7 +32,7 @@ public static class Ptn7_InfiniteHorse
     public static readonly PatternDef Def = Member(Genre.IndieFolk, 7, nameof(Ptn7_InfiniteHorse), "Infinite Horse", Form) with
     {
         // The transport's and the dispatcher's field has no "_Script" ending.
-        FieldName = "indieFolk_Ptn7_InfiniteHorse",
+        ObjectName = "indieFolk_Ptn7_InfiniteHorse",
         VarA = Variation.TwoBar(
             firstHalf: varA.ShiftedByBar(Form.BarLength, Form.LoopLength).Replacing(
                 Table("seq1 124 | 8, 16 (0.2)"),

@@ -33,7 +33,7 @@ public static class Ptn8_FoxLie
     public static readonly PatternDef Def = Member(Genre.IndieFolk, 8, nameof(Ptn8_FoxLie), "Fox Lie", Form) with
     {
         // The transport's and the dispatcher's field has no "_Script" ending.
-        FieldName = "indieFolk_Ptn8_FoxLie",
+        ObjectName = "indieFolk_Ptn8_FoxLie",
         VarA = Variation.TwoBar(
             firstHalf: Shifted(varA).Replacing(Table("seq1 35 | 10, 20 (0.2)"), by: Table("seq1 35 | 8, 22 (0.2)")),
             secondHalf: varA),

@@ -19,7 +19,7 @@ public static class Ptn1_Roots
 
     public static readonly PatternDef Def = ReggaeForm.Member(1, nameof(Ptn1_Roots), "Roots") with
     {
-        FieldName = "reggae_Ptn1_Roots_Script",
+        ObjectName = "reggae_Ptn1_Roots_Script",
         VarA = Variation.TwoBar(
             firstHalf: varA.ShiftedByBar(Form.BarLength, Form.LoopLength)
                 .Replacing(Table("seqA 28 | 30 (0.18)"), Table("seqA 28 | 30 (0.15)")),
@@ -88,7 +88,7 @@ public static class Ptn1_Roots
             seqA 13 per-bar | 8 (0.45); 9 (0.5)
             seqA 14 per-bar | 12 (0.45)
             """),
-        FillARemover = RemoverFillA,
+        FillARemover = Remover.FillA,
         RemoveFillA = Ranges("""
             seqA  0 | 16-16.5; 0-0.5
             seqA 18 | 16-16.5; 0-0.5

@@ -41,7 +41,7 @@ public static class Ptn2_Roots2
 
     public static readonly PatternDef Def = ReggaeForm.Member(2, nameof(Ptn2_Roots2), "Roots 2") with
     {
-        FieldName = "reggae_Ptn2_Roots2_Script",
+        ObjectName = "reggae_Ptn2_Roots2_Script",
         VarA = Variation.TwoBar(
             firstHalf: varA.ShiftedByBar(Form.BarLength, Form.LoopLength)
                 .Replacing(Table("seqA 28 | 12, 24 (0.2); 20 (0.3); 28 (0.25)"), Table("seqA 28 | 12, 22 (0.25); 24, 28 (0.3)")),

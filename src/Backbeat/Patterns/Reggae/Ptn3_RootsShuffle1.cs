@@ -18,7 +18,7 @@ public static class Ptn3_RootsShuffle1
 
     public static readonly PatternDef Def = ReggaeForm.Member(3, nameof(Ptn3_RootsShuffle1), "Roots Shuffle 1") with
     {
-        FieldName = "reggae_Ptn3_RootsShuffle1_Script",
+        ObjectName = "reggae_Ptn3_RootsShuffle1_Script",
         // The kick stays on 8, 16 and 24 whichever table is written.
         VarA = Variation.Phrase(Table("""
                 seqA  2 | 6.6–7, 22.6–23, 30.6–31 (0.15)

@@ -23,7 +23,7 @@ public static class Ptn4_Ska
 
     public static readonly PatternDef Def = ReggaeForm.Member(4, nameof(Ptn4_Ska), "Ska") with
     {
-        FieldName = "raggae_Ptn4_Ska_Script",
+        ObjectName = "raggae_Ptn4_Ska_Script",
         // The hi-hat on 10 is 0.2 and on 26 is 0.25 whichever table is written.
         VarA = Variation.TwoBar(
             firstHalf: varA.ShiftedByBar(Form.BarLength, Form.LoopLength)

@@ -19,7 +19,7 @@ public static class Ptn5_LosElefant
 
     public static readonly PatternDef Def = ReggaeForm.Member(5, nameof(Ptn5_LosElefant), "Los Elefant") with
     {
-        FieldName = "raggae_Ptn5_LosElement_Script",
+        ObjectName = "raggae_Ptn5_LosElement_Script",
         VarA = Variation.Phrase(Table("""
             seqA  0 per-bar | 0, 8 (0.8)
             seqA 28 per-bar | 0, 8 (0.2); 4, 12 (0.25)

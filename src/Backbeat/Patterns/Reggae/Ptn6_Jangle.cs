@@ -29,7 +29,7 @@ public static class Ptn6_Jangle
 
     public static readonly PatternDef Def = ReggaeForm.Member(6, nameof(Ptn6_Jangle), "Jangle") with
     {
-        FieldName = "raggae_Ptn6_Jangle_Script",
+        ObjectName = "raggae_Ptn6_Jangle_Script",
         VarA = Variation.Phrase(Table("""
             seqA  0 per-bar | 0, 4, 8, 12 (0.8)
             seqA 28 per-bar | 0, 4, 8, 12 (0.25)

@@ -25,7 +25,7 @@ public static class Ptn7_ReggaeHop
 
     public static readonly PatternDef Def = ReggaeForm.Member(7, nameof(Ptn7_ReggaeHop), "Reggae Hop") with
     {
-        FieldName = "raggae_Ptn7_RaggaeHop_Script",
+        ObjectName = "raggae_Ptn7_RaggaeHop_Script",
         // Note 1 stands on 4, 7, 14, 20, 23 and 28 in both tables.
         VarA = Variation.TwoBar(
             firstHalf: varA.ShiftedByBar(Form.BarLength, Form.LoopLength)

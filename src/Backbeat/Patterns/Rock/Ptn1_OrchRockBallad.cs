@@ -40,7 +40,7 @@ public static class Ptn1_OrchRockBallad
 
     public static readonly PatternDef Def = Member(Genre.Rock, 1, nameof(Ptn1_OrchRockBallad), "Orch Rock Ballad", LoopForms.SixteenStep) with
     {
-        FieldName = "rock_ptn1_OrchRockBallad_Script",
+        ObjectName = "rock_ptn1_OrchRockBallad_Script",
         CountInVelocity = 0.8f,
         HaltCountInVelocity = 0.8f,
         VarA = Variation.One(Table("""

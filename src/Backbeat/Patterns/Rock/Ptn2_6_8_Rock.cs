@@ -35,7 +35,7 @@ public static class Ptn2_6_8_Rock
 
     public static readonly PatternDef Def = Member(Genre.Rock, 2, nameof(Ptn2_6_8_Rock), "6/8 Rock", LoopForms.SixEight) with
     {
-        FieldName = "rock_ptn2_6_8_Rock_Script",
+        ObjectName = "rock_ptn2_6_8_Rock_Script",
         CountInVelocity = 0.8f,
         HaltCountInVelocity = 0.8f,
         VarA = Variation.One(Table("""

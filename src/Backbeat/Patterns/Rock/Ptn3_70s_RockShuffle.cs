@@ -32,7 +32,7 @@ public static class Ptn3_70s_RockShuffle
 
     public static readonly PatternDef Def = Member(Genre.Rock, 3, nameof(Ptn3_70s_RockShuffle), "70s Rock Shuffle", LoopForms.SixteenStep) with
     {
-        FieldName = "rock_ptn3_70S_RockShuffle_Script",
+        ObjectName = "rock_ptn3_70S_RockShuffle_Script",
         CountInVelocity = 0.8f,
         HaltCountInVelocity = 0.8f,
         VarA = Variation.One(Table("""

@@ -31,7 +31,7 @@ public static class Ptn4_80s_PowerRock
 
     public static readonly PatternDef Def = Member(Genre.Rock, 4, nameof(Ptn4_80s_PowerRock), "80s Power Rock", LoopForms.SixteenStep) with
     {
-        FieldName = "rock_ptn4_80S_PowerRock_Script",
+        ObjectName = "rock_ptn4_80S_PowerRock_Script",
         CountInVelocity = 0.8f,
         HaltCountInVelocity = 0.8f,
         VarA = Variation.One(Table("""

@@ -37,7 +37,7 @@ public static class Ptn5_80s_PopRock
 
     public static readonly PatternDef Def = Member(Genre.Rock, 5, nameof(Ptn5_80s_PopRock), "80s Pop Rock", LoopForms.SixteenStep) with
     {
-        FieldName = "rock_ptn5_80S_PopRock_Script",
+        ObjectName = "rock_ptn5_80S_PopRock_Script",
         CountInVelocity = 0.8f,
         HaltCountInVelocity = 0.8f,
         VarA = Variation.One(Table("""

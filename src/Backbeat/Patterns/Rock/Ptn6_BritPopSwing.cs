@@ -10,7 +10,7 @@ public static class Ptn6_BritPopSwing
 {
     public static readonly PatternDef Def = Member(Genre.Rock, 6, nameof(Ptn6_BritPopSwing), "Brit Pop Swing", LoopForms.SixteenStep) with
     {
-        FieldName = "rock_Ptn6_BritPopSwing_Script",
+        ObjectName = "rock_Ptn6_BritPopSwing_Script",
         CountInVelocity = 0.8f,
         HaltCountInVelocity = 0.8f,
         VarA = Variation.One(Table("""

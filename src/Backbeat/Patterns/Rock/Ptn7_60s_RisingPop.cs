@@ -37,7 +37,7 @@ public static class Ptn7_60s_RisingPop
 
     public static readonly PatternDef Def = Member(Genre.Rock, 7, nameof(Ptn7_60s_RisingPop), "60s Rising Pop", LoopForms.SixteenStep) with
     {
-        FieldName = "rock_ptn7_60S_RisingPop_Script",
+        ObjectName = "rock_ptn7_60S_RisingPop_Script",
         CountInVelocity = 0.8f,
         HaltCountInVelocity = 0.8f,
         VarA = Variation.One(Table("""

@@ -11,7 +11,7 @@ public static class Ptn8_BritPop
 {
     public static readonly PatternDef Def = Member(Genre.Rock, 8, nameof(Ptn8_BritPop), "Brit Pop", LoopForms.SixteenStep) with
     {
-        FieldName = "rock_ptn8_BritPop_Script",
+        ObjectName = "rock_ptn8_BritPop_Script",
         CountInVelocity = 0.8f,
         HaltCountInVelocity = 0.8f,
         VarA = Variation.One(Table("""

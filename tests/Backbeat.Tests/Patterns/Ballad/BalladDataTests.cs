@@ -28,7 +28,7 @@ public class BalladDataTests
     [InlineData(8, "ballad_Ptn8_8BeatBallad2_Script")]
     public void The_transport_and_the_dispatcher_reach_each_ballad_by_its_field_name(int pattern, string field)
     {
-        Assert.Equal(field, Def(pattern).FieldName);
+        Assert.Equal(field, Def(pattern).ObjectName);
     }
 
     [Theory]

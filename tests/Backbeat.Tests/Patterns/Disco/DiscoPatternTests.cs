@@ -24,11 +24,11 @@ public class DiscoPatternTests
         r.RunTo(64);
         Assert.Equal([0.0, 4, 8, 12], r.Onsets(0, 64).Where(n => n.Seq == "seq1").Select(n => n.Step));
         Assert.All(r.Onsets(0, 64).Where(n => n.Seq == "seq1"), n => Assert.Equal((PatternDef.ClickNote, 0.8f), (n.Note, n.Velocity)));
-        var first = r.Pattern.Phrases.FirstBar[Slot.A]!.Notes;
+        var first = r.Pattern.Phrases().FirstBar[Slot.A]!.Notes;
         Assert.Equal(r.ExpectedOnsets(first, 16, 32, 0), r.Onsets(16, 32).Where(n => n.Seq == "seqA"));
         Assert.Equal(r.ExpectedOnsets(first, 0, 16, 32), r.Onsets(32, 48).Where(n => n.Seq == "seqA"));
         // the phrase's first bar is the second-bar asset's first bar
-        Assert.Equal(r.ExpectedOnsets(r.Pattern.Phrases.SecondBar[Slot.A]!.Notes, 0, 16, 16), r.Onsets(16, 32).Where(n => n.Seq == "seqA"));
+        Assert.Equal(r.ExpectedOnsets(r.Pattern.Phrases().SecondBar[Slot.A]!.Notes, 0, 16, 16), r.Onsets(16, 32).Where(n => n.Seq == "seqA"));
         var kick = DiscoRunExtensions.Numbers(number).Kick;
         Assert.Equal(Enumerable.Range(4, 12).Select(q => q * 4.0), r.Onsets(16, 64).Where(n => n.Note == kick && n.Step % 4 == 0).Select(n => n.Step).Distinct());
     }
@@ -47,7 +47,7 @@ public class DiscoPatternTests
         r.Rig.RunToStep(step);
         r.Press("varBToggle");
         Assert.Equal(step, r.S.seq1.CurrentStep);
-        var asset = (half == 1 ? r.Pattern.Phrases.FirstBar : r.Pattern.Phrases.SecondBar)[Slot.B]!;
+        var asset = (half == 1 ? r.Pattern.Phrases().FirstBar : r.Pattern.Phrases().SecondBar)[Slot.B]!;
         Assert.Equal(PatternRun.Held(asset.Notes), PatternRun.Held(r.S.seqA.Notes));
         Assert.All(r.S.DrumSequencers, s => Assert.Equal((32, StepUnit.Sixteenth), (s.LoopLength, s.Unit)));
         Assert.Empty(r.S.seq1.Notes);
@@ -72,7 +72,7 @@ public class DiscoPatternTests
         var pressAt = 32 + (bar - 1) * 16 + 3;
         r.RunTo(pressAt);
         r.Press($"fill{x}Toggle");
-        var fill = r.Pattern.Phrases.Fill[x]!;
+        var fill = r.Pattern.Phrases().Fill[x]!;
         Assert.Equal(PatternRun.Held(fill.Notes), PatternRun.Held(r.S.seqA.Notes));
         var downbeat = pressAt + 13;
         r.RunTo(downbeat + 2);
@@ -81,7 +81,7 @@ public class DiscoPatternTests
         var late = number <= 2 ? 0.1 : 0;
         Assert.Equal([new SeqNote("seqA", downbeat + late, extra, 0.1f)], r.Onsets(32, downbeat + 16).Where(n => n.Note == extra));
         r.RunTo(downbeat + 4);
-        var variation = (bar == 1 ? r.Pattern.Phrases.FirstBar : r.Pattern.Phrases.SecondBar)[x]!;
+        var variation = (bar == 1 ? r.Pattern.Phrases().FirstBar : r.Pattern.Phrases().SecondBar)[x]!;
         Assert.Equal(PatternRun.Held(variation.Notes), PatternRun.Held(r.S.seqA.Notes));
         // the fill from the press up to the hand-back in the bar-end window
         Assert.Equal(r.ExpectedOnsets(fill.Notes, pressAt - 32 + 0.2, downbeat - 2 - 32 + 0.01, 32),
@@ -105,7 +105,7 @@ public class DiscoPatternTests
         Assert.Equal(Enumerable.Range(0, 4).Select(i => clicks + 4.0 * i), r.Onsets(clicks, clicks + 32).Where(n => n.Note == PatternDef.ClickNote).Select(n => n.Step));
         Assert.DoesNotContain(r.Onsets(clicks, clicks + 15), n => n.Seq == "seqA" && n.Step < clicks + 14.2);
         var back = clicks + 16;
-        var phrase = r.Pattern.Phrases.SecondBar[Slot.A]!.Notes;
+        var phrase = r.Pattern.Phrases().SecondBar[Slot.A]!.Notes;
         Assert.Equal(r.ExpectedOnsets(phrase, 0, 16, back), r.Onsets(back, back + 16).Where(n => n.Seq == "seqA"));
     }
 
@@ -123,7 +123,7 @@ public class DiscoPatternTests
         foreach (var x in Slots.All) r.VarToggle(x).Group = null;
         foreach (var x in Slots.All) r.VarToggle(x).SetTicked(on.Contains(x.ToString()));
         r.Press("endButton");
-        var fill = loaded is { } l ? r.Pattern.Phrases.Fill[l] : null;
+        var fill = loaded is { } l ? r.Pattern.Phrases().Fill[l] : null;
         Assert.Equal(PatternRun.Held(fill?.Notes ?? []), PatternRun.Held(r.S.seqA.Notes));
         Assert.Contains(r.Rig.H.Scene.Routines.Pending, x => x.Name == "Disco_Ptn3_End_Coroutine");
         r.RunTo(50);

@@ -9,11 +9,11 @@ namespace Backbeat.Tests.Patterns.Disco;
 /// and a missing or broken file costing only its own phrase.
 public class DiscoPhraseTests
 {
-    private static IEnumerable<MidiAsset?> Phrases(PatternScript p) => p.Phrases.All;
+    private static IEnumerable<MidiAsset?> Phrases(PatternScript p) => p.Phrases().All;
 
-    private static IEnumerable<MidiAsset> Variations(PatternScript p) => p.Phrases.FirstBar.All.Concat(p.Phrases.SecondBar.All)!;
+    private static IEnumerable<MidiAsset> Variations(PatternScript p) => p.Phrases().FirstBar.All.Concat(p.Phrases().SecondBar.All)!;
 
-    private static IEnumerable<MidiAsset> Fills(PatternScript p) => p.Phrases.Fill.All!;
+    private static IEnumerable<MidiAsset> Fills(PatternScript p) => p.Phrases().Fill.All!;
 
     [Fact]
     public void The_style_engine_scene_gives_every_disco_pattern_its_nine_phrases()
@@ -44,7 +44,7 @@ public class DiscoPhraseTests
         var (kick, extra) = DiscoRunExtensions.Numbers(number);
         foreach (var x in Slots.All)
         {
-            var (first, second) = (p.Phrases.FirstBar[x]!, p.Phrases.SecondBar[x]!);
+            var (first, second) = (p.Phrases().FirstBar[x]!, p.Phrases().SecondBar[x]!);
             var moved = second.Notes.Select(n => n with { Start = (n.Start + 16) % 32, End = (n.Start + 16) % 32 + (n.End - n.Start) });
             Assert.Equal(PatternRun.Held(moved), PatternRun.Held(first.Notes));
         }
@@ -89,12 +89,12 @@ public class DiscoPhraseTests
 
             var r = new PatternRun(Genre.Disco, 1);
             var log = new EngineLog();
-            DiscoPhrases.Load(r.Pattern, root, log);
+            r.Pattern.Source.Load(root, log);
             Assert.Equal(2, log.ErrorLines.Count());
             Assert.Contains(log.ErrorLines, l => l.Contains("varB_1.mid"));
             Assert.Contains(log.ErrorLines, l => l.Contains("fillA.mid"));
-            Assert.Null(r.Pattern.Phrases.FirstBar[Slot.B]);
-            Assert.Null(r.Pattern.Phrases.Fill[Slot.A]);
+            Assert.Null(r.Pattern.Phrases().FirstBar[Slot.B]);
+            Assert.Null(r.Pattern.Phrases().Fill[Slot.A]);
             Assert.Equal(7, Phrases(r.Pattern).Count(a => a is not null));
 
             r.RunTo(36);

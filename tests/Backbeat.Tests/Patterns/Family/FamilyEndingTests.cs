@@ -515,10 +515,10 @@ public class FamilyEndingTests
     }
 
     private static IEnumerable<SeqNote> EndTable(PatternRun r, Slot x) =>
-        r.Def.Content is MidiContent ? MidiTable(r.Pattern.Phrases.Fill[x]) : Table(r.Def.End(x));
+        r.Def.Content is MidiContent ? MidiTable(r.Pattern.Phrases().Fill[x]) : Table(r.Def.End(x));
 
     private static IEnumerable<SeqNote> FillTable(PatternRun r, Slot x) =>
-        r.Def.Content is MidiContent ? MidiTable(r.Pattern.Phrases.Fill[x]) : Table(r.Def.Fill(x));
+        r.Def.Content is MidiContent ? MidiTable(r.Pattern.Phrases().Fill[x]) : Table(r.Def.Fill(x));
 
     private static IEnumerable<SeqNote> Table(NoteList t) =>
         PatternRun.HeldBySeq(t);

@@ -4,7 +4,7 @@ using Backbeat.Platform.Widgets;
 namespace Backbeat.Tests.Patterns.Family;
 
 /// Every member's toggle in its genre window, one row per member of the pattern registry: the
-/// caption a player reads, a toggle that can be pressed, and a script found under its field name
+/// caption a player reads, a toggle that can be pressed, and a script found under its object name
 /// that answers to its own routine and condition names.
 public class FamilyWindowTests
 {
@@ -120,16 +120,17 @@ public class FamilyWindowTests
         Assert.Same(p, rig.H.Scene.Find(m.Field)!.GetComponent<PatternScript>());
         // routine and condition names carry the genre's name as the enum spells it
         Assert.Equal($"{g}_Ptn{n}_Halt_Coroutine_Second_Check_At_{m.Stage}", p.Def.SecondStageRoutine);
-        Assert.NotNull(p.Condition($"Halt_Seq_Second_Check_At_{m.Stage}"));
-        Assert.NotNull(p.Condition($"Seq_Index_For_{g}_Ptn{n}_Fill"));
+        Assert.Equal($"Halt_Seq_Second_Check_At_{m.Stage}", p.SecondStageWait.Label);
+        Assert.Equal($"Seq_Index_For_{g}_Ptn{n}_Fill", p.BarEndWait.Label);
         if (g == Genre.Disco)
         {
-            Assert.NotNull(p.Condition($"Seq_Indes_For_Disco_Ptn{n}_End_Couritine"));
-            Assert.NotNull(p.Condition("Stop_Seq_Index_For_End"));
+            Assert.Equal($"Seq_Indes_For_Disco_Ptn{n}_End_Couritine", p.EndWait.Label);
+            Assert.Equal("Stop_Seq_Index_For_End", p.StopWait.Label);
         }
         else
         {
-            Assert.NotNull(p.Condition("Stop_Seq_For_End"));
+            Assert.Same(p.BarEndWait, p.EndWait);
+            Assert.Equal("Stop_Seq_For_End", p.StopWait.Label);
         }
     }
 

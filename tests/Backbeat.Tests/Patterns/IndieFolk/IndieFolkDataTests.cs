@@ -19,7 +19,7 @@ public class IndieFolkDataTests
     public void Each_member_has_its_field_name_and_loop_form_and_writes_only_to_seq1(int pattern, string field, string form)
     {
         var d = Def(pattern);
-        Assert.Equal(field, d.FieldName);
+        Assert.Equal(field, d.ObjectName);
         Assert.Equal(form, d.Form.Name);
         var all = d.Tables.Values.SelectMany(t => t);
         Assert.All(all, n => Assert.Equal(DrumSeq.seq1, n.Seq));

@@ -238,8 +238,8 @@ public class TwoBarMemberTests
         rig.Select(g, n);
         var p = rig.Pattern(g, n);
         rig.S.pos = pos;
-        Assert.Equal(barEnd, p.Condition(p.Def.BarEndCondition)!());
-        Assert.Equal(secondStage, p.Condition(p.Def.SecondStageCondition)!());
+        Assert.Equal(barEnd, p.BarEndWait.Holds());
+        Assert.Equal(secondStage, p.SecondStageWait.Holds());
     }
 
     public static TheoryData<Genre, int, Slot, int> FillLoopLengths => new()

@@ -21,7 +21,7 @@ public class ReggaeDataTests
     [InlineData(7, "raggae_Ptn7_RaggaeHop_Script")]
     public void The_transport_and_the_dispatcher_reach_each_pattern_by_its_field_name(int pattern, string field)
     {
-        Assert.Equal(field, Def(pattern).FieldName);
+        Assert.Equal(field, Def(pattern).ObjectName);
     }
 
     [Theory]

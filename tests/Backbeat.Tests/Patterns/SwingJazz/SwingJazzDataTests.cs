@@ -14,7 +14,7 @@ public class SwingJazzDataTests
     {
         Assert.Equal(Enumerable.Range(1, 8), Members.Select(d => d.Number));
         Assert.All(Members, d => Assert.Same(LoopForms.SixteenStep, d.Form));
-        Assert.All(Members, d => Assert.Equal($"swingJazz_Ptn{d.Number}_{d.ClassName[(d.ClassName.IndexOf('_') + 1)..]}_Script", d.FieldName));
+        Assert.All(Members, d => Assert.Equal($"swingJazz_Ptn{d.Number}_{d.ClassName[(d.ClassName.IndexOf('_') + 1)..]}_Script", d.ObjectName));
     }
 
     /// No table of these members writes the same note number twice over one stretch, so every note
