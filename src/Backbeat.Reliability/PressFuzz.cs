@@ -359,7 +359,9 @@ public sealed class PressFuzz
     }
 
     /// A background collection moves the allocation counter of a thread that allocates nothing, so
-    /// while the fuzz measures frames the collector works in the foreground.
+    /// while the fuzz measures frames the collector works in the foreground. A background collection
+    /// already under way when the mode changes still runs on, so the test and benchmark processes
+    /// also run with background collection off altogether.
     private readonly struct ForegroundGc : IDisposable
     {
         private readonly GCLatencyMode _was;
