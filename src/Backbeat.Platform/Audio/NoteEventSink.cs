@@ -5,34 +5,15 @@ public readonly record struct NoteEvent(string Sequencer, int Note, float Veloci
 
 /// Records the notes the sequencers start, from the audio thread, without allocating:
 /// a fixed ring that the main thread drains. Events beyond its capacity are counted as dropped.
-public sealed class NoteEventSink
+public sealed class NoteEventSink(int capacity = 1 << 14)
 {
-    private readonly NoteEvent[] _ring;
-    private long _written;
-    private long _read;
+    private readonly AudioThreadRing<NoteEvent> _ring = new(capacity);
 
-    public NoteEventSink(int capacity = 1 << 14) => _ring = new NoteEvent[capacity];
+    public long Dropped => _ring.Dropped;
 
-    public long Dropped { get; private set; }
-
-    internal void Record(StepSequencer seq, int note, float velocity, long sample, double step)
-    {
-        var w = _written;
-        if (w - Volatile.Read(ref _read) >= _ring.Length)
-        {
-            Dropped++;
-            return;
-        }
-        _ring[w % _ring.Length] = new NoteEvent(seq.Name, note, velocity, sample, step);
-        Volatile.Write(ref _written, w + 1);
-    }
+    internal void Record(StepSequencer seq, int note, float velocity, long sample, double step) =>
+        _ring.Write(new NoteEvent(seq.Name, note, velocity, sample, step));
 
     /// Moves every recorded event into <paramref name="into"/> (main thread).
-    public void Drain(List<NoteEvent> into)
-    {
-        var w = Volatile.Read(ref _written);
-        var r = _read;
-        for (; r < w; r++) into.Add(_ring[r % _ring.Length]);
-        Volatile.Write(ref _read, r);
-    }
+    public void Drain(List<NoteEvent> into) => _ring.Drain(into);
 }

@@ -7,34 +7,14 @@ public readonly record struct Stroke(int Note, float Velocity, Sound? Recording,
 /// Records a sampler's strokes, in the order they were struck, from the audio thread without
 /// allocating: a fixed ring that the main thread drains (benchmarks and tests). Strokes beyond its
 /// capacity are counted as dropped.
-public sealed class StrokeSink
+public sealed class StrokeSink(int capacity = 1 << 14)
 {
-    private readonly Stroke[] _ring;
-    private long _written;
-    private long _read;
+    private readonly AudioThreadRing<Stroke> _ring = new(capacity);
 
-    public StrokeSink(int capacity = 1 << 14) => _ring = new Stroke[capacity];
+    public long Dropped => _ring.Dropped;
 
-    public long Dropped { get; private set; }
-
-    internal void Record(in Stroke stroke)
-    {
-        var w = _written;
-        if (w - Volatile.Read(ref _read) >= _ring.Length)
-        {
-            Dropped++;
-            return;
-        }
-        _ring[w % _ring.Length] = stroke;
-        Volatile.Write(ref _written, w + 1);
-    }
+    internal void Record(in Stroke stroke) => _ring.Write(stroke);
 
     /// Moves every recorded stroke into <paramref name="into"/> (main thread).
-    public void Drain(List<Stroke> into)
-    {
-        var w = Volatile.Read(ref _written);
-        var r = _read;
-        for (; r < w; r++) into.Add(_ring[r % _ring.Length]);
-        Volatile.Write(ref _read, r);
-    }
+    public void Drain(List<Stroke> into) => _ring.Drain(into);
 }
