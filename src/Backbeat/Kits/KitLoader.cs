@@ -160,7 +160,7 @@ internal static class KitLoader
         if (crowded.Count > 0)
             problems.Add($"{list} lists more than {limits.MaxLayers} layers for {FirstFew(crowded, crowded.Count)}; only the first {limits.MaxLayers} of each are read, the last of them playing every harder stroke.");
         if (overBudget > 0)
-            problems.Add((overBudget == 1 ? $"1 drum sample of {list} is" : $"{overBudget} drum samples of {list} are") + " left out: with them the kit's files would pass {limits.MaxFileBytes / 1048576.0:0.#} MiB; their strokes play a neighbouring layer, or the sound its synthesised one.");
+            problems.Add((overBudget == 1 ? $"1 drum sample of {list} is" : $"{overBudget} drum samples of {list} are") + $" left out: with them the kit's files would pass {limits.MaxFileBytes / 1048576.0:0.#} MiB; their strokes play a neighbouring layer, or the sound its synthesised one.");
         return planned;
     }
 

@@ -304,6 +304,8 @@ public sealed class KitFaultTests : IDisposable
         var kit = KitSounds.Load(_folder, limits, RegularFile.Read);
 
         Assert.True(kit.Problems.Count == 1 && kit.Problems[0].Contains(said), string.Join("\n", kit.Problems));
+        // A figure the line gives is filled in, not left as its placeholder.
+        Assert.DoesNotContain("{", kit.Problems[0]);
         var kick = kit["kick"];
         Assert.True(kick.Recorded);
         switch (cap)
