@@ -164,7 +164,7 @@ public static class DrumKits
         {
             if (map.Maps(k.Note)) throw new InvalidOperationException($"Note {k.Note} is mapped twice.");
             var s = sounds[k.Sound];
-            var click = KitSounds.IsClick(k.Sound);
+            var click = KitCatalogue.IsClick(k.Sound);
             map.Set(k.Note, new KeyMapEntry(s.Softest, k.Level * KitLevel, s.Pan, s.Choke)
             {
                 Curve = k.Curve ?? (click ? VelocityCurve.Linear : VelocityCurve.Drum),

@@ -94,7 +94,7 @@ internal static class SampleFile
         if (s.Length < MinFrames)
             throw new InvalidDataException($"it holds {s.Length} samples ({s.Length * 1000.0 / AudioFormat.SampleRate:0.##} ms), too short for a drum");
         if (peak <= SilentPeak) throw new InvalidDataException("it holds no sound: every sample is silent");
-        var attack = KitSounds.AttackRms(s);
+        var attack = KitLevelRules.AttackRms(s);
         var spikeDb = attack > 0 ? 20 * Math.Log10(peak / attack) : double.PositiveInfinity;
         if (spikeDb > MaxSpikeDb)
             throw new InvalidDataException($"its loudest sample ({peak:G3}) stands {(double.IsFinite(spikeDb) ? $"{spikeDb:F0} dB" : "far")} above its first 50 ms: a click, not a drum");

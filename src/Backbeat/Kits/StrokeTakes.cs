@@ -20,7 +20,7 @@ internal static class StrokeTakes
         for (var k = 0; k < layers.Length; k++)
         {
             var s = layers[k].Sound;
-            if (recordings.All(r => !ReferenceEquals(r.Sound.Samples, s.Samples))) recordings.Add((s, k, KitSounds.AttackRms(s.Samples)));
+            if (recordings.All(r => !ReferenceEquals(r.Sound.Samples, s.Samples))) recordings.Add((s, k, KitLevelRules.AttackRms(s.Samples)));
         }
         var pitched = new Dictionary<Sound, Sound[]>(ReferenceEqualityComparer.Instance);
         var result = new SoundLayer[layers.Length];

@@ -184,7 +184,7 @@ public sealed class KitFaultTests : IDisposable
             case Damage.TooQuiet:
                 // Some 66 dB under the loudness the sound is set to, yet above silence.
                 var sound = name[..name.LastIndexOf('-')];
-                var scale = (float)(KitSounds.AttackRms(Recipes.Value[sound].Hardest.Samples) / KitSounds.AttackRms(samples) / 2000);
+                var scale = (float)(KitLevelRules.AttackRms(Recipes.Value[sound].Hardest.Samples) / KitLevelRules.AttackRms(samples) / 2000);
                 WriteFloat(path, [.. samples.Select(x => x * scale)]);
                 break;
             case Damage.TooLarge:
@@ -294,16 +294,18 @@ public sealed class KitFaultTests : IDisposable
         var firstTwo = new FileInfo(Installed("avl/kick-1.wav")).Length + new FileInfo(Installed("avl/kick-2.wav")).Length;
         var limits = cap switch
         {
-            Cap.Rows => new KitSounds.Limits(MaxRows: 4),
-            Cap.Layers => new KitSounds.Limits(MaxLayers: 2),
-            Cap.FileBytes => new KitSounds.Limits(MaxFileBytes: firstTwo + 100),
+            Cap.Rows => new KitLoader.Limits(MaxRows: 4),
+            Cap.Layers => new KitLoader.Limits(MaxLayers: 2),
+            Cap.FileBytes => new KitLoader.Limits(MaxFileBytes: firstTwo + 100),
             // Short of the last file, the snare's only one.
-            _ => new KitSounds.Limits(MaxFileBytes: firstTwo + new FileInfo(Installed("avl/kick-3.wav")).Length + new FileInfo(Installed("avl/clap-1.wav")).Length),
+            _ => new KitLoader.Limits(MaxFileBytes: firstTwo + new FileInfo(Installed("avl/kick-3.wav")).Length + new FileInfo(Installed("avl/clap-1.wav")).Length),
         };
 
         var kit = KitSounds.Load(_folder, limits, RegularFile.Read);
 
         Assert.True(kit.Problems.Count == 1 && kit.Problems[0].Contains(said), string.Join("\n", kit.Problems));
+        // A figure the line gives is filled in, not left as its placeholder.
+        Assert.DoesNotContain("{", kit.Problems[0]);
         var kick = kit["kick"];
         Assert.True(kick.Recorded);
         switch (cap)
@@ -341,7 +343,7 @@ public sealed class KitFaultTests : IDisposable
         string[] sounds = ["kick", "snare", "clap", "tom-1", "tom-2", "tom-3", "tom-4", "tom-5", "tom-6", "crash"];
         WriteList([.. sounds.SelectMany(sound => Enumerable.Range(0, 100).Select(i =>
             FormattableString.Invariant($"{sound},avl/long.wav,{i / 100.0:0.00},{(i + 1) / 100.0:0.00},x")))]);
-        var limits = KitSounds.Limits.Default with { MaxFileBytes = 24 << 20 };
+        var limits = KitLoader.Limits.Default with { MaxFileBytes = 24 << 20 };
 
         var kit = KitSounds.Load(_folder, limits, RegularFile.Read);
 
@@ -422,7 +424,7 @@ public sealed class KitFaultTests : IDisposable
             }
         }
 
-        var kit = KitSounds.Load(_folder, KitSounds.Limits.Default, Failing);
+        var kit = KitSounds.Load(_folder, KitLoader.Limits.Default, Failing);
 
         Assert.Equal(3, kit.Problems.Count);
         Assert.Equal($"The drum sample {Path.Combine(_folder, "avl/kick-2.wav")} is left out (it could not be opened (Too many open files)); kick plays a neighbouring layer there.", kit.Problems[0]);

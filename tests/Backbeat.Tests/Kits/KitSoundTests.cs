@@ -56,7 +56,7 @@ public class KitSoundTests
         // in loudness, and the velocity curve gives every drum its range.
         foreach (var s in Kit.All.Where(s => s.Layers.Length > 1))
         {
-            var rms = s.Layers.Select(l => KitSounds.AttackRms(l.Sound.Samples)).ToArray();
+            var rms = s.Layers.Select(l => KitLevelRules.AttackRms(l.Sound.Samples)).ToArray();
             for (var k = 1; k < rms.Length; k++)
                 Assert.True(Math.Abs(20 * Math.Log10(rms[k] / rms[0])) < 0.01, $"{s.Name} layer {k + 1} sits {20 * Math.Log10(rms[k] / rms[0]):F2} dB from layer 1");
         }

@@ -16,7 +16,7 @@ public class StrokeTakeTests
             {
                 var takes = layer.Takes;
                 var name = $"{s.Name} layer {k + 1}";
-                if (KitSounds.IsClick(s.Name))
+                if (KitCatalogue.IsClick(s.Name))
                 {
                     Assert.Equal([layer.Sound], takes.Select(t => t.Sound));
                     Assert.Empty(takes[0].Pitched);
@@ -30,7 +30,7 @@ public class StrokeTakeTests
                 {
                     // Each at the layer's loudness and length.
                     Assert.Equal(layer.Sound.Length, t.Frames);
-                    Assert.Equal(KitSounds.AttackRms(layer.Sound.Samples), KitSounds.AttackRms(t.Sound.Samples) * t.Gain, 1e-4);
+                    Assert.Equal(KitLevelRules.AttackRms(layer.Sound.Samples), KitLevelRules.AttackRms(t.Sound.Samples) * t.Gain, 1e-4);
                     if (takes.Length >= 3)
                     {
                         Assert.Empty(t.Pitched);

@@ -29,7 +29,7 @@ public sealed class LimitPassThroughTests : IDisposable
         byte[]? AtTheLimit(string path, int maxBytes, out string problem) =>
             Path.GetFileName(path) == "snare-1.wav" ? throw limit : RegularFile.Read(path, maxBytes, out problem);
 
-        var thrown = Assert.ThrowsAny<Exception>(() => KitSounds.Load(_folder, KitSounds.Limits.Default, AtTheLimit));
+        var thrown = Assert.ThrowsAny<Exception>(() => KitSounds.Load(_folder, KitLoader.Limits.Default, AtTheLimit));
         Assert.True(ReferenceEquals(limit, thrown), what);
     }
 

@@ -1,0 +1,80 @@
+using System.Runtime.CompilerServices;
+using Backbeat.Platform.Audio;
+
+namespace Backbeat.Kits;
+
+/// The rules that set a sound's level: every layer at its sound's loudness over its attack, and
+/// the layers no sensible gain brings there refused.
+internal static class KitLevelRules
+{
+    /// The window over which a sound's loudness is measured: its first 50 ms.
+    public const int AttackFrames = AudioFormat.SampleRate / 20;
+
+    /// The most a sound's hardest layer is raised to reach its loudness: 60 dB. A sound whose
+    /// harder layers could not be read may raise a soft one some 35 dB; a layer needing more is
+    /// next to silent, and raising it would bring up its noise, not a drum.
+    public const double MaxGainDb = 60;
+
+    /// The loudest a layer may peak at the hardest layer's gain: 12 dB over full scale. At their
+    /// loudness the kit's layers peak under full scale; a layer far louder than the hardest is a
+    /// damaged or mislabelled file, not a softer stroke of the same drum.
+    public const double MaxScaledPeakDb = 12;
+
+    /// Refuses the layers the sound's one gain does not suit: from the hardest down, one that
+    /// needs more than the limit to reach the loudness (the next softer one then sets the gain),
+    /// and any that would peak far over full scale with that gain.
+    public static void RefuseAbsurdGain(Sound?[] own, string?[] failures, float loudness)
+    {
+        while (true)
+        {
+            var top = Array.FindLastIndex(own, s => s is not null);
+            if (top < 0) return;
+            var gainDb = 20 * Math.Log10(loudness / AttackRms(own[top]!.Samples));
+            if (gainDb > MaxGainDb)
+            {
+                failures[top] = $"it is too quiet: it would need a gain of {gainDb:F0} dB, more than {MaxGainDb:F0}";
+                own[top] = null;
+                continue;
+            }
+            var refusedTop = false;
+            for (var k = 0; k <= top; k++)
+            {
+                if (own[k] is not { } layer) continue;
+                var peakDb = 20 * Math.Log10(SampleFile.Peak(layer.Samples, out _)) + gainDb;
+                if (peakDb <= MaxScaledPeakDb) continue;
+                failures[k] = $"it is too loud: at the sound's loudness it would peak {peakDb:F0} dB over full scale";
+                own[k] = null;
+                refusedTop |= k == top;
+            }
+            if (!refusedTop) return;
+        }
+    }
+
+    /// Sets every layer of the sound to the loudness asked for, so that its layers differ in tone
+    /// but not in level: the sampler's velocity curve alone sets how loud a stroke is, and moving
+    /// from one layer to the next neither steps up nor down. A layer shared by two ranges is set once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void SetLoudness(SoundLayer[] layers, float loudness)
+    {
+        var scaled = new HashSet<float[]>(ReferenceEqualityComparer.Instance);
+        foreach (var layer in layers)
+        {
+            var a = layer.Sound.Samples;
+            if (!scaled.Add(a)) continue;
+            var rms = AttackRms(a);
+            if (rms <= 0) continue;
+            var g = (float)(loudness / rms);
+            for (var i = 0; i < a.Length; i++) a[i] *= g;
+        }
+    }
+
+    /// RMS over the first 50 ms (a shorter sound counts as silent for the rest of it).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static double AttackRms(float[] s)
+    {
+        var n = Math.Min(s.Length, AttackFrames);
+        double sum = 0;
+        for (var i = 0; i < n; i++) sum += s[i] * (double)s[i];
+        return Math.Sqrt(sum / AttackFrames);
+    }
+}
