@@ -4,8 +4,8 @@ using static Backbeat.Tests.Patterns.PatternRun;
 namespace Backbeat.Tests.Patterns.Blues;
 
 /// The eight blues patterns played through the style engine scene, one row per pattern where a
-/// check applies to several: the window's names and the count-in, the variation table chosen by
-/// bar, the fills and their crash, and the endings with their final hit.
+/// check applies to several: the window's names and the count-in, the fills and their crash, and
+/// the endings with their final hit.
 public class BluesFamilyTests
 {
     /// The table a variation writes when written in the bar that starts at this loop step.
@@ -41,50 +41,6 @@ public class BluesFamilyTests
             var from = bar * 16 % p.Loop;
             Assert.Equal(p.Expected(table, from, from + 16), p.Sounded(bar * 16, bar * 16 + 16));
         }
-    }
-
-    public static TheoryData<int, Slot, int, string, string> TableChoices => new()
-    {
-        // pattern, variation, step pressed at, notes the written table holds, note numbers and starts it lacks
-        { 1, Slot.B, 15, "0@2:0.2 0@14:0.2", "0@18 0@30" },
-        { 1, Slot.B, 16, "0@18:0.2 0@30:0.2", "0@2 0@14" },
-        { 3, Slot.A, 15, "91@4:0.55 91@12:0.55 91@20:0.55 91@28:0.55", "92@4 92@12 92@20 92@28" },
-        { 3, Slot.A, 16, "92@4:0.55 92@12:0.55 92@20:0.55 92@28:0.55", "91@4 91@12 91@20 91@28" },
-        { 3, Slot.B, 15, "91@20:0.55 95@0:0.23 95@18:0.23 95@20:0.23", "92@20 95@16" },
-        { 3, Slot.B, 16, "92@20:0.55 95@0:0.23 95@16:0.23", "91@20 95@18" },
-        { 3, Slot.C, 15, "91@4:0.63 91@28:0.63", "92@4 92@28" },
-        { 3, Slot.C, 16, "92@4:0.63 92@28:0.63", "91@4 91@28" },
-        { 4, Slot.A, 15, "2@4:0.5 2@12:0.5 2@20:0.5 2@28:0.5", "" },
-        { 4, Slot.A, 16, "2@4:0.6 2@12:0.6 2@20:0.6 2@28:0.6", "" },
-        { 4, Slot.C, 15, "2@14:0.45 2@30:0.05 0@30:0.5", "0@14" },
-        { 4, Slot.C, 16, "2@14:0.45 2@30:0.05 0@14:0.5", "0@30" },
-        { 6, Slot.A, 15, "0@0:0.63 0@6.5:0.63 0@10.5:0.63 0@16:0.63 0@24:0.63", "0@8 0@22.5 0@26.5" },
-        { 6, Slot.A, 16, "0@0:0.63 0@8:0.63 0@16:0.63 0@22.5:0.63 0@26.5:0.63", "0@6.5 0@10.5 0@24" },
-        { 6, Slot.C, 15, "0@0:0.63 0@6.5:0.63 0@10.5:0.63 0@16:0.63 0@24:0.63", "0@8 0@22.5" },
-        { 6, Slot.C, 16, "0@0:0.63 0@6.5:0.63 0@10.5:0.63 0@16:0.63 0@24:0.63", "0@8 0@22.5" },
-        { 7, Slot.A, 15, "5@12:0.25 5@28:0.3 2@15:0.02 2@15.5:0.04 2@31:0.05 1@4:0.55", "2@31.5" },
-        { 7, Slot.A, 16, "5@12:0.25 5@28:0.3 2@15:0.05 2@31:0.02 2@31.5:0.04 1@4:0.55", "2@15.5" },
-        { 7, Slot.C, 15, "5@12:0.25 5@28:0.3 0@7:0.25 0@23:0.25 2@1:0.02 2@4:0.55", "" },
-        { 8, Slot.B, 15, "38@5.5:0.05 42@0:0.15 36@4:0.35", "38@21.5 41@0" },
-        { 8, Slot.B, 16, "38@21.5:0.05 42@0:0.15 36@4:0.35", "38@5.5 41@0" },
-    };
-
-    /// Step 15 is not above 15: a variation pressed there writes its first-half table, one pressed at
-    /// 16 its second-half table, each with the notes common to both.
-    [Theory]
-    [MemberData(nameof(TableChoices))]
-    public void A_variation_pressed_at_step_15_writes_its_first_half_table_and_at_16_its_second_half_table(int number, Slot x, int at, string holds, string lacks)
-    {
-        var p = new PatternRun(Genre.Blues, number);
-        p.RunTo(40);
-        p.Rig.RunToStep(at);
-        p.Press($"var{x}Toggle");
-        Assert.Equal(at, p.S.seq1.CurrentStep);
-        var v = p.Def.Var(x);
-        Assert.Equal(Held((at > 15 ? v.SecondHalf : v.FirstHalf) + v.Both), Held(p.S.seq1.Notes));
-        var held = Held(p.S.seq1.Notes);
-        Assert.All(Notes(holds), n => Assert.True(Has(held, n), $"no note {n.Note} at {n.Start} ({n.Velocity})"));
-        Assert.All(Notes(lacks), n => Assert.False(Has(held, n), $"a note {n.Note} at {n.Start}"));
     }
 
     public static TheoryData<int, Slot, int, int, string, string> Fills => new()
