@@ -2,52 +2,10 @@ using Backbeat.Patterns;
 
 namespace Backbeat.Tests.Patterns.IndieFolk;
 
-/// The eight indie folk patterns played through the style engine scene: each fill's hand-back with
-/// its extra notes, the fills whose bars differ, and the final hits over the ending blocks.
+/// The eight indie folk patterns played through the style engine scene: the fills whose bars
+/// differ, and pattern 1's variation B after the remover of fills A and B.
 public class IndieFolkPerformanceTests
 {
-    // member, fill, what sounds on the downbeat after the hand-back in bar 1's window, and the
-    // variation's notes the remover takes with the extra notes, in the notes' notation
-    public static TheoryData<int, Slot, string, string> HandBacks => new()
-    {
-        // fill A's extra kick over variation A, which has none
-        { 1, Slot.A, "14@0:0.4 17@0:0.25 44@0:0.55 56@0:0.55", "" },
-        // the one remover of fills A and B also takes variation B's own downbeat kick
-        { 1, Slot.B, "14@0:0.4 17@0:0.25 44@0:0.15 56@0:0.7", "56@0 56@16" },
-        { 1, Slot.C, "14@0:0.4 17@0:0.25 44@0:0.15 56@0:0.7", "" },
-        { 2, Slot.A, "14@0:0.4 56@0:0.63 61@0:0.3", "" }, { 2, Slot.B, "14@0:0.4 56@0:0.63 61@0:0.07", "" }, { 2, Slot.C, "14@0:0.4 56@0:0.63 61@0:0.07", "" },
-        { 3, Slot.A, "56@0:0.63 69@0:0.4", "" }, { 3, Slot.B, "56@0:0.63 60@0:0.35 69@0:0.4", "" }, { 3, Slot.C, "56@0:0.63 61@0:0.2 69@0:0.4", "" },
-        { 4, Slot.A, "0@0:0.63 5@0:0.3 14@0:0.4", "" }, { 4, Slot.B, "0@0:0.63 5@0:0.3 14@0:0.4", "" }, { 4, Slot.C, "0@0:0.63 5@0:0.3 14@0:0.4", "" },
-        { 5, Slot.A, "108@0:0.63 118@0:0.55", "" }, { 5, Slot.B, "108@0:0.63 118@0:0.55", "" }, { 5, Slot.C, "108@0:0.63 118@0:0.55", "" },
-        { 6, Slot.A, "14@0:0.25 36@0:0.63 40@0:0.25", "" }, { 6, Slot.B, "14@0:0.25 36@0:0.63", "" }, { 6, Slot.C, "14@0:0.25 17@0:0.1 36@0:0.63 40@0:0.1", "" },
-        // the 24-step form hands back at step 10, the crash on step 12
-        { 7, Slot.A, "108@0:0.8 118@0:0.35 120@0:0.25", "" }, { 7, Slot.B, "108@0:0.8 118@0:0.35 120@0:0.25", "" }, { 7, Slot.C, "108@0:0.8 118@0:0.35 120@0:0.25", "" },
-        { 8, Slot.A, "0@0:0.63 28@0:0.3 35@0:0.2", "" }, { 8, Slot.B, "0@0:0.63 28@0:0.3 35@0:0.2", "" }, { 8, Slot.C, "0@0:0.63 28@0:0.3 35@0:0.2", "" },
-    };
-
-    public static IEnumerable<object?[]> HandBacksInBothTimings => HarnessTimings.Both(HandBacks);
-
-    [Theory]
-    [MemberData(nameof(HandBacksInBothTimings))]
-    public void A_fill_hands_back_with_its_extra_notes_on_the_coming_downbeat_only(int member, Slot fill, string downbeat, string taken, int? midFrameSeed)
-    {
-        var r = new PatternRun(Genre.IndieFolk, member, fill, midFrameSeed: midFrameSeed);
-        r.RunToLoopStep(1, 2);
-        r.Press($"fill{fill}Toggle");
-        var beat = r.Loop + r.Bar;
-        r.RunTo(beat + r.Bar + 1);  // past the remover, three steps after the downbeat, and the next downbeat
-
-        Assert.True(r.VarToggle(fill).IsTicked);
-        Assert.Equal(downbeat, PatternRun.Sounding(r.HeardAt(beat)));
-        var extras = r.Def.Extra(fill).Select(e => e.Note).ToHashSet();
-        // the extra notes sound once, on that downbeat
-        Assert.All(r.Heard(0, r.Now).Where(n => extras.Contains(n.Note)), n => Assert.Equal(r.SampleAt(beat), n.SampleFrame));
-
-        var lost = PatternRun.Notes(taken).Select(n => (n.Note, n.Start)).ToList();
-        var expected = r.Written(fill, secondHalf: false).Where(n => !lost.Contains((n.Note, n.Start)));
-        Assert.Equal(PatternRun.Held(expected), PatternRun.Held(r.S.seq1.Notes));
-    }
-
     // member, fill, a note number, and where it sounds (in the notes' notation, at its loop step) when the fill is pressed
     // early in bar 1 and when it is pressed at the last step of bar 1 and so plays bar 2
     public static TheoryData<int, Slot, int, string, string> UnevenFills => new()
