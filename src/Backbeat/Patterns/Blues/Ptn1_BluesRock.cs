@@ -30,9 +30,7 @@ public static class Ptn1_BluesRock
         seq1 16 per-bar | 14 (0.35)
         """);
 
-    private static readonly NoteList Crash = Table("seq1 14 | 0, 16 (0.4)");
-
-    public static readonly PatternDef Def = Member(Genre.Blues, 1, nameof(Ptn1_BluesRock), "Blues Rock", Form) with
+    public static readonly PatternDef Def = BluesForm.CrashOn14(Member(Genre.Blues, 1, nameof(Ptn1_BluesRock), "Blues Rock", Form)) with
     {
         // A and C repeat one bar, so their shifted first-half tables hold the same notes.
         VarA = Variation.Phrase(Table("""
@@ -56,11 +54,6 @@ public static class Ptn1_BluesRock
         FillA = fillA,
         FillB = fillB,
         FillC = fillC,
-        ExtraA = Crash,
-        ExtraB = Crash,
-        ExtraC = Crash,
-        Remove1 = Ranges("seq1 14 | 16-16.5; 0-0.5"),
-        Remove2 = Ranges("seq1 14 | 16-16.5; 0-0.5"),
         FinalHit = Table("""
             seq1  0 | 0, 16 (0.63)
             seq1 14 | 0, 16 (0.4)

@@ -10,9 +10,7 @@ public static class Ptn6_UptempoSwingBlues
 {
     private static readonly LoopForm Form = LoopForms.ThirtyTwoStep;
 
-    private static readonly NoteList Crash = Table("seq1 14 | 0, 16 (0.4)");
-
-    public static readonly PatternDef Def = Member(Genre.Blues, 6, nameof(Ptn6_UptempoSwingBlues), "Up-Tempo Swing Blues", Form) with
+    public static readonly PatternDef Def = BluesForm.CrashOn14(Member(Genre.Blues, 6, nameof(Ptn6_UptempoSwingBlues), "Up-Tempo Swing Blues", Form)) with
     {
         VarA = Variation.Phrase(Table("""
             seq1  0 | 0, 8, 16, 22.5, 26.5 (0.63)
@@ -54,11 +52,6 @@ public static class Ptn6_UptempoSwingBlues
             seq1 11 per-bar | 0 (0.45)
             seq1 12 per-bar | 4, 6, 10, 12 (0.45)
             """),
-        ExtraA = Crash,
-        ExtraB = Crash,
-        ExtraC = Crash,
-        Remove1 = Ranges("seq1 14 | 16-16.5; 0-0.5"),
-        Remove2 = Ranges("seq1 14 | 16-16.5; 0-0.5"),
         FinalHit = Table("""
             seq1  0 | 0, 16 (0.63)
             seq1 14 | 0, 16 (0.4)

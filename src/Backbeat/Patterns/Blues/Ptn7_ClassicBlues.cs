@@ -16,9 +16,7 @@ public static class Ptn7_ClassicBlues
 
     private static readonly NoteList Kick = Table("seq1 0 | 0, 8, 16, 24 (0.63); 7, 23 (0.25)");
 
-    private static readonly NoteList Crash = Table("seq1 14 | 0, 16 (0.4)");
-
-    public static readonly PatternDef Def = Member(Genre.Blues, 7, nameof(Ptn7_ClassicBlues), "Classic Blues", Form) with
+    public static readonly PatternDef Def = BluesForm.CrashOn14(Member(Genre.Blues, 7, nameof(Ptn7_ClassicBlues), "Classic Blues", Form)) with
     {
         VarA = Variation.Phrase(Kick + Table("""
             seq1  1 | 4, 12, 20, 28 (0.55)
@@ -47,11 +45,6 @@ public static class Ptn7_ClassicBlues
             seq1 17 | 0, 6, 16, 22 (0.2); 2, 18 (0.07); 1, 3, 17, 19 (0.03)
             seq1 19 | 4, 20 (0.2)
             """),
-        ExtraA = Crash,
-        ExtraB = Crash,
-        ExtraC = Crash,
-        Remove1 = Ranges("seq1 14 | 16-16.5; 0-0.5"),
-        Remove2 = Ranges("seq1 14 | 16-16.5; 0-0.5"),
         FinalHit = Table("""
             seq1  0 | 0, 16 (0.63)
             seq1 14 | 0, 16 (0.4)

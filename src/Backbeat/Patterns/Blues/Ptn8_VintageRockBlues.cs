@@ -36,9 +36,7 @@ public static class Ptn8_VintageRockBlues
         seq1 42 per-bar | 6.6-7 (0.2)
         """);
 
-    private static readonly NoteList Crash = Table("seq1 14 | 0, 16 (0.4)");
-
-    public static readonly PatternDef Def = Member(Genre.Blues, 8, nameof(Ptn8_VintageRockBlues), "Vintage Rock Blues", Form) with
+    public static readonly PatternDef Def = BluesForm.CrashOn14(Member(Genre.Blues, 8, nameof(Ptn8_VintageRockBlues), "Vintage Rock Blues", Form)) with
     {
         VarA = Variation.Phrase(KickAndSnare + Table("seq1 41 | 0, 4, 8, 12, 16, 20, 24, 28 (0.25)"), Form),
         VarB = Variation.Phrase(KickAndSnare + Table("seq1 42 | 0, 4, 8, 12, 16, 20, 24, 28 (0.15)"), Form),
@@ -60,11 +58,6 @@ public static class Ptn8_VintageRockBlues
         EndB = fillB.Replacing(
             Table("seq1 38 per-bar | 1.2-1.3, 1.3-1.4, 5.3-5.5, 8, 10.6-11, 12 (0.5)"),
             by: Table("seq1 38 per-bar | 1.2-1.3, 1.3-1.4, 5.3-5.5, 8, 10.6-11, 12 (0.55)")),
-        ExtraA = Crash,
-        ExtraB = Crash,
-        ExtraC = Crash,
-        Remove1 = Ranges("seq1 14 | 16-16.5; 0-0.5"),
-        Remove2 = Ranges("seq1 14 | 16-16.5; 0-0.5"),
         FinalHit = Table("""
             seq1  0 | 0, 16 (0.63)
             seq1 14 | 0, 16 (0.4)

@@ -8,7 +8,7 @@ namespace Backbeat.Patterns.SwingJazz;
 /// 16, one step past the loop, so it lands on the next downbeat like the others.
 public static class Ptn1_ModBigBandShfl
 {
-    public static readonly PatternDef Def = Member(Genre.SwingJazz, 1, nameof(Ptn1_ModBigBandShfl), "Modern Big Band Shuffle", LoopForms.SixteenStep) with
+    public static readonly PatternDef Def = SwingJazzForm.CrashOn14(Member(Genre.SwingJazz, 1, nameof(Ptn1_ModBigBandShfl), "Modern Big Band Shuffle", LoopForms.SixteenStep)) with
     {
         CountInVelocity = 0.8f,
         HaltCountInVelocity = 0.8f,
@@ -51,11 +51,6 @@ public static class Ptn1_ModBigBandShfl
             seq1 17 | 10.7-11 (0.3)
             """),
         // The ending blocks are the fills note for note.
-        ExtraA = Table("seq1 14 | 0 (0.4)"),
-        ExtraB = Table("seq1 14 | 0 (0.4)"),
-        ExtraC = Table("seq1 14 | 16 (0.4)"),
-        Remove1 = Ranges("seq1 14 | 0-0.5; 16-16.5"),
-        Remove2 = Ranges("seq1 14 | 16-16.5"),
         FinalHit = Table("""
             seq1  0 | 0 (0.8)
             seq1 14 | 0 (0.4)

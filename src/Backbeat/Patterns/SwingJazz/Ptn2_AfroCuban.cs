@@ -8,7 +8,7 @@ namespace Backbeat.Patterns.SwingJazz;
 /// stay on seq1. Fill C's one swung stroke falls at 6.7.
 public static class Ptn2_AfroCuban
 {
-    public static readonly PatternDef Def = Member(Genre.SwingJazz, 2, nameof(Ptn2_AfroCuban), "Afro Cuban", LoopForms.SixteenStep) with
+    public static readonly PatternDef Def = SwingJazzForm.CrashOn14(Member(Genre.SwingJazz, 2, nameof(Ptn2_AfroCuban), "Afro Cuban", LoopForms.SixteenStep)) with
     {
         CountInVelocity = 0.8f,
         HaltCountInVelocity = 0.8f,
@@ -72,11 +72,6 @@ public static class Ptn2_AfroCuban
             seq3  5 | 0, 4, 8 (0.4)
             """),
         // The ending blocks are the fills note for note, seq3 layer included.
-        ExtraA = Table("seq1 14 | 0 (0.4)"),
-        ExtraB = Table("seq1 14 | 0 (0.4)"),
-        ExtraC = Table("seq1 14 | 16 (0.4)"),
-        Remove1 = Ranges("seq1 14 | 0-0.5; 16-16.5"),
-        Remove2 = Ranges("seq1 14 | 16-16.5"),
         FinalHit = Table("""
             seq1  0 | 0 (0.8)
             seq1 14 | 0 (0.4)

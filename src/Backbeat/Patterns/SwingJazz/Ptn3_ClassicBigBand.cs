@@ -7,7 +7,7 @@ namespace Backbeat.Patterns.SwingJazz;
 /// pedal or a ride on the quarters; fill C has the one swung stroke, at 6.7. Softer clicks.
 public static class Ptn3_ClassicBigBand
 {
-    public static readonly PatternDef Def = Member(Genre.SwingJazz, 3, nameof(Ptn3_ClassicBigBand), "Classic Big Band", LoopForms.SixteenStep) with
+    public static readonly PatternDef Def = SwingJazzForm.CrashOn14(Member(Genre.SwingJazz, 3, nameof(Ptn3_ClassicBigBand), "Classic Big Band", LoopForms.SixteenStep)) with
     {
         CountInVelocity = 0.6f,
         HaltCountInVelocity = 0.6f,
@@ -51,11 +51,6 @@ public static class Ptn3_ClassicBigBand
             seq1 17 | 0, 4, 8, 12 (0.3); 15 (0.2)
             """),
         // The ending blocks are the fills note for note.
-        ExtraA = Table("seq1 14 | 0 (0.4)"),
-        ExtraB = Table("seq1 14 | 0 (0.4)"),
-        ExtraC = Table("seq1 14 | 16 (0.4)"),
-        Remove1 = Ranges("seq1 14 | 0-0.5; 16-16.5"),
-        Remove2 = Ranges("seq1 14 | 16-16.5"),
         FinalHit = Table("""
             seq1  0 | 0 (0.8)
             seq1 14 | 0 (0.4)

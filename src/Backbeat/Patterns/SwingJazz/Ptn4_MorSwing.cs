@@ -8,7 +8,7 @@ namespace Backbeat.Patterns.SwingJazz;
 /// adds two kicks of a second kit on seq3, which the fills and endings leave silent.
 public static class Ptn4_MorSwing
 {
-    public static readonly PatternDef Def = Member(Genre.SwingJazz, 4, nameof(Ptn4_MorSwing), "MOR Swing", LoopForms.SixteenStep) with
+    public static readonly PatternDef Def = SwingJazzForm.CrashOn14(Member(Genre.SwingJazz, 4, nameof(Ptn4_MorSwing), "MOR Swing", LoopForms.SixteenStep)) with
     {
         CountInVelocity = 0.6f,
         HaltCountInVelocity = 0.6f,
@@ -50,11 +50,6 @@ public static class Ptn4_MorSwing
             seq1 17 | 0, 2.7-3, 4, 6.7-7, 8, 10.7-11 (0.3)
             """),
         // The ending blocks are the fills note for note.
-        ExtraA = Table("seq1 14 | 0 (0.4)"),
-        ExtraB = Table("seq1 14 | 0 (0.4)"),
-        ExtraC = Table("seq1 14 | 16 (0.4)"),
-        Remove1 = Ranges("seq1 14 | 0-0.5; 16-16.5"),
-        Remove2 = Ranges("seq1 14 | 16-16.5"),
         FinalHit = Table("""
             seq1  0 | 0 (0.8)
             seq1 14 | 0 (0.4)

@@ -9,7 +9,7 @@ namespace Backbeat.Patterns.SwingJazz;
 /// final hit is this kit's note 85, the final kick its note 75.
 public static class Ptn5_MidNightSwing
 {
-    public static readonly PatternDef Def = Member(Genre.SwingJazz, 5, nameof(Ptn5_MidNightSwing), "Midnight Swing", LoopForms.SixteenStep) with
+    public static readonly PatternDef Def = SwingJazzForm.CrashOn85(Member(Genre.SwingJazz, 5, nameof(Ptn5_MidNightSwing), "Midnight Swing", LoopForms.SixteenStep)) with
     {
         CountInVelocity = 0.6f,
         HaltCountInVelocity = 0.6f,
@@ -60,11 +60,6 @@ public static class Ptn5_MidNightSwing
             seq1  84 | 14.7-15 (0.5)
             """),
         // The ending blocks are the fills note for note.
-        ExtraA = Table("seq1 85 | 0 (0.5)"),
-        ExtraB = Table("seq1 85 | 0 (0.5)"),
-        ExtraC = Table("seq1 85 | 16 (0.5)"),
-        Remove1 = Ranges("seq1 85 | 0-0.5"),
-        Remove2 = Ranges("seq1 85 | 16-16.5"),
         FinalHit = Table("""
             seq1 75 | 0 (0.6)
             seq1 85 | 0 (0.5)

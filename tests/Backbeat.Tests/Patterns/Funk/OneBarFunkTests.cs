@@ -48,53 +48,6 @@ public class OneBarFunkTests
         Assert.Equal(r.Expected(varA), r.SoundedInBar(4));
     }
 
-    /// A fill hands back in the bar-end window, two steps before the bar line in either bar: its
-    /// notes up to there, the variation's after, and on the downbeat the variation with the extra
-    /// note, which goes at step 3 leaving the groove whole.
-    public static IEnumerable<object?[]> AFillHandsBackInBothTimings => HarnessTimings.Both(
-    [
-        [1, Slot.A, 14, 0.4f],
-        [1, Slot.B, 14, 0.4f],
-        [1, Slot.C, 14, 0.4f],
-        [2, Slot.A, 14, 0.4f],
-        [2, Slot.B, 14, 0.4f],
-        [2, Slot.C, 14, 0.4f],
-        [3, Slot.A, 14, 0.4f],
-        [3, Slot.B, 14, 0.4f],
-        [3, Slot.C, 14, 0.4f],
-        [4, Slot.A, 14, 0.45f],
-        [4, Slot.B, 14, 0.45f],
-        [4, Slot.C, 14, 0.45f],
-        [5, Slot.A, 14, 0.45f],
-        [5, Slot.B, 14, 0.45f],
-        [5, Slot.C, 14, 0.45f],
-        [6, Slot.A, 28, 0.4f],
-        [6, Slot.B, 28, 0.4f],
-        [6, Slot.C, 28, 0.4f],
-    ]);
-
-    [Theory]
-    [MemberData(nameof(AFillHandsBackInBothTimings))]
-    public void A_fill_hands_back_two_steps_before_the_bar_line_with_its_extra_note_on_the_downbeat_only(int number, Slot x, int extra, float velocity, int? midFrameSeed)
-    {
-        var r = new PatternRun(Genre.Funk, number, midFrameSeed: midFrameSeed);
-        r.RunTo(1, 2);
-        r.Press($"fill{x}Toggle");
-        var window = r.Bar - 2.0;
-        r.RunTo(2, 1);
-        var variation = r.Def.Var(x).SecondHalf;
-        Assert.Equal(r.Expected(r.Def.Fill(x), 3, window + 0.01), r.SoundedInBar(1, 3, window + 0.01));
-        Assert.Equal(r.Expected(variation, window + OneFrame), r.SoundedInBar(1, window + OneFrame));
-        Assert.Equal(r.Expected(variation, 0, 1).Append(new SeqNote("seq1", 0, extra, velocity)).Order(), r.SoundedInBar(2, 0, 1));
-        Assert.True(r.VarToggle(x).IsTicked);
-
-        r.RunTo(2, 4);
-        Assert.DoesNotContain(r.S.seq1.Notes, n => n.Note == extra);
-        Assert.Equal(variation.Count, r.S.seq1.Notes.Count);
-        r.RunTo(4, 0);
-        Assert.Equal(r.Expected(variation), r.SoundedInBar(3));
-    }
-
     /// A fill pressed in the count-in bar hands back at the bar-end window; where the count-in's own
     /// second check acts later (funk 1 to 4), it clears and writes the fill's variation again, so the
     /// extra note never sounds; where both act in one frame (funk 5, 6) the fill's routine, started

@@ -2,55 +2,10 @@ using Backbeat.Patterns;
 
 namespace Backbeat.Tests.Patterns.SwingJazz;
 
-/// The swing and jazz patterns played through the scene: what each does differently from the family,
-/// its extra notes and removers, its final hit, its count-in and its second layer on seq3.
+/// The swing and jazz patterns played through the scene where they depart from the family: the
+/// count-in, the second layer on seq3 and the soft kick that no remover takes.
 public class SwingJazzPerformanceTests
 {
-    // member, fill, the notes its routine inserts as it hands back ("note@start:velocity"), and the
-    // ones the remover leaves in place
-    public static TheoryData<int, Slot, string, string> HandBacks => new()
-    {
-        { 1, Slot.A, "14@0:0.4", "" }, { 1, Slot.B, "14@0:0.4", "" }, { 1, Slot.C, "14@16:0.4", "" },
-        { 2, Slot.A, "14@0:0.4", "" }, { 2, Slot.B, "14@0:0.4", "" }, { 2, Slot.C, "14@16:0.4", "" },
-        { 3, Slot.A, "14@0:0.4", "" }, { 3, Slot.B, "14@0:0.4", "" }, { 3, Slot.C, "14@16:0.4", "" },
-        { 4, Slot.A, "14@0:0.4", "" }, { 4, Slot.B, "14@0:0.4", "" }, { 4, Slot.C, "14@16:0.4", "" },
-        // the second kit's crash
-        { 5, Slot.A, "85@0:0.5", "" }, { 5, Slot.B, "85@0:0.5", "" }, { 5, Slot.C, "85@16:0.5", "" },
-        { 6, Slot.A, "85@0:0.5", "" }, { 6, Slot.B, "85@0:0.5", "" }, { 6, Slot.C, "85@16:0.5", "" },
-        // a soft kick under the crash that no remover takes; fill C's crash on step 0
-        { 7, Slot.A, "0@0:0.1 14@0:0.3", "0@0:0.1" }, { 7, Slot.B, "0@0:0.1 14@0:0.3", "0@0:0.1" }, { 7, Slot.C, "14@0:0.4", "" },
-        // note 20 after fill A; the one remover of fills A and B takes 14 and 20
-        { 8, Slot.A, "20@0:0.5", "" }, { 8, Slot.B, "14@0:0.4", "" }, { 8, Slot.C, "14@16:0.4", "" },
-    };
-
-    [Theory]
-    [MemberData(nameof(HandBacks))]
-    public void A_fill_hands_back_with_its_extra_notes_on_the_downbeat_and_the_remover_takes_exactly_its_own(int member, Slot fill, string extras, string kept)
-    {
-        var r = new PatternRun(Genre.SwingJazz, member);
-        r.RunTo(1, 2);
-        r.Press($"fill{fill}Toggle");
-        r.RunTo(1, 15);
-        var inserted = PatternRun.Notes(extras);
-        Assert.All(inserted, e => Assert.Contains(r.S.seq1.Notes, n => n.Note == e.Note && n.Start == e.Start && n.Velocity == e.Velocity));
-        Assert.True(r.VarToggle(fill).IsTicked);
-
-        r.RunTo(2, 4);   // past the remover at step 3
-        var downbeat = r.HeardAt(2 * r.Bar);
-        Assert.All(inserted, e => Assert.Contains(downbeat, n => n.Sequencer == "seq1" && n.Note == e.Note && n.Velocity == e.Velocity));
-        Assert.Single(downbeat, n => n.Note == inserted[^1].Note);
-
-        // what is left: the variation of the fill's letter and the notes no remover takes
-        var variation = r.Def.Var(fill).SecondHalf;
-        var left = PatternRun.Notes(kept);
-        Assert.Equal(PatternRun.HeldBySeq(variation.Concat(left)), r.HeldBySeq());
-
-        r.RunTo(3, 1);
-        var next = r.HeardAt(3 * r.Bar).Select(n => (n.Sequencer, n.Note, n.Velocity)).Order();
-        var expected = variation.Concat(left).Where(n => n.Start == 0).Select(n => (n.Seq.ToString(), n.Note, n.Velocity)).Order();
-        Assert.Equal(expected, next);
-    }
-
     [Theory]
     [InlineData(1, 0.8f)]
     [InlineData(2, 0.8f)]
