@@ -25,6 +25,7 @@ public static class PerformCommand
         using var caught = stop is null ? new StopSignals() : null;
         stop ??= caught!;
         var lines = new CommandLines(output, error, stop);
+        EndWhenStuck(stop, lines);
         if (Arguments.Read(args) is not { } a)
         {
             lines.Error(Usage);
@@ -54,6 +55,7 @@ public static class PerformCommand
             lines.Error($"perform: {ex.Message}");
             return 1;
         }
+        EndWhenStuck(stop, lines, files);
         using (files) return Play(script, a, files, stop, makeDirector, firstScene, lines);
     }
 
@@ -122,8 +124,7 @@ public static class PerformCommand
             // The log's echo has told the cause already, in one line.
             return 1;
         }
-        // A write held for good (a pipe nobody reads) cannot see the stop: the signal's side ends the run.
-        stop.EndWhenStuck(what => lines.ErrorAtOnce($"perform: interrupted at {runner.Now:0.0} s while {what} waited for a reader that was not reading; {files.CloseStuck()}"));
+        EndWhenStuck(stop, lines, files, () => runner.Now);
         void WriteNotes()
         {
             files.WriteNotes(runner.Notes);
@@ -170,6 +171,12 @@ public static class PerformCommand
         lines.Out($"{noteCount} notes over {runner.Now:0.00} s -> {written}");
         return missing.Count > 0 ? 1 : 0;
     }
+
+    /// A write held for good (into a pipe nobody reads) never sees the stop: the signal's side ends
+    /// the run, saying when, and how each file stands once those that can be are closed.
+    private static void EndWhenStuck(StopSignals stop, CommandLines lines, PerformOutputs? files = null, Func<double>? now = null) =>
+        stop.EndWhenStuck(what => lines.ErrorAtOnce("perform: interrupted" + (now is null ? "" : $" at {now():0.0} s")
+            + $" while {what} waited for a reader that was not reading" + (files is null ? "" : $"; {files.CloseStuck()}")));
 
     /// The app's scenes headless, their sound into the WAV. The echo is there before the first scene
     /// builds: its errors, and the settings', are told too.
