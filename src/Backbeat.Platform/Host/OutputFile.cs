@@ -8,7 +8,8 @@ namespace Backbeat.Platform.Host;
 /// pipe) instead of filling a buffer nobody empties. A regular file is created or emptied; a pipe, a
 /// terminal or a device such as /dev/null is written as it is. A named pipe that no program has open
 /// for reading is refused at once: what went into it would be lost, and waiting for a reader could
-/// be for ever.
+/// be for ever. A regular file another program holds for writing (its lock, as .NET takes for a
+/// file it creates) is refused untouched.
 public static partial class OutputFile
 {
     /// The file opened, or null with the reason in words (it does not quote the path). Where no file
@@ -48,18 +49,22 @@ public static partial class OutputFile
 
     // ---- Linux: the open cannot block, and a named pipe without a reader says so ----
 
-    private const int O_WRONLY = 0x1, O_CREAT = 0x40, O_NOCTTY = 0x100, O_TRUNC = 0x200, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    private const int O_WRONLY = 0x1, O_CREAT = 0x40, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     private const int F_GETFL = 3, F_SETFL = 4;
+    private const int LOCK_EX = 2, LOCK_NB = 4;
     private const int AT_EMPTY_PATH = 0x1000;
     private const uint STATX_TYPE = 0x1, STATX_INO = 0x100;
-    private const int TypeMask = 0xF000, NamedPipeType = 0x1000; // S_IFMT, S_IFIFO
-    private const int ENOENT = 2, ENXIO = 6, EISDIR = 21, ENFILE = 23, EMFILE = 24;
+    private const int TypeMask = 0xF000, NamedPipeType = 0x1000, RegularType = 0x8000; // S_IFMT, S_IFIFO, S_IFREG
+    private const int ENOENT = 2, ENXIO = 6, EWOULDBLOCK = 11, EISDIR = 21, ENFILE = 23, EMFILE = 24;
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int OpenC(string path, int flags, int mode);
 
     [LibraryImport("libc", EntryPoint = "fcntl", SetLastError = true)]
     private static partial int Fcntl(SafeFileHandle fd, int command, int argument);
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(SafeFileHandle fd, int operation);
 
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Statx(SafeFileHandle dirfd, string path, int flags, uint mask, Span<byte> buffer);
@@ -71,8 +76,9 @@ public static partial class OutputFile
     {
         problem = "";
         // Not blocking in the open: a named pipe without a reader fails at once (ENXIO) instead of
-        // waiting for one. Without O_NOCTTY a terminal given as an output could become the process's own.
-        var fd = OpenC(path, O_WRONLY | O_CREAT | O_TRUNC | O_NONBLOCK | O_NOCTTY | O_CLOEXEC, 0b110_110_110);
+        // waiting for one. Without O_NOCTTY a terminal given as an output could become the process's
+        // own. Not emptied yet: a file another program is writing is left as it is.
+        var fd = OpenC(path, O_WRONLY | O_CREAT | O_NONBLOCK | O_NOCTTY | O_CLOEXEC, 0b110_110_110);
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
@@ -87,6 +93,12 @@ public static partial class OutputFile
             return null;
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var regular = IsRegular(handle);
+        if (regular && !Locked(handle, out problem))
+        {
+            handle.Dispose();
+            return null;
+        }
         // Written to as any output is: a write waits for room, as one to a pipe the shell opened does.
         var flags = Fcntl(handle, F_GETFL, 0);
         if (flags < 0 || Fcntl(handle, F_SETFL, flags & ~O_NONBLOCK) < 0)
@@ -95,7 +107,35 @@ public static partial class OutputFile
             handle.Dispose();
             return null;
         }
-        return new FileStream(handle, FileAccess.Write, 4096);
+        var stream = new FileStream(handle, FileAccess.Write, 4096);
+        if (!regular) return stream;
+        try
+        {
+            stream.SetLength(0);
+            return stream;
+        }
+        catch (IOException ex)
+        {
+            problem = FileFailure.Reason(ex, path);
+            stream.Dispose();
+            return null;
+        }
+    }
+
+    private static bool IsRegular(SafeFileHandle handle)
+    {
+        Span<byte> stat = stackalloc byte[256];
+        return Statx(handle, "", AT_EMPTY_PATH, STATX_TYPE, stat) == 0 && (BitConverter.ToUInt16(stat[28..30]) & TypeMask) == RegularType;
+    }
+
+    /// Takes the file's lock, before it is emptied; false, with the reason, when another program
+    /// holds it. A file system without locks has the file written unlocked.
+    private static bool Locked(SafeFileHandle handle, out string problem)
+    {
+        problem = "";
+        if (Flock(handle, LOCK_EX | LOCK_NB) == 0 || Marshal.GetLastPInvokeError() != EWOULDBLOCK) return true;
+        problem = "another program is writing it";
+        return false;
     }
 
     private static bool IsNamedPipe(string path)

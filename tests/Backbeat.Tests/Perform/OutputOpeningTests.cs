@@ -84,6 +84,22 @@ public sealed class OutputOpeningTests : IDisposable
         files.Close();
     }
 
+    [Fact]
+    public void A_file_another_program_is_writing_is_refused_and_left_as_it_is()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = Path.Combine(_dir, "busy.csv");
+        using (var other = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            other.Write("kept\n"u8);
+            other.Flush();
+            var (code, _, err) = Perform("--events", "{dir}/busy.csv");
+            Assert.Equal(1, code);
+            Assert.Equal("perform: cannot write {dir}/busy.csv: another program is writing it\n", err);
+        }
+        Assert.Equal("kept\n", File.ReadAllText(path));
+    }
+
     [Theory]
     [InlineData("{dir}/no-such-folder/e.csv", "a folder on its path does not exist")]
     [InlineData("{dir}/s.perform/e.csv", "{dir}/s.perform is a file, not a folder")]
