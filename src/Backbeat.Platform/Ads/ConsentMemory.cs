@@ -26,7 +26,10 @@ public sealed class ConsentMemory(string path, EngineLog log, Func<string>? temp
 
     /// The memory in a folder, or none when there is no folder to keep it in.
     public static ConsentMemory? In(string? folder, EngineLog log) =>
-        string.IsNullOrEmpty(folder) ? null : new ConsentMemory(System.IO.Path.Combine(folder, FileName), log);
+        PathIn(folder) is { } path ? new ConsentMemory(path, log) : null;
+
+    /// Where the memory in a folder keeps its file, or null when there is no folder.
+    public static string? PathIn(string? folder) => string.IsNullOrEmpty(folder) ? null : System.IO.Path.Combine(folder, FileName);
 
     /// A name no other write uses, this process's or another's: two instances never share a
     /// temporary file, and nothing left at one name stands in the way of the next write.
