@@ -130,21 +130,23 @@ public sealed class ConsentMemoryTests : IDisposable
         Assert.False(Start(_folder).IsShown("consentForm"));
     }
 
-    /// A file where the config folder or the folder above it should be.
+    /// A file where the config folder or the folder above it should be, or a link to nothing there.
     [Theory]
-    [InlineData("a-file/backbeat", "a-file")]
-    [InlineData("backbeat", "backbeat")]
-    public void A_config_folder_that_cannot_be_made_is_one_line_naming_the_file_in_its_way(string folder, string file)
+    [InlineData("a-file/backbeat", "a-file", false, "is a file, not a folder")]
+    [InlineData("backbeat", "backbeat", false, "is a file, not a folder")]
+    [InlineData("backbeat", "backbeat", true, "is a link to something that is not there")]
+    public void A_config_folder_that_cannot_be_made_is_one_line_naming_what_is_in_its_way(string folder, string inTheWay, bool danglingLink, string what)
     {
-        var blocked = Path.Combine(_folder, file);
-        File.WriteAllText(blocked, "");
+        var blocked = Path.Combine(_folder, inTheWay);
+        if (danglingLink) File.CreateSymbolicLink(blocked, Path.Combine(_elsewhere, "gone"));
+        else File.WriteAllText(blocked, "");
         var config = Path.Combine(_folder, folder);
         var h = Start(config);
         Assert.True(h.Press("consentAcceptButton"));
         Assert.False(h.IsShown("consentForm"));
         Assert.Equal(ConsentState.Obtained, State(h));
         var line = Assert.Single(h.Log.ErrorLines);
-        Assert.Equal($"Consent choice could not be kept in {Path.Combine(config, ConsentMemory.FileName)}: {blocked} is a file, not a folder " +
+        Assert.Equal($"Consent choice could not be kept in {Path.Combine(config, ConsentMemory.FileName)}: {blocked} {what} " +
             "(making its folder); no choice is kept, and the consent form asks again at the next start", line);
     }
 
