@@ -27,9 +27,10 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
     public static readonly TimeSpan AnyWriterStaleAfter = TimeSpan.FromMinutes(10);
 
     /// A temporary file whose process is not running here is a killed writer's once older than
-    /// this; not at once, since the folder may be shared with another machine (a network home)
-    /// or another pid namespace, whose writers are not seen here.
-    public static readonly TimeSpan GoneWriterStaleAfter = TimeSpan.FromMinutes(1);
+    /// this: a few seconds, far longer than a write takes, so that a write in flight on another
+    /// machine sharing the folder (a network home) or in another pid namespace, whose writers are
+    /// not seen here, is not cut short, while a killed writer's file goes at the next start.
+    public static readonly TimeSpan GoneWriterStaleAfter = TimeSpan.FromSeconds(5);
 
     private const string AcceptedWord = "accepted";
     private const string DeclinedWord = "declined";

@@ -239,7 +239,11 @@ public sealed class ConsentMemoryTests : IDisposable
 
     public enum Left { RegularFile, LinkToOwnFile, Folder, NamedPipe }
 
+    private const double Fresh = -1;
+
     /// What is left in the folder: its kind, its name, its age in minutes; and whether the next write removes it.
+    /// A fresh file is stamped a minute ahead (as a machine whose clock runs ahead would stamp it), so
+    /// that no pause of a loaded machine between the stamp and the write makes it stale.
     public static TheoryData<Left, string, double, bool> LeftBehind()
     {
         var gone = ConsentMemory.GoneWriterStaleAfter.TotalMinutes;
@@ -249,11 +253,11 @@ public sealed class ConsentMemoryTests : IDisposable
         {
             // A killed writer's, once older than a write on another machine sharing the folder could be.
             { Left.RegularFile, TemporaryOf(GonePid), 2 * gone, true },
-            { Left.RegularFile, TemporaryOf(GonePid), 0, false },
+            { Left.RegularFile, TemporaryOf(GonePid), Fresh, false },
             // A running pid's: a write in flight, unless far older than any write takes (the pid reused).
             { Left.RegularFile, TemporaryOf(own), 2 * any, true },
             { Left.RegularFile, TemporaryOf(own), 2 * gone, false },
-            { Left.RegularFile, TemporaryOf(own), 0, false },
+            { Left.RegularFile, TemporaryOf(own), Fresh, false },
             // Nothing a write leaves: kept, however old.
             { Left.LinkToOwnFile, TemporaryOf(GonePid), 2 * any, false },
             { Left.Folder, TemporaryOf(GonePid), 2 * any, false },
@@ -334,7 +338,7 @@ public sealed class ConsentMemoryTests : IDisposable
 
             writer.Kill();
             writer.WaitForExit();
-            Age(Path.Combine(_folder, name), TimeSpan.Zero);
+            Age(Path.Combine(_folder, name), TimeSpan.FromMinutes(Fresh));
             memory.Keep(ConsentFormResult.Accepted);
             Assert.True(InFolder(name), "a killed writer's file, as fresh as another machine's write in flight");
             Age(Path.Combine(_folder, name), 2 * ConsentMemory.GoneWriterStaleAfter);
