@@ -85,10 +85,10 @@ public sealed class MidiAsset
     }
 
     /// The notes of a checked file in the order they start, and the time of its last event in ticks.
-    /// The library reads each channel message, and the other events are passed over here by their
-    /// lengths; the notes are paired here, each note-off with the oldest
-    /// sounding note-on of its channel and number in its track, in constant time (the library's own
-    /// pairing searches every sounding note for each note-off).
+    /// The library reads each channel message; the other events are passed over here by their
+    /// lengths. The notes are paired here, each note-off with the oldest sounding note-on of its
+    /// channel and number in its track, in constant time (the library's own pairing searches every
+    /// sounding note for each note-off).
     private static (StepNote[] Notes, long End) ReadNotes(byte[] bytes, double ticksPerStep)
     {
         using var reader = new BinaryReader(new MemoryStream(bytes, writable: false));

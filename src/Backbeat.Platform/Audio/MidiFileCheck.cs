@@ -3,10 +3,11 @@ using System.Buffers.Binary;
 namespace Backbeat.Platform.Audio;
 
 /// Walks a standard MIDI file's chunks and events before it is parsed, checking that every length
-/// it declares fits in the bytes that are there. The parser allocates what a meta event declares
-/// before it reads it, so a few bytes declaring 256 MiB would cost 256 MiB; here they cost nothing
-/// and are refused with the fault in words. The notes are counted here too, so a file of more notes
-/// than a phrase may hold is refused at the cost of this walk, never of a parse.
+/// it declares fits in the bytes that are there and that each event is one the parser reads in step.
+/// The parser goes by these lengths, so a few bytes declaring 256 MiB, or an event whose bytes would
+/// put the rest of its track out of step, are refused here with the fault in words, at no cost. The
+/// notes are counted here too, so a file of more notes than a phrase may hold is refused at the cost
+/// of this walk, never of a parse.
 public static class MidiFileCheck
 {
     /// The meta events whose data MIDI gives one size: another length is a damaged event, and the
