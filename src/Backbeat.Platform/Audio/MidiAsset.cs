@@ -111,7 +111,7 @@ public sealed class MidiAsset
             {
                 // Every event's delta counts, read or passed over: none below can lose its time.
                 var statusAt = (int)reader.BaseStream.Position;
-                time += Delta(bytes, ref statusAt);
+                time += MidiFileCheck.VarLength(bytes, ref statusAt) ?? throw new InvalidDataException($"track {t + 1}: a delta time is longer than 4 bytes");
                 end = Math.Max(end, time);
                 var status = bytes[statusAt];
                 if (status >= 0xF0)
@@ -150,20 +150,6 @@ public sealed class MidiAsset
                 (float)((s.OffTick >= 0 ? s.OffTick : s.Tick + (long)(ticksPerStep / 2)) / ticksPerStep), s.Velocity / 127f))
             .ToArray();
         return (notes, end);
-    }
-
-    /// The delta time starting at <paramref name="at"/>, which it leaves at the event's status: the
-    /// same number the library reads, of at most 4 bytes.
-    private static int Delta(byte[] bytes, ref int at)
-    {
-        var value = 0;
-        for (var n = 0; n < 4; n++)
-        {
-            var b = bytes[at++];
-            value = (value << 7) | (b & 0x7F);
-            if (b < 0x80) return value;
-        }
-        throw new InvalidDataException($"a delta time at byte {at - 4} is longer than 4 bytes");
     }
 
     /// Meta events, system-exclusive packets and escapes, and real-time bytes hold nothing a phrase

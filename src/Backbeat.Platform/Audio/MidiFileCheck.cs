@@ -150,7 +150,7 @@ public static class MidiFileCheck
     }
 
     /// A variable-length number of at most 4 bytes (at most 0x0FFFFFFF), or null.
-    private static int? VarLength(ReadOnlySpan<byte> data, ref int i)
+    internal static int? VarLength(ReadOnlySpan<byte> data, ref int i)
     {
         var value = 0;
         for (var n = 0; n < 4; n++)
