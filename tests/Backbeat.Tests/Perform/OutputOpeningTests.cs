@@ -66,7 +66,8 @@ public sealed class OutputOpeningTests : IDisposable
     [Theory]
     [InlineData("--events", "/dev/null", "--wav", "{dir}/a.wav")]
     [InlineData("--events", "{dir}/e.csv", "--wav", "/dev/null")]
-    public void Dev_null_takes_either_output(params string[] outputs)
+    [InlineData("--events", "/dev/null", "--wav", "/dev/null")]
+    public void Dev_null_takes_either_output_or_both(params string[] outputs)
     {
         if (!OperatingSystem.IsLinux()) return;
         var (code, output, err) = Perform(outputs);
