@@ -8,6 +8,7 @@ namespace Backbeat.Platform.Host;
 /// where one of those is a standard stream (`--events /dev/stdout`), a line meant for that stream
 /// goes to the other one if that is none of the files, else nowhere. A line that cannot be written
 /// (the terminal closed, a full disk, a reader gone) is dropped: the command's exit says how it went.
+/// A terminal is never kept from its lines: on a screen a line beside the output's rows spoils no file.
 /// Each line is a write that may wait on a reader, marked so on <paramref name="stop"/>.
 public sealed partial class CommandLines(TextWriter output, TextWriter error, StopSignals stop)
 {
@@ -18,6 +19,7 @@ public sealed partial class CommandLines(TextWriter output, TextWriter error, St
         public int Descriptor { get; } = descriptor;
         public string Writing { get; } = $"a line to {name}";
         public (uint, uint, ulong)? Identity { get; } = IdentityOf(descriptor);
+        public bool IsTerminal { get; } = descriptor >= 0 && !OperatingSystem.IsWindows() && IsATerminal(descriptor) == 1;
         public bool IsOutput { get; set; }
     }
 
@@ -34,7 +36,7 @@ public sealed partial class CommandLines(TextWriter output, TextWriter error, St
         if ((file as FileStream)?.SafeFileHandle is not { } handle || OutputFile.Identity(handle) is not { } id) return;
         foreach (var s in (Standard[])[_out, _err])
         {
-            if (s.Identity == id) s.IsOutput = true;
+            if (s.Identity == id && !s.IsTerminal) s.IsOutput = true;
         }
     }
 
@@ -84,6 +86,9 @@ public sealed partial class CommandLines(TextWriter output, TextWriter error, St
 
     [LibraryImport("libc", EntryPoint = "poll", SetLastError = true)]
     private static partial int Poll(Span<PollDescriptor> descriptors, nuint count, int timeoutMs);
+
+    [LibraryImport("libc", EntryPoint = "isatty")]
+    private static partial int IsATerminal(int descriptor);
 
     [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
     private static partial nint WriteC(int descriptor, ReadOnlySpan<byte> bytes, nuint count);

@@ -51,7 +51,7 @@ public static partial class OutputFile
 
     private const int O_WRONLY = 0x1, O_CREAT = 0x40, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     private const int F_GETFL = 3, F_SETFL = 4;
-    private const int LOCK_EX = 2, LOCK_NB = 4;
+    private const int LOCK_EX = 2, LOCK_NB = 4, LOCK_UN = 8;
     private const int AT_EMPTY_PATH = 0x1000;
     private const uint STATX_TYPE = 0x1, STATX_INO = 0x100;
     private const int TypeMask = 0xF000, NamedPipeType = 0x1000, RegularType = 0x8000; // S_IFMT, S_IFIFO, S_IFREG
@@ -107,8 +107,8 @@ public static partial class OutputFile
             handle.Dispose();
             return null;
         }
-        var stream = new FileStream(handle, FileAccess.Write, 4096);
-        if (!regular) return stream;
+        if (!regular) return new FileStream(handle, FileAccess.Write, 4096);
+        var stream = new LockedFileStream(handle);
         try
         {
             stream.SetLength(0);
@@ -136,6 +136,27 @@ public static partial class OutputFile
         if (Flock(handle, LOCK_EX | LOCK_NB) == 0 || Marshal.GetLastPInvokeError() != EWOULDBLOCK) return true;
         problem = "another program is writing it";
         return false;
+    }
+
+    /// A locked file's stream, which gives its lock up before it closes. A lock belongs to the open
+    /// file, which a process another thread is starting holds too until it runs its program (the
+    /// descriptor is closed only then): closing alone could leave the file locked a moment after
+    /// the run, and a reader that looked then would be refused.
+    private sealed class LockedFileStream(SafeFileHandle handle) : FileStream(handle, FileAccess.Write, 4096)
+    {
+        protected override void Dispose(bool disposing)
+        {
+            var open = disposing && !SafeFileHandle.IsClosed;
+            try
+            {
+                if (open) Flush();
+            }
+            finally
+            {
+                if (open) _ = Flock(SafeFileHandle, LOCK_UN);
+                base.Dispose(disposing);
+            }
+        }
     }
 
     private static bool IsNamedPipe(string path)
