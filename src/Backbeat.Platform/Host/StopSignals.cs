@@ -5,11 +5,27 @@ namespace Backbeat.Platform.Host;
 /// Ctrl+C, a terminate signal and a hang-up (the terminal closed), caught while this is held: instead
 /// of ending the process at once, each is noted here and told to the frame loop, which stops at the
 /// end of its frame and closes what it has open (the window and the device, or perform's files).
-public sealed class StopSignals : IDisposable
+///
+/// A write that waits on a reader (to a pipe or a terminal) may never return, and then the loop
+/// never sees the stop: such writes are marked with <see cref="Writing"/>. Once
+/// <see cref="EndWhenStuck"/> is given last words, a signal that finds one write waiting for half a
+/// second ends the process from here, with those words and the signal's exit code.
+public sealed partial class StopSignals : IDisposable
 {
     private readonly PosixSignalRegistration[] _registrations;
     private readonly Action? _onStop;
     private int _signal;
+
+    private const int Idle = 0, InWrite = 1, Claimed = 2, Ended = 3;
+    private int _writeState;
+    private long _writes;
+    private string _writingTo = "";
+    private Action<string>? _lastWords;
+    private int _caught, _watching;
+
+    /// How long a marked write may go on waiting once a signal has come: checked every tenth of a
+    /// second, five checks that find the same write under way.
+    private const int CheckMs = 100, StuckChecks = 5;
 
     /// Catches the three signals; <paramref name="onStop"/> runs on the signal's thread for each.
     public StopSignals(Action? onStop = null)
@@ -42,14 +58,96 @@ public sealed class StopSignals : IDisposable
         _ => 0,
     };
 
+    /// Marks a write that may wait on a reader, until the result is disposed; <paramref name="what"/>
+    /// says what is written where, for the last words. One at a time, on the loop's thread.
+    public WaitingWrite Writing(string what)
+    {
+        Volatile.Write(ref _writingTo, what);
+        Interlocked.Increment(ref _writes);
+        if (Interlocked.CompareExchange(ref _writeState, InWrite, Idle) == Claimed) Hold();
+        return new WaitingWrite(this);
+    }
+
+    public readonly struct WaitingWrite(StopSignals owner) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (Interlocked.CompareExchange(ref owner._writeState, Idle, InWrite) == Claimed) Hold();
+        }
+    }
+
+    /// Arms the end of a stuck run: once a signal has come, a marked write that goes on waiting is not
+    /// waited for. <paramref name="lastWords"/> (given what was being written) runs on another thread
+    /// while the loop's thread is held where it is, and the process ends with the signal's exit code.
+    /// The words must not wait: the console's writers may be held by that very write.
+    public void EndWhenStuck(Action<string> lastWords)
+    {
+        Volatile.Write(ref _lastWords, lastWords);
+        Watch();
+    }
+
     private void Caught(PosixSignalContext context)
     {
         context.Cancel = true;
         Request(context.Signal);
+        Volatile.Write(ref _caught, 1);
+        Watch();
     }
+
+    /// Starts the watch once there is both a signal and last words to say.
+    private void Watch()
+    {
+        if (Volatile.Read(ref _caught) == 0 || Volatile.Read(ref _lastWords) is null || Interlocked.Exchange(ref _watching, 1) == 1) return;
+        new Thread(WatchForAStuckWrite) { IsBackground = true, Name = "stop: stuck write" }.Start();
+    }
+
+    private void WatchForAStuckWrite()
+    {
+        long seen = -1;
+        var checks = 0;
+        while (true)
+        {
+            Thread.Sleep(CheckMs);
+            var state = Volatile.Read(ref _writeState);
+            if (state == Ended) return;
+            var write = Interlocked.Read(ref _writes);
+            if (state != InWrite || write != seen)
+            {
+                (seen, checks) = (state == InWrite ? write : -1, 0);
+                continue;
+            }
+            // From here the loop's thread stays in that write, or is held at its end: what it had
+            // open is the last words' to close.
+            if (++checks < StuckChecks || Interlocked.CompareExchange(ref _writeState, Claimed, InWrite) != InWrite) continue;
+            try
+            {
+                _lastWords!(Volatile.Read(ref _writingTo));
+            }
+            catch (Exception)
+            {
+                // Whatever the words met, the process ends: that is what the signal asked for.
+            }
+            EndProcess(ExitCode(Signal!.Value));
+        }
+    }
+
+    /// The loop's thread, once the process is being ended from the watch: it goes no further.
+    private static void Hold() => Thread.Sleep(Timeout.Infinite);
+
+    /// Ends the process at once: the thread held in its write cannot be waited for, nor anything it holds.
+    private static void EndProcess(int code)
+    {
+        if (OperatingSystem.IsWindows()) Environment.Exit(code);
+        ExitNow(code);
+    }
+
+    [LibraryImport("libc", EntryPoint = "_exit")]
+    private static partial void ExitNow(int code);
 
     public void Dispose()
     {
         foreach (var r in _registrations) r.Dispose();
+        // The run is over: no write of it is waited on any more.
+        if (Interlocked.Exchange(ref _writeState, Ended) == Claimed) Hold();
     }
 }

@@ -17,35 +17,46 @@ public static class PerformCommand
     /// that holds the command says which they are, and tests may give a fault), from the scene named
     /// <paramref name="firstScene"/>; the output files are opened by <paramref name="openOutput"/>.
     /// Ctrl+C, a terminate signal or a hang-up (or a stop that <paramref name="stop"/> is asked for)
-    /// ends the run at the end of its frame, with both files whole up to there.
+    /// ends the run at the end of its frame, with both files whole up to there. No line goes into an
+    /// output that is the console's own stream, and a line that cannot be written is dropped.
     public static int Run(string[] args, TextWriter output, TextWriter error, Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector,
         string firstScene, Func<string, Stream>? openOutput = null, StopSignals? stop = null)
     {
         using var caught = stop is null ? new StopSignals() : null;
+        stop ??= caught!;
+        var lines = new CommandLines(output, error, stop);
+        EndWhenStuck(stop, lines);
         if (Arguments.Read(args) is not { } a)
         {
-            error.WriteLine(Usage);
+            lines.Error(Usage);
             return 2;
         }
-        if (ReadScript(a.Script, error) is not { } script) return 2;
+        if (ReadScript(a.Script, lines) is not { } script) return 2;
         if (OutputClash.Problem(a.Script, a.Events, a.Wav, AppContext.BaseDirectory) is { } clash)
         {
-            error.WriteLine($"perform: {clash}: an output may not be written over an input, so nothing was written");
+            lines.Error($"perform: {clash}: an output may not be written over an input, so nothing was written");
             return 2;
         }
 
         // Both files are written as the performance plays, so a long one never sits in memory.
         PerformOutputs files;
+        var open = openOutput ?? PerformOutputs.OpenFile;
         try
         {
-            files = PerformOutputs.Open(a.Events, a.Wav, openOutput ?? PerformOutputs.OpenFile);
+            files = PerformOutputs.Open(a.Events, a.Wav, path =>
+            {
+                var file = open(path);
+                lines.Exclude(file);
+                return file;
+            }, stop);
         }
         catch (OutputFailure ex)
         {
-            error.WriteLine($"perform: {ex.Message}");
+            lines.Error($"perform: {ex.Message}");
             return 1;
         }
-        using (files) return Play(script, a, files, stop ?? caught!, makeDirector, firstScene, output, error);
+        EndWhenStuck(stop, lines, files);
+        using (files) return Play(script, a, files, stop, makeDirector, firstScene, lines);
     }
 
     /// Thrown at the end of the frame in which a stop was asked for.
@@ -74,11 +85,11 @@ public static class PerformCommand
     }
 
     /// Reads and checks the whole script before anything plays; null once the reason is told.
-    private static PerformScript? ReadScript(string path, TextWriter error)
+    private static PerformScript? ReadScript(string path, CommandLines lines)
     {
         if (RegularFile.Read(path, MaxScriptBytes, out var problem) is not { } bytes)
         {
-            error.WriteLine($"perform: {Shown(path)} could not be read: {problem}");
+            lines.Error($"perform: {Shown(path)} could not be read: {problem}");
             return null;
         }
         try
@@ -87,18 +98,18 @@ public static class PerformCommand
         }
         catch (DecoderFallbackException)
         {
-            error.WriteLine($"perform: {Shown(path)} could not be read: it is not UTF-8 text");
+            lines.Error($"perform: {Shown(path)} could not be read: it is not UTF-8 text");
         }
         catch (FormatException ex)
         {
-            error.WriteLine($"perform: {Shown(path)}: {ex.Message}");
+            lines.Error($"perform: {Shown(path)}: {ex.Message}");
         }
         return null;
     }
 
     /// Plays the script into the files and tells how it went; the exit code.
     private static int Play(PerformScript script, Arguments a, PerformOutputs files, StopSignals stop,
-        Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector, string firstScene, TextWriter output, TextWriter error)
+        Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector, string firstScene, CommandLines lines)
     {
         var noteCount = 0L;
         var played = false;
@@ -106,13 +117,14 @@ public static class PerformCommand
         HeadlessRunner runner;
         try
         {
-            runner = Runner(files, makeDirector, firstScene, error);
+            runner = Runner(files, makeDirector, firstScene, lines);
         }
         catch (SceneBuildFailure)
         {
             // The log's echo has told the cause already, in one line.
             return 1;
         }
+        EndWhenStuck(stop, lines, files, () => runner.Now);
         void WriteNotes()
         {
             files.WriteNotes(runner.Notes);
@@ -140,34 +152,40 @@ public static class PerformCommand
         }
         catch (OutputFailure ex)
         {
-            error.WriteLine($"perform: {ex.Message}; " + (played ? $"the run had ended ({runner.Now:0.00} s)" : $"the run stopped at {runner.Now:0.00} s"));
+            lines.Error($"perform: {ex.Message}; " + (played ? $"the run had ended ({runner.Now:0.00} s)" : $"the run stopped at {runner.Now:0.00} s"));
             return 1;
         }
         catch (InvalidOperationException ex)
         {
-            error.WriteLine($"perform: {Shown(a.Script)}: {ex.Message}");
+            lines.Error($"perform: {Shown(a.Script)}: {ex.Message}");
             return 1;
         }
 
         var written = $"{Shown(a.Events)}" + (a.Wav is null ? "" : $", {Shown(a.Wav)}");
         if (interrupted)
         {
-            error.WriteLine($"perform: interrupted at {runner.Now:0.0} s; {noteCount} notes -> {written}, each complete up to there");
+            lines.Error($"perform: interrupted at {runner.Now:0.0} s; {noteCount} notes -> {written}, each complete up to there");
             return StopSignals.ExitCode(stop.Signal!.Value);
         }
-        foreach (var m in missing) error.WriteLine($"perform: {m}");
-        output.WriteLine($"{noteCount} notes over {runner.Now:0.00} s -> {written}");
+        foreach (var m in missing) lines.Error($"perform: {m}");
+        lines.Out($"{noteCount} notes over {runner.Now:0.00} s -> {written}");
         return missing.Count > 0 ? 1 : 0;
     }
 
+    /// A write held for good (into a pipe nobody reads) never sees the stop: the signal's side ends
+    /// the run, saying when, and how each file stands once those that can be are closed.
+    private static void EndWhenStuck(StopSignals stop, CommandLines lines, PerformOutputs? files = null, Func<double>? now = null) =>
+        stop.EndWhenStuck(what => lines.ErrorAtOnce("perform: interrupted" + (now is null ? "" : $" at {now():0.0} s")
+            + $" while {what} waited for a reader that was not reading" + (files is null ? "" : $"; {files.CloseStuck()}")));
+
     /// The app's scenes headless, their sound into the WAV. The echo is there before the first scene
     /// builds: its errors, and the settings', are told too.
-    private static HeadlessRunner Runner(PerformOutputs files, Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector, string firstScene, TextWriter error) =>
+    private static HeadlessRunner Runner(PerformOutputs files, Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector, string firstScene, CommandLines lines) =>
         new((host, log, output) =>
         {
             log.Echo = line =>
             {
-                if (line.Level == LogLevel.Error) error.WriteLine(line.Text);
+                if (line.Level == LogLevel.Error) lines.Error(line.Text);
             };
             ((OfflineOutput)output).Sink = files.Sound;
             return makeDirector(host, log, output);

@@ -1,0 +1,95 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
+
+namespace Backbeat.Platform.Host;
+
+/// A console command's lines on standard output and standard error, kept out of the files it writes:
+/// where one of those is a standard stream (`--events /dev/stdout`), a line meant for that stream
+/// goes to the other one if that is none of the files, else nowhere. A line that cannot be written
+/// (the terminal closed, a full disk, a reader gone) is dropped: the command's exit says how it went.
+/// A terminal is never kept from its lines: on a screen a line beside the output's rows spoils no file.
+/// Each line is a write that may wait on a reader, marked so on <paramref name="stop"/>.
+public sealed partial class CommandLines(TextWriter output, TextWriter error, StopSignals stop)
+{
+    /// One standard stream: its writer, and its descriptor when the writer is the console's own.
+    private sealed class Standard(TextWriter writer, int descriptor, string name)
+    {
+        public TextWriter Writer { get; } = writer;
+        public int Descriptor { get; } = descriptor;
+        public string Writing { get; } = $"a line to {name}";
+        public (uint, uint, ulong)? Identity { get; } = IdentityOf(descriptor);
+        public bool IsTerminal { get; } = descriptor >= 0 && !OperatingSystem.IsWindows() && IsATerminal(descriptor) == 1;
+        public bool IsOutput { get; set; }
+    }
+
+    private readonly Standard _out = new(output, ReferenceEquals(output, Console.Out) ? 1 : -1, "standard output");
+    private readonly Standard _err = new(error, ReferenceEquals(error, Console.Error) ? 2 : -1, "standard error");
+
+    public void Out(string line) => Write(Route(_out, _err), line);
+
+    public void Error(string line) => Write(Route(_err, _out), line);
+
+    /// Notes a file the command writes: a standard stream that is that same file gets no line from now on.
+    public void Exclude(Stream file)
+    {
+        if ((file as FileStream)?.SafeFileHandle is not { } handle || OutputFile.Identity(handle) is not { } id) return;
+        foreach (var s in (Standard[])[_out, _err])
+        {
+            if (s.Identity == id && !s.IsTerminal) s.IsOutput = true;
+        }
+    }
+
+    /// An error line from another thread while the command's own thread is held in a write, which
+    /// may hold the console's writer: written straight to the descriptor, and only if it can be at
+    /// once, never waiting.
+    public void ErrorAtOnce(string line)
+    {
+        if (Route(_err, _out) is not { Descriptor: >= 0 and var fd } || OperatingSystem.IsWindows()) return;
+        Span<PollDescriptor> poll = [new PollDescriptor { Descriptor = fd, Events = PollOut }];
+        if (Poll(poll, 1, 0) != 1 || (poll[0].Returned & PollOut) == 0) return;
+        // A line this short goes into a pipe or a terminal whole once there is room at all.
+        var bytes = Encoding.UTF8.GetBytes(line + "\n");
+        _ = WriteC(fd, bytes, (nuint)bytes.Length);
+    }
+
+    private static Standard? Route(Standard meant, Standard other) => !meant.IsOutput ? meant : !other.IsOutput ? other : null;
+
+    private void Write(Standard? to, string line)
+    {
+        if (to is null) return;
+        try
+        {
+            using (stop.Writing(to.Writing)) to.Writer.WriteLine(line);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+        }
+    }
+
+    private static (uint, uint, ulong)? IdentityOf(int descriptor)
+    {
+        if (descriptor < 0) return null;
+        using var handle = new SafeFileHandle(descriptor, ownsHandle: false);
+        return OutputFile.Identity(handle);
+    }
+
+    private const short PollOut = 0x4;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollDescriptor
+    {
+        public int Descriptor;
+        public short Events;
+        public short Returned;
+    }
+
+    [LibraryImport("libc", EntryPoint = "poll", SetLastError = true)]
+    private static partial int Poll(Span<PollDescriptor> descriptors, nuint count, int timeoutMs);
+
+    [LibraryImport("libc", EntryPoint = "isatty")]
+    private static partial int IsATerminal(int descriptor);
+
+    [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
+    private static partial nint WriteC(int descriptor, ReadOnlySpan<byte> bytes, nuint count);
+}

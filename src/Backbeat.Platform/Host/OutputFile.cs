@@ -1,0 +1,170 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Backbeat.Platform.Host;
+
+/// A file opened as a command's output, for writing only: on a pipe the process is then never a
+/// reader of its own output, so when the program reading it goes away the next write fails (a broken
+/// pipe) instead of filling a buffer nobody empties. A regular file is created or emptied; a pipe, a
+/// terminal or a device such as /dev/null is written as it is. A named pipe that no program has open
+/// for reading is refused at once: what went into it would be lost, and waiting for a reader could
+/// be for ever. A regular file another program holds for writing (its lock, as .NET takes for a
+/// file it creates) is refused untouched.
+public static partial class OutputFile
+{
+    /// The file opened, or null with the reason in words (it does not quote the path). Where no file
+    /// can be opened under the limit on open files, that is no fault of this one: it throws
+    /// <see cref="ResourceLimitException"/>.
+    public static FileStream? Open(string path, out string problem)
+    {
+        problem = "";
+        if (OperatingSystem.IsLinux()) return OpenLinux(path, out problem);
+        if (Directory.Exists(path))
+        {
+            problem = Folder;
+            return null;
+        }
+        try
+        {
+            return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && ex is not (FileNotFoundException or FileLoadException))
+        {
+            problem = FileFailure.Reason(ex, path);
+            return null;
+        }
+    }
+
+    /// Which file an open file is, as its device and inode (one pipe is one file, by whatever path or
+    /// end it was opened); null where that cannot be told (not on Linux, or a descriptor not open).
+    public static (uint Major, uint Minor, ulong Inode)? Identity(SafeFileHandle handle)
+    {
+        if (!OperatingSystem.IsLinux() || handle.IsInvalid || handle.IsClosed) return null;
+        Span<byte> stat = stackalloc byte[256];
+        if (Statx(handle, "", AT_EMPTY_PATH, STATX_INO, stat) != 0) return null;
+        return (BitConverter.ToUInt32(stat[136..140]), BitConverter.ToUInt32(stat[140..144]), BitConverter.ToUInt64(stat[32..40]));
+    }
+
+    private const string Folder = "it is a folder, not a file";
+
+    // ---- Linux: the open cannot block, and a named pipe without a reader says so ----
+
+    private const int O_WRONLY = 0x1, O_CREAT = 0x40, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    private const int F_GETFL = 3, F_SETFL = 4;
+    private const int LOCK_EX = 2, LOCK_NB = 4, LOCK_UN = 8;
+    private const int AT_EMPTY_PATH = 0x1000;
+    private const uint STATX_TYPE = 0x1, STATX_INO = 0x100;
+    private const int TypeMask = 0xF000, NamedPipeType = 0x1000, RegularType = 0x8000; // S_IFMT, S_IFIFO, S_IFREG
+    private const int ENOENT = 2, ENXIO = 6, EWOULDBLOCK = 11, EISDIR = 21, ENFILE = 23, EMFILE = 24;
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int OpenC(string path, int flags, int mode);
+
+    [LibraryImport("libc", EntryPoint = "fcntl", SetLastError = true)]
+    private static partial int Fcntl(SafeFileHandle fd, int command, int argument);
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(SafeFileHandle fd, int operation);
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Statx(SafeFileHandle dirfd, string path, int flags, uint mask, Span<byte> buffer);
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int StatxPath(int dirfd, string path, int flags, uint mask, Span<byte> buffer);
+
+    private static FileStream? OpenLinux(string path, out string problem)
+    {
+        problem = "";
+        // Not blocking in the open: a named pipe without a reader fails at once (ENXIO) instead of
+        // waiting for one. Without O_NOCTTY a terminal given as an output could become the process's
+        // own. Not emptied yet: a file another program is writing is left as it is.
+        var fd = OpenC(path, O_WRONLY | O_CREAT | O_NONBLOCK | O_NOCTTY | O_CLOEXEC, 0b110_110_110);
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            if (errno is EMFILE or ENFILE) throw new ResourceLimitException("the limit on open files", path);
+            problem = errno switch
+            {
+                ENOENT => "a folder on its path does not exist",
+                EISDIR => Folder,
+                ENXIO when IsNamedPipe(path) => "it is a named pipe that no program has open for reading (start its reader first)",
+                _ => FileFailure.Reason(new IOException(null, errno), path),
+            };
+            return null;
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var regular = IsRegular(handle);
+        if (regular && !Locked(handle, out problem))
+        {
+            handle.Dispose();
+            return null;
+        }
+        // Written to as any output is: a write waits for room, as one to a pipe the shell opened does.
+        var flags = Fcntl(handle, F_GETFL, 0);
+        if (flags < 0 || Fcntl(handle, F_SETFL, flags & ~O_NONBLOCK) < 0)
+        {
+            problem = FileFailure.ForErrorNumber(Marshal.GetLastPInvokeError());
+            handle.Dispose();
+            return null;
+        }
+        if (!regular) return new FileStream(handle, FileAccess.Write, 4096);
+        var stream = new LockedFileStream(handle);
+        try
+        {
+            stream.SetLength(0);
+            return stream;
+        }
+        catch (IOException ex)
+        {
+            problem = FileFailure.Reason(ex, path);
+            stream.Dispose();
+            return null;
+        }
+    }
+
+    private static bool IsRegular(SafeFileHandle handle)
+    {
+        Span<byte> stat = stackalloc byte[256];
+        return Statx(handle, "", AT_EMPTY_PATH, STATX_TYPE, stat) == 0 && (BitConverter.ToUInt16(stat[28..30]) & TypeMask) == RegularType;
+    }
+
+    /// Takes the file's lock, before it is emptied; false, with the reason, when another program
+    /// holds it. A file system without locks has the file written unlocked.
+    private static bool Locked(SafeFileHandle handle, out string problem)
+    {
+        problem = "";
+        if (Flock(handle, LOCK_EX | LOCK_NB) == 0 || Marshal.GetLastPInvokeError() != EWOULDBLOCK) return true;
+        problem = "another program is writing it";
+        return false;
+    }
+
+    /// A locked file's stream, which gives its lock up before it closes. A lock belongs to the open
+    /// file, which a process another thread is starting holds too until it runs its program (the
+    /// descriptor is closed only then): closing alone could leave the file locked a moment after
+    /// the run, and a reader that looked then would be refused.
+    private sealed class LockedFileStream(SafeFileHandle handle) : FileStream(handle, FileAccess.Write, 4096)
+    {
+        protected override void Dispose(bool disposing)
+        {
+            var open = disposing && !SafeFileHandle.IsClosed;
+            try
+            {
+                if (open) Flush();
+            }
+            finally
+            {
+                if (open) _ = Flock(SafeFileHandle, LOCK_UN);
+                base.Dispose(disposing);
+            }
+        }
+    }
+
+    private static bool IsNamedPipe(string path)
+    {
+        Span<byte> stat = stackalloc byte[256];
+        // struct statx: stx_mode is the u16 at byte 28.
+        return StatxPath(AT_FDCWD, path, 0, STATX_TYPE, stat) == 0 && (BitConverter.ToUInt16(stat[28..30]) & TypeMask) == NamedPipeType;
+    }
+
+    private const int AT_FDCWD = -100;
+}

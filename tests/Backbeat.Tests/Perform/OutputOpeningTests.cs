@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using Backbeat.Perform;
+using Backbeat.Platform.Scenes;
+using Backbeat.Scenes;
+
+namespace Backbeat.Tests.Perform;
+
+/// How perform opens its outputs: for writing only, so a pipe whose reader went away fails the write
+/// instead of taking it into a buffer the process itself would be the only reader of; a named pipe
+/// that no program reads is refused, not reported as written; /dev/null takes both files.
+public sealed class OutputOpeningTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("perform-open-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int Code, string Out, string Err) Perform(params string[] outputs)
+    {
+        var script = Path.Combine(_dir, "s.perform");
+        File.WriteAllText(script, "select rock 1\npress playButton\nseconds 1\n");
+        var (o, e) = (new StringWriter(), new StringWriter());
+        var code = PerformCommand.Run([script, .. outputs.Select(a => a.Replace("{dir}", _dir))], o, e, AppScenes.CreateDirector, AppScenes.StyleEngine);
+        return (code, o.ToString(), e.ToString().Replace(_dir, "{dir}"));
+    }
+
+    private string NamedPipe()
+    {
+        var path = Path.Combine(_dir, "out.fifo");
+        Process.Start("mkfifo", [path])!.WaitForExit();
+        return path;
+    }
+
+    [Fact]
+    public void A_named_pipe_that_no_program_reads_is_refused_before_anything_plays()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        NamedPipe();
+        var (code, output, err) = Perform("--events", "{dir}/out.fifo");
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Equal("perform: cannot write {dir}/out.fifo: it is a named pipe that no program has open for reading (start its reader first)\n", err);
+    }
+
+    [Fact]
+    public void A_pipe_whose_reader_has_gone_fails_the_write()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var fifo = NamedPipe();
+        // Read and write, so the open does not wait for a writer; the test's only reader.
+        var reader = File.OpenHandle(fifo, FileMode.Open, FileAccess.ReadWrite);
+        var output = PerformOutputs.OpenFile(fifo);
+        Assert.False(output.CanRead);
+        output.Write("frame\n"u8);
+        output.Flush();
+        reader.Dispose();
+        var ex = Assert.ThrowsAny<IOException>(() =>
+        {
+            output.Write("more\n"u8);
+            output.Flush();
+        });
+        Assert.Equal(32, ex.HResult); // EPIPE
+        // Its close flushes what is left into the broken pipe again, and fails the same way.
+        Assert.ThrowsAny<IOException>(output.Dispose);
+    }
+
+    [Theory]
+    [InlineData("--events", "/dev/null", "--wav", "{dir}/a.wav")]
+    [InlineData("--events", "{dir}/e.csv", "--wav", "/dev/null")]
+    [InlineData("--events", "/dev/null", "--wav", "/dev/null")]
+    public void Dev_null_takes_either_output_or_both(params string[] outputs)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, output, err) = Perform(outputs);
+        Assert.True(code == 0, err);
+        Assert.Matches(@"^\d+ notes over 1\.\d\d s -> ", output);
+    }
+
+    [Fact]
+    public void Dev_null_takes_both_files_through_their_close()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var files = PerformOutputs.Open("/dev/null", "/dev/null", PerformOutputs.OpenFile);
+        files.WriteNotes([new PlayedNote(1, 0, "seq1", 36, 1f, 0, 0)]);
+        files.Sound!(new float[1600]);
+        files.Close();
+    }
+
+    [Fact]
+    public void A_file_another_program_is_writing_is_refused_and_left_as_it_is()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = Path.Combine(_dir, "busy.csv");
+        using (var other = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            other.Write("kept\n"u8);
+            other.Flush();
+            var (code, _, err) = Perform("--events", "{dir}/busy.csv");
+            Assert.Equal(1, code);
+            Assert.Equal("perform: cannot write {dir}/busy.csv: another program is writing it\n", err);
+        }
+        Assert.Equal("kept\n", File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("{dir}/no-such-folder/e.csv", "a folder on its path does not exist")]
+    [InlineData("{dir}/s.perform/e.csv", "{dir}/s.perform is a file, not a folder")]
+    public void A_path_that_cannot_be_created_says_why(string events, string why)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, _, err) = Perform("--events", events);
+        Assert.Equal(1, code);
+        Assert.StartsWith($"perform: cannot write {events}: ", err);
+        Assert.Contains(why, err);
+    }
+}

@@ -1,0 +1,43 @@
+namespace Backbeat.Tests.Perform;
+
+/// An output given as the app's own standard stream, redirected by the shell to a file: the file is
+/// what a run into a file of its own writes, byte for byte, and no line of the run lands in it. The
+/// line goes to the other stream, or nowhere when that is the same file.
+[Trait(OuterLoop.Trait, OuterLoop.Value)]
+public sealed class PerformStandardStreamTests(PerformProcess app) : IClassFixture<PerformProcess>
+{
+    public enum Line { OnStandardError, OnStandardOutput, Nowhere }
+
+    [Theory]
+    [InlineData("--wav", "/dev/stdout", "> {file}", Line.OnStandardError)]
+    [InlineData("--events", "/dev/stdout", "> {file}", Line.OnStandardError)]
+    [InlineData("--events", "/dev/stderr", "2> {file}", Line.OnStandardOutput)]
+    [InlineData("--wav", "/dev/stdout", "> {file} 2>&1", Line.Nowhere)]
+    [InlineData("--events", "/dev/stdout", "> {file} 2>&1", Line.Nowhere)]
+    public void An_output_on_a_standard_stream_holds_the_file_and_no_line(string option, string stream, string redirect, Line line)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var name = $"{option.TrimStart('-')}-{line}";
+        var file = app.In(name + ".out");
+        var other = option == "--wav" ? ["--events", app.In(name + ".csv")] : new[] { "--wav", app.In(name + ".wav") };
+
+        var (code, output, err) = PerformProcess.Run($"exec \"$0\" \"$@\" {redirect.Replace("{file}", $"'{file}'")}", ["perform", app.Short, option, stream, .. other]);
+
+        Assert.True(code == 0, err);
+        Assert.Equal(option == "--wav" ? app.Plain.Wav : app.Plain.Csv, File.ReadAllBytes(file));
+        var said = $@"^\d+ notes over 2\.07 s -> .+\n$";
+        switch (line)
+        {
+            case Line.OnStandardError:
+                Assert.Matches(said, err);
+                Assert.Equal("", output);
+                break;
+            case Line.OnStandardOutput:
+                Assert.Matches(said, output);
+                break;
+            default:
+                Assert.Equal("", output + err);
+                break;
+        }
+    }
+}
