@@ -100,9 +100,9 @@ public sealed class OutputOverReadFileTests : IDisposable
 
             if (said is null)
             {
-                // Not refused: what the outputs themselves make of the device is no concern of this check.
+                // Not refused: the run plays into the device and succeeds.
                 Assert.DoesNotContain(Refused, err);
-                Assert.NotEqual(2, code);
+                Assert.Equal(0, code);
             }
             else
             {
