@@ -165,12 +165,8 @@ public sealed class OutputOverReadFileTests : IDisposable
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("perform did not end");
-        }
+        var code = PerformProcess.Exit(p);
         _ = stdout.Result;
-        return (p.ExitCode, stderr.Result);
+        return (code, stderr.Result);
     }
 }
