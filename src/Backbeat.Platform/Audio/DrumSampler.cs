@@ -17,9 +17,12 @@ namespace Backbeat.Platform.Audio;
 /// two recordings) also plays at one of them, never the last one's, so that one recording, or two
 /// alternating, is not the same stroke in every bar. Each stroke also varies its level by up to
 /// <see cref="LevelVariationDb"/> and its brightness by a one-sample tilt of up to
-/// <see cref="TiltVariation"/>. Every choice comes from a hash of the sampler's name, the note and
-/// the key's hit count, so a render is the same every time it is made; a key that does not vary (a
-/// click) plays its sound exactly alike. Sample 0 of every stroke lands on its onset frame (the
+/// <see cref="TiltVariation"/>. The variation stays inside the written dynamics: a stroke written
+/// harder than the key's last by <see cref="OrderedApart"/> or more is heard louder than it, over
+/// its first 250 ms and at its peak, and a softer one softer (each take carries how loud it is
+/// heard), so an accent stands over the strokes beside it. Every choice comes from a hash of the
+/// sampler's name, the note and the key's hit count, so a render is the same every time it is made;
+/// a key that does not vary (a click) plays its sound exactly alike. Sample 0 of every stroke lands on its onset frame (the
 /// tilt adds the sample before), and a stroke lasts no longer than its layer: a longer recording
 /// fades out into the layer's end.
 public sealed class DrumSampler
@@ -33,6 +36,14 @@ public sealed class DrumSampler
 
     /// The largest change a stroke makes to its level, either way.
     public const float LevelVariationDb = 1f;
+
+    /// Strokes of a key written at least this far apart in velocity keep their order as heard:
+    /// the harder one is louder, over its first 250 ms and at its peak, whatever recording and
+    /// level change each plays.
+    public const float OrderedApart = 0.05f;
+
+    /// The least such strokes are heard apart by, or the curve's own step where that is less.
+    public const float OrderMarginDb = 0.5f;
 
     /// The largest weight of the previous sample in a stroke's tilt, either way: about +-0.35 dB
     /// between low and high frequencies.
@@ -71,6 +82,12 @@ public sealed class DrumSampler
     private readonly int[] _hits = new int[128];
     private readonly Sound?[] _lastRecording = new Sound?[128];
     private readonly int[] _lastPitch = new int[128];
+    // Each key's last varied stroke: its velocity (-1 for none or a silent one), its level on the
+    // curve with the key's gains, and that level as heard with its take and its level change.
+    private readonly float[] _lastVelocity = new float[128];
+    private readonly float[] _lastDb = new float[128];
+    private readonly float[] _lastHeardDb = new float[128];
+    private readonly float[] _lastPeakDb = new float[128];
     private readonly ulong _seed;
     private long _triggers;
     private volatile KeyMap _keyMap;
@@ -82,6 +99,7 @@ public sealed class DrumSampler
         Gain = gain;
         _seed = Fnv(name);
         Array.Fill(_lastPitch, -1);
+        Array.Fill(_lastVelocity, -1f);
         graph.Add(this);
     }
 
@@ -129,66 +147,159 @@ public sealed class DrumSampler
             Strokes?.Record(new Stroke(note, velocity, null, 0f));
             return;
         }
+        var stroke = Choose(entry, note, velocity);
+        Start(entry, stroke, offset);
+        Strokes?.Record(stroke);
+    }
+
+    /// Plays a stroke as it was recorded, without choosing again or counting it as the key's
+    /// last: a stroke measured alone sounds as it did in its sequence (benchmarks and tests).
+    internal void Strike(in Stroke stroke, int offset)
+    {
+        if (_keyMap[stroke.Note] is { } entry && stroke.Played is not null) Start(entry, stroke, offset);
+    }
+
+    /// What a stroke of the key at the velocity plays: its recording, pitch, level and tilt.
+    private Stroke Choose(KeyMapEntry entry, int note, float velocity)
+    {
         var v = Math.Clamp(velocity, 0f, 1f);
-        if (entry.ChokeGroup != 0) Choke(entry.ChokeGroup, offset);
-        var slot = FreeVoice(offset);
-        ref var voice = ref _voices[slot];
         var key = note & 127;
         var takes = entry.TakesFor(v);
         var take = takes[0];
         var pitch = -1;
         float levelDb = 0f, tilt = 0f;
+        var gain = entry.Curve.Gain(v) * entry.Gain * Gain;
         if (entry.Varies)
         {
             // The key and its hit count step the seed as a counter (SplitMix64's own use): one bit
             // of difference there would not reach every bit of the hash.
             var random = Mix(_seed + ((ulong)key << 40 | (uint)_hits[key]++) * Gamma);
             var more = Mix(random);
-            take = Choose(takes, _lastRecording[key], (uint)random);
+            var db = gain > 0f ? 20f * MathF.Log10(gain) : float.NegativeInfinity;
+            var side = Side(key, v, db, out var gap);
+            take = Choose(takes, key, side, db, gap, (uint)random, out var low, out var high);
             if (take.Pitched.Length == PitchStepsCents.Length) pitch = OtherThan(_lastPitch[key], PitchStepsCents.Length, (uint)(random >> 32));
-            levelDb = LevelVariationDb * Signed(more);
+            // The level change is drawn over the whole variation, then moved only as far as keeps
+            // the stroke on its side: an accent is lifted no more than it needs.
+            levelDb = Math.Clamp(LevelVariationDb * Signed(more), low, high);
             tilt = TiltVariation * Signed(more >> 32);
+            _lastVelocity[key] = float.IsFinite(db) ? v : -1f;
+            _lastDb[key] = db;
+            _lastHeardDb[key] = db + take.HeardDb + levelDb;
+            _lastPeakDb[key] = db + take.PeakDb + levelDb;
         }
         _lastRecording[key] = take.Sound;
         _lastPitch[key] = pitch;
         var sound = pitch < 0 ? take.Sound : take.Pitched[pitch];
-        var left = Math.Min(take.Frames, sound.Length);
-        var cut = sound.Length - left;
+        var level = gain * take.Gain * MathF.Pow(10f, levelDb / 20f);
+        return new Stroke(note, velocity, take.Sound, pitch < 0 ? take.Cents : PitchStepsCents[pitch], sound, level, tilt, take.Frames);
+    }
 
-        var level = entry.Curve.Gain(v) * entry.Gain * Gain * take.Gain * MathF.Pow(10f, levelDb / 20f);
+    /// Starts a voice for the stroke: its key's choke group cuts the others of that group first.
+    private void Start(KeyMapEntry entry, in Stroke stroke, int offset)
+    {
+        if (entry.ChokeGroup != 0) Choke(entry.ChokeGroup, offset);
+        var slot = FreeVoice(offset);
+        ref var voice = ref _voices[slot];
+        var sound = stroke.Played!;
+        var left = Math.Min(stroke.Frames, sound.Length);
+        var cut = sound.Length - left;
         var pan = Math.Clamp(entry.Pan, -1f, 1f);
         voice.Samples = sound.Samples;
         voice.Position = 0;
         voice.Left = left;
         voice.TailFade = cut > 0 ? Math.Max(1, Math.Min(Math.Max(cut, MinTailFadeFrames), left / 4)) : 0;
         voice.Delay = offset;
-        voice.GainL = level * MathF.Sqrt(0.5f * (1f - pan));
-        voice.GainR = level * MathF.Sqrt(0.5f * (1f + pan));
-        voice.Tilt = tilt;
+        voice.GainL = stroke.Level * MathF.Sqrt(0.5f * (1f - pan));
+        voice.GainR = stroke.Level * MathF.Sqrt(0.5f * (1f + pan));
+        voice.Tilt = stroke.Tilt;
         voice.ChokeGroup = entry.ChokeGroup;
         voice.FadeLeft = 0;
         voice.FadeFrames = ChokeFadeFrames;
         voice.Age = ++_triggers;
-        Strokes?.Record(new Stroke(note, velocity, take.Sound, pitch < 0 ? 0f : PitchStepsCents[pitch]));
     }
 
-    /// One of the takes, at random, that is not the recording played last (where there is another).
-    private static SoundTake Choose(SoundTake[] takes, Sound? last, uint random)
+    /// Which side of the key's last stroke this one is written on: 1 harder, -1 softer, by at
+    /// least <see cref="OrderedApart"/>; 0 where it is as hard, or the last was silent or none.
+    /// The gap is the least it is to be heard apart by: the curve's own step, or
+    /// <see cref="OrderMarginDb"/> where that is more.
+    private int Side(int key, float velocity, float db, out float gap)
     {
-        var others = 0;
-        foreach (var t in takes)
-        {
-            if (!ReferenceEquals(t.Sound, last)) others++;
-        }
-        if (others == 0) return takes[0];
-        var pick = (int)(random % (uint)others);
+        var last = _lastVelocity[key];
+        gap = 0f;
+        if (last < 0f || !float.IsFinite(db) || MathF.Abs(velocity - last) < OrderedApart) return 0;
+        gap = MathF.Min(OrderMarginDb, MathF.Abs(db - _lastDb[key]));
+        return velocity > last ? 1 : -1;
+    }
+
+    /// One of the takes, at random, that is not the recording played last (where there is another)
+    /// and that can sound on its written side of the key's last stroke, on both its heard loudness
+    /// and its peak, within the level variation; where none can, the one that comes nearest.
+    /// low..high is the level change, in dB, that the chosen take may make.
+    private SoundTake Choose(SoundTake[] takes, int key, int side, float db, float gap, uint random, out float low, out float high)
+    {
+        var last = _lastRecording[key];
+        int others = 0, fitting = 0;
         foreach (var t in takes)
         {
             if (ReferenceEquals(t.Sound, last)) continue;
-            if (pick-- == 0) return t;
+            others++;
+            if (Room(t, key, side, db, gap) >= 0f) fitting++;
         }
-        return takes[0];
+        var chosen = takes[0];
+        if (fitting > 0)
+        {
+            var pick = (int)(random % (uint)fitting);
+            foreach (var t in takes)
+            {
+                if (ReferenceEquals(t.Sound, last) || Room(t, key, side, db, gap) < 0f) continue;
+                if (pick-- == 0)
+                {
+                    chosen = t;
+                    break;
+                }
+            }
+        }
+        else if (others > 0)
+        {
+            var best = float.NegativeInfinity;
+            foreach (var t in takes)
+            {
+                var room = Room(t, key, side, db, gap);
+                if (ReferenceEquals(t.Sound, last) || room <= best) continue;
+                best = room;
+                chosen = t;
+            }
+        }
+        Bounds(chosen, key, side, db, gap, out low, out high);
+        return chosen;
     }
+
+    /// How much of the level variation the take has left once it sounds on its side of the key's
+    /// last stroke: negative where it cannot, by how much it falls short.
+    private float Room(SoundTake t, int key, int side, float db, float gap) => side switch
+    {
+        > 0 => LevelVariationDb - Needed(t, key, db, gap),
+        < 0 => Allowed(t, key, db, gap) + LevelVariationDb,
+        _ => 2 * LevelVariationDb,
+    };
+
+    /// The level change the take may make: all of the variation, or the part of it that keeps the
+    /// stroke on its side of the key's last (the nearest end of it where none does).
+    private void Bounds(SoundTake t, int key, int side, float db, float gap, out float low, out float high)
+    {
+        (low, high) = (-LevelVariationDb, LevelVariationDb);
+        if (side > 0) low = Math.Clamp(Needed(t, key, db, gap), -LevelVariationDb, LevelVariationDb);
+        else if (side < 0) high = Math.Clamp(Allowed(t, key, db, gap), -LevelVariationDb, LevelVariationDb);
+    }
+
+    /// The least level change that puts the take the gap over the key's last stroke, heard and at its peak.
+    private float Needed(SoundTake t, int key, float db, float gap) =>
+        MathF.Max(_lastHeardDb[key] - (db + t.HeardDb), _lastPeakDb[key] - (db + t.PeakDb)) + gap;
+
+    /// The most level change that keeps the take the gap under the key's last stroke, heard and at its peak.
+    private float Allowed(SoundTake t, int key, float db, float gap) =>
+        MathF.Min(_lastHeardDb[key] - (db + t.HeardDb), _lastPeakDb[key] - (db + t.PeakDb)) - gap;
 
     /// One of count choices at random, other than last (where there was one).
     private static int OtherThan(int last, int count, uint random)

@@ -68,6 +68,32 @@ internal static class KitLevelRules
         }
     }
 
+    /// The window a stroke is heard over for its loudness: its first 250 ms.
+    public const int HeardFrames = AudioFormat.SampleRate / 4;
+
+    /// The window of a stroke's peak: its first 30 ms, the stick's attack.
+    public const int PeakFrames = AudioFormat.SampleRate * 3 / 100;
+
+    /// How loud the first frames of a sound are heard: the K-weighted mean square of its first
+    /// 250 ms, in dB (a shorter sound counts as silent for the rest of them).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static double HeardDb(float[] s, int frames)
+    {
+        var n = Math.Min(Math.Min(s.Length, frames), HeardFrames);
+        var k = new KWeighting();
+        double sum = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var y = k.Next(s[i]);
+            sum += y * y;
+        }
+        return 10 * Math.Log10(Math.Max(sum / HeardFrames, 1e-24));
+    }
+
+    /// The largest magnitude over a sound's first 30 ms, of which it plays frames, in dB.
+    public static double AttackPeakDb(float[] s, int frames) =>
+        20 * Math.Log10(Math.Max(SampleFile.Peak(s.AsSpan(0, Math.Min(Math.Min(s.Length, frames), PeakFrames)), out _), 1e-12));
+
     /// RMS over the first 50 ms (a shorter sound counts as silent for the rest of it).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double AttackRms(float[] s)

@@ -2,44 +2,73 @@ using Backbeat.Platform.Audio;
 
 namespace Backbeat.Kits;
 
-/// The recordings each layer's strokes choose from, prepared at load: the layer's own and the two
-/// nearest other layers' (its neighbours, or for the softest and the hardest layer the next one
-/// further in), each set to the layer's loudness and played for the layer's length. A stroke with
-/// fewer than three to choose from (a sound of one or two recordings) also gets every one of them
-/// moved by the sampler's few cents of pitch, so that it varies audibly from stroke to stroke.
+/// The recordings each layer's strokes choose from, prepared at load: the layer's own and those of
+/// the layers next to it, never one further away, where the tone would jump. The softest and the
+/// hardest layer, with one neighbour only, take their own recording moved a few cents as a third
+/// choice; a sound of one or two recordings gets every one of them moved by each of the sampler's
+/// pitch steps instead, so that it varies audibly from stroke to stroke. Every take is set to the
+/// layer's loudness over its first 50 ms, as the layers are, and plays for the layer's length; how
+/// loud it is then heard (over its first 250 ms, K-weighted, and at its 30 ms peak) goes with it,
+/// so that the sampler keeps strokes in their written order where the recordings differ in sustain
+/// or attack.
 internal static class StrokeTakes
 {
     /// Recordings a stroke chooses from where the sound has them: its own and two others.
     private const int Choices = 3;
 
+    /// How far the softest layer's own recording is moved down for its third choice, and the
+    /// hardest layer's up: a softer stroke's tone a shade lower, a harder one's a shade higher.
+    private const float EndLayerCents = 4f;
+
     public static SoundLayer[] Prepare(SoundLayer[] layers)
     {
-        // Each recording once, at the first layer that plays it (a layer that could not be read
-        // plays a neighbour's).
-        var recordings = new List<(Sound Sound, int Layer, double Rms)>();
-        for (var k = 0; k < layers.Length; k++)
-        {
-            var s = layers[k].Sound;
-            if (recordings.All(r => !ReferenceEquals(r.Sound.Samples, s.Samples))) recordings.Add((s, k, KitLevelRules.AttackRms(s.Samples)));
-        }
+        var recordings = layers.Select(l => l.Sound.Samples).Distinct(ReferenceEqualityComparer.Instance).Count();
         var pitched = new Dictionary<Sound, Sound[]>(ReferenceEqualityComparer.Instance);
+        var moved = new Dictionary<(Sound, float), Sound>();
         var result = new SoundLayer[layers.Length];
         for (var k = 0; k < layers.Length; k++)
         {
-            var own = recordings.First(r => ReferenceEquals(r.Sound.Samples, layers[k].Sound.Samples));
-            var chosen = recordings.Where(r => r.Rms > 0 && own.Rms > 0 && !ReferenceEquals(r.Sound, own.Sound))
-                .OrderBy(r => Math.Abs(r.Layer - k)).ThenBy(r => r.Layer).Take(Choices - 1)
-                .Prepend(own).ToList();
-            var moved = chosen.Count < Choices;
+            var own = layers[k].Sound;
+            var chosen = new List<(Sound Sound, float Cents)> { (own, 0f) };
+            var heard = KitLevelRules.AttackRms(own.Samples) > 0;
+            var lower = false;
+            foreach (var j in (int[])[k - 1, k + 1])
+            {
+                if (!heard || j < 0 || j >= layers.Length) continue;
+                var other = layers[j].Sound;
+                if (chosen.Any(c => ReferenceEquals(c.Sound.Samples, other.Samples)) || KitLevelRules.AttackRms(other.Samples) <= 0) continue;
+                chosen.Add((other, 0f));
+                lower |= j < k;
+            }
+            var everyStep = recordings < Choices;
+            if (heard && chosen.Count < Choices && !everyStep)
+            {
+                var cents = lower ? EndLayerCents : -EndLayerCents;
+                if (!moved.TryGetValue((own, cents), out var copy))
+                    moved.Add((own, cents), copy = new Sound($"{own.Name}{cents:+0;-0}c", Repitch.ByCents(own.Samples, cents)));
+                chosen.Add((copy, cents));
+            }
             result[k] = layers[k] with
             {
-                Takes = [.. chosen.Select(r => new SoundTake(r.Sound, (float)(own.Rms / r.Rms), own.Sound.Length)
-                {
-                    Pitched = moved ? Pitched(r.Sound, pitched) : [],
-                })],
+                Takes = [.. chosen.Select(c => Take(c.Sound, c.Cents, own, everyStep ? Pitched(c.Sound, pitched) : []))],
             };
         }
         return result;
+    }
+
+    /// The recording set to the layer's loudness over the first 50 ms, with how loud it is heard so.
+    private static SoundTake Take(Sound sound, float cents, Sound layer, Sound[] pitched)
+    {
+        var (target, rms) = (KitLevelRules.AttackRms(layer.Samples), KitLevelRules.AttackRms(sound.Samples));
+        var gain = target > 0 && rms > 0 ? target / rms : 1;
+        var db = 20 * Math.Log10(gain);
+        return new SoundTake(sound, (float)gain, layer.Length)
+        {
+            Pitched = pitched,
+            Cents = cents,
+            HeardDb = (float)(KitLevelRules.HeardDb(sound.Samples, layer.Length) + db),
+            PeakDb = (float)(KitLevelRules.AttackPeakDb(sound.Samples, layer.Length) + db),
+        };
     }
 
     /// The recording at each of the sampler's pitch steps, made once per recording.
