@@ -176,17 +176,18 @@ public sealed class DrumSampler
             var random = Mix(_seed + ((ulong)key << 40 | (uint)_hits[key]++) * Gamma);
             var more = Mix(random);
             var db = gain > 0f ? 20f * MathF.Log10(gain) : float.NegativeInfinity;
-            var side = Side(key, v, db, out var gap);
-            take = Choose(takes, key, side, db, gap, (uint)random, out var low, out var high);
+            tilt = TiltVariation * Signed(more >> 32);
+            var aim = Aim(key, v, db, tilt / TiltVariation);
+            take = Choose(takes, key, aim, (uint)random);
             if (take.Pitched.Length == PitchStepsCents.Length) pitch = OtherThan(_lastPitch[key], PitchStepsCents.Length, (uint)(random >> 32));
             // The level change is drawn over the whole variation, then moved only as far as keeps
             // the stroke on its side: an accent is lifted no more than it needs.
+            var (low, high) = aim.Bounds(take);
             levelDb = Math.Clamp(LevelVariationDb * Signed(more), low, high);
-            tilt = TiltVariation * Signed(more >> 32);
             _lastVelocity[key] = float.IsFinite(db) ? v : -1f;
             _lastDb[key] = db;
-            _lastHeardDb[key] = db + take.HeardDb + levelDb;
-            _lastPeakDb[key] = db + take.PeakDb + levelDb;
+            _lastHeardDb[key] = aim.HeardDb(take) + levelDb;
+            _lastPeakDb[key] = aim.PeakDb(take) + levelDb;
         }
         _lastRecording[key] = take.Sound;
         _lastPitch[key] = pitch;
@@ -219,24 +220,21 @@ public sealed class DrumSampler
         voice.Age = ++_triggers;
     }
 
-    /// Which side of the key's last stroke this one is written on: 1 harder, -1 softer, by at
-    /// least <see cref="OrderedApart"/>; 0 where it is as hard, or the last was silent or none.
-    /// The gap is the least it is to be heard apart by: the curve's own step, or
-    /// <see cref="OrderMarginDb"/> where that is more.
-    private int Side(int key, float velocity, float db, out float gap)
+    /// Where a stroke at the velocity, db on the key's curve with its gains, is to sound against the
+    /// key's last: on its side where it is written at least <see cref="OrderedApart"/> harder or
+    /// softer, by the curve's own step or <see cref="OrderMarginDb"/>, whichever is less; anywhere
+    /// where it is as hard, or the last was silent or none.
+    private Target Aim(int key, float velocity, float db, float tilt)
     {
         var last = _lastVelocity[key];
-        gap = 0f;
-        if (last < 0f || !float.IsFinite(db) || MathF.Abs(velocity - last) < OrderedApart) return 0;
-        gap = MathF.Min(OrderMarginDb, MathF.Abs(db - _lastDb[key]));
-        return velocity > last ? 1 : -1;
+        if (last < 0f || !float.IsFinite(db) || MathF.Abs(velocity - last) < OrderedApart) return new(0, 0f, db, tilt, 0f, 0f);
+        return new(velocity > last ? 1 : -1, MathF.Min(OrderMarginDb, MathF.Abs(db - _lastDb[key])), db, tilt, _lastHeardDb[key], _lastPeakDb[key]);
     }
 
     /// One of the takes, at random, that is not the recording played last (where there is another)
-    /// and that can sound on its written side of the key's last stroke, on both its heard loudness
-    /// and its peak, within the level variation; where none can, the one that comes nearest.
-    /// low..high is the level change, in dB, that the chosen take may make.
-    private SoundTake Choose(SoundTake[] takes, int key, int side, float db, float gap, uint random, out float low, out float high)
+    /// and that can sound on its side of the key's last stroke, both heard and at its peak, within
+    /// the level variation; where none can, the one that comes nearest.
+    private SoundTake Choose(SoundTake[] takes, int key, in Target aim, uint random)
     {
         var last = _lastRecording[key];
         int others = 0, fitting = 0;
@@ -244,7 +242,7 @@ public sealed class DrumSampler
         {
             if (ReferenceEquals(t.Sound, last)) continue;
             others++;
-            if (Room(t, key, side, db, gap) >= 0f) fitting++;
+            if (aim.Room(t) >= 0f) fitting++;
         }
         var chosen = takes[0];
         if (fitting > 0)
@@ -252,12 +250,8 @@ public sealed class DrumSampler
             var pick = (int)(random % (uint)fitting);
             foreach (var t in takes)
             {
-                if (ReferenceEquals(t.Sound, last) || Room(t, key, side, db, gap) < 0f) continue;
-                if (pick-- == 0)
-                {
-                    chosen = t;
-                    break;
-                }
+                if (ReferenceEquals(t.Sound, last) || aim.Room(t) < 0f) continue;
+                if (pick-- == 0) return t;
             }
         }
         else if (others > 0)
@@ -265,41 +259,48 @@ public sealed class DrumSampler
             var best = float.NegativeInfinity;
             foreach (var t in takes)
             {
-                var room = Room(t, key, side, db, gap);
+                var room = aim.Room(t);
                 if (ReferenceEquals(t.Sound, last) || room <= best) continue;
                 best = room;
                 chosen = t;
             }
         }
-        Bounds(chosen, key, side, db, gap, out low, out high);
         return chosen;
     }
 
-    /// How much of the level variation the take has left once it sounds on its side of the key's
-    /// last stroke: negative where it cannot, by how much it falls short.
-    private float Room(SoundTake t, int key, int side, float db, float gap) => side switch
+    /// Where a stroke is to sound against its key's last (Side 1 louder, -1 softer, 0 anywhere) and
+    /// by how much (Gap, in dB), from its level on the key's curve (Db) and its tilt, as a share of
+    /// the most: how loud each take would be heard with them, and the level change that keeps it there.
+    private readonly struct Target(int side, float gap, float db, float tilt, float lastHeardDb, float lastPeakDb)
     {
-        > 0 => LevelVariationDb - Needed(t, key, db, gap),
-        < 0 => Allowed(t, key, db, gap) + LevelVariationDb,
-        _ => 2 * LevelVariationDb,
-    };
+        public float HeardDb(SoundTake t) => db + t.HeardDb + tilt * t.HeardTiltDb;
 
-    /// The level change the take may make: all of the variation, or the part of it that keeps the
-    /// stroke on its side of the key's last (the nearest end of it where none does).
-    private void Bounds(SoundTake t, int key, int side, float db, float gap, out float low, out float high)
-    {
-        (low, high) = (-LevelVariationDb, LevelVariationDb);
-        if (side > 0) low = Math.Clamp(Needed(t, key, db, gap), -LevelVariationDb, LevelVariationDb);
-        else if (side < 0) high = Math.Clamp(Allowed(t, key, db, gap), -LevelVariationDb, LevelVariationDb);
+        public float PeakDb(SoundTake t) => db + t.PeakDb + tilt * t.PeakTiltDb;
+
+        /// How much of the level variation the take has left once it sounds on its side: negative
+        /// where it cannot, by how much it falls short.
+        public float Room(SoundTake t) => side switch
+        {
+            > 0 => LevelVariationDb - Needed(t),
+            < 0 => Allowed(t) + LevelVariationDb,
+            _ => 2 * LevelVariationDb,
+        };
+
+        /// The level change the take may make: all of the variation, or the part of it that keeps
+        /// the stroke on its side (the nearest end of it where none does).
+        public (float Low, float High) Bounds(SoundTake t) => side switch
+        {
+            > 0 => (Math.Clamp(Needed(t), -LevelVariationDb, LevelVariationDb), LevelVariationDb),
+            < 0 => (-LevelVariationDb, Math.Clamp(Allowed(t), -LevelVariationDb, LevelVariationDb)),
+            _ => (-LevelVariationDb, LevelVariationDb),
+        };
+
+        /// The least level change that puts the take the gap over the last stroke, heard and at its peak.
+        private float Needed(SoundTake t) => MathF.Max(lastHeardDb - HeardDb(t), lastPeakDb - PeakDb(t)) + gap;
+
+        /// The most level change that keeps the take the gap under the last stroke, heard and at its peak.
+        private float Allowed(SoundTake t) => MathF.Min(lastHeardDb - HeardDb(t), lastPeakDb - PeakDb(t)) - gap;
     }
-
-    /// The least level change that puts the take the gap over the key's last stroke, heard and at its peak.
-    private float Needed(SoundTake t, int key, float db, float gap) =>
-        MathF.Max(_lastHeardDb[key] - (db + t.HeardDb), _lastPeakDb[key] - (db + t.PeakDb)) + gap;
-
-    /// The most level change that keeps the take the gap under the key's last stroke, heard and at its peak.
-    private float Allowed(SoundTake t, int key, float db, float gap) =>
-        MathF.Min(_lastHeardDb[key] - (db + t.HeardDb), _lastPeakDb[key] - (db + t.PeakDb)) - gap;
 
     /// One of count choices at random, other than last (where there was one).
     private static int OtherThan(int last, int count, uint random)

@@ -22,6 +22,13 @@ public sealed record SoundTake(Sound Sound, float Gain, int Frames)
 
     public float PeakDb { get; init; }
 
+    /// How far a stroke's tilt of <see cref="DrumSampler.TiltVariation"/> moves
+    /// <see cref="HeardDb"/> and <see cref="PeakDb"/> (a smaller tilt in proportion, the other way
+    /// the other way), in dB.
+    public float HeardTiltDb { get; init; }
+
+    public float PeakTiltDb { get; init; }
+
     public SoundTake(Sound sound) : this(sound, 1f, sound.Length)
     {
     }

@@ -74,25 +74,25 @@ internal static class KitLevelRules
     /// The window of a stroke's peak: its first 30 ms, the stick's attack.
     public const int PeakFrames = AudioFormat.SampleRate * 3 / 100;
 
-    /// How loud the first frames of a sound are heard: the K-weighted mean square of its first
-    /// 250 ms, in dB (a shorter sound counts as silent for the rest of them).
+    /// How a stroke of the sound is heard over the first of the frames it plays, with the sampler's
+    /// one-sample tilt: the K-weighted mean square of its first 250 ms (a shorter sound counts as
+    /// silent for the rest of them) and its largest magnitude over its first 30 ms, in dB.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static double HeardDb(float[] s, int frames)
+    public static (double HeardDb, double PeakDb) Heard(float[] s, int frames, float tilt = 0f)
     {
         var n = Math.Min(Math.Min(s.Length, frames), HeardFrames);
         var k = new KWeighting();
         double sum = 0;
+        var peak = 0f;
         for (var i = 0; i < n; i++)
         {
-            var y = k.Next(s[i]);
+            var x = i > 0 ? s[i] + tilt * s[i - 1] : s[i];
+            var y = k.Next(x);
             sum += y * y;
+            if (i < PeakFrames) peak = Math.Max(peak, Math.Abs(x));
         }
-        return 10 * Math.Log10(Math.Max(sum / HeardFrames, 1e-24));
+        return (10 * Math.Log10(Math.Max(sum / HeardFrames, 1e-24)), 20 * Math.Log10(Math.Max(peak, 1e-12)));
     }
-
-    /// The largest magnitude over a sound's first 30 ms, of which it plays frames, in dB.
-    public static double AttackPeakDb(float[] s, int frames) =>
-        20 * Math.Log10(Math.Max(SampleFile.Peak(s.AsSpan(0, Math.Min(Math.Min(s.Length, frames), PeakFrames)), out _), 1e-12));
 
     /// RMS over the first 50 ms (a shorter sound counts as silent for the rest of it).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

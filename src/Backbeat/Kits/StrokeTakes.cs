@@ -3,9 +3,11 @@ using Backbeat.Platform.Audio;
 namespace Backbeat.Kits;
 
 /// The recordings each layer's strokes choose from, prepared at load: the layer's own and those of
-/// the layers next to it, never one further away, where the tone would jump. The softest and the
-/// hardest layer, with one neighbour only, take their own recording moved a few cents as a third
-/// choice; a sound of one or two recordings gets every one of them moved by each of the sampler's
+/// the layers next to it, never one further away, where the tone would jump, nor a neighbour whose
+/// attack stands apart from the layer's own (its peak against its loudness, by more than
+/// <see cref="MaxAttackApartDb"/>): that is another stroke, not another take of this one. A layer
+/// left with fewer than three plays its own recording moved a few cents as well, once or both
+/// ways; a sound of one or two recordings gets every one of them moved by each of the sampler's
 /// pitch steps instead, so that it varies audibly from stroke to stroke. Every take is set to the
 /// layer's loudness over its first 50 ms, as the layers are, and plays for the layer's length; how
 /// loud it is then heard (over its first 250 ms, K-weighted, and at its 30 ms peak) goes with it,
@@ -16,9 +18,17 @@ internal static class StrokeTakes
     /// Recordings a stroke chooses from where the sound has them: its own and two others.
     private const int Choices = 3;
 
-    /// How far the softest layer's own recording is moved down for its third choice, and the
-    /// hardest layer's up: a softer stroke's tone a shade lower, a harder one's a shade higher.
-    private const float EndLayerCents = 4f;
+    /// How far a layer's own recording is moved for a choice of its own: down where its one
+    /// neighbour is harder (the softest layer), up where it is softer (the hardest), both ways
+    /// where it has none. A softer stroke's tone sits a shade lower, a harder one's a shade higher.
+    private const float MovedCents = 4f;
+
+    /// The most a neighbour's attack, its 30 ms peak against its 250 ms loudness, may stand apart
+    /// from the layer's own: most of the kit's neighbouring layers lie within 2.8 dB of each other,
+    /// while a few stand 3 to 4 dB apart (the ride's hardest stroke pings 4 dB less than the one
+    /// under it, a hi-hat's third layer is 3.5 dB softer-edged than its second) and a pedal hat's
+    /// second layer, a muffled foot, 12.
+    private const double MaxAttackApartDb = 3;
 
     public static SoundLayer[] Prepare(SoundLayer[] layers)
     {
@@ -37,16 +47,20 @@ internal static class StrokeTakes
                 if (!heard || j < 0 || j >= layers.Length) continue;
                 var other = layers[j].Sound;
                 if (chosen.Any(c => ReferenceEquals(c.Sound.Samples, other.Samples)) || KitLevelRules.AttackRms(other.Samples) <= 0) continue;
+                if (Math.Abs(Attack(other, own.Length) - Attack(own, own.Length)) > MaxAttackApartDb) continue;
                 chosen.Add((other, 0f));
                 lower |= j < k;
             }
             var everyStep = recordings < Choices;
-            if (heard && chosen.Count < Choices && !everyStep)
+            if (heard && !everyStep)
             {
-                var cents = lower ? EndLayerCents : -EndLayerCents;
-                if (!moved.TryGetValue((own, cents), out var copy))
-                    moved.Add((own, cents), copy = new Sound($"{own.Name}{cents:+0;-0}c", Repitch.ByCents(own.Samples, cents)));
-                chosen.Add((copy, cents));
+                foreach (var cents in (float[])[-MovedCents, MovedCents])
+                {
+                    if (chosen.Count == Choices || (cents < 0 && lower)) continue;
+                    if (!moved.TryGetValue((own, cents), out var copy))
+                        moved.Add((own, cents), copy = new Sound($"{own.Name}{cents:+0;-0}c", Repitch.ByCents(own.Samples, cents)));
+                    chosen.Add((copy, cents));
+                }
             }
             result[k] = layers[k] with
             {
@@ -56,18 +70,30 @@ internal static class StrokeTakes
         return result;
     }
 
-    /// The recording set to the layer's loudness over the first 50 ms, with how loud it is heard so.
+    /// How far a recording's 30 ms peak stands over its 250 ms loudness, of the frames it plays, in dB.
+    private static double Attack(Sound s, int frames)
+    {
+        var (heardDb, peakDb) = KitLevelRules.Heard(s.Samples, frames);
+        return peakDb - heardDb;
+    }
+
+    /// The recording set to the layer's loudness over the first 50 ms, with how loud it is heard so
+    /// and how far the most tilt one way moves that.
     private static SoundTake Take(Sound sound, float cents, Sound layer, Sound[] pitched)
     {
         var (target, rms) = (KitLevelRules.AttackRms(layer.Samples), KitLevelRules.AttackRms(sound.Samples));
         var gain = target > 0 && rms > 0 ? target / rms : 1;
         var db = 20 * Math.Log10(gain);
+        var plain = KitLevelRules.Heard(sound.Samples, layer.Length);
+        var tilted = KitLevelRules.Heard(sound.Samples, layer.Length, DrumSampler.TiltVariation);
         return new SoundTake(sound, (float)gain, layer.Length)
         {
             Pitched = pitched,
             Cents = cents,
-            HeardDb = (float)(KitLevelRules.HeardDb(sound.Samples, layer.Length) + db),
-            PeakDb = (float)(KitLevelRules.AttackPeakDb(sound.Samples, layer.Length) + db),
+            HeardDb = (float)(plain.HeardDb + db),
+            PeakDb = (float)(plain.PeakDb + db),
+            HeardTiltDb = (float)(tilted.HeardDb - plain.HeardDb),
+            PeakTiltDb = (float)(tilted.PeakDb - plain.PeakDb),
         };
     }
 
