@@ -2,8 +2,11 @@
 # The window app when its window is taken from it: destroyed by another program (XDestroyWindow,
 # as xdotool windowclose does), its X connection cut (XKillClient, as xkill and xdotool windowkill
 # do), and the X server itself gone. Each time the app must end as when its window is closed:
-# promptly, with exit code 0 and one line that says why, never left running without a window.
-# Needs: Xvfb, xdotool. Prints one "PASS name" / "FAIL name" line per check.
+# promptly, with exit code 0 and one line that says why (the last line, and no X error line
+# besides: the errors the loss brings are its own), never left running without a window.
+# A window manager between the app and the server brings X errors of its own as the window goes,
+# so the destroyed window is tried again under twm.
+# Needs: Xvfb, xdotool, twm. Prints one "PASS name" / "FAIL name" line per check.
 set -u
 
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
@@ -16,9 +19,11 @@ pass() { echo "PASS $1${2:+ ($2)}"; }
 fail() { echo "FAIL $1${2:+ ($2)}"; failed=1; }
 
 XVFB_PID=""
+WM_PID=""
 APP_PID=""
 cleanup() {
     [ -n "$APP_PID" ] && kill "$APP_PID" 2>/dev/null
+    [ -n "$WM_PID" ] && kill "$WM_PID" 2>/dev/null
     [ -n "$XVFB_PID" ] && kill "$XVFB_PID" 2>/dev/null
 }
 trap cleanup EXIT
@@ -60,6 +65,15 @@ loss_case() {
         pass "${name}_ends"
         if [ "$STATUS" -eq 0 ]; then pass "${name}_exit_code"; else fail "${name}_exit_code" "exit $STATUS, see $OUT/$name.log"; fi
         if grep -q "$line" "$OUT/$name.log"; then pass "${name}_says_why"; else fail "${name}_says_why" "no \"$line\" in $OUT/$name.log"; fi
+        local said errors last
+        said=$(grep -cF "$line" "$OUT/$name.log")
+        errors=$(grep -c "X error" "$OUT/$name.log")
+        last=$(tail -n 1 "$OUT/$name.log")
+        if [ "$said" -eq 1 ] && [ "$errors" -eq 0 ] && [ "$last" = "$line" ]; then
+            pass "${name}_one_line"
+        else
+            fail "${name}_one_line" "said $said times, $errors X error lines, last line \"$last\", see $OUT/$name.log"
+        fi
     else
         fail "${name}_ends" "still running 10 s after, see $OUT/$name.log"
         kill -TERM "$APP_PID" 2>/dev/null
@@ -70,6 +84,11 @@ loss_case() {
 
 loss_case loss_destroyed close "The window was destroyed by another program; the app ends as when its window is closed"
 loss_case loss_connection_killed kill "The window lost its connection to the X server; the app ends as when its window is closed"
+twm > "$OUT/twm.log" 2>&1 &
+WM_PID=$!
+sleep 0.5
+if kill -0 "$WM_PID" 2>/dev/null; then pass loss_twm; else fail loss_twm "see $OUT/twm.log"; fi
+loss_case loss_destroyed_under_twm close "The window was destroyed by another program; the app ends as when its window is closed"
 loss_case loss_server_gone server "The window lost its connection to the X server; the app ends as when its window is closed"
 
 echo "window loss output: $OUT"

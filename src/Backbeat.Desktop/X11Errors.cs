@@ -26,22 +26,31 @@ public static unsafe class X11Errors
     /// How many X errors were passed over since the start.
     public static int Count => Volatile.Read(ref _count);
 
-    /// At the end of a run: how many more X errors followed the one logged.
+    /// At the end of a run: how many more X errors followed the one logged. When the window was
+    /// lost, only those seen while it was still there count: the errors its loss brings are
+    /// explained by the loss's own line.
     public static void ReportTotal()
     {
         ReportFirst();
-        var n = Count;
-        if (n > 1) _log?.Info($"X errors passed over in this run: {n}");
+        var n = X11WindowLoss.Lost ? _countWhileThere : Count;
+        if (n <= 1) return;
+        _log?.Info(X11WindowLoss.Lost ? $"X errors passed over before the window was lost: {n}" : $"X errors passed over in this run: {n}");
     }
 
     private static string? _first;
+
+    // Main thread only: the count at the last frame that found the window still there. An error
+    // the loss brings follows the loss's event in the stream from the server, so it is read after
+    // that frame's events and is not in this count.
+    private static int _countWhileThere;
 
     /// Main thread, after the events of a frame: logs the first X error, unless the window turned
     /// out to be gone (its errors then come from that, said in its own line, and the app does not go on).
     public static void ReportFirst()
     {
-        if (Interlocked.Exchange(ref _first, null) is not { } line || X11WindowLoss.Lost) return;
-        _log?.Error(line);
+        if (X11WindowLoss.Lost) return;
+        _countWhileThere = Count;
+        if (Interlocked.Exchange(ref _first, null) is { } line) _log?.Error(line);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

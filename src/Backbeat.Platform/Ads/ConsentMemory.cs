@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
+using System.Text.RegularExpressions;
 using Backbeat.Platform.Host;
 
 namespace Backbeat.Platform.Ads;
@@ -8,14 +11,26 @@ namespace Backbeat.Platform.Ads;
 /// the old one), so a crash mid-write never leaves half a choice. A file that cannot be read or
 /// holds no choice is one line in the log, and the form asks again. Nothing here waits on what
 /// stands in the folder: the file is read without blocking, and the temporary file is always a
-/// new one. Main thread only.
+/// new one. A write killed before its rename leaves its temporary file behind: every start and
+/// every write removes those of writes that can no longer finish (<see cref="RemoveLeftovers"/>).
+/// Main thread only.
 /// <paramref name="temporaryName"/> names each write's temporary file in the folder (by default
 /// one of its own, <see cref="NewTemporaryName"/>).
-public sealed class ConsentMemory(string path, EngineLog log, Func<string>? temporaryName = null)
+public sealed partial class ConsentMemory(string path, EngineLog log, Func<string>? temporaryName = null)
 {
     public const string FileName = "consent";
     /// Far more than one word; anything longer is not this file.
     public const int MaxFileBytes = 256;
+
+    /// A write takes milliseconds: a temporary file older than this is in no write's hands,
+    /// whatever its process (a running pid may be a reused one).
+    public static readonly TimeSpan AnyWriterStaleAfter = TimeSpan.FromMinutes(10);
+
+    /// A temporary file whose process is not running here is a killed writer's once older than
+    /// this: a few seconds, far longer than a write takes, so that a write in flight on another
+    /// machine sharing the folder (a network home) or in another pid namespace, whose writers are
+    /// not seen here, is not cut short, while a killed writer's file goes at the next start.
+    public static readonly TimeSpan GoneWriterStaleAfter = TimeSpan.FromSeconds(5);
 
     private const string AcceptedWord = "accepted";
     private const string DeclinedWord = "declined";
@@ -26,12 +41,22 @@ public sealed class ConsentMemory(string path, EngineLog log, Func<string>? temp
 
     /// The memory in a folder, or none when there is no folder to keep it in.
     public static ConsentMemory? In(string? folder, EngineLog log) =>
-        string.IsNullOrEmpty(folder) ? null : new ConsentMemory(System.IO.Path.Combine(folder, FileName), log);
+        PathIn(folder) is { } path ? new ConsentMemory(path, log) : null;
+
+    /// Where the memory in a folder keeps its file, or null when there is no folder.
+    public static string? PathIn(string? folder) => string.IsNullOrEmpty(folder) ? null : System.IO.Path.Combine(folder, FileName);
 
     /// A name no other write uses, this process's or another's: two instances never share a
     /// temporary file, and nothing left at one name stands in the way of the next write.
     public static string NewTemporaryName() =>
         $"{FileName}.{Environment.ProcessId}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.new";
+
+    /// The names <see cref="NewTemporaryName"/> gives, and nothing else; the first group is the pid.
+    [GeneratedRegex(@"^consent\.([1-9][0-9]{0,9})\.[0-9a-f]{16}\.new$", RegexOptions.CultureInvariant)]
+    private static partial Regex TemporaryNamePattern();
+
+    /// The temporary files this process's writes have made and not yet renamed or removed.
+    private static readonly HashSet<string> InFlight = [];
 
     private string Shown => LogText.Path(Path);
 
@@ -40,6 +65,7 @@ public sealed class ConsentMemory(string path, EngineLog log, Func<string>? temp
     /// The choice kept, or null when there is none to trust.
     public ConsentFormResult? Recall()
     {
+        RemoveLeftovers();
         var kept = Read(out var problem);
         if (problem is not null) log.Error($"Consent file {Shown} {problem}; the consent form asks again");
         return kept;
@@ -85,15 +111,18 @@ public sealed class ConsentMemory(string path, EngineLog log, Func<string>? temp
     /// else why not.
     private string? Write(string word)
     {
+        RemoveLeftovers();
         var step = "making its folder";
         string? temporary = null;
+        string? ours = null;
         // The path the failure is about: for the folder step its file, so a file in the folder's place is named.
         var target = Path;
         try
         {
             Directory.CreateDirectory(Folder);
             step = "making the temporary file";
-            target = System.IO.Path.Combine(Folder, _temporaryName());
+            target = ours = System.IO.Path.Combine(Folder, _temporaryName());
+            lock (InFlight) InFlight.Add(ours);
             // An exclusive create: whatever already stands at the name (a link, a named pipe, a
             // folder) is refused, never opened, followed or waited on.
             using (var file = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -113,7 +142,103 @@ public sealed class ConsentMemory(string path, EngineLog log, Func<string>? temp
             if (temporary is not null) TryDelete(temporary);
             return $"{FileFailure.Reason(ex, target)} ({step})";
         }
+        finally
+        {
+            if (ours is not null) lock (InFlight) InFlight.Remove(ours);
+        }
     }
+
+    /// Removes the temporary files of writes that can no longer finish: regular files of exactly
+    /// the temporary name, whose process is not running here and which are older than
+    /// <see cref="GoneWriterStaleAfter"/>, or which are older than <see cref="AnyWriterStaleAfter"/>;
+    /// never one of this process's writes in flight. A link, a folder or a pipe at such a name is
+    /// no write's and stays, and removing a name never follows a link. What cannot be removed is
+    /// one line, and never stops a write.
+    private void RemoveLeftovers()
+    {
+        var folder = Folder;
+        if (!Directory.Exists(folder)) return;
+        int removed = 0, failed = 0;
+        string? why = null;
+        try
+        {
+            var now = DateTime.UtcNow;
+            foreach (var entry in Directory.EnumerateFileSystemEntries(folder, $"{FileName}.*.new"))
+            {
+                if (TemporaryNamePattern().Match(System.IO.Path.GetFileName(entry)) is not { Success: true } name) continue;
+                lock (InFlight)
+                {
+                    if (InFlight.Contains(entry)) continue;
+                }
+                if (RegularFileModified(entry) is not { } modified) continue;
+                var running = int.TryParse(name.Groups[1].ValueSpan, out var pid) && IsRunning(pid);
+                if (now - modified < (running ? AnyWriterStaleAfter : GoneWriterStaleAfter)) continue;
+                if (TryDelete(entry) is { } failure)
+                {
+                    failed++;
+                    why ??= failure;
+                }
+                else
+                {
+                    removed++;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Info($"Temporary files of unfinished consent writes in {LogText.Path(folder)} could not be looked for: {FileFailure.Reason(ex, folder)}");
+            return;
+        }
+        if (removed == 0 && failed == 0) return;
+        var line = $"Temporary files of unfinished consent writes in {LogText.Path(folder)}: {removed} removed";
+        log.Info(failed == 0 ? line : $"{line}, {failed} could not be: {why}");
+    }
+
+    /// Whether a process of that id runs on this machine. Another user's counts (it cannot be
+    /// signalled, but it is there); only "no such process" says it is not.
+    private static bool IsRunning(int pid)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            try
+            {
+                using var process = Process.GetProcessById(pid);
+                return true;
+            }
+            catch (ArgumentException)
+            {
+                return false;
+            }
+        }
+        return Kill(pid, 0) == 0 || Marshal.GetLastPInvokeError() != ESRCH;
+    }
+
+    /// The modification time of a regular file at the path, itself and not a link's target; null
+    /// for anything else (a link, a folder, a pipe) or nothing.
+    private static DateTime? RegularFileModified(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            var info = new FileInfo(path);
+            return info.Exists && info.LinkTarget is null && !info.Attributes.HasFlag(FileAttributes.Directory) ? info.LastWriteTimeUtc : null;
+        }
+        Span<byte> stat = stackalloc byte[256];
+        if (Statx(AT_FDCWD, path, AT_SYMLINK_NOFOLLOW, STATX_TYPE | STATX_MTIME, stat) != 0) return null;
+        // struct statx: stx_mode is the u16 at byte 28, stx_mtime's seconds the i64 at byte 112 and its nanoseconds the u32 at 120.
+        if ((BitConverter.ToUInt16(stat[28..30]) & TypeMask) != RegularType) return null;
+        return DateTime.UnixEpoch.AddSeconds(BitConverter.ToInt64(stat[112..120])).AddTicks(BitConverter.ToUInt32(stat[120..124]) / 100);
+    }
+
+    private const int ESRCH = 3;
+    private const int AT_FDCWD = -100, AT_SYMLINK_NOFOLLOW = 0x100;
+    private const uint STATX_TYPE = 0x1, STATX_MTIME = 0x40;
+    private const int TypeMask = 0xF000, RegularType = 0x8000;
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Statx(int dirfd, string path, int flags, uint mask, Span<byte> buffer);
 
     /// What the next start finds after a write failed. An older, different choice is never left
     /// to stand in for the new one: it is removed, or, where it cannot be, the line says it remains.
@@ -130,6 +255,7 @@ public sealed class ConsentMemory(string path, EngineLog log, Func<string>? temp
     /// Forgets the choice kept, so the form asks again.
     public void Forget()
     {
+        RemoveLeftovers();
         if (!File.Exists(Path)) return;
         if (TryDelete(Path) is { } why) log.Error($"Consent file {Shown} could not be removed: {why}; its choice is ignored for this run");
         else log.Info("Consent choice forgotten; the consent form asks again");

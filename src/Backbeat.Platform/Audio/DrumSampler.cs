@@ -52,7 +52,11 @@ public sealed class DrumSampler
     /// The pitches a stroke with fewer than three recordings to choose from is moved by, where the
     /// take carries its recording at each of them (<see cref="SoundTake.Pitched"/>): a few cents,
     /// as a drum's tone moves with where and how hard it is struck.
-    public static ReadOnlySpan<float> PitchStepsCents => [-8f, -4f, 0f, 4f, 8f];
+    public static ReadOnlySpan<float> PitchStepsCents => PitchSteps;
+
+    /// An array, not a span over constant data: unoptimised (Debug) code reads a constant span of
+    /// floats through a runtime call that allocates, and every stroke reads it on the audio thread.
+    private static readonly float[] PitchSteps = [-8f, -4f, 0f, 4f, 8f];
 
     /// A voice cut short of its recording (a longer neighbour's, or one moved lower) fades out
     /// over what it cuts, at least 10 ms and at most the last quarter of the stroke.

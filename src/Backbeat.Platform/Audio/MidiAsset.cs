@@ -85,9 +85,10 @@ public sealed class MidiAsset
     }
 
     /// The notes of a checked file in the order they start, and the time of its last event in ticks.
-    /// The library reads each event; the notes are paired here, each note-off with the oldest
-    /// sounding note-on of its channel and number in its track, in constant time (the library's own
-    /// pairing searches every sounding note for each note-off).
+    /// The library reads each channel message; the other events are passed over here by their
+    /// lengths. The notes are paired here, each note-off with the oldest sounding note-on of its
+    /// channel and number in its track, in constant time (the library's own pairing searches every
+    /// sounding note for each note-off).
     private static (StepNote[] Notes, long End) ReadNotes(byte[] bytes, double ticksPerStep)
     {
         using var reader = new BinaryReader(new MemoryStream(bytes, writable: false));
@@ -108,18 +109,20 @@ public sealed class MidiAsset
             MidiEvent? running = null;
             while (reader.BaseStream.Position < trackEnd)
             {
-                MidiEvent e;
-                try
-                {
-                    e = MidiEvent.ReadNextEvent(reader, running);
-                }
-                catch (FormatException)
-                {
-                    continue; // a message the library does not keep (an escaped F7 block): it is skipped
-                }
-                if (e.CommandCode < MidiCommandCode.Sysex) running = e;
-                time += e.DeltaTime;
+                // Every event's delta counts, read or passed over: none below can lose its time.
+                var statusAt = (int)reader.BaseStream.Position;
+                time += MidiFileCheck.VarLength(bytes, ref statusAt) ?? throw new InvalidDataException($"track {t + 1}: a delta time is longer than 4 bytes");
                 end = Math.Max(end, time);
+                var status = bytes[statusAt];
+                if (status >= 0xF0)
+                {
+                    reader.BaseStream.Position = statusAt;
+                    PassOver(reader, status, t, statusAt);
+                    running = null;
+                    continue;
+                }
+                var e = ReadChannelMessage(reader, running, status, t, statusAt);
+                running = e;
                 if (e is not NAudio.Midi.NoteEvent n || e.CommandCode is not (MidiCommandCode.NoteOn or MidiCommandCode.NoteOff)) continue;
                 var key = (n.Channel - 1) * 128 + n.NoteNumber;
                 if (e.CommandCode == MidiCommandCode.NoteOn && n.Velocity > 0)
@@ -147,6 +150,42 @@ public sealed class MidiAsset
                 (float)((s.OffTick >= 0 ? s.OffTick : s.Tick + (long)(ticksPerStep / 2)) / ticksPerStep), s.Velocity / 127f))
             .ToArray();
         return (notes, end);
+    }
+
+    /// Meta events, system-exclusive packets and escapes, and real-time bytes hold nothing a phrase
+    /// plays: they are passed over by the lengths they declare (the check has measured them), so
+    /// a kind the library would refuse, such as an empty sequence number or an escape, keeps its place.
+    private static void PassOver(BinaryReader reader, byte status, int track, long at)
+    {
+        var stream = reader.BaseStream;
+        switch (status)
+        {
+            case 0xF0 or 0xF7 or 0xFF:
+                stream.Position += status == 0xFF ? 2 : 1; // the status, and a meta event's type
+                var length = MidiEvent.ReadVarInt(reader);
+                stream.Position += length;
+                break;
+            case 0xF8 or 0xFA or 0xFB or 0xFC:
+                stream.Position++;
+                break;
+            default:
+                throw new InvalidDataException($"track {track + 1}: byte {at} holds the unknown message {status:X2}");
+        }
+    }
+
+    /// A channel message, read by the library from its delta time. One it cannot read refuses the
+    /// file with where it is: a message passed over would move every note after it.
+    private static MidiEvent ReadChannelMessage(BinaryReader reader, MidiEvent? running, byte status, int track, long at)
+    {
+        if (status < 0x80 && running is null) throw new InvalidDataException($"track {track + 1}: a data byte at byte {at} follows no channel message");
+        try
+        {
+            return MidiEvent.ReadNextEvent(reader, running);
+        }
+        catch (Exception ex) when (ex is FormatException or ArgumentException or EndOfStreamException or InvalidDataException)
+        {
+            throw new InvalidDataException($"track {track + 1}: the channel message at byte {at} could not be read ({ex.Message})", ex);
+        }
     }
 
     /// Writes a phrase as a one-track MIDI file (used by the tool that authors the phrases).

@@ -3,14 +3,15 @@ using System.Buffers.Binary;
 namespace Backbeat.Platform.Audio;
 
 /// Walks a standard MIDI file's chunks and events before it is parsed, checking that every length
-/// it declares fits in the bytes that are there. The parser allocates what a meta event declares
-/// before it reads it, so a few bytes declaring 256 MiB would cost 256 MiB; here they cost nothing
-/// and are refused with the fault in words. The notes are counted here too, so a file of more notes
-/// than a phrase may hold is refused at the cost of this walk, never of a parse.
+/// it declares fits in the bytes that are there and that each event is one the parser reads in step.
+/// The parser goes by these lengths, so a few bytes declaring 256 MiB, or an event whose bytes would
+/// put the rest of its track out of step, are refused here with the fault in words, at no cost. The
+/// notes are counted here too, so a file of more notes than a phrase may hold is refused at the cost
+/// of this walk, never of a parse.
 public static class MidiFileCheck
 {
-    /// The meta events whose data has one size: the parser reads that size whatever the event
-    /// declares, so a different length would put the rest of the track out of step.
+    /// The meta events whose data MIDI gives one size: another length is a damaged event, and the
+    /// bytes after it cannot be trusted to be in step.
     private static readonly Dictionary<int, (string Name, int Size)> FixedMeta = new()
     {
         [0x00] = ("sequence number", 2),
@@ -60,15 +61,26 @@ public static class MidiFileCheck
     {
         var i = 0;
         var running = 0;
+        // What ended running status, for the line that refuses a data byte after it.
+        string? after = null;
+        // Where a system-exclusive message that has not yet reached its F7 began, or -1.
+        var open = -1;
         while (i < track.Length)
         {
             if (VarLength(track, ref i) is null) return $"a delta time at byte {offset + i} is cut off or longer than 4 bytes";
             if (i >= track.Length) return "the track ends inside an event";
             var start = i;
             int status = track[i];
+            if (open >= 0 && status != 0xF7)
+                return $"a system-exclusive message at byte {open} ends without F7 and the event at byte {offset + start} does not continue it";
             if (status < 0x80)
             {
-                if (running == 0) return $"a data byte at byte {offset + i} follows no channel message";
+                if (running == 0)
+                {
+                    return after is null
+                        ? $"a data byte at byte {offset + i} follows no channel message"
+                        : $"a data byte at byte {offset + i} follows {after}; running status holds only after a channel message";
+                }
                 status = running;
             }
             else i++;
@@ -92,22 +104,40 @@ public static class MidiFileCheck
             running = 0;
             switch (status)
             {
-                case 0xF0:
-                    // Read up to its closing F7, as the parser does.
-                    var end = track[i..].IndexOf((byte)0xF7);
-                    if (end < 0) return $"a system-exclusive message at byte {offset + start} does not end in its track";
-                    i += end + 1;
+                // A system-exclusive message (F0) or a packet of one or an escape (F7): a length, then
+                // that many bytes. A message may come in packets, each after the first an F7, until
+                // one ends in F7; an F7 outside a message escapes any bytes.
+                case 0xF0 or 0xF7:
+                    var what = status == 0xF7 && open < 0 ? "an F7 escape" : "a system-exclusive message";
+                    after = what;
+                    var sizeAt = i;
+                    if (VarLength(track, ref i) is not { } size) return $"{what}'s length at byte {offset + sizeAt} is cut off or longer than 4 bytes";
+                    if (size > track.Length - i) return $"{what} at byte {offset + start} declares {size} bytes but its track has {track.Length - i} left";
+                    var bytes = track.Slice(i, size);
+                    i += size;
+                    var ends = size > 0 && bytes[^1] == 0xF7;
+                    if (status == 0xF0)
+                    {
+                        // Its bytes are data; a status byte among them means the length is not the
+                        // message's (a writer that gives none has its first data byte read as one).
+                        var stray = bytes[..(ends ? size - 1 : size)].IndexOfAnyInRange((byte)0x80, (byte)0xFF);
+                        if (stray >= 0) return $"{what} at byte {offset + start} holds the status byte {bytes[stray]:X2} at byte {offset + i - size + stray} among its data";
+                        open = ends ? -1 : offset + start;
+                    }
+                    else if (ends) open = -1;
                     break;
-                case 0xF7 or 0xF8 or 0xFA or 0xFB or 0xFC:
+                case 0xF8 or 0xFA or 0xFB or 0xFC:
+                    after = "a real-time message";
                     break;
                 case 0xFF:
+                    after = "a meta event";
                     if (i >= track.Length) return "the track ends inside an event";
                     int type = track[i++];
                     var lengthAt = i;
                     if (VarLength(track, ref i) is not { } length) return $"a meta event's length at byte {offset + lengthAt} is cut off or longer than 4 bytes";
                     if (length > track.Length - i)
                         return $"a meta event at byte {offset + start} declares {length} bytes but its track has {track.Length - i} left";
-                    // A sequence number may also be empty: the parser reads nothing of it then.
+                    // A sequence number may also be empty: the track's place in the file stands for it.
                     if (FixedMeta.TryGetValue(type, out var meta) && length != meta.Size && !(type == 0x00 && length == 0))
                         return $"a meta event at byte {offset + start} ({meta.Name}) declares a length of {length}, not {meta.Size}";
                     i += length;
@@ -116,11 +146,11 @@ public static class MidiFileCheck
                     return $"byte {offset + start} holds the unknown message {status:X2}";
             }
         }
-        return null;
+        return open >= 0 ? $"a system-exclusive message at byte {open} does not end in its track" : null;
     }
 
     /// A variable-length number of at most 4 bytes (at most 0x0FFFFFFF), or null.
-    private static int? VarLength(ReadOnlySpan<byte> data, ref int i)
+    internal static int? VarLength(ReadOnlySpan<byte> data, ref int i)
     {
         var value = 0;
         for (var n = 0; n < 4; n++)

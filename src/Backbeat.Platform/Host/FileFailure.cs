@@ -21,9 +21,9 @@ public static class FileFailure
         // .NET says "part of the path not found" both for a missing folder and for a file in its
         // place, and "already exists" for a folder that cannot be made where a file stands: the
         // file is the reason, named.
-        if ((ex is DirectoryNotFoundException || errno is EEXIST or ENOTDIR) && FileInPlaceOfFolder(path) is { } file)
+        if ((ex is DirectoryNotFoundException || errno is EEXIST or ENOTDIR) && InPlaceOfFolder(path) is { } inTheWay)
         {
-            return $"{LogText.Path(file)} is a file, not a folder";
+            return inTheWay;
         }
         if (errno is { } number) return ForErrorNumber(number);
         return ex switch
@@ -66,15 +66,31 @@ public static class FileFailure
         return null;
     }
 
-    /// The nearest existing part of the path above it, when that is a file and not a folder.
-    private static string? FileInPlaceOfFolder(string path)
+    /// What stands in place of the nearest existing folder above the path, named, when that is not
+    /// a folder: a file, or a link to something that is not there (which counts as a file to .NET).
+    private static string? InPlaceOfFolder(string path)
     {
         for (var p = Path.GetDirectoryName(Path.GetFullPath(path)); !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
         {
             if (Directory.Exists(p)) return null;
-            if (File.Exists(p)) return p;
+            if (!File.Exists(p)) continue;
+            return IsDanglingLink(p) ? $"{LogText.Path(p)} is a link to something that is not there" : $"{LogText.Path(p)} is a file, not a folder";
         }
         return null;
+    }
+
+    /// A link whose target, every link followed, is not there (a link in a loop leads nowhere either).
+    private static bool IsDanglingLink(string path)
+    {
+        try
+        {
+            var link = new FileInfo(path);
+            return link.LinkTarget is not null && link.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true };
+        }
+        catch (IOException)
+        {
+            return true;
+        }
     }
 
     private static string LowerFirst(string text) =>

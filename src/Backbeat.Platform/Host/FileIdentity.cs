@@ -12,10 +12,36 @@ public static partial class FileIdentity
     public static string? Of(string path)
     {
         if (Existing(path) is { } id) return id;
-        var full = Path.GetFullPath(path);
+        var full = Path.GetFullPath(DanglingTarget(path) ?? path);
         var folder = Path.GetDirectoryName(full);
         if (folder is null || RegularFile.RealPath(folder) is not { } realFolder) return null;
         return "new " + Path.Combine(realFolder, Path.GetFileName(full));
+    }
+
+    /// Where a link leads when nothing is there yet (a write through it creates that file), else null.
+    private static string? DanglingTarget(string path)
+    {
+        try
+        {
+            // A full path: a link's relative target is read against the folder the path names.
+            return File.ResolveLinkTarget(Path.GetFullPath(path), returnFinalTarget: true)?.FullName;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Not a link, or a loop of them: the open says what is wrong.
+            return null;
+        }
+    }
+
+    /// Whether the path leads to a character device such as /dev/null: writing to one replaces no
+    /// file's bytes, so it is no file a caller reads.
+    public static bool IsCharacterDevice(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        Span<byte> stat = stackalloc byte[256];
+        if (Statx(AT_FDCWD, path, 0, STATX_TYPE, stat) != 0) return false;
+        // stx_mode is the u16 at byte 28.
+        return (BitConverter.ToUInt16(stat[28..30]) & FileTypeBits) == CharacterDeviceType;
     }
 
     /// The identity of a file or folder that is there, else null.
@@ -56,7 +82,10 @@ public static partial class FileIdentity
     }
 
     private const int AT_FDCWD = -100;
+    private const uint STATX_TYPE = 0x1;
     private const uint STATX_INO = 0x100;
+    private const int FileTypeBits = 0xF000;
+    private const int CharacterDeviceType = 0x2000;
 
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Statx(int dirfd, string path, int flags, uint mask, Span<byte> buffer);

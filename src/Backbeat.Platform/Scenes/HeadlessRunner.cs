@@ -15,6 +15,10 @@ public class HeadlessRunner
     private readonly List<NoteEvent> _drain = [];
     private readonly NoteEventSink _sink = new(1 << 16);
 
+    /// Where the current scene's sample 0 lies in the output: each scene's sound counts its own
+    /// samples from 0, the output counts those of the whole run.
+    private long _sceneStart;
+
     public HeadlessRunner(Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector, string firstScene, bool keepAudio = false)
     {
         Output = new OfflineOutput(keepAudio);
@@ -25,6 +29,7 @@ public class HeadlessRunner
             // What the sink holds so far was started by the scene being replaced.
             DrainNotes();
             NotesOfReplacedScene = Notes.Count;
+            _sceneStart = Output.FramesRendered - s.Audio.RenderedEnd;
             s.Audio.Events = _sink;
         };
         Director.Open(firstScene);
@@ -80,7 +85,8 @@ public class HeadlessRunner
         _sink.Drain(_drain);
         foreach (var e in _drain)
         {
-            Notes.Add(new PlayedNote(Frame, e.SampleFrame / (double)AudioFormat.SampleRate, e.Sequencer, e.Note, e.Velocity, e.SampleFrame, e.Step));
+            var heard = _sceneStart + e.SampleFrame + AudioGraph.OutputLatencyFrames;
+            Notes.Add(new PlayedNote(Frame, heard, e.Sequencer, e.Note, e.Velocity, e.SampleFrame, e.Step));
         }
     }
 

@@ -7,8 +7,6 @@ namespace Backbeat.Platform.Scenes;
 /// the controls it is bound to call its operations, and it runs timed routines of its own.
 public abstract class SceneScript
 {
-    private Dictionary<string, Func<IEnumerator<Wait>>>? _named;
-
     public SceneObject Object { get; internal set; } = null!;
     public Scene Scene { get; internal set; } = null!;
 
@@ -28,25 +26,8 @@ public abstract class SceneScript
 
     protected IAppHost Host => Scene.Host;
 
-    /// Adds a routine that can be started by its name.
-    protected void DefineRoutine(string name, Func<IEnumerator<Wait>> body)
-    {
-        _named ??= new Dictionary<string, Func<IEnumerator<Wait>>>(StringComparer.Ordinal);
-        _named[name] = body;
-    }
-
-    /// Starts one of this script's routines by its name; an unknown name is an error in the log.
-    public Routine? StartRoutine(string name)
-    {
-        if (_named is null || !_named.TryGetValue(name, out var body))
-        {
-            ErrorLog($"{GetType().Name}: no routine named \"{name}\"");
-            return null;
-        }
-        return Scene.Routines.Start(this, name, body());
-    }
-
-    /// Starts a routine held as an object, under its label.
+    /// Starts a routine held as an object, under its label. A script's named routines are such
+    /// objects, made with the script, so a name that is not one of them cannot be started.
     public Routine StartRoutine(NamedRoutine routine) => Scene.Routines.Start(this, routine.Label, routine.NewSteps());
 
     /// Starts a routine given as an object.

@@ -9,7 +9,7 @@ public sealed class FileFailureTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    public enum Fault { FullDevice, FileInPlaceOfFolder, FolderInPlaceOfFile, NameTaken, ReadOnlyFileSystem }
+    public enum Fault { FullDevice, FileInPlaceOfFolder, DanglingLinkInPlaceOfFolder, FolderInPlaceOfFile, NameTaken, ReadOnlyFileSystem }
 
     /// Meets the fault for real where a test can (a read-only file system it cannot: that one is
     /// the exception .NET raises for it); returns the exception and the path it was about.
@@ -18,6 +18,8 @@ public sealed class FileFailureTests : IDisposable
         var file = Path.Combine(_dir, "a-file");
         File.WriteAllText(file, "");
         var folder = Directory.CreateDirectory(Path.Combine(_dir, "a-folder")).FullName;
+        var dangling = Path.Combine(_dir, "a-link");
+        File.CreateSymbolicLink(dangling, Path.Combine(_dir, "nothing-here"));
         (Action Act, string Path) step = fault switch
         {
             Fault.FullDevice => (() =>
@@ -27,6 +29,7 @@ public sealed class FileFailureTests : IDisposable
                 full.Flush();
             }, "/dev/full"),
             Fault.FileInPlaceOfFolder => (() => Directory.CreateDirectory(Path.Combine(file, "backbeat")), Path.Combine(file, "backbeat")),
+            Fault.DanglingLinkInPlaceOfFolder => (() => Directory.CreateDirectory(dangling), Path.Combine(dangling, "consent")),
             Fault.FolderInPlaceOfFile => (() => File.Move(file, folder, overwrite: true), folder),
             Fault.NameTaken => (() => new FileStream(file, FileMode.CreateNew).Dispose(), file),
             _ => (() => throw new IOException("Read-only file system : '/media/disk/consent.new'", 30), "/media/disk/consent.new"),
@@ -36,7 +39,8 @@ public sealed class FileFailureTests : IDisposable
 
     [Theory]
     [InlineData(Fault.FullDevice, "no space is left on the device")]
-    [InlineData(Fault.FileInPlaceOfFolder, "{file} is a file, not a folder")]
+    [InlineData(Fault.FileInPlaceOfFolder, "{dir}/a-file is a file, not a folder")]
+    [InlineData(Fault.DanglingLinkInPlaceOfFolder, "{dir}/a-link is a link to something that is not there")]
     [InlineData(Fault.FolderInPlaceOfFile, "a folder stands in its place")]
     [InlineData(Fault.NameTaken, "something already stands at that name")]
     [InlineData(Fault.ReadOnlyFileSystem, "the file system is read-only")]
@@ -44,6 +48,6 @@ public sealed class FileFailureTests : IDisposable
     {
         if (!OperatingSystem.IsLinux() && fault == Fault.FullDevice) return;
         var (error, path) = Meet(fault);
-        Assert.Equal(reason.Replace("{file}", Path.Combine(_dir, "a-file")), FileFailure.Reason(error, path));
+        Assert.Equal(reason.Replace("{dir}", _dir), FileFailure.Reason(error, path));
     }
 }

@@ -65,6 +65,62 @@ public sealed class MidiAssetTests : IDisposable
         Assert.Equal(notes, string.Join(", ", asset.Notes.OrderBy(n => n.Note).ThenBy(n => n.Start).Select(n => $"{n.Note} {n.Start:0.##}-{n.End:0.##}")));
     }
 
+    /// 480 ticks a beat, 120 a step: a kick at 0 to 0.8, then the given events, their deltas making
+    /// 480 ticks, then a snare at 4.8 to 5.6 and the track's end at 9.6, a loop of 10 steps. An
+    /// event that lost its delta would put the snare at 0.8 and the loop at 6.
+    private static byte[] AroundSnare(params byte[] events) =>
+    [
+        .. "MThd"u8, 0, 0, 0, 6, 0, 0, 0, 1, 0x01, 0xE0, .. "MTrk"u8, 0, 0, 0, (byte)(events.Length + 21),
+        0x00, 0x99, 36, 100, 0x60, 0x89, 36, 0, .. events, 0x00, 0x99, 38, 100, 0x60, 0x89, 38, 0, 0x83, 0x60, 0xFF, 0x2F, 0x00,
+    ];
+
+    /// A delta of 480 ticks (the events start at byte 30, their status at 32), and of 240.
+    private static readonly byte[] D480 = [0x83, 0x60], D240 = [0x81, 0x70];
+
+    private const string InStep = "snare at 4.8, loop 10";
+
+    public static TheoryData<string, byte[], string> EventsBeforeTheSnare() => new()
+    {
+        { "an empty text event", AroundSnare([.. D480, 0xFF, 0x01, 0x00]), InStep },
+        { "an empty sequence number", AroundSnare([.. D480, 0xFF, 0x00, 0x00]), InStep },
+        { "a sequence number", AroundSnare([.. D480, 0xFF, 0x00, 0x02, 0x00, 0x07]), InStep },
+        { "a key signature outside the circle of fifths", AroundSnare([.. D480, 0xFF, 0x59, 0x02, 0xF8, 0x02]), InStep },
+        { "an unknown meta event", AroundSnare([.. D480, 0xFF, 0x60, 0x03, 0x01, 0x02, 0x03]), InStep },
+        { "an empty sequencer-specific event", AroundSnare([.. D480, 0xFF, 0x7F, 0x00]), InStep },
+        { "a text event of 128 bytes", AroundSnare([.. D480, 0xFF, 0x01, 0x81, 0x00, .. new byte[128]]), InStep },
+        { "a timing clock", AroundSnare([.. D480, 0xF8]), InStep },
+        { "an escape of no bytes", AroundSnare([.. D480, 0xF7, 0x00]), InStep },
+        { "an escape of real-time bytes", AroundSnare([.. D480, 0xF7, 0x03, 0xF8, 0xFA, 0xFC]), InStep },
+        { "a system-exclusive message", AroundSnare([.. D480, 0xF0, 0x05, 0x7E, 0x7F, 0x09, 0x01, 0xF7]), InStep },
+        { "a system-exclusive message of 128 bytes", AroundSnare([.. D480, 0xF0, 0x81, 0x00, 0x43, .. new byte[126], 0xF7]), InStep },
+        { "a system-exclusive message in two packets", AroundSnare([.. D240, 0xF0, 0x03, 0x43, 0x12, 0x00, .. D240, 0xF7, 0x02, 0x34, 0xF7]), InStep },
+        // What no reading keeps in step is refused, naming where.
+        { "a lone F7 with no length", AroundSnare([.. D480, 0xF7]), "track 1: a data byte at byte 36 follows an F7 escape; running status holds only after a channel message" },
+        {
+            "running status across a meta event", AroundSnare([.. D480, 0x99, 40, 100, 0x00, 0xFF, 0x01, 0x00, 0x00, 40, 0]),
+            "track 1: a data byte at byte 40 follows a meta event; running status holds only after a channel message"
+        },
+        { "a system-exclusive message with no length", AroundSnare([.. D480, 0xF0, 0x7E, 0x7F, 0x09, 0x01, 0xF7]), "track 1: a system-exclusive message at byte 32 declares 126 bytes but its track has 17 left" },
+        { "a system-exclusive message holding a status byte", AroundSnare([.. D480, 0xF0, 0x03, 0x43, 0x99, 0xF7]), "track 1: a system-exclusive message at byte 32 holds the status byte 99 at byte 35 among its data" },
+        { "a system-exclusive packet that nothing continues", AroundSnare([.. D480, 0xF0, 0x03, 0x43, 0x12, 0x00]), "track 1: a system-exclusive message at byte 32 ends without F7 and the event at byte 38 does not continue it" },
+        { "a system-exclusive length cut off", AroundSnare([.. D480, 0xF0, 0xFF, 0xFF, 0xFF, 0xFF]), "track 1: a system-exclusive message's length at byte 33 is cut off or longer than 4 bytes" },
+        { "an escape longer than its track", AroundSnare([.. D480, 0xF7, 0x7F]), "track 1: an F7 escape at byte 32 declares 127 bytes but its track has 13 left" },
+        { "a tempo of no bytes", AroundSnare([.. D480, 0xFF, 0x51, 0x00]), "track 1: a meta event at byte 32 (tempo) declares a length of 0, not 3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EventsBeforeTheSnare))]
+    public void Every_event_the_check_admits_keeps_its_delta_time_and_any_other_is_refused_with_a_line(string what, byte[] bytes, string outcome)
+    {
+        var log = new EngineLog();
+        var asset = Load(bytes, log);
+        var seen = asset is null
+            ? string.Join("; ", log.ErrorLines.Select(l => l[(l.IndexOf(".mid (", StringComparison.Ordinal) + 6)..^1]))
+            : $"snare at {asset.Notes.Single(n => n.Note == 38).Start:0.##}, loop {asset.LoopLength}";
+        Assert.True(outcome == seen, $"{what}: expected {outcome}, saw {seen}");
+        if (asset is not null) Assert.Empty(log.ErrorLines);
+    }
+
     /// A file is read whole and walked once before it is parsed; what it counts as too many is
     /// refused then, at the cost of that walk: the parse's objects for each of its events are never made.
     public static TheoryData<string, byte[], string> TooMany()

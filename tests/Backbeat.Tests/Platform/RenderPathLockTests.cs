@@ -29,9 +29,7 @@ public partial class RenderPathLockTests
     [Fact]
     public void No_file_of_the_audio_folder_takes_a_lock()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Backbeat.slnx"))) dir = dir.Parent;
-        var audio = Path.Combine(dir?.FullName ?? throw new DirectoryNotFoundException("no Backbeat.slnx above the tests"), "src", "Backbeat.Platform", "Audio");
+        var audio = Path.Combine(RepoFolder.Root, "src", "Backbeat.Platform", "Audio");
         var files = Directory.GetFiles(audio, "*.cs");
         Assert.NotEmpty(files);
         Assert.Empty(files.Where(f => TakesLock(File.ReadAllText(f))).Select(Path.GetFileName));

@@ -10,11 +10,12 @@ public class RoutineTests
     {
         public readonly List<string> Trace = [];
         public bool Flag;
+        public readonly NamedRoutine Waiting, Chained;
 
         public Probe()
         {
-            DefineRoutine("waiter", Waiter);
-            DefineRoutine("chain", Chain);
+            Waiting = new("waiter", Waiter);
+            Chained = new("chain", Chain);
         }
 
         public override void OnFrame() => Trace.Add($"frame{Scene.FrameCount}");
@@ -30,7 +31,7 @@ public class RoutineTests
         {
             yield return Wait.Until(() => true);
             Trace.Add("chain acted");
-            StartRoutine("waiter");
+            StartRoutine(Waiting);
         }
     }
 
@@ -48,7 +49,7 @@ public class RoutineTests
     {
         var (scene, probe, _) = NewScene();
         probe.Flag = true;
-        probe.StartRoutine("waiter");
+        probe.StartRoutine(probe.Waiting);
         Assert.Equal(["frame1", "waiter started"], probe.Trace);
         scene.Frame(1 / 60f);
         Assert.Equal(["frame1", "waiter started", "frame2", "test", "waiter acted"], probe.Trace);
@@ -59,7 +60,7 @@ public class RoutineTests
     {
         var (scene, probe, _) = NewScene();
         probe.Flag = true;
-        probe.StartRoutine("chain");
+        probe.StartRoutine(probe.Chained);
         scene.Frame(1 / 60f);
         Assert.Equal(["frame1", "frame2", "chain acted", "waiter started"], probe.Trace);
         scene.Frame(1 / 60f);
@@ -70,27 +71,19 @@ public class RoutineTests
     public void Several_routines_of_one_name_all_act_and_stopped_ones_never_do()
     {
         var (scene, probe, _) = NewScene();
-        probe.StartRoutine("waiter");
-        probe.StartRoutine("waiter");
+        probe.StartRoutine(probe.Waiting);
+        probe.StartRoutine(probe.Waiting);
         probe.Flag = true;
         scene.Frame(1 / 60f);
         Assert.Equal(2, probe.Trace.Count(t => t == "waiter acted"));
 
         probe.Flag = false;
-        probe.StartRoutine("waiter");
+        probe.StartRoutine(probe.Waiting);
         probe.StopAllRoutines();
         probe.Flag = true;
         scene.Frame(1 / 60f);
         Assert.Equal(2, probe.Trace.Count(t => t == "waiter acted"));
         Assert.Equal(0, scene.Routines.PendingCount);
-    }
-
-    [Fact]
-    public void An_unknown_routine_name_is_an_error_in_the_log()
-    {
-        var (scene, probe, _) = NewScene();
-        Assert.Null(probe.StartRoutine("nope"));
-        Assert.Contains(scene.Log.ErrorLines, l => l.Contains("nope"));
     }
 
     [Theory]

@@ -42,7 +42,7 @@ public class FaultTests
         { "two tracks declared, one there", [.. Midi(96, KickThenEnd)[..11], 2, .. Midi(96, KickThenEnd)[12..]], "it declares 2 tracks but holds 1" },
         { "cut-off length", Midi(96, 0x00, 0xFF, 0x01, 0xFF, 0xFF, 0xFF, 0xFF, 0x7F), "a meta event's length at byte 25 is cut off or longer than 4 bytes" },
         { "unknown message", Midi(96, [0x00, 0xF4, .. KickThenEnd]), "byte 23 holds the unknown message F4" },
-        { "open system-exclusive", Midi(96, [.. KickThenEnd[..8], 0x00, 0xF0, 0x43, 0x12]), "a system-exclusive message at byte 31 does not end in its track" },
+        { "open system-exclusive", Midi(96, [.. KickThenEnd[..8], 0x00, 0xF0, 0x02, 0x43, 0x12]), "a system-exclusive message at byte 31 does not end in its track" },
         { "data before any status", Midi(96, [0x00, 36, 100, .. KickThenEnd]), "a data byte at byte 23 follows no channel message" },
         // A meta event of a fixed size declaring another: the parser would read the rest of the track out of step.
         { "sequence number of 1 byte", Midi(96, [0x00, 0xFF, 0x00, 0x01, 0x05, .. KickThenEnd]), "track 1: a meta event at byte 23 (sequence number) declares a length of 1, not 2" },

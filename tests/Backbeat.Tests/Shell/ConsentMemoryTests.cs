@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Security.Cryptography;
 using System.Text;
 using Backbeat.Platform.Ads;
 using Backbeat.Platform.Host;
@@ -130,21 +131,23 @@ public sealed class ConsentMemoryTests : IDisposable
         Assert.False(Start(_folder).IsShown("consentForm"));
     }
 
-    /// A file where the config folder or the folder above it should be.
+    /// A file where the config folder or the folder above it should be, or a link to nothing there.
     [Theory]
-    [InlineData("a-file/backbeat", "a-file")]
-    [InlineData("backbeat", "backbeat")]
-    public void A_config_folder_that_cannot_be_made_is_one_line_naming_the_file_in_its_way(string folder, string file)
+    [InlineData("a-file/backbeat", "a-file", false, "is a file, not a folder")]
+    [InlineData("backbeat", "backbeat", false, "is a file, not a folder")]
+    [InlineData("backbeat", "backbeat", true, "is a link to something that is not there")]
+    public void A_config_folder_that_cannot_be_made_is_one_line_naming_what_is_in_its_way(string folder, string inTheWay, bool danglingLink, string what)
     {
-        var blocked = Path.Combine(_folder, file);
-        File.WriteAllText(blocked, "");
+        var blocked = Path.Combine(_folder, inTheWay);
+        if (danglingLink) File.CreateSymbolicLink(blocked, Path.Combine(_elsewhere, "gone"));
+        else File.WriteAllText(blocked, "");
         var config = Path.Combine(_folder, folder);
         var h = Start(config);
         Assert.True(h.Press("consentAcceptButton"));
         Assert.False(h.IsShown("consentForm"));
         Assert.Equal(ConsentState.Obtained, State(h));
         var line = Assert.Single(h.Log.ErrorLines);
-        Assert.Equal($"Consent choice could not be kept in {Path.Combine(config, ConsentMemory.FileName)}: {blocked} is a file, not a folder " +
+        Assert.Equal($"Consent choice could not be kept in {Path.Combine(config, ConsentMemory.FileName)}: {blocked} {what} " +
             "(making its folder); no choice is kept, and the consent form asks again at the next start", line);
     }
 
@@ -215,6 +218,162 @@ public sealed class ConsentMemoryTests : IDisposable
         // The next start does as the line said.
         var next = Start(_folder);
         Assert.Equal(refused is not null, next.IsShown("consentForm"));
+    }
+
+    /// A pid no process has: above the highest the kernel gives out (Windows pids are multiples of 4).
+    private static int GonePid => File.Exists("/proc/sys/kernel/pid_max") ? int.Parse(File.ReadAllText("/proc/sys/kernel/pid_max")) + 1 : 999_999_999;
+
+    /// The name a write of process <paramref name="pid"/> gives its temporary file.
+    private static string TemporaryOf(int pid) => $"consent.{pid}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.new";
+
+    /// Sets an entry's own modification time (a link's, not its target's) to <paramref name="age"/> ago.
+    private static void Age(string path, TimeSpan age)
+    {
+        var at = DateTimeOffset.UtcNow - age;
+        using var touch = Process.Start("touch", ["-h", "-d", $"@{at.ToUnixTimeSeconds()}", path])!;
+        touch.WaitForExit();
+        Assert.Equal(0, touch.ExitCode);
+    }
+
+    private bool InFolder(string name) => Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName).Contains(name);
+
+    public enum Left { RegularFile, LinkToOwnFile, Folder, NamedPipe }
+
+    private const double Fresh = -1;
+
+    /// What is left in the folder: its kind, its name, its age in minutes; and whether the next write removes it.
+    /// A fresh file is stamped a minute ahead (as a machine whose clock runs ahead would stamp it), so
+    /// that no pause of a loaded machine between the stamp and the write makes it stale.
+    public static TheoryData<Left, string, double, bool> LeftBehind()
+    {
+        var gone = ConsentMemory.GoneWriterStaleAfter.TotalMinutes;
+        var any = ConsentMemory.AnyWriterStaleAfter.TotalMinutes;
+        var own = Environment.ProcessId;
+        return new()
+        {
+            // A killed writer's, once older than a write on another machine sharing the folder could be.
+            { Left.RegularFile, TemporaryOf(GonePid), 2 * gone, true },
+            { Left.RegularFile, TemporaryOf(GonePid), Fresh, false },
+            // A running pid's: a write in flight, unless far older than any write takes (the pid reused).
+            { Left.RegularFile, TemporaryOf(own), 2 * any, true },
+            { Left.RegularFile, TemporaryOf(own), 2 * gone, false },
+            { Left.RegularFile, TemporaryOf(own), Fresh, false },
+            // Nothing a write leaves: kept, however old.
+            { Left.LinkToOwnFile, TemporaryOf(GonePid), 2 * any, false },
+            { Left.Folder, TemporaryOf(GonePid), 2 * any, false },
+            { Left.NamedPipe, TemporaryOf(GonePid), 2 * any, false },
+            { Left.RegularFile, "consent.new", 2 * any, false },
+            { Left.RegularFile, OwnTemporaryName, 2 * any, false },
+            { Left.RegularFile, $"notes.{GonePid}.0123456789abcdef.new", 2 * any, false },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(LeftBehind))]
+    public async Task A_write_removes_the_temporaries_only_of_writes_that_can_no_longer_finish(Left kind, string name, double minutes, bool removed)
+    {
+        var h = Start(_folder);
+        var own = kind switch
+        {
+            Left.RegularFile => PlantTemporary(name),
+            Left.LinkToOwnFile => Place(Obstacle.LinkToOwnFile, name),
+            Left.Folder => Place(Obstacle.Folder, name),
+            _ => Place(Obstacle.NamedPipe, name),
+        };
+        Age(Path.Combine(_folder, name), TimeSpan.FromMinutes(minutes));
+        // The target as old as the link, so a look that followed the link would see a stale file.
+        if (kind == Left.LinkToOwnFile) Age(own, TimeSpan.FromMinutes(minutes));
+
+        // Guarded: anything that opened a pipe would hang the test for good.
+        Assert.True(await RegularFileTests.WithoutBlocking(() => h.Press("consentAcceptButton")));
+        Assert.Equal("accepted\n", File.ReadAllText(FilePath));
+        Assert.Equal(!removed, InFolder(name));
+        if (kind is not Left.RegularFile) Assert.Equal(OwnWords, File.ReadAllText(own));
+        Assert.Empty(h.Log.ErrorLines);
+        // What is kept is not tried either: nothing could not be removed.
+        Assert.Equal(removed ? [$"Temporary files of unfinished consent writes in {_folder}: 1 removed"] : [],
+            h.Log.InfoLines.Where(l => l.StartsWith("Temporary files", StringComparison.Ordinal)));
+    }
+
+    /// A temporary file as a writer leaves it when killed before its rename; returns its path.
+    private string PlantTemporary(string name)
+    {
+        var path = Path.Combine(_folder, name);
+        File.WriteAllText(path, "accepted\n");
+        return path;
+    }
+
+    [Fact]
+    public void A_start_removes_them_too_so_none_outlives_a_choice_already_kept()
+    {
+        File.WriteAllText(FilePath, "declined\n");
+        var left = TemporaryOf(GonePid);
+        PlantTemporary(left);
+        Age(Path.Combine(_folder, left), 2 * ConsentMemory.GoneWriterStaleAfter);
+        var h = Start(_folder);
+        Assert.False(h.IsShown("consentForm"));
+        Assert.Equal([ConsentMemory.FileName], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_killed_writer_leaves_its_temporary_only_until_it_is_stale()
+    {
+        // A writer that creates its temporary file as a write does and then stops before the rename.
+        var psi = new ProcessStartInfo("/bin/sh", ["-c", "printf 'accepted\\n' > consent.$$.0123456789abcdef.new && echo created && exec sleep 600"])
+        {
+            WorkingDirectory = _folder,
+            RedirectStandardOutput = true,
+        };
+        using var writer = Process.Start(psi)!;
+        var name = $"consent.{writer.Id}.0123456789abcdef.new";
+        try
+        {
+            Assert.Equal("created", writer.StandardOutput.ReadLine());
+            var memory = new ConsentMemory(FilePath, new EngineLog());
+            memory.Keep(ConsentFormResult.Accepted);
+            Assert.True(InFolder(name), "a live writer's file");
+            Age(Path.Combine(_folder, name), 2 * ConsentMemory.GoneWriterStaleAfter);
+            memory.Keep(ConsentFormResult.Accepted);
+            Assert.True(InFolder(name), "a live writer's file, minutes old");
+
+            writer.Kill();
+            writer.WaitForExit();
+            Age(Path.Combine(_folder, name), TimeSpan.FromMinutes(Fresh));
+            memory.Keep(ConsentFormResult.Accepted);
+            Assert.True(InFolder(name), "a killed writer's file, as fresh as another machine's write in flight");
+            Age(Path.Combine(_folder, name), 2 * ConsentMemory.GoneWriterStaleAfter);
+            memory.Keep(ConsentFormResult.Declined);
+            Assert.Equal([ConsentMemory.FileName], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
+            Assert.Equal("declined\n", File.ReadAllText(FilePath));
+        }
+        finally
+        {
+            if (!writer.HasExited) writer.Kill();
+        }
+    }
+
+    /// Whether a choice was kept before the start; a leftover that cannot be removed is one quiet line either way.
+    [ReadOnlyFolderTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_temporary_that_cannot_be_removed_is_one_quiet_line(bool kept)
+    {
+        if (kept) File.WriteAllText(FilePath, "accepted\n");
+        var left = TemporaryOf(GonePid);
+        PlantTemporary(left);
+        Age(Path.Combine(_folder, left), 2 * ConsentMemory.AnyWriterStaleAfter);
+        ReadOnlyFolder.Make(_folder);
+        var h = Start(_folder);
+        Assert.Equal(!kept, h.IsShown("consentForm"));
+        Assert.Empty(h.Log.ErrorLines);
+        Assert.Equal($"Temporary files of unfinished consent writes in {_folder}: 0 removed, 1 could not be: permission denied",
+            Assert.Single(h.Log.InfoLines, l => l.StartsWith("Temporary files", StringComparison.Ordinal)));
+        if (kept) return;
+        // The write fails for its own reason, said as it was without the leftover.
+        Assert.True(h.Press("consentAcceptButton"));
+        Assert.Equal($"Consent choice could not be kept in {FilePath}: permission denied (making the temporary file); " +
+            "no choice is kept, and the consent form asks again at the next start", Assert.Single(h.Log.ErrorLines));
+        Assert.True(InFolder(left));
     }
 
     [Fact]

@@ -105,7 +105,9 @@ public class FamilyWindowTests
     [MemberData(nameof(Registered))]
     public void A_members_toggle_shows_its_name_in_its_genre_window_and_its_script_answers_to_its_own_names(Genre g, int n)
     {
-        var m = Members.Single(e => e.Genre == g && e.Number == n);
+        var found = Members.Where(e => e.Genre == g && e.Number == n).ToList();
+        Assert.True(found.Count == 1, $"{g} {n}: {found.Count} rows in the window expectations, expected one");
+        var m = found[0];
         var rig = new StyleEngineRig();
         rig.Press(g + "_GenreButton");
         Assert.True(rig.S.Window(g).IsShown);
