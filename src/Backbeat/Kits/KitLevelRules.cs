@@ -4,7 +4,7 @@ using Backbeat.Platform.Audio;
 namespace Backbeat.Kits;
 
 /// The rules that set a sound's level: every layer at its sound's loudness over its attack, and
-/// the layers no sensible gain brings there refused.
+/// the layers no sensible gain brings there refused; and how a stroke of it is then heard.
 internal static class KitLevelRules
 {
     /// The window over which a sound's loudness is measured: its first 50 ms.

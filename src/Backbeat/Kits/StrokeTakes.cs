@@ -40,11 +40,11 @@ internal static class StrokeTakes
         {
             var own = layers[k].Sound;
             var chosen = new List<(Sound Sound, float Cents)> { (own, 0f) };
-            var heard = KitLevelRules.AttackRms(own.Samples) > 0;
+            var sounds = KitLevelRules.AttackRms(own.Samples) > 0;
             var lower = false;
             foreach (var j in (int[])[k - 1, k + 1])
             {
-                if (!heard || j < 0 || j >= layers.Length) continue;
+                if (!sounds || j < 0 || j >= layers.Length) continue;
                 var other = layers[j].Sound;
                 if (chosen.Any(c => ReferenceEquals(c.Sound.Samples, other.Samples)) || KitLevelRules.AttackRms(other.Samples) <= 0) continue;
                 if (Math.Abs(Attack(other, own.Length) - Attack(own, own.Length)) > MaxAttackApartDb) continue;
@@ -52,7 +52,7 @@ internal static class StrokeTakes
                 lower |= j < k;
             }
             var everyStep = recordings < Choices;
-            if (heard && !everyStep)
+            if (sounds && !everyStep)
             {
                 foreach (var cents in (float[])[-MovedCents, MovedCents])
                 {
