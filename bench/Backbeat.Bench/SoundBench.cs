@@ -25,7 +25,7 @@ public static class SoundBench
     {
         var kit = DrumKits.SharedSounds;
         SoundCurveFigures.Run(kit);
-        SoundRepeatFigures.Run();
+        SoundAccentFigures.Run(SoundRepeatFigures.Run());
         Print("sound_identical_repeat_pairs", IdenticalRepeats(kit), "pairs", "F0");
         Print("sound_rock1_kick_minus_snare_db", RockKickMinusSnare(), "dB", "F1");
         Print("sound_ending_crash_under_kick_db", EndingCrashUnderKick(), "dB", "F1");

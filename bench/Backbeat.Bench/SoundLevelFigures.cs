@@ -14,8 +14,11 @@ namespace Backbeat.Bench;
 /// pattern played through the style engine at the tempo it opens at (the pattern data carries no
 /// tempo of its own), its groove's loudness, the ride against the kick, the crash each fill and
 /// ending ends on against its kick, and what the output stage did (true peak, gain reduction).
-/// Loudness is K-weighted and ungated over four passes of the groove; crash and kick are per-hit
-/// peaks of the stroke alone, through the key map of the sequencer that plays it.
+/// Loudness is K-weighted and ungated over four passes of the groove; the ride against the kick is
+/// the gated loudness (BS.1770's) of the groove's ride stem against its kick stem: the groove
+/// played again with only its ride keys sounding, and with only its kick, each stroke the very
+/// choice its sampler made in the whole variation. Crash and kick are per-hit peaks of the stroke
+/// alone, through the key map of the sequencer that plays it.
 public static class SoundLevelFigures
 {
     private const int Rate = AudioFormat.SampleRate;
@@ -69,6 +72,7 @@ public static class SoundLevelFigures
     {
         var h = new SceneHarness(AppScenes.CreateDirector, AppScenes.StyleEngine);
         h.RunFrame();
+        var sinks = h.Scene.Audio.Samplers.ToDictionary(x => x.Name, x => x.Strokes = new StrokeSink(1 << 17));
         var audio = new List<float>(Rate * 2 * 60);
         long clipped = 0;
         h.Output.Sink = span =>
@@ -109,6 +113,7 @@ public static class SoundLevelFigures
         if (!h.RunUntil(() => s.clock.IsPaused, 60 * 60)) Console.Error.WriteLine($"sound: {def.Genre} {def.Number} {slot} never ended");
         h.RunSeconds(4);
 
+        var struck = Struck(h, sinks);
         var from = (int)(grooveStart - origin) * 2;
         var groove = audio.GetRange(from, (int)(grooveEnd - grooveStart) * 2);
         var notes = h.Notes.Where(n => n.SampleFrame >= grooveStart && n.SampleFrame < grooveEnd).ToList();
@@ -119,7 +124,7 @@ public static class SoundLevelFigures
         if (ride.Count > 0 && kick.Count > 0)
         {
             var seconds = (grooveEnd - grooveStart) / (double)Rate + 2;
-            rideMinusKick = Loudness.IntegratedLufs(Replay(ride, grooveStart, seconds)) - Loudness.IntegratedLufs(Replay(kick, grooveStart, seconds));
+            rideMinusKick = Loudness.GatedLufs(Stem(ride, struck, grooveStart, seconds)) - Loudness.GatedLufs(Stem(kick, struck, grooveStart, seconds));
             Console.Error.WriteLine(string.Create(Inv, $"sound: {def.Genre} {def.Number} {slot}: rides {Strokes(ride)}; kicks {Strokes(kick)}"));
         }
         var tp = TruePeak.Dbtp(audio);
@@ -135,18 +140,53 @@ public static class SoundLevelFigures
         string.Join(", ", notes.GroupBy(n => (n.Sequencer, n.Note)).Select(g =>
             string.Create(Inv, $"{g.Key.Sequencer} {g.Key.Note} {SoundOf(g.Key.Sequencer, g.Key.Note)} x{g.Count() / Passes} {g.Min(n => n.Velocity):F2}-{g.Max(n => n.Velocity):F2}")));
 
+    /// Each note the scene played, with the stroke its sampler struck for it.
+    private static Dictionary<PlayedNote, Stroke> Struck(SceneHarness h, Dictionary<string, StrokeSink> sinks)
+    {
+        var struck = new Dictionary<PlayedNote, Stroke>();
+        foreach (var (name, sink) in sinks)
+        {
+            var strokes = new List<Stroke>();
+            sink.Drain(strokes);
+            var notes = h.Notes.Where(n => n.Sequencer == name).ToList();
+            if (notes.Count != strokes.Count) throw new InvalidOperationException($"sound bench: {name} started {notes.Count} notes but struck {strokes.Count}");
+            for (var i = 0; i < notes.Count; i++) struck[notes[i]] = strokes[i];
+        }
+        return struck;
+    }
+
+    /// The notes of one kind played again with nothing else sounding: interleaved stereo. Each
+    /// sampler plays a key's strokes from the key's first stroke of the variation on, so it makes
+    /// the same choices as in the scene; that they are the same is checked, stroke by stroke.
+    private static float[] Stem(List<PlayedNote> notes, Dictionary<PlayedNote, Stroke> struck, long origin, double seconds)
+    {
+        var audio = Replay(notes, origin, seconds, out var replayed);
+        foreach (var key in notes.GroupBy(n => (n.Sequencer, n.Note)))
+        {
+            var scene = key.Select(n => struck[n]).ToList();
+            var alone = replayed[key.Key.Sequencer].Where(s => s.Note == key.Key.Note).ToList();
+            if (!scene.SequenceEqual(alone))
+                throw new InvalidOperationException($"sound bench: {key.Key.Sequencer} {key.Key.Note} alone does not strike what it struck in the scene");
+        }
+        return audio;
+    }
+
     /// The notes again, alone, each on a sampler with its own sequencer's key map, from the frame
-    /// they were played at (relative to <paramref name="origin"/>): interleaved stereo.
-    private static float[] Replay(IEnumerable<PlayedNote> notes, long origin, double seconds)
+    /// they were played at (relative to <paramref name="origin"/>): interleaved stereo, and each
+    /// sampler's strokes.
+    private static float[] Replay(IEnumerable<PlayedNote> notes, long origin, double seconds) => Replay(notes, origin, seconds, out _);
+
+    private static float[] Replay(IEnumerable<PlayedNote> notes, long origin, double seconds, out Dictionary<string, List<Stroke>> strokes)
     {
         var graph = new AudioGraph();
         var clock = new TempoClock(graph, new EngineLog(), 15); // a step lasts a second: a step is a time in seconds
         var seqs = new Dictionary<string, StepSequencer>();
+        var sinks = new Dictionary<string, StrokeSink>();
         foreach (var n in notes)
         {
             if (!seqs.TryGetValue(n.Sequencer, out var seq))
             {
-                var sampler = new DrumSampler(n.Sequencer, Maps[n.Sequencer], graph);
+                var sampler = new DrumSampler(n.Sequencer, Maps[n.Sequencer], graph) { Strokes = sinks[n.Sequencer] = new StrokeSink(1 << 17) };
                 seqs[n.Sequencer] = seq = new StepSequencer(n.Sequencer, clock, sampler, graph);
                 seq.SetLoopLength((int)Math.Ceiling(seconds) + 1);
             }
@@ -157,6 +197,12 @@ public static class SoundLevelFigures
         graph.HandOver();
         var output = new float[(int)(seconds * Rate) * 2];
         graph.Render(output);
+        strokes = sinks.ToDictionary(x => x.Key, x =>
+        {
+            var struck = new List<Stroke>();
+            x.Value.Drain(struck);
+            return struck;
+        });
         return output;
     }
 

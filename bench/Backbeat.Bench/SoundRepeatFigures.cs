@@ -10,8 +10,8 @@ namespace Backbeat.Bench;
 
 /// Whether the kit sounds like a machine gun: every pattern's variations A, B and C played at their
 /// own tempo through the style engine scene, ten passes of the loop after the count-in, with every
-/// stroke the samplers play recorded (its recording and pitch). Clicks, which stay alike on purpose,
-/// are left out.
+/// stroke the samplers play recorded (its recording and pitch, and the rest of the choice, which the
+/// accent figures strike again alone). Clicks, which stay alike on purpose, are left out.
 public static class SoundRepeatFigures
 {
     private const int Passes = 10;
@@ -19,17 +19,21 @@ public static class SoundRepeatFigures
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    /// One stroke of a render, with the sequencer and loop step it came from.
-    private readonly record struct Struck(string Sequencer, int Note, float Velocity, double Step, string Recording, float Cents);
+    /// One stroke of a render, with the sequencer and loop step it came from, and the stroke as the
+    /// sampler recorded it.
+    internal readonly record struct Struck(string Sequencer, int Note, float Velocity, double Step, string Recording, float Cents, Stroke Stroke);
 
-    internal static void Run()
+    /// The repeat figures; gives every variation's strokes, in the order each sampler struck them.
+    internal static List<(PatternDef Def, Slot Slot, List<Struck> Strokes)> Run()
     {
+        var played = new List<(PatternDef, Slot, List<Struck>)>();
         long pairs = 0, repeats = 0, positions = 0, locked = 0;
         foreach (var def in PatternRegistry.All)
         {
             foreach (var slot in (Slot[])[Slot.A, Slot.B, Slot.C])
             {
                 var strokes = Play(def, slot);
+                played.Add((def, slot, strokes));
                 // Successive strokes of a key at the same velocity that are the same recording at the same pitch.
                 long p = 0, r = 0;
                 foreach (var key in strokes.GroupBy(s => (s.Sequencer, s.Note)))
@@ -64,6 +68,7 @@ public static class SoundRepeatFigures
         }
         Print("sound_same_recording_repeat_percent", 100.0 * repeats / Math.Max(1, pairs), "%", "F2");
         Print("sound_bar_locked_positions_percent", 100.0 * locked / Math.Max(1, positions), "%", "F2");
+        return played;
     }
 
     /// The strokes of one variation, in the order each sampler struck them.
@@ -93,7 +98,7 @@ public static class SoundRepeatFigures
                 var (note, stroke) = (notes[i], struck[i]);
                 if (note.Note != stroke.Note) throw new InvalidOperationException($"sound bench: {name} started note {note.Note} but struck {stroke.Note}");
                 if (stroke.Recording is null || map[stroke.Note] is not { Varies: true }) continue;
-                all.Add(new Struck(name, note.Note, note.Velocity, note.Step, stroke.Recording.Name, stroke.Cents));
+                all.Add(new Struck(name, note.Note, note.Velocity, note.Step, stroke.Recording.Name, stroke.Cents, stroke));
             }
         }
         return all;

@@ -1,36 +1,57 @@
+using Backbeat.Kits;
+using Backbeat.Platform.Audio;
+
 namespace Backbeat.Reliability;
 
 /// Loudness as BS.1770 weighs it, for measuring renders (tests and benchmarks): the K-weighting
 /// (a high shelf of about +4 dB above 2 kHz and a high-pass near 40 Hz, at 48 kHz), summed over
-/// both channels and integrated over the whole render without gating.
+/// both channels, and integrated over the whole render either without gating or gated as BS.1770
+/// gates a programme's loudness.
 public static class Loudness
 {
     /// Ungated K-weighted loudness of interleaved stereo, in LUFS.
     public static double IntegratedLufs(IReadOnlyList<float> interleaved)
     {
+        var power = Weighted(interleaved);
         double sum = 0;
+        foreach (var p in power) sum += p;
+        return Lufs(sum / Math.Max(1, power.Length));
+    }
+
+    /// Gated K-weighted loudness of interleaved stereo, in LUFS: the mean over 400 ms blocks that
+    /// overlap by three quarters, leaving out those under -70 LUFS and then those more than 10 LU
+    /// under the mean of the rest, so that the silence between sparse strokes does not count.
+    /// A render shorter than one block is measured whole.
+    public static double GatedLufs(IReadOnlyList<float> interleaved)
+    {
+        const int block = AudioFormat.SampleRate * 4 / 10, hop = block / 4;
+        var power = Weighted(interleaved);
+        if (power.Length < block) return IntegratedLufs(interleaved);
+        var prefix = new double[power.Length + 1];
+        for (var i = 0; i < power.Length; i++) prefix[i + 1] = prefix[i] + power[i];
+        var blocks = new List<double>();
+        for (var at = 0; at + block <= power.Length; at += hop) blocks.Add((prefix[at + block] - prefix[at]) / block);
+        var heard = blocks.Where(z => Lufs(z) > -70).ToList();
+        if (heard.Count == 0) return -70;
+        var relative = Lufs(heard.Average()) - 10;
+        return Lufs(heard.Where(z => Lufs(z) > relative).Average());
+    }
+
+    /// Each frame's K-weighted power, summed over both channels.
+    private static double[] Weighted(IReadOnlyList<float> interleaved)
+    {
+        var power = new double[interleaved.Count / 2];
         for (var ch = 0; ch < 2; ch++)
         {
-            var shelf = new Biquad(1.53512485958697, -2.69169618940638, 1.19839281085285, -1.69065929318241, 0.73248077421585);
-            var high = new Biquad(1.0, -2.0, 1.0, -1.99004745483398, 0.99007225036621);
-            for (var i = ch; i < interleaved.Count; i += 2)
+            var k = new KWeighting();
+            for (var i = 0; i < power.Length; i++)
             {
-                var y = high.Next(shelf.Next(interleaved[i]));
-                sum += y * y;
+                var y = k.Next(interleaved[2 * i + ch]);
+                power[i] += y * y;
             }
         }
-        return -0.691 + 10 * Math.Log10(Math.Max(sum / Math.Max(1, interleaved.Count / 2), 1e-24));
+        return power;
     }
 
-    private sealed class Biquad(double b0, double b1, double b2, double a1, double a2)
-    {
-        private double _x1, _x2, _y1, _y2;
-
-        public double Next(double v)
-        {
-            var y = b0 * v + b1 * _x1 + b2 * _x2 - a1 * _y1 - a2 * _y2;
-            _x2 = _x1; _x1 = v; _y2 = _y1; _y1 = y;
-            return y;
-        }
-    }
+    private static double Lufs(double meanSquare) => -0.691 + 10 * Math.Log10(Math.Max(meanSquare, 1e-24));
 }

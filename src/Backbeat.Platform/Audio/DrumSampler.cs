@@ -17,9 +17,12 @@ namespace Backbeat.Platform.Audio;
 /// two recordings) also plays at one of them, never the last one's, so that one recording, or two
 /// alternating, is not the same stroke in every bar. Each stroke also varies its level by up to
 /// <see cref="LevelVariationDb"/> and its brightness by a one-sample tilt of up to
-/// <see cref="TiltVariation"/>. Every choice comes from a hash of the sampler's name, the note and
-/// the key's hit count, so a render is the same every time it is made; a key that does not vary (a
-/// click) plays its sound exactly alike. Sample 0 of every stroke lands on its onset frame (the
+/// <see cref="TiltVariation"/>. The variation stays inside the written dynamics: a stroke written
+/// harder than the key's last by <see cref="OrderedApart"/> or more is heard louder than it, over
+/// its first 250 ms and at its peak, and a softer one softer (each take carries how loud it is
+/// heard), so an accent stands over the strokes beside it. Every choice comes from a hash of the
+/// sampler's name, the note and the key's hit count, so a render is the same every time it is made;
+/// a key that does not vary (a click) plays its sound exactly alike. Sample 0 of every stroke lands on its onset frame (the
 /// tilt adds the sample before), and a stroke lasts no longer than its layer: a longer recording
 /// fades out into the layer's end.
 public sealed class DrumSampler
@@ -33,6 +36,14 @@ public sealed class DrumSampler
 
     /// The largest change a stroke makes to its level, either way.
     public const float LevelVariationDb = 1f;
+
+    /// Strokes of a key written at least this far apart in velocity keep their order as heard:
+    /// the harder one is louder, over its first 250 ms and at its peak, whatever recording and
+    /// level change each plays.
+    public const float OrderedApart = 0.05f;
+
+    /// The least such strokes are heard apart by, or the curve's own step where that is less.
+    public const float OrderMarginDb = 0.5f;
 
     /// The largest weight of the previous sample in a stroke's tilt, either way: about +-0.35 dB
     /// between low and high frequencies.
@@ -75,6 +86,12 @@ public sealed class DrumSampler
     private readonly int[] _hits = new int[128];
     private readonly Sound?[] _lastRecording = new Sound?[128];
     private readonly int[] _lastPitch = new int[128];
+    // Each key's last varied stroke: its velocity (-1 for none or a silent one), its level on the
+    // curve with the key's gains, and that level as heard with its take and its level change.
+    private readonly float[] _lastVelocity = new float[128];
+    private readonly float[] _lastDb = new float[128];
+    private readonly float[] _lastHeardDb = new float[128];
+    private readonly float[] _lastPeakDb = new float[128];
     private readonly ulong _seed;
     private long _triggers;
     private volatile KeyMap _keyMap;
@@ -86,6 +103,7 @@ public sealed class DrumSampler
         Gain = gain;
         _seed = Fnv(name);
         Array.Fill(_lastPitch, -1);
+        Array.Fill(_lastVelocity, -1f);
         graph.Add(this);
     }
 
@@ -133,65 +151,159 @@ public sealed class DrumSampler
             Strokes?.Record(new Stroke(note, velocity, null, 0f));
             return;
         }
+        var stroke = Choose(entry, note, velocity);
+        Start(entry, stroke, offset);
+        Strokes?.Record(stroke);
+    }
+
+    /// Plays a stroke as it was recorded, without choosing again or counting it as the key's
+    /// last: a stroke measured alone sounds as it did in its sequence (benchmarks and tests).
+    internal void Strike(in Stroke stroke, int offset)
+    {
+        if (_keyMap[stroke.Note] is { } entry && stroke.Played is not null) Start(entry, stroke, offset);
+    }
+
+    /// What a stroke of the key at the velocity plays: its recording, pitch, level and tilt.
+    private Stroke Choose(KeyMapEntry entry, int note, float velocity)
+    {
         var v = Math.Clamp(velocity, 0f, 1f);
-        if (entry.ChokeGroup != 0) Choke(entry.ChokeGroup, offset);
-        var slot = FreeVoice(offset);
-        ref var voice = ref _voices[slot];
         var key = note & 127;
         var takes = entry.TakesFor(v);
         var take = takes[0];
         var pitch = -1;
         float levelDb = 0f, tilt = 0f;
+        var gain = entry.Curve.Gain(v) * entry.Gain * Gain;
         if (entry.Varies)
         {
             // The key and its hit count step the seed as a counter (SplitMix64's own use): one bit
             // of difference there would not reach every bit of the hash.
             var random = Mix(_seed + ((ulong)key << 40 | (uint)_hits[key]++) * Gamma);
             var more = Mix(random);
-            take = Choose(takes, _lastRecording[key], (uint)random);
-            if (take.Pitched.Length == PitchStepsCents.Length) pitch = OtherThan(_lastPitch[key], PitchStepsCents.Length, (uint)(random >> 32));
-            levelDb = LevelVariationDb * Signed(more);
+            var db = gain > 0f ? 20f * MathF.Log10(gain) : float.NegativeInfinity;
             tilt = TiltVariation * Signed(more >> 32);
+            var aim = Aim(key, v, db, tilt / TiltVariation);
+            take = Choose(takes, key, aim, (uint)random);
+            if (take.Pitched.Length == PitchStepsCents.Length) pitch = OtherThan(_lastPitch[key], PitchStepsCents.Length, (uint)(random >> 32));
+            // The level change is drawn over the whole variation, then moved only as far as keeps
+            // the stroke on its side: an accent is lifted no more than it needs.
+            var (low, high) = aim.Bounds(take);
+            levelDb = Math.Clamp(LevelVariationDb * Signed(more), low, high);
+            _lastVelocity[key] = float.IsFinite(db) ? v : -1f;
+            _lastDb[key] = db;
+            _lastHeardDb[key] = aim.HeardDb(take) + levelDb;
+            _lastPeakDb[key] = aim.PeakDb(take) + levelDb;
         }
         _lastRecording[key] = take.Sound;
         _lastPitch[key] = pitch;
         var sound = pitch < 0 ? take.Sound : take.Pitched[pitch];
-        var left = Math.Min(take.Frames, sound.Length);
-        var cut = sound.Length - left;
+        var level = gain * take.Gain * MathF.Pow(10f, levelDb / 20f);
+        return new Stroke(note, velocity, take.Sound, pitch < 0 ? take.Cents : PitchStepsCents[pitch], sound, level, tilt, take.Frames);
+    }
 
-        var level = entry.Curve.Gain(v) * entry.Gain * Gain * take.Gain * MathF.Pow(10f, levelDb / 20f);
+    /// Starts a voice for the stroke: its key's choke group cuts the others of that group first.
+    private void Start(KeyMapEntry entry, in Stroke stroke, int offset)
+    {
+        if (entry.ChokeGroup != 0) Choke(entry.ChokeGroup, offset);
+        var slot = FreeVoice(offset);
+        ref var voice = ref _voices[slot];
+        var sound = stroke.Played!;
+        var left = Math.Min(stroke.Frames, sound.Length);
+        var cut = sound.Length - left;
         var pan = Math.Clamp(entry.Pan, -1f, 1f);
         voice.Samples = sound.Samples;
         voice.Position = 0;
         voice.Left = left;
         voice.TailFade = cut > 0 ? Math.Max(1, Math.Min(Math.Max(cut, MinTailFadeFrames), left / 4)) : 0;
         voice.Delay = offset;
-        voice.GainL = level * MathF.Sqrt(0.5f * (1f - pan));
-        voice.GainR = level * MathF.Sqrt(0.5f * (1f + pan));
-        voice.Tilt = tilt;
+        voice.GainL = stroke.Level * MathF.Sqrt(0.5f * (1f - pan));
+        voice.GainR = stroke.Level * MathF.Sqrt(0.5f * (1f + pan));
+        voice.Tilt = stroke.Tilt;
         voice.ChokeGroup = entry.ChokeGroup;
         voice.FadeLeft = 0;
         voice.FadeFrames = ChokeFadeFrames;
         voice.Age = ++_triggers;
-        Strokes?.Record(new Stroke(note, velocity, take.Sound, pitch < 0 ? 0f : PitchStepsCents[pitch]));
     }
 
-    /// One of the takes, at random, that is not the recording played last (where there is another).
-    private static SoundTake Choose(SoundTake[] takes, Sound? last, uint random)
+    /// Where a stroke at the velocity, db on the key's curve with its gains, is to sound against the
+    /// key's last: on its side where it is written at least <see cref="OrderedApart"/> harder or
+    /// softer, by the curve's own step or <see cref="OrderMarginDb"/>, whichever is less; anywhere
+    /// where it is as hard, or the last was silent or none.
+    private Target Aim(int key, float velocity, float db, float tilt)
     {
-        var others = 0;
-        foreach (var t in takes)
-        {
-            if (!ReferenceEquals(t.Sound, last)) others++;
-        }
-        if (others == 0) return takes[0];
-        var pick = (int)(random % (uint)others);
+        var last = _lastVelocity[key];
+        if (last < 0f || !float.IsFinite(db) || MathF.Abs(velocity - last) < OrderedApart) return new(0, 0f, db, tilt, 0f, 0f);
+        return new(velocity > last ? 1 : -1, MathF.Min(OrderMarginDb, MathF.Abs(db - _lastDb[key])), db, tilt, _lastHeardDb[key], _lastPeakDb[key]);
+    }
+
+    /// One of the takes, at random, that is not the recording played last (where there is another)
+    /// and that can sound on its side of the key's last stroke, both heard and at its peak, within
+    /// the level variation; where none can, the one that comes nearest.
+    private SoundTake Choose(SoundTake[] takes, int key, in Target aim, uint random)
+    {
+        var last = _lastRecording[key];
+        int others = 0, fitting = 0;
         foreach (var t in takes)
         {
             if (ReferenceEquals(t.Sound, last)) continue;
-            if (pick-- == 0) return t;
+            others++;
+            if (aim.Room(t) >= 0f) fitting++;
         }
-        return takes[0];
+        var chosen = takes[0];
+        if (fitting > 0)
+        {
+            var pick = (int)(random % (uint)fitting);
+            foreach (var t in takes)
+            {
+                if (ReferenceEquals(t.Sound, last) || aim.Room(t) < 0f) continue;
+                if (pick-- == 0) return t;
+            }
+        }
+        else if (others > 0)
+        {
+            var best = float.NegativeInfinity;
+            foreach (var t in takes)
+            {
+                var room = aim.Room(t);
+                if (ReferenceEquals(t.Sound, last) || room <= best) continue;
+                best = room;
+                chosen = t;
+            }
+        }
+        return chosen;
+    }
+
+    /// Where a stroke is to sound against its key's last (Side 1 louder, -1 softer, 0 anywhere) and
+    /// by how much (Gap, in dB), from its level on the key's curve (Db) and its tilt, as a share of
+    /// the most: how loud each take would be heard with them, and the level change that keeps it there.
+    private readonly struct Target(int side, float gap, float db, float tilt, float lastHeardDb, float lastPeakDb)
+    {
+        public float HeardDb(SoundTake t) => db + t.HeardDb + tilt * t.HeardTiltDb;
+
+        public float PeakDb(SoundTake t) => db + t.PeakDb + tilt * t.PeakTiltDb;
+
+        /// How much of the level variation the take has left once it sounds on its side: negative
+        /// where it cannot, by how much it falls short.
+        public float Room(SoundTake t) => side switch
+        {
+            > 0 => LevelVariationDb - Needed(t),
+            < 0 => Allowed(t) + LevelVariationDb,
+            _ => 2 * LevelVariationDb,
+        };
+
+        /// The level change the take may make: all of the variation, or the part of it that keeps
+        /// the stroke on its side (the nearest end of it where none does).
+        public (float Low, float High) Bounds(SoundTake t) => side switch
+        {
+            > 0 => (Math.Clamp(Needed(t), -LevelVariationDb, LevelVariationDb), LevelVariationDb),
+            < 0 => (-LevelVariationDb, Math.Clamp(Allowed(t), -LevelVariationDb, LevelVariationDb)),
+            _ => (-LevelVariationDb, LevelVariationDb),
+        };
+
+        /// The least level change that puts the take the gap over the last stroke, heard and at its peak.
+        private float Needed(SoundTake t) => MathF.Max(lastHeardDb - HeardDb(t), lastPeakDb - PeakDb(t)) + gap;
+
+        /// The most level change that keeps the take the gap under the last stroke, heard and at its peak.
+        private float Allowed(SoundTake t) => MathF.Min(lastHeardDb - HeardDb(t), lastPeakDb - PeakDb(t)) - gap;
     }
 
     /// One of count choices at random, other than last (where there was one).

@@ -10,6 +10,25 @@ public sealed record SoundTake(Sound Sound, float Gain, int Frames)
     /// the recorded pitch.
     public Sound[] Pitched { get; init; } = [];
 
+    /// How far <see cref="Sound"/> was moved in pitch from the recording it was made of, in cents
+    /// (a layer's own recording moved a little, as a choice of its own).
+    public float Cents { get; init; }
+
+    /// How loud the take is heard at its gain, in dB: its first 250 ms K-weighted, and its peak
+    /// over its first 30 ms. The takes of one sound are measured alike, so that the sampler keeps
+    /// strokes written harder or softer than the last on that side of it as heard; equal where
+    /// not measured.
+    public float HeardDb { get; init; }
+
+    public float PeakDb { get; init; }
+
+    /// How far a stroke's tilt of <see cref="DrumSampler.TiltVariation"/> moves
+    /// <see cref="HeardDb"/> and <see cref="PeakDb"/> (a smaller tilt in proportion, the other way
+    /// the other way), in dB.
+    public float HeardTiltDb { get; init; }
+
+    public float PeakTiltDb { get; init; }
+
     public SoundTake(Sound sound) : this(sound, 1f, sound.Length)
     {
     }

@@ -24,13 +24,28 @@ public static class DrumKits
     /// stroke at 0.55 plays as on the drum curve.
     private static readonly VelocityCurve Cymbal = new(0.2f, 1f);
     private const float RideLevel = 0.72f;
+
+    /// The rides that keep time at 0.05 to 0.2 (17 and 18, the main and the jazz ride, and 95,
+    /// indie folk's) lift those strokes further: 0.1 sits 8 dB under 1.0, set 1 dB lower so that a
+    /// stroke at 0.55 plays as on the cymbal curve, and 0.05 to 0.1 sound 3 to 4 dB louder. Between
+    /// the kick's strokes a soft ride still sounds within 6 LU of them in swing and 10 elsewhere,
+    /// heard as a listener hears it (gated), while a full stroke is no louder.
+    private static readonly VelocityCurve SoftRide = new(0.5f, 1f);
+    private const float SoftRideLevel = 0.643f;
+
+    /// The bell of 19, written at 0.08 to 0.3 to keep time and at 0.4 in a fill, is lifted some
+    /// 12 dB to be heard as a ride, on a curve flatter still (0.1 sits 14 dB under 1.0): its soft
+    /// strokes half a decibel louder than on the drum curve, a fill's 0.4 nearly 4 dB softer, so
+    /// that it leaves the output stage a stroke it need not bring down.
+    private static readonly VelocityCurve SoftBell = new(0f, 0.7f);
+    private const float BellLevel = 1.7f;
     private const float CrashLevel = 0.85f;
 
     // Keys set apart from their sound's level, and why: 7 and 26, the pedal hat, alone carries
-    // ballad 1 A and much of swing and jazz 6 and 7 A; 19, a bell the patterns write only from 0.08
-    // to 0.3, is raised 12 dB to be heard as a ride; 32, the metal patterns' bell at 0.35 to 0.5,
-    // 2.5 dB; 85, the crash the ballads end on at 0.4 and 0.55, and 86, their fills' ride at 0.7,
-    // are set lower, as those are the library's loudest moments.
+    // ballad 1 A and much of swing and jazz 6 and 7 A; 19, the soft bell, is lifted to be heard as
+    // a ride (above); 32, the metal patterns' bell at 0.35 to 0.5, 2.5 dB; 85, the crash the
+    // ballads end on at 0.4 and 0.55, and 86, their fills' ride at 0.7, are set lower, as those are
+    // the library's loudest moments.
 
     // The style engine's main sampler. Several genres share it with kits of their own numbers.
     private static readonly Key[] Seq1 =
@@ -39,7 +54,7 @@ public static class DrumKits
         new(5, "hihat-closed"), new(6, "hihat-open"), new(7, "hihat-pedal", 1.5f),
         new(9, "tom-1"), new(10, "tom-2"), new(11, "tom-3"), new(12, "tom-4"), new(13, "tom-5"),
         new(14, "crash", CrashLevel, Cymbal), new(15, "crash-thin", CrashLevel, Cymbal), new(16, "china"),
-        new(17, "ride", RideLevel, Cymbal), new(18, "ride-jazz", RideLevel, Cymbal), new(19, "ride-bell", 4f), new(20, "splash"),
+        new(17, "ride", SoftRideLevel, SoftRide), new(18, "ride-jazz", SoftRideLevel, SoftRide), new(19, "ride-bell", BellLevel, SoftBell), new(20, "splash"),
         new(22, "snare-tight"), new(23, "rimshot"), new(25, "ride", RideLevel, Cymbal), new(26, "hihat-pedal", 1.5f), new(27, "hihat-closed"),
         new(28, "crash-dark", CrashLevel, Cymbal), new(29, "china"), new(30, "ride"), new(32, "ride-bell", 1.33f), new(33, "snare"),
         new(34, "snare-tight"), new(35, "hihat-tight"), new(36, "kick-tight"), new(37, "snare-fat"), new(38, "snare"),
@@ -50,7 +65,7 @@ public static class DrumKits
         new(75, "kick-round"), new(76, "snare-brush"), new(77, "tambourine"),
         new(80, "tom-2"), new(81, "tom-5"), new(82, "tom-3"), new(84, "crash-thin", CrashLevel, Cymbal), new(85, "crash-dark", 0.65f, Cymbal),
         new(86, "ride", 0.6f), new(87, "ride"), new(88, "ride-jazz"),
-        new(89, "kick"), new(91, "snare-tight"), new(92, "snare-fat"), new(93, "hihat-closed"), new(95, "ride", RideLevel, Cymbal),
+        new(89, "kick"), new(91, "snare-tight"), new(92, "snare-fat"), new(93, "hihat-closed"), new(95, "ride", SoftRideLevel, SoftRide),
         new(97, "tom-1"), new(98, "tom-2"), new(99, "tom-3"), new(100, "tom-4"), new(101, "tom-5"),
         new(102, "crash", CrashLevel, Cymbal), new(103, "china"), new(104, "tom-6"), new(105, "ride"),
         new(108, "kick-round"), new(109, "snare-fat"), new(110, "snare"), new(116, "tom-3"), new(117, "tom-5"),

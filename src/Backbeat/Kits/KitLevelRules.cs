@@ -4,7 +4,7 @@ using Backbeat.Platform.Audio;
 namespace Backbeat.Kits;
 
 /// The rules that set a sound's level: every layer at its sound's loudness over its attack, and
-/// the layers no sensible gain brings there refused.
+/// the layers no sensible gain brings there refused; and how a stroke of it is then heard.
 internal static class KitLevelRules
 {
     /// The window over which a sound's loudness is measured: its first 50 ms.
@@ -66,6 +66,32 @@ internal static class KitLevelRules
             var g = (float)(loudness / rms);
             for (var i = 0; i < a.Length; i++) a[i] *= g;
         }
+    }
+
+    /// The window a stroke is heard over for its loudness: its first 250 ms.
+    public const int HeardFrames = AudioFormat.SampleRate / 4;
+
+    /// The window of a stroke's peak: its first 30 ms, the stick's attack.
+    public const int PeakFrames = AudioFormat.SampleRate * 3 / 100;
+
+    /// How a stroke of the sound is heard over the first of the frames it plays, with the sampler's
+    /// one-sample tilt: the K-weighted mean square of its first 250 ms (a shorter sound counts as
+    /// silent for the rest of them) and its largest magnitude over its first 30 ms, in dB.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static (double HeardDb, double PeakDb) Heard(float[] s, int frames, float tilt = 0f)
+    {
+        var n = Math.Min(Math.Min(s.Length, frames), HeardFrames);
+        var k = new KWeighting();
+        double sum = 0;
+        var peak = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var x = i > 0 ? s[i] + tilt * s[i - 1] : s[i];
+            var y = k.Next(x);
+            sum += y * y;
+            if (i < PeakFrames) peak = Math.Max(peak, Math.Abs(x));
+        }
+        return (10 * Math.Log10(Math.Max(sum / HeardFrames, 1e-24)), 20 * Math.Log10(Math.Max(peak, 1e-12)));
     }
 
     /// RMS over the first 50 ms (a shorter sound counts as silent for the rest of it).

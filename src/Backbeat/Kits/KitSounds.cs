@@ -31,7 +31,7 @@ internal sealed class KitSounds
 
     /// Bytes of sample memory: every layer's samples, the pitch-moved ones and the clip.
     public long SampleBytes =>
-        (All.SelectMany(s => s.Layers).SelectMany(l => l.Takes.SelectMany(t => t.Pitched).Select(p => p.Samples).Append(l.Sound.Samples))
+        (All.SelectMany(s => s.Layers).SelectMany(l => l.Takes.SelectMany(t => t.Pitched.Append(t.Sound)).Select(p => p.Samples).Append(l.Sound.Samples))
             .Distinct().Sum(a => (long)a.Length) + TriggerClip.Length) * sizeof(float);
 
     /// The kit installed beside the program.

@@ -43,7 +43,7 @@ internal static class SampleFile
             throw new InvalidDataException($"it is sampled at {format.SampleRate} Hz, not {AudioFormat.SampleRate}");
         var channels = format.Channels;
         if (channels < 1 || format.BlockAlign < 1 || reader.SampleCount > (long)MaxSeconds * AudioFormat.SampleRate)
-            throw new InvalidDataException($"it says it holds {reader.SampleCount} samples in {channels} channels, more than {MaxSeconds} s of a drum");
+            throw new InvalidDataException($"it says it holds {Count(reader.SampleCount, "sample")} in {Count(channels, "channel")}, more than {MaxSeconds} s of a drum");
         if (DataChunk(bytes) is var (declared, held) && declared > held)
             throw new InvalidDataException($"it is cut short: its header gives {declared} bytes of sound, the file holds {held}");
         var interleaved = new float[checked((int)reader.SampleCount * channels)];
@@ -54,6 +54,9 @@ internal static class SampleFile
         Check(mono);
         return mono;
     }
+
+    /// "1 sample", "2 samples".
+    private static string Count(long n, string what) => n == 1 ? $"1 {what}" : $"{n} {what}s";
 
     /// The bytes of sound the data chunk's header gives and those that follow it in the file (the
     /// reader quietly plays what there is of a cut file); null where the header has no length.
@@ -92,7 +95,7 @@ internal static class SampleFile
             throw new InvalidDataException($"sample {i} is not a number ({s[i]})");
         }
         if (s.Length < MinFrames)
-            throw new InvalidDataException($"it holds {s.Length} samples ({s.Length * 1000.0 / AudioFormat.SampleRate:0.##} ms), too short for a drum");
+            throw new InvalidDataException($"it holds {Count(s.Length, "sample")} ({s.Length * 1000.0 / AudioFormat.SampleRate:0.##} ms), too short for a drum");
         if (peak <= SilentPeak) throw new InvalidDataException("it holds no sound: every sample is silent");
         var attack = KitLevelRules.AttackRms(s);
         var spikeDb = attack > 0 ? 20 * Math.Log10(peak / attack) : double.PositiveInfinity;

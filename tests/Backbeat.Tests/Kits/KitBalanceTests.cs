@@ -52,7 +52,8 @@ public class KitBalanceTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    /// Four passes of a groove's notes of one kind, alone on their sequencers' key maps.
+    /// Four passes of a groove's notes of one kind, alone on their sequencers' key maps: their gated
+    /// loudness, as a listener hears a part that sounds now and then.
     private static double Lufs(List<PatternNote> notes, int loop)
     {
         const int passes = 4;
@@ -72,7 +73,7 @@ public class KitBalanceTests
         graph.HandOver();
         var output = new float[(int)(seconds * AudioFormat.SampleRate) * 2];
         graph.Render(output);
-        return Loudness.IntegratedLufs(output);
+        return Loudness.GatedLufs(output);
     }
 
     /// In every variation the patterns write with a ride and a kick (the table-written ones; the

@@ -124,7 +124,7 @@ public sealed class KitFaultTests : IDisposable
     [InlineData(Damage.NanSample, "is not a number")]
     [InlineData(Damage.InfiniteSample, "is not a number")]
     [InlineData(Damage.HugeSample, "a click, not a drum")]
-    [InlineData(Damage.OneSample, "too short for a drum")]
+    [InlineData(Damage.OneSample, "it holds 1 sample (0.02 ms), too short for a drum")]
     [InlineData(Damage.CutTo100Bytes, "it is cut short")]
     [InlineData(Damage.CutToHalf, "it is cut short")]
     [InlineData(Damage.Silent, "it holds no sound")]

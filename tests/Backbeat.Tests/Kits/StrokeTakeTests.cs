@@ -23,6 +23,11 @@ public class StrokeTakeTests
                     continue;
                 }
                 Assert.Same(layer.Sound, takes[0].Sound);
+                // Its own recording, perhaps moved a few cents, or the one of the layer just under
+                // or over it: never one further away, whose tone is another stroke's.
+                var near = s.Layers.Where((_, j) => Math.Abs(j - k) <= 1).Select(l => l.Sound.Samples).ToList();
+                foreach (var t in takes)
+                    Assert.True(near.Any(n => ReferenceEquals(n, t.Sound.Samples)) || (t.Cents != 0 && t.Sound.Name == $"{layer.Sound.Name}{t.Cents:+0;-0}c"), $"{name} plays {t.Sound.Name}");
                 Assert.Equal(takes.Length, takes.Select(t => t.Sound.Samples).Distinct().Count());
                 var distinct = s.Layers.Select(l => l.Sound.Samples).Distinct().Count();
                 Assert.True(takes.Length == Math.Min(3, distinct), $"{name} chooses from {takes.Length} of {distinct} recordings");

@@ -18,6 +18,11 @@ public class PerformTimingTests
     /// A note that follows this much digital silence has an onset that can be placed to the sample.
     private const int Quiet = AudioFormat.SampleRate / 100;
 
+    /// A soft stroke's first samples may lie under the WAV's 16-bit step (a hat at 0.07 can begin
+    /// some 100 dB under full scale): its onset is then heard at most this many samples after its
+    /// row, never before.
+    private const int UnderStep = 8;
+
     /// Each script with the frames its sound lasts and the frames that render each Play's first
     /// note. One frame runs before the script; a select from the gallery takes two, a press or a
     /// scene step one, a second 60; a Play's first note sounds where its press's frame hands over,
@@ -85,7 +90,8 @@ public class PerformTimingTests
         var onsets = SoundAfterSilence(sound);
         var placed = rows.Select(r => r.Sample).Where(s => s < sound.Length / 2 && SilentBefore(sound, s)).Distinct().Order().ToList();
         Assert.NotEmpty(onsets);
-        Assert.Equal(onsets, placed);
+        Assert.Equal(onsets.Count, placed.Count);
+        Assert.All(onsets.Zip(placed), p => Assert.InRange(p.First - p.Second, 0, UnderStep));
     }
 
     private readonly record struct Row(long Frame, double Seconds, string Sequencer, string Step)

@@ -145,6 +145,30 @@ public class DrumSamplerTests
         }
     }
 
+    [Fact]
+    public void A_stroke_written_harder_than_the_last_is_heard_louder_whichever_take_each_plays()
+    {
+        // Three takes of one burst, 3 dB softer and 3 dB louder than the layer's own as heard:
+        // further apart than the 1.9 dB the curve sets between 0.5 and 0.6, and the level change on top.
+        var main = Burst("main", 2000, 1);
+        SoundTake Take(string name, float gain) => new(new Sound(name, main.Samples), gain, 2000) { HeardDb = 20 * MathF.Log10(gain), PeakDb = 20 * MathF.Log10(gain) };
+        var map = new KeyMap().Set(0, new KeyMapEntry(main) { Takes = [new(main), Take("soft", 0.7f), Take("loud", 1.4f)] });
+        const int hits = 64;
+        var notes = Enumerable.Range(0, hits).Select(i => new StepNote(0, i, i + 0.5f, i % 2 == 0 ? 0.6f : 0.5f));
+        List<Stroke> strokes = [];
+        var x = Render(map, notes, hits * 6000, 4096, strokes);
+        var heard = Enumerable.Range(0, hits).Select(i => 20 * Math.Log10(Rms(x.AsSpan(i * 12000, 4000)))).ToArray();
+        for (var i = 1; i < hits; i++)
+        {
+            var louder = i % 2 == 0;
+            Assert.True(louder ? heard[i] > heard[i - 1] : heard[i] < heard[i - 1],
+                $"stroke {i + 1} at {strokes[i].Velocity} ({strokes[i].Recording!.Name}) is {heard[i] - heard[i - 1]:F2} dB against stroke {i} ({strokes[i - 1].Recording!.Name})");
+        }
+        // Still three takes and a level of their own: the accents do not all sound alike.
+        Assert.Equal(3, strokes.Select(s => s.Recording).Distinct().Count());
+        Assert.True(strokes.Where((_, i) => i % 2 == 0).Select(s => s.Level).Distinct().Count() > hits / 4);
+    }
+
     private static Sound[] Moved(Sound s)
     {
         var steps = DrumSampler.PitchStepsCents.ToArray();
