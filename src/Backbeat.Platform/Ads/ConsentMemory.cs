@@ -222,23 +222,13 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
             var info = new FileInfo(path);
             return info.Exists && info.LinkTarget is null && !info.Attributes.HasFlag(FileAttributes.Directory) ? info.LastWriteTimeUtc : null;
         }
-        Span<byte> stat = stackalloc byte[256];
-        if (Statx(AT_FDCWD, path, AT_SYMLINK_NOFOLLOW, STATX_TYPE | STATX_MTIME, stat) != 0) return null;
-        // struct statx: stx_mode is the u16 at byte 28, stx_mtime's seconds the i64 at byte 112 and its nanoseconds the u32 at 120.
-        if ((BitConverter.ToUInt16(stat[28..30]) & TypeMask) != RegularType) return null;
-        return DateTime.UnixEpoch.AddSeconds(BitConverter.ToInt64(stat[112..120])).AddTicks(BitConverter.ToUInt32(stat[120..124]) / 100);
+        return FileStatus.Of(path, followLinks: false) is { Kind: FileKind.Regular } status ? status.Modified : null;
     }
 
     private const int ESRCH = 3;
-    private const int AT_FDCWD = -100, AT_SYMLINK_NOFOLLOW = 0x100;
-    private const uint STATX_TYPE = 0x1, STATX_MTIME = 0x40;
-    private const int TypeMask = 0xF000, RegularType = 0x8000;
 
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static partial int Kill(int pid, int signal);
-
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Statx(int dirfd, string path, int flags, uint mask, Span<byte> buffer);
 
     /// What the next start finds after a write failed. An older, different choice is never left
     /// to stand in for the new one: it is removed, or, where it cannot be, the line says it remains.

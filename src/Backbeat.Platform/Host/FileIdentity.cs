@@ -1,11 +1,9 @@
-using System.Runtime.InteropServices;
-
 namespace Backbeat.Platform.Host;
 
 /// Which file a path leads to, every link followed: two paths of one file (a symbolic link, a hard
 /// link, another spelling) have one identity, so a caller can tell that a file it would write is
 /// one it reads. On Linux the identity is the file's device and inode, elsewhere its real path.
-public static partial class FileIdentity
+public static class FileIdentity
 {
     /// The file's identity; for a path where nothing is yet, the file that writing would create
     /// (its folder's real path and its name); null when not even its folder is there.
@@ -37,21 +35,15 @@ public static partial class FileIdentity
     /// file's bytes, so it is no file a caller reads.
     public static bool IsCharacterDevice(string path)
     {
-        if (!OperatingSystem.IsLinux()) return false;
-        Span<byte> stat = stackalloc byte[256];
-        if (Statx(AT_FDCWD, path, 0, STATX_TYPE, stat) != 0) return false;
-        // stx_mode is the u16 at byte 28.
-        return (BitConverter.ToUInt16(stat[28..30]) & FileTypeBits) == CharacterDeviceType;
+        return OperatingSystem.IsLinux() && FileStatus.Of(path) is { Kind: FileKind.CharacterDevice };
     }
 
     /// The identity of a file or folder that is there, else null.
     public static string? Existing(string path)
     {
         if (!OperatingSystem.IsLinux()) return RegularFile.RealPath(path) is { } real ? "path " + real : null;
-        Span<byte> stat = stackalloc byte[256];
-        if (Statx(AT_FDCWD, path, 0, STATX_INO, stat) != 0) return null;
-        // struct statx: stx_ino is the u64 at byte 32, stx_dev_major and _minor the u32s at 136 and 140.
-        return $"inode {BitConverter.ToUInt32(stat[136..140])}:{BitConverter.ToUInt32(stat[140..144])}:{BitConverter.ToUInt64(stat[32..40])}";
+        if (FileStatus.Of(path) is not { Identity: var (major, minor, inode) }) return null;
+        return $"inode {major}:{minor}:{inode}";
     }
 
     /// The identities of every file under a folder, its links followed (each folder once).
@@ -80,13 +72,4 @@ public static partial class FileIdentity
         }
         return files;
     }
-
-    private const int AT_FDCWD = -100;
-    private const uint STATX_TYPE = 0x1;
-    private const uint STATX_INO = 0x100;
-    private const int FileTypeBits = 0xF000;
-    private const int CharacterDeviceType = 0x2000;
-
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Statx(int dirfd, string path, int flags, uint mask, Span<byte> buffer);
 }

@@ -39,10 +39,7 @@ public static partial class OutputFile
     /// end it was opened); null where that cannot be told (not on Linux, or a descriptor not open).
     public static (uint Major, uint Minor, ulong Inode)? Identity(SafeFileHandle handle)
     {
-        if (!OperatingSystem.IsLinux() || handle.IsInvalid || handle.IsClosed) return null;
-        Span<byte> stat = stackalloc byte[256];
-        if (Statx(handle, "", AT_EMPTY_PATH, STATX_INO, stat) != 0) return null;
-        return (BitConverter.ToUInt32(stat[136..140]), BitConverter.ToUInt32(stat[140..144]), BitConverter.ToUInt64(stat[32..40]));
+        return OperatingSystem.IsLinux() ? FileStatus.Of(handle)?.Identity : null;
     }
 
     private const string Folder = "it is a folder, not a file";
@@ -52,9 +49,6 @@ public static partial class OutputFile
     private const int O_WRONLY = 0x1, O_CREAT = 0x40, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     private const int F_GETFL = 3, F_SETFL = 4;
     private const int LOCK_EX = 2, LOCK_NB = 4, LOCK_UN = 8;
-    private const int AT_EMPTY_PATH = 0x1000;
-    private const uint STATX_TYPE = 0x1, STATX_INO = 0x100;
-    private const int TypeMask = 0xF000, NamedPipeType = 0x1000, RegularType = 0x8000; // S_IFMT, S_IFIFO, S_IFREG
     private const int ENOENT = 2, ENXIO = 6, EWOULDBLOCK = 11, EISDIR = 21, ENFILE = 23, EMFILE = 24;
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
@@ -66,11 +60,6 @@ public static partial class OutputFile
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int Flock(SafeFileHandle fd, int operation);
 
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Statx(SafeFileHandle dirfd, string path, int flags, uint mask, Span<byte> buffer);
-
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int StatxPath(int dirfd, string path, int flags, uint mask, Span<byte> buffer);
 
     private static FileStream? OpenLinux(string path, out string problem)
     {
@@ -122,11 +111,7 @@ public static partial class OutputFile
         }
     }
 
-    private static bool IsRegular(SafeFileHandle handle)
-    {
-        Span<byte> stat = stackalloc byte[256];
-        return Statx(handle, "", AT_EMPTY_PATH, STATX_TYPE, stat) == 0 && (BitConverter.ToUInt16(stat[28..30]) & TypeMask) == RegularType;
-    }
+    private static bool IsRegular(SafeFileHandle handle) => FileStatus.Of(handle) is { Kind: FileKind.Regular };
 
     /// Takes the file's lock, before it is emptied; false, with the reason, when another program
     /// holds it. A file system without locks has the file written unlocked.
@@ -159,12 +144,5 @@ public static partial class OutputFile
         }
     }
 
-    private static bool IsNamedPipe(string path)
-    {
-        Span<byte> stat = stackalloc byte[256];
-        // struct statx: stx_mode is the u16 at byte 28.
-        return StatxPath(AT_FDCWD, path, 0, STATX_TYPE, stat) == 0 && (BitConverter.ToUInt16(stat[28..30]) & TypeMask) == NamedPipeType;
-    }
-
-    private const int AT_FDCWD = -100;
+    private static bool IsNamedPipe(string path) => FileStatus.Of(path) is { Kind: FileKind.NamedPipe };
 }

@@ -63,16 +63,10 @@ public static partial class RegularFile
     // ---- Linux: the type is checked on the opened file, and the open itself cannot block ----
 
     private const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
-    private const int AT_EMPTY_PATH = 0x1000;
     private const int Enfile = 23, Emfile = 24;
-    private const uint STATX_TYPE = 0x1, STATX_SIZE = 0x200;
-    private const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFDIR = 0x4000;
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Statx(int dirfd, string path, int flags, uint mask, Span<byte> buffer);
 
     private static byte[]? ReadLinux(string path, int maxBytes, out string problem)
     {
@@ -85,18 +79,14 @@ public static partial class RegularFile
             return null;
         }
         using var handle = new SafeFileHandle(fd, ownsHandle: true);
-        Span<byte> stat = stackalloc byte[256];
-        if (Statx(fd, "", AT_EMPTY_PATH, STATX_TYPE | STATX_SIZE, stat) != 0)
+        if (FileStatus.Of(handle) is not { } status)
         {
             problem = $"it could not be read ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())})";
             return null;
         }
-        // struct statx: stx_mode is the u16 at byte 28, stx_size the u64 at byte 40, on every architecture.
-        var type = BitConverter.ToUInt16(stat[28..30]) & S_IFMT;
-        var size = BitConverter.ToInt64(stat[40..48]);
-        if (type == S_IFDIR) return Refuse(out problem, "it is a folder, not a file");
-        if (type != S_IFREG) return Refuse(out problem, "it is not a regular file");
-        return ReadCapped(handle, size, maxBytes, out problem);
+        if (status.Kind == FileKind.Folder) return Refuse(out problem, "it is a folder, not a file");
+        if (status.Kind != FileKind.Regular) return Refuse(out problem, "it is not a regular file");
+        return ReadCapped(handle, status.Size, maxBytes, out problem);
     }
 
     // ---- elsewhere: no named pipes among files on Windows; elsewhere a pipe or device reports no length ----
