@@ -134,10 +134,10 @@ public sealed class OutputOverReadFileTests : IDisposable
         RunningFile.CoreLibrary => Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "System.Private.CoreLib.dll"),
         RunningFile.HostProgram => Path.Combine(Install, "dotnet"),
         RunningFile.HostResolver => Directory.GetFiles(Path.Combine(Install, "host", "fxr"), "libhostfxr.so", SearchOption.AllDirectories)[0],
-        // The C library, or whatever the process mapped from outside the install and the app.
+        // The C library, or another shared library the process mapped from outside the install and the app.
         _ => File.ReadAllLines("/proc/self/maps").Select(l => l.IndexOf('/') is var i and >= 0 ? l[i..] : "")
-            .First(p => p.StartsWith('/') && !p.EndsWith(" (deleted)", StringComparison.Ordinal) && !p.StartsWith(Install + "/", StringComparison.Ordinal)
-                && !p.StartsWith(App + "/", StringComparison.Ordinal) && !p.StartsWith("/dev/", StringComparison.Ordinal)),
+            .First(p => p.Contains(".so", StringComparison.Ordinal) && File.Exists(p)
+                && !p.StartsWith(Install + "/", StringComparison.Ordinal) && !p.StartsWith(App + "/", StringComparison.Ordinal)),
     };
 
     [Theory]
