@@ -126,20 +126,24 @@ public sealed class OutputOverInstallFileTests(PrivateInstall install) : IClassF
 
     public enum List { Folder, NamedPipe, OverItsCap, LinkToNothing }
 
-    /// What the list's reader says of each; an output that is not there yet is no copied file and is written.
-    public static TheoryData<List, bool, string> UnreadLists => new()
+    public enum Output { FileThere, NewFile, Device }
+
+    /// What the list's reader says of each; an output that is not there yet, or a device, is no
+    /// copied file and is written.
+    public static TheoryData<List, Output, string> UnreadLists => new()
     {
-        { List.Folder, true, "it is a folder, not a file" },
-        { List.NamedPipe, true, "it is not a regular file" },
-        { List.OverItsCap, true, "it is larger than 16 MiB" },
-        { List.LinkToNothing, true, "it does not exist" },
-        { List.Folder, false, "" },
-        { List.NamedPipe, false, "" },
+        { List.Folder, Output.FileThere, "it is a folder, not a file" },
+        { List.NamedPipe, Output.FileThere, "it is not a regular file" },
+        { List.OverItsCap, Output.FileThere, "it is larger than 16 MiB" },
+        { List.LinkToNothing, Output.FileThere, "it does not exist" },
+        { List.Folder, Output.NewFile, "" },
+        { List.NamedPipe, Output.NewFile, "" },
+        { List.OverItsCap, Output.Device, "" },
     };
 
     [Theory]
     [MemberData(nameof(UnreadLists))]
-    public void A_list_of_copied_files_that_cannot_be_read_refuses_an_output_already_there_with_a_line(List kind, bool there, string why)
+    public void A_list_of_copied_files_that_cannot_be_read_refuses_an_output_already_there_with_a_line(List kind, Output output, string why)
     {
         if (!OperatingSystem.IsLinux()) return;
         Clear(install.Work);
@@ -156,11 +160,11 @@ public sealed class OutputOverInstallFileTests(PrivateInstall install) : IClassF
                 break;
             default: File.CreateSymbolicLink(list, Path.Combine(install.Root, "nowhere")); break;
         }
-        if (there) File.WriteAllText(Path.Combine(install.Work, "e.csv"), "kept\n");
+        if (output == Output.FileThere) File.WriteAllText(Path.Combine(install.Work, "e.csv"), "kept\n");
 
-        var (code, err) = install.Perform(throughAppHost: false, ["s.perform", "--events", "e.csv"], install.AppCopy);
+        var (code, err) = install.Perform(throughAppHost: false, ["s.perform", "--events", output == Output.Device ? "/dev/null" : "e.csv"], install.AppCopy);
 
-        if (there)
+        if (output == Output.FileThere)
         {
             Assert.Equal($"perform: --events e.csv is there already and may be one of the files the build copies beside the app: the list of those ({list}) cannot be read ({why}){Refused}", err.TrimEnd());
             Assert.Equal(2, code);
@@ -169,7 +173,7 @@ public sealed class OutputOverInstallFileTests(PrivateInstall install) : IClassF
         else
         {
             Assert.True(code == 0, err);
-            Assert.StartsWith("frame,", File.ReadAllText(Path.Combine(install.Work, "e.csv")), StringComparison.Ordinal);
+            if (output == Output.NewFile) Assert.StartsWith("frame,", File.ReadAllText(Path.Combine(install.Work, "e.csv")), StringComparison.Ordinal);
         }
     }
 

@@ -41,6 +41,8 @@ public sealed class PrivateInstall : IDisposable
             Run("cp", ["-al", App, In("app-copy")]);
             return In("app-copy");
         });
+        // The copies are made with Linux's tools, and the cases run only there.
+        if (!OperatingSystem.IsLinux()) return;
         Directory.CreateDirectory(Work);
         Directory.CreateDirectory(Config);
         CopyRuntime();
