@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Backbeat.Platform.Ads;
 using Backbeat.Platform.Host;
 using Backbeat.Shell;
@@ -7,10 +6,12 @@ namespace Backbeat.Perform;
 
 /// perform's outputs checked against every file the run reads before either is opened for writing:
 /// an output that is the script, the settings file or the consent choice, the other output, or one
-/// of the app's own files (its program and runtime, the assets it reads such as the kit, and
-/// those assets where the build copied them from) would be destroyed by the run, or by the next
-/// build. Files are compared as files, after every link, not as spellings of paths. An output that
-/// is a character device such as /dev/null replaces no file's bytes and clashes with nothing.
+/// of the app's own files (its program, the assets it reads such as the kit, the .NET install that
+/// runs it and every file the process has loaded, and the files the build copies beside the app
+/// where it copied them from) would be destroyed by the run, or by the next build, or would leave
+/// no .NET program able to start. Files are compared as files, after every link, not as spellings
+/// of paths. An output that is a character device such as /dev/null replaces no file's bytes and
+/// clashes with nothing.
 public static class OutputClash
 {
     /// What is wrong, in words, or null when every output is a file of its own. Nothing is opened.
@@ -19,7 +20,7 @@ public static class OutputClash
         var outputs = new List<(string Option, string Path, string? Id)> { ("--events", events, FileIdentity.Of(events)) };
         if (wav is not null) outputs.Add(("--wav", wav, FileIdentity.Of(wav)));
         outputs.RemoveAll(o => FileIdentity.IsCharacterDevice(o.Path));
-        Dictionary<string, string>? ownFiles = null;
+        OwnFiles? ownFiles = null;
         foreach (var (option, path, id) in outputs)
         {
             if (id is null) continue; // its folder is not there: the open says so
@@ -29,8 +30,12 @@ public static class OutputClash
             }
             // A file that is not there yet is none of the app's.
             if (id.StartsWith("new ", StringComparison.Ordinal)) continue;
-            ownFiles ??= OwnFiles(appFolder);
-            if (ownFiles.TryGetValue(id, out var whose)) return $"{option} {Shown(path)} is {whose}";
+            ownFiles ??= OwnFilesOf(appFolder);
+            if (ownFiles.Files.TryGetValue(id, out var whose)) return $"{option} {Shown(path)} is {whose}";
+            // Without the build's list a file already there may be one it copies; only a regular
+            // file can be, so a named pipe or a terminal is still written.
+            if (ownFiles.UnreadList is { } unread && IsRegularFile(path))
+                return $"{option} {Shown(path)} is there already and may be one of the files the build copies beside the app: {unread}";
         }
         if (outputs is [var e, var w] && e.Id is not null && e.Id == w.Id)
             return $"--events {Shown(e.Path)} and --wav {Shown(w.Path)} are one file";
@@ -48,22 +53,37 @@ public static class OutputClash
         if (ConsentMemory.PathIn(UserConfig.Folder()) is { } consent) yield return (consent, $"where the app keeps the consent choice ({Shown(consent)})");
     }
 
-    /// Every file of the app's own, by identity, each in words: all under its folder (the program,
-    /// the kit, the phrases), the runtime's, and the sources the build copied the assets from.
-    private static Dictionary<string, string> OwnFiles(string appFolder)
+    /// Every file of the app's own, by identity, each in words; and, where the build's list of the
+    /// files it copied cannot be read, what is wrong with it.
+    private sealed record OwnFiles(Dictionary<string, string> Files, string? UnreadList);
+
+    /// All under the app's folder (the program, the kit, the phrases), the .NET install's and every
+    /// file the process has loaded, and the sources the build copied the app's files from.
+    private static OwnFiles OwnFilesOf(string appFolder)
     {
         var app = Shown(Path.TrimEndingDirectorySeparator(appFolder));
         var files = new Dictionary<string, string>();
-        foreach (var source in BuildSources.Of(appFolder))
+        foreach (var loaded in RuntimeInstall.LoadedFiles())
+        {
+            if (FileIdentity.Existing(loaded) is { } id) files[id] = "one of the files the run has loaded";
+        }
+        var sources = BuildSources.Of(appFolder, out var listProblem);
+        foreach (var source in sources ?? [])
         {
             if (FileIdentity.Existing(source) is { } id) files[id] = $"where one of the app's own files comes from (the build copies it under {app})";
         }
-        var runtime = Path.TrimEndingDirectorySeparator(RuntimeEnvironment.GetRuntimeDirectory());
-        foreach (var id in FileIdentity.AllUnder(runtime)) files[id] = $"one of the runtime's own files (under {Shown(runtime)})";
+        foreach (var install in RuntimeInstall.Folders())
+        {
+            foreach (var id in FileIdentity.AllUnder(install)) files[id] = $"one of the runtime's own files (under {Shown(install)})";
+        }
         // Last: a self-contained app's runtime, and the build's own files beside the program, are the app's.
         foreach (var id in FileIdentity.AllUnder(appFolder)) files[id] = $"one of the app's own files (under {app})";
-        return files;
+        var unread = sources is null ? $"the list of those ({Shown(BuildSources.PathIn(appFolder))}) cannot be read ({listProblem})" : null;
+        return new(files, unread);
     }
+
+    private static bool IsRegularFile(string path) =>
+        OperatingSystem.IsLinux() ? FileStatus.Of(path) is { Kind: FileKind.Regular } : File.Exists(path);
 
     private static string Shown(string path) => LogText.Path(path);
 }

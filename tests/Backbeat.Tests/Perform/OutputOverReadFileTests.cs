@@ -122,17 +122,37 @@ public sealed class OutputOverReadFileTests : IDisposable
         }
     }
 
-    /// The runtime's files are the run's too, but a guard that failed would destroy them: only the
-    /// check itself is asked, and it opens nothing.
-    [Fact]
-    public void A_file_of_the_runtime_is_refused()
+    /// The .NET install's files and the libraries the process loaded are the run's too, but a guard
+    /// that failed would destroy them: here only the check itself is asked, and it opens nothing.
+    /// (The runs aimed at an install are made on a copy of it.)
+    public enum RunningFile { CoreLibrary, HostProgram, HostResolver, LoadedLibraryOutsideTheInstall }
+
+    private static string Install => RegularFile.RealPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", ".."))!;
+
+    private static string PathOf(RunningFile f) => f switch
     {
-        var runtime = Path.TrimEndingDirectorySeparator(RuntimeEnvironment.GetRuntimeDirectory());
-        var library = Path.Combine(runtime, "System.Private.CoreLib.dll");
+        RunningFile.CoreLibrary => Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "System.Private.CoreLib.dll"),
+        RunningFile.HostProgram => Path.Combine(Install, "dotnet"),
+        RunningFile.HostResolver => Directory.GetFiles(Path.Combine(Install, "host", "fxr"), "libhostfxr.so", SearchOption.AllDirectories)[0],
+        // The C library, or another shared library the process mapped from outside the install and the app.
+        _ => File.ReadAllLines("/proc/self/maps").Select(l => l.IndexOf('/') is var i and >= 0 ? l[i..] : "")
+            .First(p => p.Contains(".so", StringComparison.Ordinal) && File.Exists(p)
+                && !p.StartsWith(Install + "/", StringComparison.Ordinal) && !p.StartsWith(App + "/", StringComparison.Ordinal)),
+    };
+
+    [Theory]
+    [InlineData(RunningFile.CoreLibrary, "one of the runtime's own files (under {install})")]
+    [InlineData(RunningFile.HostProgram, "one of the runtime's own files (under {install})")]
+    [InlineData(RunningFile.HostResolver, "one of the runtime's own files (under {install})")]
+    [InlineData(RunningFile.LoadedLibraryOutsideTheInstall, "one of the files the run has loaded")]
+    public void A_file_of_the_running_install_or_one_the_process_loaded_is_refused(RunningFile f, string whose)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var file = PathOf(f);
         var script = Path.Combine(_here, "s.perform");
         File.WriteAllText(script, "");
 
-        Assert.Equal($"--events {library} is one of the runtime's own files (under {runtime})", OutputClash.Problem(script, library, null, AppContext.BaseDirectory));
+        Assert.Equal($"--events {file} is {whose.Replace("{install}", Install)}", OutputClash.Problem(script, file, null, AppContext.BaseDirectory));
     }
 
     /// Every file and link of the two folders, the repository's assets the cases aim at and the

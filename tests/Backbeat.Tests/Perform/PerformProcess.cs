@@ -68,9 +68,9 @@ public sealed class PerformProcess : IDisposable
     }
 
     /// The exit code, once the process has ended; a process that does not is killed and fails the test.
-    public static int Exit(Process p)
+    public static int Exit(Process p, int milliseconds = 120_000)
     {
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(milliseconds))
         {
             p.Kill(entireProcessTree: true);
             Assert.Fail("perform did not end");
