@@ -8,8 +8,10 @@ namespace Backbeat.Platform.Host;
 /// pipe) instead of filling a buffer nobody empties. A regular file is created or emptied; a pipe, a
 /// terminal or a device such as /dev/null is written as it is. A named pipe that no program has open
 /// for reading is refused at once: what went into it would be lost, and waiting for a reader could
-/// be for ever. A regular file another program holds for writing (its lock, as .NET takes for a
-/// file it creates) is refused untouched.
+/// be for ever. A pipe this process itself holds open for reading is refused too: nothing else may
+/// ever read it (a standard stream closed before the start is such a path: /dev/stdout then leads
+/// to whatever pipe the runtime opened on its free number). A regular file another program holds
+/// for writing (its lock, as .NET takes for a file it creates) is refused untouched.
 public static partial class OutputFile
 {
     /// The file opened, or null with the reason in words (it does not quote the path). Where no file
@@ -42,11 +44,28 @@ public static partial class OutputFile
         return OperatingSystem.IsLinux() ? FileStatus.Of(handle)?.Identity : null;
     }
 
+    /// Whether the open file is a pipe of which this process holds a reading end, by any descriptor.
+    public static bool IsPipeReadHere(SafeFileHandle handle)
+    {
+        if (!OperatingSystem.IsLinux() || FileStatus.Of(handle) is not { Kind: FileKind.NamedPipe, Identity: var pipe }) return false;
+        foreach (var entry in Directory.EnumerateFileSystemEntries(OwnDescriptors))
+        {
+            if (!int.TryParse(Path.GetFileName(entry), out var fd) || FileStatus.Of(entry) is not { Kind: FileKind.NamedPipe } end || end.Identity != pipe) continue;
+            using var other = new SafeFileHandle(fd, ownsHandle: false);
+            if (Fcntl(other, F_GETFL, 0) is var flags and >= 0 && (flags & O_ACCMODE) != O_WRONLY) return true;
+        }
+        return false;
+    }
+
+    private const string OwnDescriptors = "/proc/self/fd";
+
     private const string Folder = "it is a folder, not a file";
+
+    private const string ReadHere = "it is a pipe this program itself reads (as a standard stream closed before the start is: its number then leads to the runtime's own pipe)";
 
     // ---- Linux: the open cannot block, and a named pipe without a reader says so ----
 
-    private const int O_WRONLY = 0x1, O_CREAT = 0x40, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    private const int O_ACCMODE = 0x3, O_WRONLY = 0x1, O_CREAT = 0x40, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     private const int F_GETFL = 3, F_SETFL = 4;
     private const int LOCK_EX = 2, LOCK_NB = 4, LOCK_UN = 8;
     private const int ENOENT = 2, ENXIO = 6, EWOULDBLOCK = 11, EISDIR = 21, ENFILE = 23, EMFILE = 24;
@@ -82,6 +101,12 @@ public static partial class OutputFile
             return null;
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (ReadHereUnderLimit(handle, path))
+        {
+            problem = ReadHere;
+            handle.Dispose();
+            return null;
+        }
         var regular = IsRegular(handle);
         if (regular && !Locked(handle, out problem))
         {
@@ -108,6 +133,21 @@ public static partial class OutputFile
             problem = FileFailure.Reason(ex, path);
             stream.Dispose();
             return null;
+        }
+    }
+
+    /// Looking at the process's descriptors takes one more: under the limit on open files that is no
+    /// fault of the output's.
+    private static bool ReadHereUnderLimit(SafeFileHandle handle, string path)
+    {
+        try
+        {
+            return IsPipeReadHere(handle);
+        }
+        catch (IOException ex) when (ex.HResult is EMFILE or ENFILE)
+        {
+            handle.Dispose();
+            throw new ResourceLimitException("the limit on open files", path);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.IO.Pipes;
 using Backbeat.Perform;
 using Backbeat.Platform.Scenes;
 using Backbeat.Scenes;
@@ -46,13 +47,16 @@ public sealed class OutputOpeningTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         var fifo = NamedPipe();
-        // Read and write, so the open does not wait for a writer; the test's only reader.
-        var reader = File.OpenHandle(fifo, FileMode.Open, FileAccess.ReadWrite);
+        // Its only reader is another process, which holds it open for reading and writing, so its
+        // open does not wait for a writer (a pipe the test itself read would be refused as one read here).
+        using var reader = Process.Start(new ProcessStartInfo("sh", ["-c", $"exec 3<>'{fifo}'; echo open; exec sleep 600"]) { RedirectStandardOutput = true })!;
+        Assert.Equal("open", reader.StandardOutput.ReadLine());
         var output = PerformOutputs.OpenFile(fifo);
         Assert.False(output.CanRead);
         output.Write("frame\n"u8);
         output.Flush();
-        reader.Dispose();
+        reader.Kill();
+        reader.WaitForExit();
         var ex = Assert.ThrowsAny<IOException>(() =>
         {
             output.Write("more\n"u8);
@@ -61,6 +65,23 @@ public sealed class OutputOpeningTests : IDisposable
         Assert.Equal(32, ex.HResult); // EPIPE
         // Its close flushes what is left into the broken pipe again, and fails the same way.
         Assert.ThrowsAny<IOException>(output.Dispose);
+    }
+
+    /// A pipe the test itself holds open for reading, named by either of its ends: what went into it
+    /// would reach no other program, and once full the run would wait on itself.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pipe_this_process_reads_is_refused_before_anything_plays(bool byItsReadingEnd)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var pipe = new AnonymousPipeServerStream(PipeDirection.In);
+        var end = byItsReadingEnd ? pipe.SafePipeHandle : pipe.ClientSafePipeHandle;
+        var path = $"/proc/self/fd/{end.DangerousGetHandle()}";
+        var (code, output, err) = Perform("--events", path);
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Equal($"perform: cannot write {path}: it is a pipe this program itself reads (as a standard stream closed before the start is: its number then leads to the runtime's own pipe)\n", err);
     }
 
     [Theory]

@@ -40,4 +40,19 @@ public sealed class PerformStandardStreamTests(PerformProcess app) : IClassFixtu
                 break;
         }
     }
+
+    /// A standard stream closed before the start: the runtime opens a pipe of its own on the free
+    /// number, which /dev/stdout then leads to. The output is refused, the line goes to a stream
+    /// that is open, and nothing plays.
+    [Theory]
+    [InlineData("/dev/stdout", ">&-")]
+    [InlineData("/dev/stderr", "2>&-")]
+    [InlineData("/dev/stdin", "<&-")]
+    public void A_closed_standard_stream_named_as_the_output_is_refused_with_a_line(string stream, string close)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, output, err) = PerformProcess.Run($"exec \"$0\" \"$@\" {close}", "perform", app.Short, "--events", stream);
+        Assert.True(code == 1, $"exit {code}: {output}{err}");
+        Assert.Equal($"perform: cannot write {stream}: it is a pipe this program itself reads (as a standard stream closed before the start is: its number then leads to the runtime's own pipe)\n", output + err);
+    }
 }
