@@ -5,8 +5,9 @@ namespace Backbeat.Platform.Host;
 
 /// A file opened as a command's output, for writing only: on a pipe the process is then never a
 /// reader of its own output, so when the program reading it goes away the next write fails (a broken
-/// pipe) instead of filling a buffer nobody empties. A regular file is created or emptied; a pipe, a
-/// terminal or a device such as /dev/null is written as it is. A named pipe that no program has open
+/// pipe) instead of filling a buffer nobody empties. A regular file is created, and emptied only when
+/// asked (<see cref="Empty"/>, once every output of the command is open); a pipe, a terminal or a
+/// device such as /dev/null is written as it is. A named pipe that no program has open
 /// for reading is refused at once: what went into it would be lost, and waiting for a reader could
 /// be for ever. A pipe this process itself holds open for reading is refused too: nothing else may
 /// ever read it (a standard stream closed before the start is such a path: /dev/stdout then leads
@@ -28,12 +29,27 @@ public static partial class OutputFile
         }
         try
         {
-            return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+            return new RegularOutput(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && ex is not (FileNotFoundException or FileLoadException))
         {
             problem = FileFailure.Reason(ex, path);
             return null;
+        }
+    }
+
+    /// Empties an output that is a regular file; null, or the reason in words it could not be.
+    public static string? Empty(Stream output, string path)
+    {
+        if (output is not RegularOutput file) return null;
+        try
+        {
+            file.SetLength(0);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return FileFailure.Reason(ex, path);
         }
     }
 
@@ -85,7 +101,8 @@ public static partial class OutputFile
         problem = "";
         // Not blocking in the open: a named pipe without a reader fails at once (ENXIO) instead of
         // waiting for one. Without O_NOCTTY a terminal given as an output could become the process's
-        // own. Not emptied yet: a file another program is writing is left as it is.
+        // own. Not emptied here: a file another program is writing is left as it is, and so is every
+        // output until all are open.
         var fd = OpenC(path, O_WRONLY | O_CREAT | O_NONBLOCK | O_NOCTTY | O_CLOEXEC, 0b110_110_110);
         if (fd < 0)
         {
@@ -121,19 +138,7 @@ public static partial class OutputFile
             handle.Dispose();
             return null;
         }
-        if (!regular) return new FileStream(handle, FileAccess.Write, 4096);
-        var stream = new LockedFileStream(handle);
-        try
-        {
-            stream.SetLength(0);
-            return stream;
-        }
-        catch (IOException ex)
-        {
-            problem = FileFailure.Reason(ex, path);
-            stream.Dispose();
-            return null;
-        }
+        return regular ? new LockedFileStream(handle) : new FileStream(handle, FileAccess.Write, 4096);
     }
 
     /// Looking at the process's descriptors takes one more: under the limit on open files that is no
@@ -167,7 +172,7 @@ public static partial class OutputFile
     /// file, which a process another thread is starting holds too until it runs its program (the
     /// descriptor is closed only then): closing alone could leave the file locked a moment after
     /// the run, and a reader that looked then would be refused.
-    private sealed class LockedFileStream(SafeFileHandle handle) : FileStream(handle, FileAccess.Write, 4096)
+    private sealed class LockedFileStream(SafeFileHandle handle) : RegularOutput(handle)
     {
         protected override void Dispose(bool disposing)
         {
@@ -182,6 +187,14 @@ public static partial class OutputFile
                 base.Dispose(disposing);
             }
         }
+    }
+
+    /// A regular file opened as an output, not emptied yet: what it held stays until every output is open.
+    private class RegularOutput : FileStream
+    {
+        public RegularOutput(string path) : base(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None) { }
+
+        protected RegularOutput(SafeFileHandle handle) : base(handle, FileAccess.Write, 4096) { }
     }
 
     private static bool IsNamedPipe(string path) => FileStatus.Of(path) is { Kind: FileKind.NamedPipe };

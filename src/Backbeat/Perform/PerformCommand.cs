@@ -43,12 +43,8 @@ public static class PerformCommand
         var open = openOutput ?? PerformOutputs.OpenFile;
         try
         {
-            files = PerformOutputs.Open(a.Events, a.Wav, path =>
-            {
-                var file = open(path);
-                lines.Exclude(file);
-                return file;
-            }, stop);
+            // A stream takes no line once it is an output; a refused one still takes the refusal.
+            files = PerformOutputs.Open(a.Events, a.Wav, open, stop, lines.Exclude);
         }
         catch (OutputFailure ex)
         {

@@ -122,6 +122,46 @@ public sealed class OutputOpeningTests : IDisposable
         Assert.Equal("kept\n", File.ReadAllText(path));
     }
 
+    /// A CSV there before the run, and a WAV refused once the CSV is open: nothing played, so the CSV
+    /// is left as it was.
+    [Theory]
+    [InlineData("{dir}/no-such-folder/a.wav", "a folder on its path does not exist")]
+    [InlineData("{dir}", "it is a folder, not a file")]
+    [InlineData("{dir}/busy.wav", "another program is writing it")]
+    public void A_refused_wav_leaves_the_csv_as_it_was(string wav, string why)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var csv = Path.Combine(_dir, "kept.csv");
+        File.WriteAllText(csv, "kept\n");
+        using var busy = new FileStream(Path.Combine(_dir, "busy.wav"), FileMode.Create, FileAccess.Write, FileShare.None);
+        var (code, _, err) = Perform("--events", "{dir}/kept.csv", "--wav", wav);
+        Assert.Equal(1, code);
+        Assert.Equal($"perform: cannot write {wav}: {why}\n", err);
+        Assert.Equal("kept\n", File.ReadAllText(csv));
+    }
+
+    /// Outputs written over files longer than the run's: each holds what a run into new files writes, no more.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void An_output_written_over_a_longer_file_holds_only_the_run(bool overCsv, bool overWav)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, _, err) = Perform("--events", "{dir}/new.csv", "--wav", "{dir}/new.wav");
+        Assert.True(code == 0, err);
+        var longer = new byte[8 << 20];
+        Array.Fill(longer, (byte)'x');
+        if (overCsv) File.WriteAllBytes(Path.Combine(_dir, "old.csv"), longer);
+        if (overWav) File.WriteAllBytes(Path.Combine(_dir, "old.wav"), longer);
+
+        (code, _, err) = Perform("--events", "{dir}/old.csv", "--wav", "{dir}/old.wav");
+
+        Assert.True(code == 0, err);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_dir, "new.csv")), File.ReadAllBytes(Path.Combine(_dir, "old.csv")));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_dir, "new.wav")), File.ReadAllBytes(Path.Combine(_dir, "old.wav")));
+    }
+
     [Theory]
     [InlineData("{dir}/no-such-folder/e.csv", "a folder on its path does not exist")]
     [InlineData("{dir}/s.perform/e.csv", "{dir}/s.perform is a file, not a folder")]

@@ -55,4 +55,19 @@ public sealed class PerformStandardStreamTests(PerformProcess app) : IClassFixtu
         Assert.True(code == 1, $"exit {code}: {output}{err}");
         Assert.Equal($"perform: cannot write {stream}: it is a pipe this program itself reads (as a standard stream closed before the start is: its number then leads to the runtime's own pipe)\n", output + err);
     }
+
+    /// Standard output and standard error are one pipe, read by the test: an output refused on it
+    /// (or refused beside it) was never opened as an output, so the refusal reaches the pipe.
+    [Theory]
+    [InlineData("--events", "{dir}/e.csv", "--wav", "/dev/stdout", "/dev/stdout: a WAV file's sizes are written last, so it must be a file, not a pipe")]
+    [InlineData("--events", "{dir}/e.csv", "--wav", "/dev/stderr", "/dev/stderr: a WAV file's sizes are written last, so it must be a file, not a pipe")]
+    [InlineData("--events", "/dev/stdout", "--wav", "{dir}/no-such-folder/a.wav", "{dir}/no-such-folder/a.wav: a folder on its path does not exist")]
+    public void A_refused_output_on_a_standard_stream_still_gets_the_refusal(string option, string value, string otherOption, string other, string refusal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var args = new[] { "perform", app.Short, option, value, otherOption, other }.Select(a => a.Replace("{dir}", app.Dir)).ToArray();
+        var (code, output, err) = PerformProcess.Run("exec \"$0\" \"$@\" 2>&1", args);
+        Assert.Equal(1, code);
+        Assert.Equal($"perform: cannot write {refusal.Replace("{dir}", app.Dir)}\n", output + err);
+    }
 }
