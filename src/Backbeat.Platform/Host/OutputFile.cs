@@ -83,7 +83,7 @@ public static partial class OutputFile
 
     private const int O_ACCMODE = 0x3, O_WRONLY = 0x1, O_CREAT = 0x40, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     private const int F_GETFL = 3, F_SETFL = 4;
-    private const int LOCK_EX = 2, LOCK_NB = 4, LOCK_UN = 8;
+    private const int LOCK_SH = 1, LOCK_EX = 2, LOCK_NB = 4, LOCK_UN = 8;
     private const int ENOENT = 2, ENXIO = 6, EWOULDBLOCK = 11, EISDIR = 21, ENFILE = 23, EMFILE = 24;
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
@@ -159,12 +159,15 @@ public static partial class OutputFile
     private static bool IsRegular(SafeFileHandle handle) => FileStatus.Of(handle) is { Kind: FileKind.Regular };
 
     /// Takes the file's lock, before it is emptied; false, with the reason, when another program
-    /// holds it. A file system without locks has the file written unlocked.
+    /// holds it: its own lock for writing, or a shared one, as .NET takes for a file it only reads
+    /// (a shared lock this process could take too). A file system without locks has the file written unlocked.
     private static bool Locked(SafeFileHandle handle, out string problem)
     {
         problem = "";
         if (Flock(handle, LOCK_EX | LOCK_NB) == 0 || Marshal.GetLastPInvokeError() != EWOULDBLOCK) return true;
-        problem = "another program is writing it";
+        var shared = Flock(handle, LOCK_SH | LOCK_NB) == 0;
+        if (shared) _ = Flock(handle, LOCK_UN);
+        problem = shared ? "another program is reading it and holds it against writing" : "another program is writing it";
         return false;
     }
 

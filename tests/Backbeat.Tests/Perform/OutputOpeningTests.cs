@@ -106,18 +106,21 @@ public sealed class OutputOpeningTests : IDisposable
         files.Close();
     }
 
-    [Fact]
-    public void A_file_another_program_is_writing_is_refused_and_left_as_it_is()
+    /// A file another program holds, for writing (.NET's lock for a file it creates) or for reading
+    /// (its shared lock, as .NET takes for a file it only reads): refused, saying which, and left as it is.
+    [Theory]
+    [InlineData(FileAccess.Write, FileShare.None, "another program is writing it")]
+    [InlineData(FileAccess.Read, FileShare.Read, "another program is reading it and holds it against writing")]
+    public void A_file_another_program_holds_is_refused_and_left_as_it_is(FileAccess access, FileShare share, string why)
     {
         if (!OperatingSystem.IsLinux()) return;
         var path = Path.Combine(_dir, "busy.csv");
-        using (var other = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
+        File.WriteAllText(path, "kept\n");
+        using (new FileStream(path, FileMode.Open, access, share))
         {
-            other.Write("kept\n"u8);
-            other.Flush();
             var (code, _, err) = Perform("--events", "{dir}/busy.csv");
             Assert.Equal(1, code);
-            Assert.Equal("perform: cannot write {dir}/busy.csv: another program is writing it\n", err);
+            Assert.Equal($"perform: cannot write {{dir}}/busy.csv: {why}\n", err);
         }
         Assert.Equal("kept\n", File.ReadAllText(path));
     }
