@@ -146,6 +146,12 @@ public static class PerformCommand
             // The last buffered lines and the WAV header are written here: only then is the run done.
             files.Close();
         }
+        catch (OutputFailure ex) when (stop.Signal is { } signal)
+        {
+            // What stopped the run is the signal (a terminal's hang-up fails its writes too).
+            lines.Error($"perform: {ex.Message}; the run was interrupted at {runner.Now:0.0} s");
+            return StopSignals.ExitCode(signal);
+        }
         catch (OutputFailure ex)
         {
             lines.Error($"perform: {ex.Message}; " + (played ? $"the run had ended ({runner.Now:0.00} s)" : $"the run stopped at {runner.Now:0.00} s"));
