@@ -20,6 +20,7 @@ public sealed partial class CommandLines(TextWriter output, TextWriter error, St
         public TextWriter Writer { get; } = writer;
         public int Descriptor { get; } = descriptor;
         public string Writing { get; } = $"a line to {name}";
+        public PipeFill? Pipe { get; } = descriptor >= 0 ? PipeFill.Of(new SafeFileHandle(descriptor, ownsHandle: false)) : null;
         public (uint, uint, ulong)? Identity { get; } = IdentityOf(descriptor);
         public bool IsTerminal { get; } = descriptor >= 0 && !OperatingSystem.IsWindows() && IsATerminal(descriptor) == 1;
         public bool IsOutput { get; set; }
@@ -64,7 +65,7 @@ public sealed partial class CommandLines(TextWriter output, TextWriter error, St
         if (to is null) return;
         try
         {
-            using (stop.Writing(to.Writing)) to.Writer.WriteLine(line);
+            using (stop.Writing(to.Writing, to.Pipe)) to.Writer.WriteLine(line);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {

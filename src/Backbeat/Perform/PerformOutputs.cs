@@ -22,6 +22,7 @@ public sealed class PerformOutputs : IDisposable
     private readonly WavSink? _wav;
     private readonly StopSignals? _stop;
     private readonly string _eventsWrite;
+    private readonly PipeFill? _eventsPipe;
     private bool _closed;
     // How each file stands, for the words of a run ended in the middle of a write.
     private volatile bool _inEventsWrite, _eventsClosed, _wavClosed;
@@ -34,6 +35,7 @@ public sealed class PerformOutputs : IDisposable
         _wav = wav;
         _stop = events.BaseStream.CanSeek ? null : stop;
         _eventsWrite = $"a write to {LogText.Path(eventsPath)}";
+        _eventsPipe = PipeFill.Of(events.BaseStream);
     }
 
     /// Opens both files through <paramref name="open"/> (tests give it a stream that fails), empties
@@ -130,7 +132,7 @@ public sealed class PerformOutputs : IDisposable
     {
         if (_closed) return;
         _closed = true;
-        using (_stop?.Writing(_eventsWrite)) Quietly(_events);
+        using (_stop?.Writing(_eventsWrite, _eventsPipe)) Quietly(_events);
         if (_wav is not null) Quietly(_wav);
     }
 
@@ -175,7 +177,7 @@ public sealed class PerformOutputs : IDisposable
             Guard(_eventsPath, write);
             return;
         }
-        using (_stop.Writing(_eventsWrite))
+        using (_stop.Writing(_eventsWrite, _eventsPipe))
         {
             _inEventsWrite = true;
             try
