@@ -60,15 +60,23 @@ public static partial class OutputFile
         return OperatingSystem.IsLinux() ? FileStatus.Of(handle)?.Identity : null;
     }
 
-    /// Whether the open file is a pipe of which this process holds a reading end, by any descriptor.
+    /// Whether the open file is a pipe of which this process holds a reading end, by any descriptor;
+    /// false where the process's descriptors cannot be looked at (no /proc), save under the limit on
+    /// open files, which throws.
     public static bool IsPipeReadHere(SafeFileHandle handle)
     {
         if (!OperatingSystem.IsLinux() || FileStatus.Of(handle) is not { Kind: FileKind.NamedPipe, Identity: var pipe }) return false;
-        foreach (var entry in Directory.EnumerateFileSystemEntries(OwnDescriptors))
+        try
         {
-            if (!int.TryParse(Path.GetFileName(entry), out var fd) || FileStatus.Of(entry) is not { Kind: FileKind.NamedPipe } end || end.Identity != pipe) continue;
-            using var other = new SafeFileHandle(fd, ownsHandle: false);
-            if (Fcntl(other, F_GETFL, 0) is var flags and >= 0 && (flags & O_ACCMODE) != O_WRONLY) return true;
+            foreach (var entry in Directory.EnumerateFileSystemEntries(OwnDescriptors))
+            {
+                if (!int.TryParse(Path.GetFileName(entry), out var fd) || FileStatus.Of(entry) is not { Kind: FileKind.NamedPipe } end || end.Identity != pipe) continue;
+                using var other = new SafeFileHandle(fd, ownsHandle: false);
+                if (Fcntl(other, F_GETFL, 0) is var flags and >= 0 && (flags & O_ACCMODE) != O_WRONLY) return true;
+            }
+        }
+        catch (IOException ex) when (ex.HResult is not (EMFILE or ENFILE))
+        {
         }
         return false;
     }

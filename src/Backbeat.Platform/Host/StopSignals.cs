@@ -117,7 +117,7 @@ public sealed partial class StopSignals : IDisposable
             if (state == Ended) return;
             var write = Interlocked.Read(ref _writes);
             var filled = Volatile.Read(ref _writingInto)?.Bytes ?? -1;
-            // Another write, or the pipe emptier than at the last look: the reader is taking bytes.
+            // The pipe emptier than at the last look: its reader is taking bytes, however slowly.
             var reading = filled >= 0 && fill >= 0 && filled < fill;
             fill = filled;
             if (state != InWrite || write != seen || reading)
