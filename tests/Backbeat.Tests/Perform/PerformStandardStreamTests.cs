@@ -56,6 +56,20 @@ public sealed class PerformStandardStreamTests(PerformProcess app) : IClassFixtu
         Assert.Equal($"perform: cannot write {stream}: it is a pipe this program itself reads (as a standard stream closed before the start is: its number then leads to the runtime's own pipe)\n", output + err);
     }
 
+    /// A standard stream closed before the start leads to the runtime's own pipe: its lines go to
+    /// the other stream instead, the success line and an error line alike.
+    [Theory]
+    [InlineData(">&-", false, @"^\d+ notes over 2\.07 s -> .+/closed\.csv\n$", 0)]
+    [InlineData("2>&-", true, @"^usage: perform SCRIPT --events FILE\.csv \[--wav FILE\.wav\]\n$", 2)]
+    public void A_closed_standard_streams_lines_go_to_the_other(string close, bool usage, string line, int exit)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string[] args = usage ? ["perform", app.Short] : ["perform", app.Short, "--events", app.In("closed.csv")];
+        var (code, output, err) = PerformProcess.Run($"exec \"$0\" \"$@\" {close}", args);
+        Assert.True(code == exit, $"exit {code}: {output}{err}");
+        Assert.Matches(line, output + err);
+    }
+
     /// Standard output and standard error are one pipe, read by the test: an output refused on it
     /// (or refused beside it) was never opened as an output, so the refusal reaches the pipe.
     [Theory]
