@@ -9,6 +9,8 @@ namespace Backbeat.Platform.Host;
 /// goes to the other one if that is none of the files, else nowhere. A line that cannot be written
 /// (the terminal closed, a full disk, a reader gone) is dropped: the command's exit says how it went.
 /// A terminal is never kept from its lines: on a screen a line beside the output's rows spoils no file.
+/// A stream closed before the start, whose number now leads to a pipe the process itself reads (the
+/// runtime's own), gets no line either.
 /// Each line is a write that may wait on a reader, marked so on <paramref name="stop"/>.
 public sealed partial class CommandLines(TextWriter output, TextWriter error, StopSignals stop)
 {
@@ -18,9 +20,12 @@ public sealed partial class CommandLines(TextWriter output, TextWriter error, St
         public TextWriter Writer { get; } = writer;
         public int Descriptor { get; } = descriptor;
         public string Writing { get; } = $"a line to {name}";
+        public PipeFill? Pipe { get; } = descriptor >= 0 ? PipeFill.Of(new SafeFileHandle(descriptor, ownsHandle: false)) : null;
         public (uint, uint, ulong)? Identity { get; } = IdentityOf(descriptor);
         public bool IsTerminal { get; } = descriptor >= 0 && !OperatingSystem.IsWindows() && IsATerminal(descriptor) == 1;
         public bool IsOutput { get; set; }
+        public bool IsClosed { get; } = descriptor >= 0 && LeadsToAPipeReadHere(descriptor);
+        public bool TakesLines => !IsOutput && !IsClosed;
     }
 
     private readonly Standard _out = new(output, ReferenceEquals(output, Console.Out) ? 1 : -1, "standard output");
@@ -53,14 +58,14 @@ public sealed partial class CommandLines(TextWriter output, TextWriter error, St
         _ = WriteC(fd, bytes, (nuint)bytes.Length);
     }
 
-    private static Standard? Route(Standard meant, Standard other) => !meant.IsOutput ? meant : !other.IsOutput ? other : null;
+    private static Standard? Route(Standard meant, Standard other) => meant.TakesLines ? meant : other.TakesLines ? other : null;
 
     private void Write(Standard? to, string line)
     {
         if (to is null) return;
         try
         {
-            using (stop.Writing(to.Writing)) to.Writer.WriteLine(line);
+            using (stop.Writing(to.Writing, to.Pipe)) to.Writer.WriteLine(line);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {
@@ -72,6 +77,20 @@ public sealed partial class CommandLines(TextWriter output, TextWriter error, St
         if (descriptor < 0) return null;
         using var handle = new SafeFileHandle(descriptor, ownsHandle: false);
         return OutputFile.Identity(handle);
+    }
+
+    private static bool LeadsToAPipeReadHere(int descriptor)
+    {
+        using var handle = new SafeFileHandle(descriptor, ownsHandle: false);
+        try
+        {
+            return OutputFile.IsPipeReadHere(handle);
+        }
+        catch (IOException)
+        {
+            // The process's descriptors could not be looked at: the stream is taken to be what it was given as.
+            return false;
+        }
     }
 
     private const short PollOut = 0x4;

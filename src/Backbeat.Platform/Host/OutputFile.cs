@@ -5,11 +5,14 @@ namespace Backbeat.Platform.Host;
 
 /// A file opened as a command's output, for writing only: on a pipe the process is then never a
 /// reader of its own output, so when the program reading it goes away the next write fails (a broken
-/// pipe) instead of filling a buffer nobody empties. A regular file is created or emptied; a pipe, a
-/// terminal or a device such as /dev/null is written as it is. A named pipe that no program has open
+/// pipe) instead of filling a buffer nobody empties. A regular file is created, and emptied only when
+/// asked (<see cref="Empty"/>, once every output of the command is open); a pipe, a terminal or a
+/// device such as /dev/null is written as it is. A named pipe that no program has open
 /// for reading is refused at once: what went into it would be lost, and waiting for a reader could
-/// be for ever. A regular file another program holds for writing (its lock, as .NET takes for a
-/// file it creates) is refused untouched.
+/// be for ever. A pipe this process itself holds open for reading is refused too: nothing else may
+/// ever read it (a standard stream closed before the start is such a path: /dev/stdout then leads
+/// to whatever pipe the runtime opened on its free number). A regular file another program holds
+/// for writing (its lock, as .NET takes for a file it creates) is refused untouched.
 public static partial class OutputFile
 {
     /// The file opened, or null with the reason in words (it does not quote the path). Where no file
@@ -26,12 +29,27 @@ public static partial class OutputFile
         }
         try
         {
-            return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+            return new RegularOutput(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && ex is not (FileNotFoundException or FileLoadException))
         {
             problem = FileFailure.Reason(ex, path);
             return null;
+        }
+    }
+
+    /// Empties an output that is a regular file; null, or the reason in words it could not be.
+    public static string? Empty(Stream output, string path)
+    {
+        if (output is not RegularOutput file) return null;
+        try
+        {
+            file.SetLength(0);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return FileFailure.Reason(ex, path);
         }
     }
 
@@ -42,13 +60,38 @@ public static partial class OutputFile
         return OperatingSystem.IsLinux() ? FileStatus.Of(handle)?.Identity : null;
     }
 
+    /// Whether the open file is a pipe of which this process holds a reading end, by any descriptor;
+    /// false where the process's descriptors cannot be looked at (no /proc), save under the limit on
+    /// open files, which throws.
+    public static bool IsPipeReadHere(SafeFileHandle handle)
+    {
+        if (!OperatingSystem.IsLinux() || FileStatus.Of(handle) is not { Kind: FileKind.NamedPipe, Identity: var pipe }) return false;
+        try
+        {
+            foreach (var entry in Directory.EnumerateFileSystemEntries(OwnDescriptors))
+            {
+                if (!int.TryParse(Path.GetFileName(entry), out var fd) || FileStatus.Of(entry) is not { Kind: FileKind.NamedPipe } end || end.Identity != pipe) continue;
+                using var other = new SafeFileHandle(fd, ownsHandle: false);
+                if (Fcntl(other, F_GETFL, 0) is var flags and >= 0 && (flags & O_ACCMODE) != O_WRONLY) return true;
+            }
+        }
+        catch (IOException ex) when (ex.HResult is not (EMFILE or ENFILE))
+        {
+        }
+        return false;
+    }
+
+    private const string OwnDescriptors = "/proc/self/fd";
+
     private const string Folder = "it is a folder, not a file";
+
+    private const string ReadHere = "it is a pipe this program itself reads (as a standard stream closed before the start is: its number then leads to the runtime's own pipe)";
 
     // ---- Linux: the open cannot block, and a named pipe without a reader says so ----
 
-    private const int O_WRONLY = 0x1, O_CREAT = 0x40, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    private const int O_ACCMODE = 0x3, O_WRONLY = 0x1, O_CREAT = 0x40, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     private const int F_GETFL = 3, F_SETFL = 4;
-    private const int LOCK_EX = 2, LOCK_NB = 4, LOCK_UN = 8;
+    private const int LOCK_SH = 1, LOCK_EX = 2, LOCK_NB = 4, LOCK_UN = 8;
     private const int ENOENT = 2, ENXIO = 6, EWOULDBLOCK = 11, EISDIR = 21, ENFILE = 23, EMFILE = 24;
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
@@ -66,7 +109,8 @@ public static partial class OutputFile
         problem = "";
         // Not blocking in the open: a named pipe without a reader fails at once (ENXIO) instead of
         // waiting for one. Without O_NOCTTY a terminal given as an output could become the process's
-        // own. Not emptied yet: a file another program is writing is left as it is.
+        // own. Not emptied here: a file another program is writing is left as it is, and so is every
+        // output until all are open.
         var fd = OpenC(path, O_WRONLY | O_CREAT | O_NONBLOCK | O_NOCTTY | O_CLOEXEC, 0b110_110_110);
         if (fd < 0)
         {
@@ -82,6 +126,12 @@ public static partial class OutputFile
             return null;
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (ReadHereUnderLimit(handle, path))
+        {
+            problem = ReadHere;
+            handle.Dispose();
+            return null;
+        }
         var regular = IsRegular(handle);
         if (regular && !Locked(handle, out problem))
         {
@@ -96,30 +146,36 @@ public static partial class OutputFile
             handle.Dispose();
             return null;
         }
-        if (!regular) return new FileStream(handle, FileAccess.Write, 4096);
-        var stream = new LockedFileStream(handle);
+        return regular ? new LockedFileStream(handle) : new FileStream(handle, FileAccess.Write, 4096);
+    }
+
+    /// Looking at the process's descriptors takes one more: under the limit on open files that is no
+    /// fault of the output's.
+    private static bool ReadHereUnderLimit(SafeFileHandle handle, string path)
+    {
         try
         {
-            stream.SetLength(0);
-            return stream;
+            return IsPipeReadHere(handle);
         }
-        catch (IOException ex)
+        catch (IOException ex) when (ex.HResult is EMFILE or ENFILE)
         {
-            problem = FileFailure.Reason(ex, path);
-            stream.Dispose();
-            return null;
+            handle.Dispose();
+            throw new ResourceLimitException("the limit on open files", path);
         }
     }
 
     private static bool IsRegular(SafeFileHandle handle) => FileStatus.Of(handle) is { Kind: FileKind.Regular };
 
     /// Takes the file's lock, before it is emptied; false, with the reason, when another program
-    /// holds it. A file system without locks has the file written unlocked.
+    /// holds it: its own lock for writing, or a shared one, as .NET takes for a file it only reads
+    /// (a shared lock this process could take too). A file system without locks has the file written unlocked.
     private static bool Locked(SafeFileHandle handle, out string problem)
     {
         problem = "";
         if (Flock(handle, LOCK_EX | LOCK_NB) == 0 || Marshal.GetLastPInvokeError() != EWOULDBLOCK) return true;
-        problem = "another program is writing it";
+        var shared = Flock(handle, LOCK_SH | LOCK_NB) == 0;
+        if (shared) _ = Flock(handle, LOCK_UN);
+        problem = shared ? "another program is reading it and holds it against writing" : "another program is writing it";
         return false;
     }
 
@@ -127,7 +183,7 @@ public static partial class OutputFile
     /// file, which a process another thread is starting holds too until it runs its program (the
     /// descriptor is closed only then): closing alone could leave the file locked a moment after
     /// the run, and a reader that looked then would be refused.
-    private sealed class LockedFileStream(SafeFileHandle handle) : FileStream(handle, FileAccess.Write, 4096)
+    private sealed class LockedFileStream(SafeFileHandle handle) : RegularOutput(handle)
     {
         protected override void Dispose(bool disposing)
         {
@@ -142,6 +198,14 @@ public static partial class OutputFile
                 base.Dispose(disposing);
             }
         }
+    }
+
+    /// A regular file opened as an output, not emptied yet: what it held stays until every output is open.
+    private class RegularOutput : FileStream
+    {
+        public RegularOutput(string path) : base(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None) { }
+
+        protected RegularOutput(SafeFileHandle handle) : base(handle, FileAccess.Write, 4096) { }
     }
 
     private static bool IsNamedPipe(string path) => FileStatus.Of(path) is { Kind: FileKind.NamedPipe };

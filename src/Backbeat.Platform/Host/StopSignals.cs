@@ -9,7 +9,9 @@ namespace Backbeat.Platform.Host;
 /// A write that waits on a reader (to a pipe or a terminal) may never return, and then the loop
 /// never sees the stop: such writes are marked with <see cref="Writing"/>. Once
 /// <see cref="EndWhenStuck"/> is given last words, a signal that finds one write waiting for half a
-/// second ends the process from here, with those words and the signal's exit code.
+/// second, its reader taking nothing all that time, ends the process from here, with those words and
+/// the signal's exit code. A reader that takes bytes, however slowly, is waited for: the loop then
+/// stops at the end of its frame.
 public sealed partial class StopSignals : IDisposable
 {
     private readonly PosixSignalRegistration[] _registrations;
@@ -20,11 +22,12 @@ public sealed partial class StopSignals : IDisposable
     private int _writeState;
     private long _writes;
     private string _writingTo = "";
+    private PipeFill? _writingInto;
     private Action<string>? _lastWords;
     private int _caught, _watching;
 
     /// How long a marked write may go on waiting once a signal has come: checked every tenth of a
-    /// second, five checks that find the same write under way.
+    /// second, five checks that find the same write under way and its pipe (where it is one) no emptier.
     private const int CheckMs = 100, StuckChecks = 5;
 
     /// Catches the three signals; <paramref name="onStop"/> runs on the signal's thread for each.
@@ -59,10 +62,12 @@ public sealed partial class StopSignals : IDisposable
     };
 
     /// Marks a write that may wait on a reader, until the result is disposed; <paramref name="what"/>
-    /// says what is written where, for the last words. One at a time, on the loop's thread.
-    public WaitingWrite Writing(string what)
+    /// says what is written where, for the last words, and <paramref name="into"/> is the pipe's fill
+    /// where it is written into one. One at a time, on the loop's thread.
+    public WaitingWrite Writing(string what, PipeFill? into = null)
     {
         Volatile.Write(ref _writingTo, what);
+        Volatile.Write(ref _writingInto, into);
         Interlocked.Increment(ref _writes);
         if (Interlocked.CompareExchange(ref _writeState, InWrite, Idle) == Claimed) Hold();
         return new WaitingWrite(this);
@@ -104,14 +109,18 @@ public sealed partial class StopSignals : IDisposable
     private void WatchForAStuckWrite()
     {
         long seen = -1;
-        var checks = 0;
+        int checks = 0, fill = -1;
         while (true)
         {
             Thread.Sleep(CheckMs);
             var state = Volatile.Read(ref _writeState);
             if (state == Ended) return;
             var write = Interlocked.Read(ref _writes);
-            if (state != InWrite || write != seen)
+            var filled = Volatile.Read(ref _writingInto)?.Bytes ?? -1;
+            // The pipe emptier than at the last look: its reader is taking bytes, however slowly.
+            var reading = filled >= 0 && fill >= 0 && filled < fill;
+            fill = filled;
+            if (state != InWrite || write != seen || reading)
             {
                 (seen, checks) = (state == InWrite ? write : -1, 0);
                 continue;

@@ -43,12 +43,8 @@ public static class PerformCommand
         var open = openOutput ?? PerformOutputs.OpenFile;
         try
         {
-            files = PerformOutputs.Open(a.Events, a.Wav, path =>
-            {
-                var file = open(path);
-                lines.Exclude(file);
-                return file;
-            }, stop);
+            // A stream takes no line once it is an output; a refused one still takes the refusal.
+            files = PerformOutputs.Open(a.Events, a.Wav, open, stop, lines.Exclude);
         }
         catch (OutputFailure ex)
         {
@@ -150,6 +146,12 @@ public static class PerformCommand
             // The last buffered lines and the WAV header are written here: only then is the run done.
             files.Close();
         }
+        catch (OutputFailure ex) when (stop.Signal is { } signal)
+        {
+            // What stopped the run is the signal (a terminal's hang-up fails its writes too).
+            lines.Error($"perform: {ex.Message}; the run was interrupted at {runner.Now:0.0} s");
+            return StopSignals.ExitCode(signal);
+        }
         catch (OutputFailure ex)
         {
             lines.Error($"perform: {ex.Message}; " + (played ? $"the run had ended ({runner.Now:0.00} s)" : $"the run stopped at {runner.Now:0.00} s"));
@@ -173,10 +175,11 @@ public static class PerformCommand
     }
 
     /// A write held for good (into a pipe nobody reads) never sees the stop: the signal's side ends
-    /// the run, saying when, and how each file stands once those that can be are closed.
+    /// the run, saying when, and how each file stands once those that can be are closed. A reader
+    /// that reads slowly is waited for: the run then stops at the end of its frame.
     private static void EndWhenStuck(StopSignals stop, CommandLines lines, PerformOutputs? files = null, Func<double>? now = null) =>
         stop.EndWhenStuck(what => lines.ErrorAtOnce("perform: interrupted" + (now is null ? "" : $" at {now():0.0} s")
-            + $" while {what} waited for a reader that was not reading" + (files is null ? "" : $"; {files.CloseStuck()}")));
+            + $" while {what} waited for a reader that took nothing in half a second" + (files is null ? "" : $"; {files.CloseStuck()}")));
 
     /// The app's scenes headless, their sound into the WAV. The echo is there before the first scene
     /// builds: its errors, and the settings', are told too.

@@ -22,6 +22,7 @@ public sealed class PerformOutputs : IDisposable
     private readonly WavSink? _wav;
     private readonly StopSignals? _stop;
     private readonly string _eventsWrite;
+    private readonly PipeFill? _eventsPipe;
     private bool _closed;
     // How each file stands, for the words of a run ended in the middle of a write.
     private volatile bool _inEventsWrite, _eventsClosed, _wavClosed;
@@ -34,35 +35,33 @@ public sealed class PerformOutputs : IDisposable
         _wav = wav;
         _stop = events.BaseStream.CanSeek ? null : stop;
         _eventsWrite = $"a write to {LogText.Path(eventsPath)}";
+        _eventsPipe = PipeFill.Of(events.BaseStream);
     }
 
-    /// Opens both files through <paramref name="open"/> (tests give it a stream that fails) and
-    /// writes the CSV's header; a CSV that is not a file has its writes marked on <paramref name="stop"/>.
-    public static PerformOutputs Open(string eventsPath, string? wavPath, Func<string, Stream> open, StopSignals? stop = null)
+    /// Opens both files through <paramref name="open"/> (tests give it a stream that fails), empties
+    /// those that are files once both are open (a refused WAV leaves the CSV as it was), tells
+    /// <paramref name="accepted"/> of each, and writes the CSV's header; a CSV that is not a file has
+    /// its writes marked on <paramref name="stop"/>.
+    public static PerformOutputs Open(string eventsPath, string? wavPath, Func<string, Stream> open, StopSignals? stop = null, Action<Stream>? accepted = null)
     {
-        var events = new StreamWriter(Opened(eventsPath, open));
+        var eventsStream = Opened(eventsPath, open);
+        Stream? wavStream = null;
+        StreamWriter? events = null;
         WavSink? wav = null;
         try
         {
             if (wavPath is not null)
             {
-                var stream = Opened(wavPath, open);
+                wavStream = Opened(wavPath, open);
                 // The sizes go into the header when the file is closed.
-                if (!stream.CanSeek)
-                {
-                    stream.Dispose();
-                    throw new OutputFailure(wavPath, "a WAV file's sizes are written last, so it must be a file, not a pipe");
-                }
-                try
-                {
-                    wav = Guard(wavPath, () => new WavSink(stream));
-                }
-                catch
-                {
-                    Quietly(stream);
-                    throw;
-                }
+                if (!wavStream.CanSeek) throw new OutputFailure(wavPath, "a WAV file's sizes are written last, so it must be a file, not a pipe");
             }
+            Emptied(eventsPath, eventsStream);
+            if (wavStream is not null) Emptied(wavPath!, wavStream);
+            accepted?.Invoke(eventsStream);
+            if (wavStream is not null) accepted?.Invoke(wavStream);
+            events = new StreamWriter(eventsStream);
+            if (wavStream is not null) wav = Guard(wavPath!, () => new WavSink(wavStream));
             var files = new PerformOutputs(eventsPath, events, wavPath, wav, stop);
             files.Events(() => events.WriteLine(PerformScript.EventsHeader));
             return files;
@@ -70,9 +69,15 @@ public sealed class PerformOutputs : IDisposable
         catch
         {
             if (wav is not null) Quietly(wav);
-            Quietly(events);
+            else if (wavStream is not null) Quietly(wavStream);
+            Quietly((IDisposable?)events ?? eventsStream);
             throw;
         }
+    }
+
+    private static void Emptied(string path, Stream stream)
+    {
+        if (OutputFile.Empty(stream, path) is { } problem) throw new OutputFailure(path, problem);
     }
 
     /// The files opened for writing only: a folder, a path that cannot be created, or a named pipe
@@ -127,7 +132,7 @@ public sealed class PerformOutputs : IDisposable
     {
         if (_closed) return;
         _closed = true;
-        using (_stop?.Writing(_eventsWrite)) Quietly(_events);
+        using (_stop?.Writing(_eventsWrite, _eventsPipe)) Quietly(_events);
         if (_wav is not null) Quietly(_wav);
     }
 
@@ -172,7 +177,7 @@ public sealed class PerformOutputs : IDisposable
             Guard(_eventsPath, write);
             return;
         }
-        using (_stop.Writing(_eventsWrite))
+        using (_stop.Writing(_eventsWrite, _eventsPipe))
         {
             _inEventsWrite = true;
             try

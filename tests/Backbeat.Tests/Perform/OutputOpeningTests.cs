@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.IO.Pipes;
 using Backbeat.Perform;
 using Backbeat.Platform.Scenes;
 using Backbeat.Scenes;
@@ -46,13 +47,16 @@ public sealed class OutputOpeningTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         var fifo = NamedPipe();
-        // Read and write, so the open does not wait for a writer; the test's only reader.
-        var reader = File.OpenHandle(fifo, FileMode.Open, FileAccess.ReadWrite);
+        // Its only reader is another process, which holds it open for reading and writing, so its
+        // open does not wait for a writer (a pipe the test itself read would be refused as one read here).
+        using var reader = Process.Start(new ProcessStartInfo("sh", ["-c", $"exec 3<>'{fifo}'; echo open; exec sleep 600"]) { RedirectStandardOutput = true })!;
+        Assert.Equal("open", reader.StandardOutput.ReadLine());
         var output = PerformOutputs.OpenFile(fifo);
         Assert.False(output.CanRead);
         output.Write("frame\n"u8);
         output.Flush();
-        reader.Dispose();
+        reader.Kill();
+        reader.WaitForExit();
         var ex = Assert.ThrowsAny<IOException>(() =>
         {
             output.Write("more\n"u8);
@@ -61,6 +65,23 @@ public sealed class OutputOpeningTests : IDisposable
         Assert.Equal(32, ex.HResult); // EPIPE
         // Its close flushes what is left into the broken pipe again, and fails the same way.
         Assert.ThrowsAny<IOException>(output.Dispose);
+    }
+
+    /// A pipe the test itself holds open for reading, named by either of its ends: what went into it
+    /// would reach no other program, and once full the run would wait on itself.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pipe_this_process_reads_is_refused_before_anything_plays(bool byItsReadingEnd)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var pipe = new AnonymousPipeServerStream(PipeDirection.In);
+        var end = byItsReadingEnd ? pipe.SafePipeHandle : pipe.ClientSafePipeHandle;
+        var path = $"/proc/self/fd/{end.DangerousGetHandle()}";
+        var (code, output, err) = Perform("--events", path);
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Equal($"perform: cannot write {path}: it is a pipe this program itself reads (as a standard stream closed before the start is: its number then leads to the runtime's own pipe)\n", err);
     }
 
     [Theory]
@@ -85,20 +106,63 @@ public sealed class OutputOpeningTests : IDisposable
         files.Close();
     }
 
-    [Fact]
-    public void A_file_another_program_is_writing_is_refused_and_left_as_it_is()
+    /// A file another program holds, for writing (.NET's lock for a file it creates) or for reading
+    /// (its shared lock, as .NET takes for a file it only reads): refused, saying which, and left as it is.
+    [Theory]
+    [InlineData(FileAccess.Write, FileShare.None, "another program is writing it")]
+    [InlineData(FileAccess.Read, FileShare.Read, "another program is reading it and holds it against writing")]
+    public void A_file_another_program_holds_is_refused_and_left_as_it_is(FileAccess access, FileShare share, string why)
     {
         if (!OperatingSystem.IsLinux()) return;
         var path = Path.Combine(_dir, "busy.csv");
-        using (var other = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
+        File.WriteAllText(path, "kept\n");
+        using (new FileStream(path, FileMode.Open, access, share))
         {
-            other.Write("kept\n"u8);
-            other.Flush();
             var (code, _, err) = Perform("--events", "{dir}/busy.csv");
             Assert.Equal(1, code);
-            Assert.Equal("perform: cannot write {dir}/busy.csv: another program is writing it\n", err);
+            Assert.Equal($"perform: cannot write {{dir}}/busy.csv: {why}\n", err);
         }
         Assert.Equal("kept\n", File.ReadAllText(path));
+    }
+
+    /// A CSV there before the run, and a WAV refused once the CSV is open: nothing played, so the CSV
+    /// is left as it was.
+    [Theory]
+    [InlineData("{dir}/no-such-folder/a.wav", "a folder on its path does not exist")]
+    [InlineData("{dir}", "it is a folder, not a file")]
+    [InlineData("{dir}/busy.wav", "another program is writing it")]
+    public void A_refused_wav_leaves_the_csv_as_it_was(string wav, string why)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var csv = Path.Combine(_dir, "kept.csv");
+        File.WriteAllText(csv, "kept\n");
+        using var busy = new FileStream(Path.Combine(_dir, "busy.wav"), FileMode.Create, FileAccess.Write, FileShare.None);
+        var (code, _, err) = Perform("--events", "{dir}/kept.csv", "--wav", wav);
+        Assert.Equal(1, code);
+        Assert.Equal($"perform: cannot write {wav}: {why}\n", err);
+        Assert.Equal("kept\n", File.ReadAllText(csv));
+    }
+
+    /// Outputs written over files longer than the run's: each holds what a run into new files writes, no more.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void An_output_written_over_a_longer_file_holds_only_the_run(bool overCsv, bool overWav)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, _, err) = Perform("--events", "{dir}/new.csv", "--wav", "{dir}/new.wav");
+        Assert.True(code == 0, err);
+        var longer = new byte[8 << 20];
+        Array.Fill(longer, (byte)'x');
+        if (overCsv) File.WriteAllBytes(Path.Combine(_dir, "old.csv"), longer);
+        if (overWav) File.WriteAllBytes(Path.Combine(_dir, "old.wav"), longer);
+
+        (code, _, err) = Perform("--events", "{dir}/old.csv", "--wav", "{dir}/old.wav");
+
+        Assert.True(code == 0, err);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_dir, "new.csv")), File.ReadAllBytes(Path.Combine(_dir, "old.csv")));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_dir, "new.wav")), File.ReadAllBytes(Path.Combine(_dir, "old.wav")));
     }
 
     [Theory]

@@ -60,4 +60,55 @@ public sealed class PerformInterruptTests : IDisposable
         Assert.All(text.TrimEnd('\n').Split('\n'), l => Assert.Equal(6, l.Split(',').Length));
         Assert.InRange(notes, 10, 200);
     }
+
+    /// A terminal that hangs up once the given number of bytes has gone to it: the hang-up is the
+    /// stop, and from then on every write fails, its flush too, as a closed terminal's do.
+    private sealed class HangsUp(long bytes, Action hangUp, bool failsTheWriteThatMeetsIt) : MemoryStream
+    {
+        private bool _hungUp;
+
+        public override bool CanSeek => false;
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (_hungUp) throw Closed();
+            if (Length + count >= bytes)
+            {
+                _hungUp = true;
+                hangUp();
+                if (failsTheWriteThatMeetsIt) throw Closed();
+            }
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+
+        public override void Flush()
+        {
+            if (_hungUp) throw Closed();
+        }
+
+        private static IOException Closed() => new("Input/output error", 5);
+    }
+
+    /// The CSV on a terminal that closes mid-run: the write that fails is told, and so is the stop
+    /// (never "the run had ended"), with the hang-up's exit.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_terminal_that_hangs_up_under_the_csv_is_told_as_an_interrupted_run(bool failsTheWriteThatMeetsIt)
+    {
+        var script = Path.Combine(_dir, "s.perform");
+        File.WriteAllText(script, "select rock 1\npress playButton\nseconds 600\n");
+        var tty = Path.Combine(_dir, "tty");
+        using var stop = new StopSignals();
+        Stream Open(string path) => new HangsUp(20_000, () => stop.Request(PosixSignal.SIGHUP), failsTheWriteThatMeetsIt);
+        var (output, err) = (new StringWriter(), new StringWriter());
+
+        var code = PerformCommand.Run([script, "--events", tty], output, err, AppScenes.CreateDirector, AppScenes.StyleEngine, Open, stop);
+
+        Assert.Equal(129, code);
+        Assert.Equal("", output.ToString());
+        Assert.Matches($@"^perform: cannot write {_dir}/tty: Input/output error; the run was interrupted at \d+\.\d s$", err.ToString().TrimEnd());
+    }
 }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Text;
+using System.Text.RegularExpressions;
 using Backbeat.Perform;
 
 namespace Backbeat.Tests.Perform;
@@ -74,11 +75,71 @@ public sealed class PerformPipeTests(PerformProcess app) : IClassFixture<Perform
             await PerformProcess.Send(signal, p);
 
             Assert.Equal(exit, PerformProcess.Exit(p));
-            Assert.Matches($@"^perform: interrupted at \d+\.\d s while a write to /dev/stdout waited for a reader that was not reading; {wav} is complete up to there; /dev/stdout ends where that write was cut off\n$", await err);
+            Assert.Matches($@"^perform: interrupted at \d+\.\d s while a write to /dev/stdout waited for a reader that took nothing in half a second; {wav} is complete up to there; /dev/stdout ends where that write was cut off\n$", await err);
             var bytes = File.ReadAllBytes(wav);
             Assert.Equal(bytes.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
             Assert.Equal(bytes.Length - 44, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40)));
             Assert.Equal(0, (bytes.Length - 44) % (800 * 4));
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        }
+    }
+
+    public enum Reader { KeepsReadingSlowly, StopsAtTheSignal }
+
+    /// The test reads the run's CSV 64 bytes at a time with a pause between, far slower than the run
+    /// writes, so the run waits in its writes; once the run has ended it reads the rest at once. A
+    /// reader that keeps taking bytes is waited for: the run stops at the end of its frame, its CSV in
+    /// whole rows, as into a fast reader. One that takes nothing once the signal has come has the run
+    /// ended where its write stands.
+    [Theory]
+    [InlineData(Reader.KeepsReadingSlowly)]
+    [InlineData(Reader.StopsAtTheSignal)]
+    public async Task A_signal_waits_for_a_reader_that_reads_slowly_and_not_for_one_that_stops(Reader reader)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var p = Process.Start(PerformProcess.Start(null, "perform", app.Long, "--events", "/dev/stdout"))!;
+        var err = p.StandardError.ReadToEndAsync();
+        var csv = new MemoryStream();
+        var signalled = false;
+        var reading = new Thread(() =>
+        {
+            var chunk = new byte[64];
+            int n;
+            while ((n = p.StandardOutput.BaseStream.Read(chunk)) > 0)
+            {
+                csv.Write(chunk, 0, n);
+                if (p.HasExited) continue;
+                Thread.Sleep(20);
+                while (reader == Reader.StopsAtTheSignal && Volatile.Read(ref signalled) && !p.HasExited) Thread.Sleep(20);
+            }
+        })
+        { IsBackground = true };
+        reading.Start();
+        try
+        {
+            await PerformProcess.Until(() => WaitsInAPipeWrite(p.Id), "perform never waited in a write to its pipe");
+            Volatile.Write(ref signalled, true);
+            await PerformProcess.Send("TERM", p);
+
+            Assert.Equal(143, PerformProcess.Exit(p));
+            Assert.True(reading.Join(120_000), "the rest of the CSV was never read");
+            var text = Encoding.UTF8.GetString(csv.ToArray());
+            if (reader == Reader.StopsAtTheSignal)
+            {
+                Assert.Matches(@"^perform: interrupted at \d+\.\d s while a write to /dev/stdout waited for a reader that took nothing in half a second; /dev/stdout ends where that write was cut off\n$", await err);
+                return;
+            }
+            var line = await err;
+            var said = Regex.Match(line, @"^perform: interrupted at \d+\.\d s; (\d+) notes -> /dev/stdout, each complete up to there\n$");
+            Assert.True(said.Success, line);
+            Assert.EndsWith("\n", text);
+            var rows = text.TrimEnd('\n').Split('\n');
+            Assert.Equal(PerformScript.EventsHeader, rows[0]);
+            Assert.All(rows, r => Assert.Equal(6, r.Split(',').Length));
+            Assert.Equal(said.Groups[1].Value, (rows.Length - 1).ToString());
         }
         finally
         {

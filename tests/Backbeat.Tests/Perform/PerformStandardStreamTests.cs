@@ -40,4 +40,48 @@ public sealed class PerformStandardStreamTests(PerformProcess app) : IClassFixtu
                 break;
         }
     }
+
+    /// A standard stream closed before the start: the runtime opens a pipe of its own on the free
+    /// number, which /dev/stdout then leads to. The output is refused, the line goes to a stream
+    /// that is open, and nothing plays.
+    [Theory]
+    [InlineData("/dev/stdout", ">&-")]
+    [InlineData("/dev/stderr", "2>&-")]
+    [InlineData("/dev/stdin", "<&-")]
+    public void A_closed_standard_stream_named_as_the_output_is_refused_with_a_line(string stream, string close)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, output, err) = PerformProcess.Run($"exec \"$0\" \"$@\" {close}", "perform", app.Short, "--events", stream);
+        Assert.True(code == 1, $"exit {code}: {output}{err}");
+        Assert.Equal($"perform: cannot write {stream}: it is a pipe this program itself reads (as a standard stream closed before the start is: its number then leads to the runtime's own pipe)\n", output + err);
+    }
+
+    /// A standard stream closed before the start leads to the runtime's own pipe: its lines go to
+    /// the other stream instead, the success line and an error line alike.
+    [Theory]
+    [InlineData(">&-", false, @"^\d+ notes over 2\.07 s -> .+/closed\.csv\n$", 0)]
+    [InlineData("2>&-", true, @"^usage: perform SCRIPT --events FILE\.csv \[--wav FILE\.wav\]\n$", 2)]
+    public void A_closed_standard_streams_lines_go_to_the_other(string close, bool usage, string line, int exit)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string[] args = usage ? ["perform", app.Short] : ["perform", app.Short, "--events", app.In("closed.csv")];
+        var (code, output, err) = PerformProcess.Run($"exec \"$0\" \"$@\" {close}", args);
+        Assert.True(code == exit, $"exit {code}: {output}{err}");
+        Assert.Matches(line, output + err);
+    }
+
+    /// Standard output and standard error are one pipe, read by the test: an output refused on it
+    /// (or refused beside it) was never opened as an output, so the refusal reaches the pipe.
+    [Theory]
+    [InlineData("--events", "{dir}/e.csv", "--wav", "/dev/stdout", "/dev/stdout: a WAV file's sizes are written last, so it must be a file, not a pipe")]
+    [InlineData("--events", "{dir}/e.csv", "--wav", "/dev/stderr", "/dev/stderr: a WAV file's sizes are written last, so it must be a file, not a pipe")]
+    [InlineData("--events", "/dev/stdout", "--wav", "{dir}/no-such-folder/a.wav", "{dir}/no-such-folder/a.wav: a folder on its path does not exist")]
+    public void A_refused_output_on_a_standard_stream_still_gets_the_refusal(string option, string value, string otherOption, string other, string refusal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var args = new[] { "perform", app.Short, option, value, otherOption, other }.Select(a => a.Replace("{dir}", app.Dir)).ToArray();
+        var (code, output, err) = PerformProcess.Run("exec \"$0\" \"$@\" 2>&1", args);
+        Assert.Equal(1, code);
+        Assert.Equal($"perform: cannot write {refusal.Replace("{dir}", app.Dir)}\n", output + err);
+    }
 }
