@@ -1,10 +1,10 @@
-using System.Runtime.InteropServices;
+using Backbeat.Platform.Host;
 
 namespace Backbeat.Desktop;
 
 /// The app's lines on the console. A console that is closed, or a reader that went away, loses
 /// the line and nothing else: writing never throws.
-public static partial class ConsoleLines
+public static class ConsoleLines
 {
     public static void Out(string line) => Write(Console.Out, line);
 
@@ -30,13 +30,13 @@ public static partial class ConsoleLines
         {
             for (var fd = 0; fd <= 2; fd++)
             {
-                if (fcntl(fd, GetDescriptorFlags) != -1) continue;
-                var devNull = open("/dev/null", ReadWrite);
+                if (LibC.Fcntl(fd, LibC.F_GETFD, 0) != -1) continue;
+                var devNull = LibC.Open("/dev/null", LibC.O_RDWR);
                 if (devNull < 0) return;
                 if (devNull != fd)
                 {
-                    dup2(devNull, fd);
-                    close(devNull);
+                    LibC.Dup2(devNull, fd);
+                    LibC.Close(devNull);
                 }
             }
         }
@@ -44,19 +44,4 @@ public static partial class ConsoleLines
         {
         }
     }
-
-    private const int GetDescriptorFlags = 1; // F_GETFD
-    private const int ReadWrite = 2;          // O_RDWR
-
-    [LibraryImport("libc", SetLastError = true)]
-    private static partial int fcntl(int fd, int command);
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int open(string path, int flags);
-
-    [LibraryImport("libc", SetLastError = true)]
-    private static partial int dup2(int from, int to);
-
-    [LibraryImport("libc")]
-    private static partial int close(int fd);
 }

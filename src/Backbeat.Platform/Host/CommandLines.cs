@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
@@ -12,7 +11,7 @@ namespace Backbeat.Platform.Host;
 /// A stream closed before the start, whose number now leads to a pipe the process itself reads (the
 /// runtime's own), gets no line either.
 /// Each line is a write that may wait on a reader, marked so on <paramref name="stop"/>.
-public sealed partial class CommandLines(TextWriter output, TextWriter error, StopSignals stop)
+public sealed class CommandLines(TextWriter output, TextWriter error, StopSignals stop)
 {
     /// One standard stream: its writer, and its descriptor when the writer is the console's own.
     private sealed class Standard(TextWriter writer, int descriptor, string name)
@@ -22,7 +21,7 @@ public sealed partial class CommandLines(TextWriter output, TextWriter error, St
         public string Writing { get; } = $"a line to {name}";
         public PipeFill? Pipe { get; } = descriptor >= 0 ? PipeFill.Of(new SafeFileHandle(descriptor, ownsHandle: false)) : null;
         public (uint, uint, ulong)? Identity { get; } = IdentityOf(descriptor);
-        public bool IsTerminal { get; } = descriptor >= 0 && !OperatingSystem.IsWindows() && IsATerminal(descriptor) == 1;
+        public bool IsTerminal { get; } = descriptor >= 0 && !OperatingSystem.IsWindows() && LibC.IsATerminal(descriptor) == 1;
         public bool IsOutput { get; set; }
         public bool IsClosed { get; } = descriptor >= 0 && LeadsToAPipeReadHere(descriptor);
         public bool TakesLines => !IsOutput && !IsClosed;
@@ -51,11 +50,11 @@ public sealed partial class CommandLines(TextWriter output, TextWriter error, St
     public void ErrorAtOnce(string line)
     {
         if (Route(_err, _out) is not { Descriptor: >= 0 and var fd } || OperatingSystem.IsWindows()) return;
-        Span<PollDescriptor> poll = [new PollDescriptor { Descriptor = fd, Events = PollOut }];
-        if (Poll(poll, 1, 0) != 1 || (poll[0].Returned & PollOut) == 0) return;
+        Span<LibC.PollDescriptor> poll = [new LibC.PollDescriptor { Descriptor = fd, Events = LibC.POLLOUT }];
+        if (LibC.Poll(poll, 1, 0) != 1 || (poll[0].Returned & LibC.POLLOUT) == 0) return;
         // A line this short goes into a pipe or a terminal whole once there is room at all.
         var bytes = Encoding.UTF8.GetBytes(line + "\n");
-        _ = WriteC(fd, bytes, (nuint)bytes.Length);
+        _ = LibC.Write(fd, bytes, (nuint)bytes.Length);
     }
 
     private static Standard? Route(Standard meant, Standard other) => meant.TakesLines ? meant : other.TakesLines ? other : null;
@@ -92,23 +91,4 @@ public sealed partial class CommandLines(TextWriter output, TextWriter error, St
             return false;
         }
     }
-
-    private const short PollOut = 0x4;
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct PollDescriptor
-    {
-        public int Descriptor;
-        public short Events;
-        public short Returned;
-    }
-
-    [LibraryImport("libc", EntryPoint = "poll", SetLastError = true)]
-    private static partial int Poll(Span<PollDescriptor> descriptors, nuint count, int timeoutMs);
-
-    [LibraryImport("libc", EntryPoint = "isatty")]
-    private static partial int IsATerminal(int descriptor);
-
-    [LibraryImport("libc", EntryPoint = "write", SetLastError = true)]
-    private static partial nint WriteC(int descriptor, ReadOnlySpan<byte> bytes, nuint count);
 }

@@ -6,9 +6,6 @@ namespace Backbeat.Platform.Host;
 /// a file where a folder should be, no permission) instead of the name of an exception type.
 public static class FileFailure
 {
-    // The error numbers below are the same on Linux, macOS and the BSDs; the rest are worded by the system.
-    private const int EPERM = 1, EIO = 5, EACCES = 13, EEXIST = 17, ENOTDIR = 20, EISDIR = 21, ENOSPC = 28, EROFS = 30;
-
     // Windows reports its own codes as HRESULTs of the Win32 facility.
     private const int WinAccessDenied = unchecked((int)0x80070005), WinWriteProtect = unchecked((int)0x80070013),
         WinHandleDiskFull = unchecked((int)0x80070027), WinDiskFull = unchecked((int)0x80070070);
@@ -21,7 +18,7 @@ public static class FileFailure
         // .NET says "part of the path not found" both for a missing folder and for a file in its
         // place, and "already exists" for a folder that cannot be made where a file stands: the
         // file is the reason, named.
-        if ((ex is DirectoryNotFoundException || errno is EEXIST or ENOTDIR) && InPlaceOfFolder(path) is { } inTheWay)
+        if ((ex is DirectoryNotFoundException || errno is Errno.EEXIST or Errno.ENOTDIR) && InPlaceOfFolder(path) is { } inTheWay)
         {
             return inTheWay;
         }
@@ -44,13 +41,13 @@ public static class FileFailure
 
     public static string ForErrorNumber(int errno) => errno switch
     {
-        EPERM or EACCES => "permission denied",
-        EROFS => "the file system is read-only",
-        ENOSPC => "no space is left on the device",
-        ENOTDIR => "a part of its path is a file, not a folder",
-        EISDIR => "a folder stands in its place",
-        EEXIST => "something already stands at that name",
-        EIO => "the device reported an input/output error",
+        Errno.EPERM or Errno.EACCES => "permission denied",
+        Errno.EROFS => "the file system is read-only",
+        Errno.ENOSPC => "no space is left on the device",
+        Errno.ENOTDIR => "a part of its path is a file, not a folder",
+        Errno.EISDIR => "a folder stands in its place",
+        Errno.EEXIST => "something already stands at that name",
+        Errno.EIO => "the device reported an input/output error",
         _ => LowerFirst(Marshal.GetPInvokeErrorMessage(errno)),
     };
 

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace Backbeat.Platform.Host;
@@ -8,14 +7,14 @@ public enum FileKind { Other, Regular, Folder, CharacterDevice, NamedPipe, Link 
 
 /// What Linux's statx tells of a file: its kind, size, identity (device and inode) and when it was
 /// last written. The one reader of struct statx, whose layout is the same on every architecture.
-public readonly partial record struct FileStatus(FileKind Kind, long Size, (uint Major, uint Minor, ulong Inode) Identity, DateTime Modified)
+public readonly record struct FileStatus(FileKind Kind, long Size, (uint Major, uint Minor, ulong Inode) Identity, DateTime Modified)
 {
     /// The status of what the path leads to (of the link itself with <paramref name="followLinks"/>
     /// false); null where there is nothing or it cannot be told, the reason in the last P/Invoke error.
     public static FileStatus? Of(string path, bool followLinks = true)
     {
         Span<byte> stat = stackalloc byte[256];
-        return Statx(AT_FDCWD, path, followLinks ? 0 : AT_SYMLINK_NOFOLLOW, Basic, stat) == 0 ? Read(stat) : null;
+        return LibC.Statx(LibC.AT_FDCWD, path, followLinks ? 0 : LibC.AT_SYMLINK_NOFOLLOW, Basic, stat) == 0 ? Read(stat) : null;
     }
 
     /// The status of an open file; null for a closed handle or where it cannot be told.
@@ -23,7 +22,7 @@ public readonly partial record struct FileStatus(FileKind Kind, long Size, (uint
     {
         if (handle.IsInvalid || handle.IsClosed) return null;
         Span<byte> stat = stackalloc byte[256];
-        return StatxOpen(handle, "", AT_EMPTY_PATH, Basic, stat) == 0 ? Read(stat) : null;
+        return LibC.Statx(handle, "", LibC.AT_EMPTY_PATH, Basic, stat) == 0 ? Read(stat) : null;
     }
 
     // struct statx: stx_mode is the u16 at byte 28, stx_ino the u64 at 32, stx_size the u64 at 40,
@@ -45,13 +44,6 @@ public readonly partial record struct FileStatus(FileKind Kind, long Size, (uint
         _ => FileKind.Other,
     };
 
-    private const int AT_FDCWD = -100, AT_SYMLINK_NOFOLLOW = 0x100, AT_EMPTY_PATH = 0x1000;
     // Type, mode, links, owner, times, inode, size, blocks: the basic stats.
     private const uint Basic = 0x7FF;
-
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Statx(int dirfd, string path, int flags, uint mask, Span<byte> buffer);
-
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int StatxOpen(SafeFileHandle dirfd, string path, int flags, uint mask, Span<byte> buffer);
 }

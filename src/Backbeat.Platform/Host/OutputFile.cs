@@ -13,7 +13,7 @@ namespace Backbeat.Platform.Host;
 /// ever read it (a standard stream closed before the start is such a path: /dev/stdout then leads
 /// to whatever pipe the runtime opened on its free number). A regular file another program holds
 /// for writing (its lock, as .NET takes for a file it creates) is refused untouched.
-public static partial class OutputFile
+public static class OutputFile
 {
     /// The file opened, or null with the reason in words (it does not quote the path). Where no file
     /// can be opened under the limit on open files, that is no fault of this one: it throws
@@ -72,10 +72,10 @@ public static partial class OutputFile
             {
                 if (!int.TryParse(Path.GetFileName(entry), out var fd) || FileStatus.Of(entry) is not { Kind: FileKind.NamedPipe } end || end.Identity != pipe) continue;
                 using var other = new SafeFileHandle(fd, ownsHandle: false);
-                if (Fcntl(other, F_GETFL, 0) is var flags and >= 0 && (flags & O_ACCMODE) != O_WRONLY) return true;
+                if (LibC.Fcntl(other, LibC.F_GETFL, 0) is var flags and >= 0 && (flags & LibC.O_ACCMODE) != LibC.O_WRONLY) return true;
             }
         }
-        catch (IOException ex) when (ex.HResult is not (EMFILE or ENFILE))
+        catch (IOException ex) when (ex.HResult is not (Errno.EMFILE or Errno.ENFILE))
         {
         }
         return false;
@@ -89,21 +89,6 @@ public static partial class OutputFile
 
     // ---- Linux: the open cannot block, and a named pipe without a reader says so ----
 
-    private const int O_ACCMODE = 0x3, O_WRONLY = 0x1, O_CREAT = 0x40, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
-    private const int F_GETFL = 3, F_SETFL = 4;
-    private const int LOCK_SH = 1, LOCK_EX = 2, LOCK_NB = 4, LOCK_UN = 8;
-    private const int ENOENT = 2, ENXIO = 6, EWOULDBLOCK = 11, EISDIR = 21, ENFILE = 23, EMFILE = 24;
-
-    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int OpenC(string path, int flags, int mode);
-
-    [LibraryImport("libc", EntryPoint = "fcntl", SetLastError = true)]
-    private static partial int Fcntl(SafeFileHandle fd, int command, int argument);
-
-    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
-    private static partial int Flock(SafeFileHandle fd, int operation);
-
-
     private static FileStream? OpenLinux(string path, out string problem)
     {
         problem = "";
@@ -111,16 +96,16 @@ public static partial class OutputFile
         // waiting for one. Without O_NOCTTY a terminal given as an output could become the process's
         // own. Not emptied here: a file another program is writing is left as it is, and so is every
         // output until all are open.
-        var fd = OpenC(path, O_WRONLY | O_CREAT | O_NONBLOCK | O_NOCTTY | O_CLOEXEC, 0b110_110_110);
+        var fd = LibC.Open(path, LibC.O_WRONLY | LibC.O_CREAT | LibC.O_NONBLOCK | LibC.O_NOCTTY | LibC.O_CLOEXEC, 0b110_110_110);
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
-            if (errno is EMFILE or ENFILE) throw new ResourceLimitException("the limit on open files", path);
+            if (errno is Errno.EMFILE or Errno.ENFILE) throw new ResourceLimitException("the limit on open files", path);
             problem = errno switch
             {
-                ENOENT => "a folder on its path does not exist",
-                EISDIR => Folder,
-                ENXIO when IsNamedPipe(path) => "it is a named pipe that no program has open for reading (start its reader first)",
+                Errno.ENOENT => "a folder on its path does not exist",
+                Errno.EISDIR => Folder,
+                Errno.ENXIO when IsNamedPipe(path) => "it is a named pipe that no program has open for reading (start its reader first)",
                 _ => FileFailure.Reason(new IOException(null, errno), path),
             };
             return null;
@@ -139,8 +124,8 @@ public static partial class OutputFile
             return null;
         }
         // Written to as any output is: a write waits for room, as one to a pipe the shell opened does.
-        var flags = Fcntl(handle, F_GETFL, 0);
-        if (flags < 0 || Fcntl(handle, F_SETFL, flags & ~O_NONBLOCK) < 0)
+        var flags = LibC.Fcntl(handle, LibC.F_GETFL, 0);
+        if (flags < 0 || LibC.Fcntl(handle, LibC.F_SETFL, flags & ~LibC.O_NONBLOCK) < 0)
         {
             problem = FileFailure.ForErrorNumber(Marshal.GetLastPInvokeError());
             handle.Dispose();
@@ -157,7 +142,7 @@ public static partial class OutputFile
         {
             return IsPipeReadHere(handle);
         }
-        catch (IOException ex) when (ex.HResult is EMFILE or ENFILE)
+        catch (IOException ex) when (ex.HResult is Errno.EMFILE or Errno.ENFILE)
         {
             handle.Dispose();
             throw new ResourceLimitException("the limit on open files", path);
@@ -172,9 +157,9 @@ public static partial class OutputFile
     private static bool Locked(SafeFileHandle handle, out string problem)
     {
         problem = "";
-        if (Flock(handle, LOCK_EX | LOCK_NB) == 0 || Marshal.GetLastPInvokeError() != EWOULDBLOCK) return true;
-        var shared = Flock(handle, LOCK_SH | LOCK_NB) == 0;
-        if (shared) _ = Flock(handle, LOCK_UN);
+        if (LibC.Flock(handle, LibC.LOCK_EX | LibC.LOCK_NB) == 0 || Marshal.GetLastPInvokeError() != Errno.EWOULDBLOCK) return true;
+        var shared = LibC.Flock(handle, LibC.LOCK_SH | LibC.LOCK_NB) == 0;
+        if (shared) _ = LibC.Flock(handle, LibC.LOCK_UN);
         problem = shared ? "another program is reading it and holds it against writing" : "another program is writing it";
         return false;
     }
@@ -194,7 +179,7 @@ public static partial class OutputFile
             }
             finally
             {
-                if (open) _ = Flock(SafeFileHandle, LOCK_UN);
+                if (open) _ = LibC.Flock(SafeFileHandle, LibC.LOCK_UN);
                 base.Dispose(disposing);
             }
         }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
 namespace Backbeat.Platform.Host;
@@ -6,7 +5,7 @@ namespace Backbeat.Platform.Host;
 /// How many bytes stand in a pipe that its reader has not taken yet. A write into a full pipe waits
 /// until the reader has emptied a whole page of it, which a slow reader takes seconds to do: the
 /// fill falling while the write waits is how the reader's progress shows.
-public sealed partial class PipeFill
+public sealed class PipeFill
 {
     private readonly SafeFileHandle _pipe;
 
@@ -25,7 +24,7 @@ public sealed partial class PipeFill
         {
             try
             {
-                return Ioctl(_pipe, FIONREAD, out var bytes) == 0 ? bytes : -1;
+                return LibC.Ioctl(_pipe, LibC.FIONREAD, out var bytes) == 0 ? bytes : -1;
             }
             catch (ObjectDisposedException)
             {
@@ -33,10 +32,4 @@ public sealed partial class PipeFill
             }
         }
     }
-
-    // FIONREAD's number on the architectures that take the generic ones (x86, Arm, RISC-V, among others).
-    private const nuint FIONREAD = 0x541B;
-
-    [LibraryImport("libc", EntryPoint = "ioctl", SetLastError = true)]
-    private static partial int Ioctl(SafeFileHandle fd, nuint request, out int bytes);
 }

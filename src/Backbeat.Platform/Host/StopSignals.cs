@@ -12,7 +12,7 @@ namespace Backbeat.Platform.Host;
 /// second, its reader taking nothing all that time, ends the process from here, with those words and
 /// the signal's exit code. A reader that takes bytes, however slowly, is waited for: the loop then
 /// stops at the end of its frame.
-public sealed partial class StopSignals : IDisposable
+public sealed class StopSignals : IDisposable
 {
     private readonly PosixSignalRegistration[] _registrations;
     private readonly Action? _onStop;
@@ -147,11 +147,8 @@ public sealed partial class StopSignals : IDisposable
     private static void EndProcess(int code)
     {
         if (OperatingSystem.IsWindows()) Environment.Exit(code);
-        ExitNow(code);
+        LibC.Exit(code);
     }
-
-    [LibraryImport("libc", EntryPoint = "_exit")]
-    private static partial void ExitNow(int code);
 
     public void Dispose()
     {

@@ -226,13 +226,11 @@ public sealed class PerformOutputs : IDisposable
     /// A write's own failures; an assembly the runtime could not load (under a limit on open files) is none.
     private static bool IsWriteFault(Exception ex) => ex is IOException or UnauthorizedAccessException or NotSupportedException && ex is not (FileNotFoundException or FileLoadException);
 
-    private const int BrokenPipe = 32; // EPIPE, on Linux, macOS and the BSDs
-
     /// The runtime's message names the path after the reason, as given or made full; the line names
     /// it once, first, as given.
     private static OutputFailure Failure(string path, Exception ex)
     {
-        if (ex is IOException { HResult: BrokenPipe } && !OperatingSystem.IsWindows()) return new OutputFailure(path, "the program reading it has stopped reading (broken pipe)", ex);
+        if (ex is IOException { HResult: Errno.EPIPE } && !OperatingSystem.IsWindows()) return new OutputFailure(path, "the program reading it has stopped reading (broken pipe)", ex);
         var reason = ex is UnauthorizedAccessException ? "access is denied" : ex.Message.Replace($" : '{path}'", "").Replace($" : '{System.IO.Path.GetFullPath(path)}'", "").TrimEnd('.');
         if (ex is NotSupportedException) reason = $"it cannot be written that way ({reason})";
         return new OutputFailure(path, LogText.Escape(reason, 200), ex);
