@@ -35,6 +35,7 @@ public static class Program
                 else ConsoleLines.Out(line.Text);
             },
         };
+        ResourceLimits.StartThreadPool();
         return new DesktopApp(options, log).Run();
     }
 }

@@ -51,16 +51,22 @@ public static partial class ResourceLimits
             LoadReferences(Assembly.GetEntryAssembly());
             _ = Console.Out;
             _ = Console.Error;
-            // The thread pool's first work starts its gate thread, and where that thread cannot
-            // start, the runtime ends the process in its own words: it is started here, while the
-            // files the rest of the start opens are still closed, unless it could not be.
-            if (NearOpenFileLimit()) StopAtOpenFileLimit();
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, null);
         }
         catch (IOException ex) when (ex.HResult is Emfile or Enfile || NearOpenFileLimit())
         {
             StopAtOpenFileLimit();
         }
+    }
+
+    /// The thread pool's first work starts its gate thread, and where that thread cannot start,
+    /// the runtime ends the process in its own words. For a run that puts work on the pool at once
+    /// (the window), it is started here, before the rest of the start takes its files, and only
+    /// where a few are left. A run that may never use the pool leaves it unstarted: its threads
+    /// take address space a limit on that may not spare.
+    public static void StartThreadPool()
+    {
+        if (NearOpenFileLimit()) StopAtOpenFileLimit();
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, null);
     }
 
     private static void StopAtOpenFileLimit()
