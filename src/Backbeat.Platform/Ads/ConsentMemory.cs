@@ -151,9 +151,9 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
     /// Removes the temporary files of writes that can no longer finish: regular files of exactly
     /// the temporary name, whose process is not running here and which are older than
     /// <see cref="GoneWriterStaleAfter"/>, or which are older than <see cref="AnyWriterStaleAfter"/>
-    /// or stamped more than that ahead of this clock; never one of this process's writes in flight. A link, a folder or a pipe at such a name is
-    /// no write's and stays, and removing a name never follows a link. What cannot be removed is
-    /// one line, and never stops a write.
+    /// or stamped more than that ahead of this clock; never one of this process's writes in flight.
+    /// A link, a folder or a pipe at such a name is no write's and stays, and removing a name never
+    /// follows a link. What cannot be removed is one line, and never stops a write.
     private void RemoveLeftovers()
     {
         var folder = Folder;
