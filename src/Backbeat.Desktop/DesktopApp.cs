@@ -198,7 +198,7 @@ public sealed unsafe class DesktopApp
         {
             _director!.Frame(dt);
         }
-        catch (Exception ex) when (ex is not (ResourceLimitException or OutOfMemoryException))
+        catch (Exception ex) when (ex is not OutOfMemoryException && !OpenFileLimit.Explains(ex))
         {
             var message = FaultText.Describe(ex);
             if (message != _lastFrameFault) _log.Error($"Frame failed: {message}");

@@ -1,3 +1,4 @@
+using Backbeat.Platform.Host;
 using static StbTrueTypeSharp.StbTrueType;
 
 namespace Backbeat.Desktop;
@@ -38,7 +39,7 @@ public sealed unsafe class FontFace : ITextMeasure, IDisposable
         {
             data = File.ReadAllBytes(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && !OpenFileLimit.Explains(ex))
         {
             error = $"cannot read {path} ({ex.Message.TrimEnd('.')})";
             return null;
@@ -54,7 +55,7 @@ public sealed unsafe class FontFace : ITextMeasure, IDisposable
         {
             info = CreateFont(data, 0);
         }
-        catch (Exception ex)
+        catch (Exception ex) when (!OpenFileLimit.Explains(ex))
         {
             error = $"{path} is not a usable TrueType font ({ex.Message.TrimEnd('.')})";
             return null;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Backbeat.Perform;
 using Backbeat.Platform.Host;
 using Backbeat.Scenes;
@@ -6,10 +7,19 @@ namespace Backbeat.Desktop;
 
 public static class Program
 {
+    /// Names nothing outside this assembly and the runtime's core: compiling it loads nothing that
+    /// a limit on open files could keep out before the limit can be told.
     public static int Main(string[] args)
     {
         ResourceLimits.ReportWhenMet();
         ConsoleLines.ReopenClosedStandardStreams();
+        ResourceLimits.LoadWhatTheAppNeeds();
+        return Run(args);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int Run(string[] args)
+    {
         if (args.Length > 0 && args[0] == "perform") return PerformCommand.Run(args[1..], Console.Out, Console.Error, AppScenes.CreateDirector, AppScenes.StyleEngine);
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
@@ -25,6 +35,7 @@ public static class Program
                 else ConsoleLines.Out(line.Text);
             },
         };
+        ResourceLimits.StartThreadPool();
         return new DesktopApp(options, log).Run();
     }
 }

@@ -22,23 +22,85 @@ public static partial class ResourceLimits
     private static int _reported;
 
     /// Reads the limits, and loads what telling of one needs, while files can still be opened; a
-    /// limit met later on any thread is then told once and ends the process.
+    /// limit met later on any thread is then told once and ends the process. Its own code names
+    /// nothing outside the runtime's core, which is loaded before it runs.
     public static void ReportWhenMet()
     {
         try
         {
             Prepare();
         }
-        catch (Exception ex) when (ex is FileNotFoundException or FileLoadException or IOException)
+        catch (IOException ex) when (ex.HResult is Emfile or Enfile || NearOpenFileLimit())
         {
             // Already at the limit: the runtime could not load what this needs.
             WriteError(Encoding.UTF8.GetBytes(Line(Kind.OpenFiles) + "\n"));
             Environment.Exit(ExitCode);
         }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-        }
         AppDomain.CurrentDomain.UnhandledException += Report;
+    }
+
+    /// Loads every assembly the app's code names, and opens the console's writers, while files can
+    /// still be opened: under the limit on open files, a part loaded only as the code first needs it
+    /// could fail anywhere, in the middle of reading a file or on another thread. One that cannot
+    /// load for the limit ends the run here with its line; one missing for another reason is left
+    /// for the runtime to tell, should the code ever need it.
+    public static void LoadWhatTheAppNeeds()
+    {
+        try
+        {
+            LoadReferences(Assembly.GetEntryAssembly());
+            _ = Console.Out;
+            _ = Console.Error;
+        }
+        catch (IOException ex) when (ex.HResult is Emfile or Enfile || NearOpenFileLimit())
+        {
+            StopAtOpenFileLimit();
+        }
+    }
+
+    /// The thread pool's first work starts its gate thread, and where that thread cannot start,
+    /// the runtime ends the process in its own words. For a run that puts work on the pool at once
+    /// (the window), it is started here, before the rest of the start takes its files, and only
+    /// where a few are left. A run that may never use the pool leaves it unstarted: its threads
+    /// take address space a limit on that may not spare.
+    public static void StartThreadPool()
+    {
+        if (NearOpenFileLimit()) StopAtOpenFileLimit();
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, null);
+    }
+
+    private static void StopAtOpenFileLimit()
+    {
+        WriteError(_lines[(int)Kind.OpenFiles]);
+        Environment.Exit(ExitCode);
+    }
+
+    /// The assemblies the app's own (Backbeat, Backbeat.Platform, ...) name, and theirs in turn.
+    /// Those of the runtime and the packages are loaded but not followed: what they name beyond
+    /// that, the app's code does not reach.
+    private static void LoadReferences(Assembly? root)
+    {
+        if (root?.GetName().Name is not { } rootName) return;
+        var own = rootName.Split('.')[0];
+        var seen = new HashSet<string>(StringComparer.Ordinal) { rootName };
+        var follow = new Stack<Assembly>([root]);
+        while (follow.TryPop(out var assembly))
+        {
+            foreach (var name in assembly.GetReferencedAssemblies())
+            {
+                if (!seen.Add(name.Name ?? "")) continue;
+                Assembly loaded;
+                try
+                {
+                    loaded = Assembly.Load(name);
+                }
+                catch (IOException ex) when (ex is FileNotFoundException or FileLoadException && !NearOpenFileLimit())
+                {
+                    continue;
+                }
+                if (name.Name == own || name.Name?.StartsWith(own + ".", StringComparison.Ordinal) == true) follow.Push(loaded);
+            }
+        }
     }
 
     /// Kept from the method above, whose own compiling would otherwise load what this needs first,
@@ -46,16 +108,27 @@ public static partial class ResourceLimits
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void Prepare()
     {
-        if (OperatingSystem.IsLinux())
-        {
-            _openFiles = Limit(RlimitNoFile);
-            _addressSpace = Limit(RlimitAs);
-        }
+        if (OperatingSystem.IsLinux()) ReadLimits();
         // Made now, as the methods are compiled now: under the limit, making the line could fail for
         // memory, and compiling would load assemblies, which takes files.
         _lines = [Encoding.UTF8.GetBytes(Line(Kind.OpenFiles) + "\n"), Encoding.UTF8.GetBytes(Line(Kind.Memory) + "\n")];
         foreach (var name in (string[])[nameof(Report), nameof(Met), nameof(NearOpenFileLimit), nameof(WriteError)])
             RuntimeHelpers.PrepareMethod(typeof(ResourceLimits).GetMethod(name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!.MethodHandle);
+    }
+
+    /// Where the C library cannot be called, no limit is known (a missing library or entry point
+    /// is a <see cref="TypeLoadException"/>, which the runtime's core names).
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ReadLimits()
+    {
+        try
+        {
+            _openFiles = Limit(RlimitNoFile);
+            _addressSpace = Limit(RlimitAs);
+        }
+        catch (TypeLoadException)
+        {
+        }
     }
 
     public enum Kind { OpenFiles, Memory }
@@ -131,13 +204,15 @@ public static partial class ResourceLimits
     private const int Enomem = 12, Enfile = 23, Emfile = 24;
     private const int RlimitNoFile = 7, RlimitAs = 9;
 
-    private static ulong? Limit(int resource)
+    /// The soft limit, or null where there is none. A pointer, not a span: a span would take the
+    /// interop library's marshalling, one more assembly to load before the limit is known.
+    private static unsafe ulong? Limit(int resource)
     {
-        Span<ulong> limit = stackalloc ulong[2];
+        var limit = stackalloc ulong[2];
         return GetRlimit(resource, limit) == 0 && limit[0] != ulong.MaxValue ? limit[0] : null;
     }
 
     [LibraryImport("libc", EntryPoint = "getrlimit")]
-    private static partial int GetRlimit(int resource, Span<ulong> limit);
+    private static unsafe partial int GetRlimit(int resource, ulong* limit);
 
 }

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Backbeat.Platform.Audio;
@@ -102,6 +103,8 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         }
         var fault = Volatile.Read(ref _fault);
         if (fault is null || _faultReported) return;
+        // A limit met on the audio thread ends the run here, as on this one.
+        if (OpenFileLimit.Explains(fault)) ExceptionDispatchInfo.Throw(fault);
         _faultReported = true;
         _log.Error($"Audio: rendering failed and stopped: {FaultText.Describe(fault)}");
     }

@@ -137,7 +137,7 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
             File.Move(temporary, Path, overwrite: true);
             return null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException && !OpenFileLimit.Explains(ex))
         {
             if (temporary is not null) TryDelete(temporary);
             return $"{FileFailure.Reason(ex, target)} ({step})";
@@ -150,10 +150,10 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
 
     /// Removes the temporary files of writes that can no longer finish: regular files of exactly
     /// the temporary name, whose process is not running here and which are older than
-    /// <see cref="GoneWriterStaleAfter"/>, or which are older than <see cref="AnyWriterStaleAfter"/>;
-    /// never one of this process's writes in flight. A link, a folder or a pipe at such a name is
-    /// no write's and stays, and removing a name never follows a link. What cannot be removed is
-    /// one line, and never stops a write.
+    /// <see cref="GoneWriterStaleAfter"/>, or which are older than <see cref="AnyWriterStaleAfter"/>
+    /// or stamped more than that ahead of this clock; never one of this process's writes in flight.
+    /// A link, a folder or a pipe at such a name is no write's and stays, and removing a name never
+    /// follows a link. What cannot be removed is one line, and never stops a write.
     private void RemoveLeftovers()
     {
         var folder = Folder;
@@ -172,7 +172,10 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
                 }
                 if (RegularFileModified(entry) is not { } modified) continue;
                 var running = int.TryParse(name.Groups[1].ValueSpan, out var pid) && IsRunning(pid);
-                if (now - modified < (running ? AnyWriterStaleAfter : GoneWriterStaleAfter)) continue;
+                // A stamp far ahead of this clock is no write in flight, but one made under a clock set
+                // wrong: it would otherwise never grow old.
+                var age = now - modified;
+                if (age >= -AnyWriterStaleAfter && age < (running ? AnyWriterStaleAfter : GoneWriterStaleAfter)) continue;
                 if (TryDelete(entry) is { } failure)
                 {
                     failed++;
@@ -184,7 +187,7 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
                 }
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && !OpenFileLimit.Explains(ex))
         {
             log.Info($"Temporary files of unfinished consent writes in {LogText.Path(folder)} could not be looked for: {FileFailure.Reason(ex, folder)}");
             return;
@@ -259,7 +262,7 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
             File.Delete(file);
             return null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException && !OpenFileLimit.Explains(ex))
         {
             return FileFailure.Reason(ex, file);
         }

@@ -18,16 +18,12 @@ public static partial class RegularFile
         {
             return OperatingSystem.IsLinux() ? ReadLinux(path, maxBytes, out problem) : ReadPortable(path, maxBytes, out problem);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException && !IsAssemblyLoad(ex))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException && !OpenFileLimit.Explains(ex))
         {
             problem = $"it could not be read ({ex.GetType().Name})";
             return null;
         }
     }
-
-    /// The runtime could not load a part of itself (under a limit on open files): no fault of the file.
-    private static bool IsAssemblyLoad(Exception ex) =>
-        ((ex as FileNotFoundException)?.FileName ?? (ex as FileLoadException)?.FileName) is { } name && name.Contains(", Version=", StringComparison.Ordinal);
 
     /// The path with every link followed and every "." and ".." gone, or null where some part of
     /// it does not exist. Lets a caller check where a path really leads before it opens it.

@@ -1,4 +1,5 @@
 using Backbeat.Kits;
+using Backbeat.Platform.Ads;
 using Backbeat.Platform.Audio;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
@@ -13,10 +14,17 @@ public sealed class LimitPassThroughTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
+    /// What the limits look like where they are met: the app's own open, the system's error, a
+    /// part of the runtime or a native library that could not be loaded for want of a file.
     public static TheoryData<string, Exception> Limits() => new()
     {
         { "open files", new ResourceLimitException("the limit on open files", "x.wav") },
         { "memory", new OutOfMemoryException() },
+        { "too many open files", new IOException("Too many open files", 24) },
+        { "too many files open on the system", new IOException("Too many open files in system", 23) },
+        { "an assembly", new FileNotFoundException("Could not load file or assembly 'NAudio.Core, Version=2.2.1.0, Culture=neutral, PublicKeyToken=null'.", "NAudio.Core, Version=2.2.1.0, Culture=neutral, PublicKeyToken=null") },
+        { "an assembly opened", new FileLoadException("Could not load file or assembly.", "System.Security.Cryptography, Version=10.0.0.0, Culture=neutral, PublicKeyToken=b03f5f7f11d50a3a") },
+        { "a type whose native library", new TypeInitializationException("Crypto", new DllNotFoundException("libSystem.Security.Cryptography.Native.OpenSsl")) },
     };
 
     [Theory]
@@ -46,6 +54,30 @@ public sealed class LimitPassThroughTests : IDisposable
         var thrown = Assert.ThrowsAny<Exception>(director.Update);
         Assert.True(ReferenceEquals(limit, thrown), what);
         Assert.Empty(log.ErrorLines);
+    }
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public void A_limit_met_keeping_the_consent_choice_is_not_told_as_the_files_fault(string what, Exception limit)
+    {
+        var log = new EngineLog();
+        var memory = new ConsentMemory(Path.Combine(_folder, ConsentMemory.FileName), log, () => throw limit);
+
+        var thrown = Assert.ThrowsAny<Exception>(() => memory.Keep(ConsentFormResult.Accepted));
+        Assert.True(ReferenceEquals(limit, thrown), what);
+        Assert.Empty(log.ErrorLines);
+    }
+
+    /// A file that is missing is the file's own fault, told as such; only an assembly's name says
+    /// that the runtime could not load a part of itself.
+    [Fact]
+    public void A_missing_file_is_still_its_own_fault()
+    {
+        var log = new EngineLog();
+        var memory = new ConsentMemory(Path.Combine(_folder, ConsentMemory.FileName), log, () => throw new FileNotFoundException("gone", "consent.1.new"));
+
+        memory.Keep(ConsentFormResult.Accepted);
+        Assert.Contains("it does not exist", Assert.Single(log.ErrorLines));
     }
 
     [Fact]

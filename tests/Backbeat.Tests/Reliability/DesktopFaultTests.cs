@@ -236,4 +236,40 @@ public class DesktopFaultTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    /// Limits from the lowest the runtime starts under (below it, the runtime says so itself) past
+    /// the highest any run needs: where the start loads what Main names, where the scenes, the kit,
+    /// the MIDI phrases and the consent file are read, where the thread pool starts, and about where
+    /// each run first gets through.
+    public static TheoryData<string, int> OpenFileLimits()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var run in (string[])["window", "perform"])
+        {
+            foreach (var limit in (int[])[21, 25, 28, 40, 58, 62, 66, 72, 76, 80, 84, 90, 128]) data.Add(run, limit);
+        }
+        return data;
+    }
+
+    /// Under any limit on open files a run either goes as it would without one, or ends with the one
+    /// line that names the limit: never a file's fault the limit caused, and never a silent failure.
+    [Theory]
+    [MemberData(nameof(OpenFileLimits))]
+    public void Under_any_limit_on_open_files_a_run_is_whole_or_ends_with_the_limits_line(string run, int limit)
+    {
+        var dir = Directory.CreateTempSubdirectory("limit-").FullName;
+        try
+        {
+            var script = Path.Combine(dir, "s.perform");
+            File.WriteAllText(script, "select rock 1\npress playButton\nseconds 2\n");
+            var args = run == "window" ? ToStyleEngine : ["perform", script, "--events", Path.Combine(dir, "e.csv")];
+            var (code, _, err) = Run(AppStart(AppDir, Headless("dummy"), args, $"ulimit -n {limit} && exec \"$0\" \"$@\""));
+            if (code == 0) Assert.True(err.Trim() == "", $"a whole run with lines: {err}");
+            else Assert.True(code == 4 && err.Trim() == $"Backbeat stopped: too many files open under the limit on open files (ulimit -n {limit}).", $"exit {code}: {err}");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -258,6 +258,11 @@ public sealed class ConsentMemoryTests : IDisposable
             { Left.RegularFile, TemporaryOf(own), 2 * any, true },
             { Left.RegularFile, TemporaryOf(own), 2 * gone, false },
             { Left.RegularFile, TemporaryOf(own), Fresh, false },
+            // Stamped by a clock far ahead (skewed, not a write in flight): it would never grow old.
+            { Left.RegularFile, TemporaryOf(GonePid), -2 * any, true },
+            { Left.RegularFile, TemporaryOf(own), -2 * any, true },
+            // A little ahead, as another machine's write in flight may be: kept.
+            { Left.RegularFile, TemporaryOf(GonePid), -any / 2, false },
             // Nothing a write leaves: kept, however old.
             { Left.LinkToOwnFile, TemporaryOf(GonePid), 2 * any, false },
             { Left.Folder, TemporaryOf(GonePid), 2 * any, false },
