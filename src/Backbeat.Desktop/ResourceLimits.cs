@@ -30,7 +30,7 @@ public static partial class ResourceLimits
         {
             Prepare();
         }
-        catch (IOException ex) when (ex.HResult is Emfile or Enfile || NearOpenFileLimit())
+        catch (IOException ex) when (ex.HResult is Errno.EMFILE or Errno.ENFILE || NearOpenFileLimit())
         {
             // Already at the limit: the runtime could not load what this needs.
             WriteError(Encoding.UTF8.GetBytes(Line(Kind.OpenFiles) + "\n"));
@@ -52,7 +52,7 @@ public static partial class ResourceLimits
             _ = Console.Out;
             _ = Console.Error;
         }
-        catch (IOException ex) when (ex.HResult is Emfile or Enfile || NearOpenFileLimit())
+        catch (IOException ex) when (ex.HResult is Errno.EMFILE or Errno.ENFILE || NearOpenFileLimit())
         {
             StopAtOpenFileLimit();
         }
@@ -123,8 +123,8 @@ public static partial class ResourceLimits
     {
         try
         {
-            _openFiles = Limit(RlimitNoFile);
-            _addressSpace = Limit(RlimitAs);
+            _openFiles = Limit(LibC.RLIMIT_NOFILE);
+            _addressSpace = Limit(LibC.RLIMIT_AS);
         }
         catch (TypeLoadException)
         {
@@ -152,9 +152,9 @@ public static partial class ResourceLimits
             switch (e)
             {
                 // Where no file can be opened, mapping one fails as memory does.
-                case OutOfMemoryException or InsufficientExecutionStackException or IOException { HResult: Enomem }:
+                case OutOfMemoryException or InsufficientExecutionStackException or IOException { HResult: Errno.ENOMEM }:
                     return NearOpenFileLimit() ? Kind.OpenFiles : Kind.Memory;
-                case ResourceLimitException or IOException { HResult: Emfile or Enfile }:
+                case ResourceLimitException or IOException { HResult: Errno.EMFILE or Errno.ENFILE }:
                     return Kind.OpenFiles;
                 // The runtime loads an assembly, or a native library, as the code first needs it:
                 // under the limit on open files it cannot open one, under the limit on address
@@ -201,11 +201,10 @@ public static partial class ResourceLimits
         }
     }
 
-    private const int Enomem = 12, Enfile = 23, Emfile = 24;
-    private const int RlimitNoFile = 7, RlimitAs = 9;
-
-    /// The soft limit, or null where there is none. A pointer, not a span: a span would take the
-    /// interop library's marshalling, one more assembly to load before the limit is known.
+    /// The soft limit, or null where there is none. Its own import, not the app's C library calls:
+    /// it is called before any assembly but this one and the runtime's core may be loaded; and a
+    /// pointer, not a span, which would take the interop library's marshalling, one more to load.
+    /// (The constants are compiled in and load nothing.)
     private static unsafe ulong? Limit(int resource)
     {
         var limit = stackalloc ulong[2];
@@ -214,5 +213,4 @@ public static partial class ResourceLimits
 
     [LibraryImport("libc", EntryPoint = "getrlimit")]
     private static unsafe partial int GetRlimit(int resource, ulong* limit);
-
 }

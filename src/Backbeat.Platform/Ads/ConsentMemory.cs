@@ -213,7 +213,7 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
                 return false;
             }
         }
-        return Kill(pid, 0) == 0 || Marshal.GetLastPInvokeError() != ESRCH;
+        return LibC.Kill(pid, 0) == 0 || Marshal.GetLastPInvokeError() != Errno.ESRCH;
     }
 
     /// The modification time of a regular file at the path, itself and not a link's target; null
@@ -228,10 +228,6 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
         return FileStatus.Of(path, followLinks: false) is { Kind: FileKind.Regular } status ? status.Modified : null;
     }
 
-    private const int ESRCH = 3;
-
-    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static partial int Kill(int pid, int signal);
 
     /// What the next start finds after a write failed. An older, different choice is never left
     /// to stand in for the new one: it is removed, or, where it cannot be, the line says it remains.

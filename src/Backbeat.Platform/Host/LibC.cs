@@ -4,7 +4,8 @@ using Microsoft.Win32.SafeHandles;
 namespace Backbeat.Platform.Host;
 
 /// The C library's calls the app makes where .NET has no way of its own (Linux first; most are
-/// POSIX), with their flags as Linux numbers them. Each sets the P/Invoke error on failure.
+/// POSIX), with their flags as Linux numbers them. Each sets the P/Invoke error on failure. The
+/// limit reporter reads the limits by an import of its own, before this assembly may be loaded.
 public static partial class LibC
 {
     public const int O_RDONLY = 0, O_WRONLY = 0x1, O_RDWR = 0x2, O_ACCMODE = 0x3, O_CREAT = 0x40, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
@@ -69,9 +70,6 @@ public static partial class LibC
 
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     public static partial int Kill(int pid, int signal);
-
-    [LibraryImport("libc", EntryPoint = "getrlimit")]
-    public static partial int GetRlimit(int resource, Span<ulong> limit);
 
     /// Ends the process at once, running nothing more of it.
     [LibraryImport("libc", EntryPoint = "_exit")]

@@ -7,8 +7,6 @@ namespace Backbeat.Platform.Host;
 /// on to where the run ends with one line naming the limit.
 public static class OpenFileLimit
 {
-    private const int Enfile = 23, Emfile = 24;
-
     /// Whether <paramref name="ex"/>, or an exception it wraps, is the system's "too many open
     /// files", a <see cref="ResourceLimitException"/>, or an assembly or native library that could
     /// not be loaded (a type whose initializer loads one fails with it inside).
@@ -16,7 +14,7 @@ public static class OpenFileLimit
     {
         for (var e = ex; e is not null; e = e.InnerException)
         {
-            if (e is ResourceLimitException or IOException { HResult: Emfile or Enfile } or DllNotFoundException || IsAssemblyLoad(e)) return true;
+            if (e is ResourceLimitException or IOException { HResult: Errno.EMFILE or Errno.ENFILE } or DllNotFoundException || IsAssemblyLoad(e)) return true;
         }
         return false;
     }

@@ -6,7 +6,7 @@ namespace Backbeat.Platform.Host;
 /// Reads a file the app was pointed at (settings, a MIDI phrase) only if it is a regular file of
 /// at most a given size. A named pipe, a device such as /dev/zero, a folder or a file too large is
 /// refused without being read: a pipe would block the reader for ever, a device never ends.
-public static partial class RegularFile
+public static class RegularFile
 {
     /// The file's bytes, or null with the reason in words (it does not quote the path). Where no file
     /// can be opened under the limit on open files, that is no fault of this one: it throws
@@ -35,7 +35,7 @@ public static partial class RegularFile
             FileSystemInfo info = Directory.Exists(full) ? new DirectoryInfo(full) : new FileInfo(full);
             return info.Exists ? System.IO.Path.GetFullPath(info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full) : null;
         }
-        var resolved = RealPathC(path, IntPtr.Zero);
+        var resolved = LibC.RealPath(path, IntPtr.Zero);
         if (resolved == IntPtr.Zero) return null;
         try
         {
@@ -43,34 +43,22 @@ public static partial class RegularFile
         }
         finally
         {
-            Free(resolved);
+            LibC.Free(resolved);
         }
     }
-
-    [LibraryImport("libc", EntryPoint = "realpath", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr RealPathC(string path, IntPtr resolved);
-
-    [LibraryImport("libc", EntryPoint = "free")]
-    private static partial void Free(IntPtr pointer);
 
     private static string Size(long bytes) =>
         bytes >= 1 << 20 && bytes % (1 << 20) == 0 ? $"{bytes >> 20} MiB" : bytes >= 1 << 10 && bytes % (1 << 10) == 0 ? $"{bytes >> 10} KiB" : $"{bytes} bytes";
 
     // ---- Linux: the type is checked on the opened file, and the open itself cannot block ----
 
-    private const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
-    private const int Enfile = 23, Emfile = 24;
-
-    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Open(string path, int flags);
-
     private static byte[]? ReadLinux(string path, int maxBytes, out string problem)
     {
-        var fd = Open(path, O_RDONLY | O_NONBLOCK | O_CLOEXEC);
+        var fd = LibC.Open(path, LibC.O_RDONLY | LibC.O_NONBLOCK | LibC.O_CLOEXEC);
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
-            if (errno is Emfile or Enfile) throw new ResourceLimitException("the limit on open files", path);
+            if (errno is Errno.EMFILE or Errno.ENFILE) throw new ResourceLimitException("the limit on open files", path);
             problem = errno == 2 ? "it does not exist" : $"it could not be opened ({Marshal.GetPInvokeErrorMessage(errno)})";
             return null;
         }
