@@ -197,7 +197,7 @@ public sealed class DrumSampler
         _lastPitch[key] = pitch;
         var sound = pitch < 0 ? take.Sound : take.Pitched[pitch];
         var level = gain * take.Gain * MathF.Pow(10f, levelDb / 20f);
-        return new Stroke(note, velocity, take.Sound, pitch < 0 ? take.Cents : PitchStepsCents[pitch], sound, level, tilt, take.Frames);
+        return new Stroke(note, velocity, take.Recording, pitch < 0 ? take.Cents : PitchStepsCents[pitch], sound, level, tilt, take.Frames);
     }
 
     /// Starts a voice for the stroke: its key's choke group cuts the others of that group first.

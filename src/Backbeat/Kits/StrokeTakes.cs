@@ -64,7 +64,7 @@ internal static class StrokeTakes
             }
             result[k] = layers[k] with
             {
-                Takes = [.. chosen.Select(c => Take(c.Sound, c.Cents, own, everyStep ? Pitched(c.Sound, pitched) : []))],
+                Takes = [.. chosen.Select(c => Take(c.Sound, c.Cents, own, everyStep ? Pitched(c.Sound, pitched) : []) with { Recording = c.Cents == 0 ? c.Sound : own })],
             };
         }
         return result;
