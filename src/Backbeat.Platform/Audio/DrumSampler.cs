@@ -42,6 +42,11 @@ public sealed class DrumSampler
     /// level change each plays.
     public const float OrderedApart = 0.05f;
 
+    /// How far under <see cref="OrderedApart"/> two velocities may come out and still count as
+    /// written that far apart: velocities are written as decimals, and in floats 0.25 - 0.2 is
+    /// 0.04999998.
+    private const float WrittenTolerance = 1e-4f;
+
     /// The least such strokes are heard apart by, or the curve's own step where that is less.
     public const float OrderMarginDb = 0.5f;
 
@@ -231,7 +236,7 @@ public sealed class DrumSampler
     private Target Aim(int key, float velocity, float db, float tilt)
     {
         var last = _lastVelocity[key];
-        if (last < 0f || !float.IsFinite(db) || MathF.Abs(velocity - last) < OrderedApart) return new(0, 0f, db, tilt, 0f, 0f);
+        if (last < 0f || !float.IsFinite(db) || MathF.Abs(velocity - last) < OrderedApart - WrittenTolerance) return new(0, 0f, db, tilt, 0f, 0f);
         return new(velocity > last ? 1 : -1, MathF.Min(OrderMarginDb, MathF.Abs(db - _lastDb[key])), db, tilt, _lastHeardDb[key], _lastPeakDb[key]);
     }
 

@@ -145,16 +145,30 @@ public class DrumSamplerTests
         }
     }
 
-    [Fact]
-    public void A_stroke_written_harder_than_the_last_is_heard_louder_whichever_take_each_plays()
+    /// Accents over softer strokes: 0.1 apart, and the pairs written 0.05 apart whose difference
+    /// comes out a shade under 0.05 in floats.
+    public static TheoryData<float, float> WrittenApart => new()
+    {
+        { 0.6f, 0.5f },
+        { 0.25f, 0.2f },
+        { 0.2f, 0.15f },
+        { 0.35f, 0.3f },
+        { 0.45f, 0.4f },
+        { 0.65f, 0.6f },
+        { 0.9f, 0.85f },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrittenApart))]
+    public void A_stroke_written_harder_than_the_last_is_heard_louder_whichever_take_each_plays(float accent, float soft)
     {
         // Three takes of one burst, 3 dB softer and 3 dB louder than the layer's own as heard:
-        // further apart than the 1.9 dB the curve sets between 0.5 and 0.6, and the level change on top.
+        // further apart than the 0.6 to 1.9 dB the curve sets between the two, and the level change on top.
         var main = Burst("main", 2000, 1);
         SoundTake Take(string name, float gain) => new(new Sound(name, main.Samples), gain, 2000) { HeardDb = 20 * MathF.Log10(gain), PeakDb = 20 * MathF.Log10(gain) };
         var map = new KeyMap().Set(0, new KeyMapEntry(main) { Takes = [new(main), Take("soft", 0.7f), Take("loud", 1.4f)] });
         const int hits = 64;
-        var notes = Enumerable.Range(0, hits).Select(i => new StepNote(0, i, i + 0.5f, i % 2 == 0 ? 0.6f : 0.5f));
+        var notes = Enumerable.Range(0, hits).Select(i => new StepNote(0, i, i + 0.5f, i % 2 == 0 ? accent : soft));
         List<Stroke> strokes = [];
         var x = Render(map, notes, hits * 6000, 4096, strokes);
         var heard = Enumerable.Range(0, hits).Select(i => 20 * Math.Log10(Rms(x.AsSpan(i * 12000, 4000)))).ToArray();
