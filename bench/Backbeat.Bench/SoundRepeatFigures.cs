@@ -33,6 +33,7 @@ public static class SoundRepeatFigures
         var played = new List<(PatternDef, Slot, List<Struck>)>();
         long pairs = 0, repeats = 0, anyPitch = 0, positions = 0, locked = 0;
         var bySound = new Dictionary<string, (long Pairs, long AnyPitch, int Recordings)>();
+        var byPlace = new Dictionary<string, (long Places, long Locked)>();
         foreach (var def in PatternRegistry.All)
         {
             foreach (var slot in (Slot[])[Slot.A, Slot.B, Slot.C])
@@ -66,7 +67,11 @@ public static class SoundRepeatFigures
                     var last = place.TakeLast(LockedOver).ToList();
                     if (last.Count < LockedOver) continue;
                     n++;
-                    if (last.Select(s => (s.Recording, s.Cents)).Distinct().Count() == 1) same++;
+                    var held = last.Select(s => (s.Recording, s.Cents)).Distinct().Count() == 1;
+                    if (held) same++;
+                    var sound = last[0].Sound;
+                    var f = byPlace.GetValueOrDefault(sound);
+                    byPlace[sound] = (f.Places + 1, f.Locked + (held ? 1 : 0));
                 }
                 if (r > 0 || a > 0 || same > 0)
                     Console.Error.WriteLine(string.Create(Inv, $"sound: {def.Genre} {def.Number} {slot}: {r} of {p} strokes repeat the last, {a} its recording at any pitch, {same} of {n} places locked to the bar"));
@@ -78,7 +83,7 @@ public static class SoundRepeatFigures
             }
         }
         foreach (var (sound, f) in bySound.OrderBy(f => f.Key, StringComparer.Ordinal))
-            Console.Error.WriteLine(string.Create(Inv, $"sound: {sound} ({f.Recordings} recordings): {f.AnyPitch} of {f.Pairs} strokes bring back the last recording at any pitch"));
+            Console.Error.WriteLine(string.Create(Inv, $"sound: {sound} ({f.Recordings} recordings): {f.AnyPitch} of {f.Pairs} strokes bring back the last recording at any pitch, {byPlace.GetValueOrDefault(sound).Locked} of {byPlace.GetValueOrDefault(sound).Places} places locked to the bar"));
         Print("sound_same_recording_repeat_percent", 100.0 * repeats / Math.Max(1, pairs), "%", "F2");
         Print("sound_same_recording_any_pitch_percent", 100.0 * anyPitch / Math.Max(1, pairs), "%", "F2");
         Print("sound_same_recording_any_pitch_key_max_percent",

@@ -23,9 +23,9 @@ public class StrokeTakeTests
                     continue;
                 }
                 Assert.Same(layer.Sound, takes[0].Sound);
-                // Its own recording, perhaps moved a few cents, or the one of the layer just under
+                // Its own recording, perhaps moved a few cents, or one of a layer at most two under
                 // or over it: never one further away, whose tone is another stroke's.
-                var near = s.Layers.Where((_, j) => Math.Abs(j - k) <= 1).Select(l => l.Sound.Samples).ToList();
+                var near = s.Layers.Where((_, j) => Math.Abs(j - k) <= 2).Select(l => l.Sound.Samples).ToList();
                 foreach (var t in takes)
                     Assert.True(near.Any(n => ReferenceEquals(n, t.Sound.Samples)) || (t.Cents != 0 && t.Sound.Name == $"{layer.Sound.Name}{t.Cents:+0;-0}c"), $"{name} plays {t.Sound.Name}");
                 Assert.Equal(takes.Length, takes.Select(t => t.Sound.Samples).Distinct().Count());
@@ -45,6 +45,22 @@ public class StrokeTakeTests
                     Assert.Equal(t.Pitched.Length, t.Pitched.Distinct().Count());
                     Assert.Contains(t.Sound, t.Pitched);
                 }
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_layer_of_a_sound_of_two_or_more_recordings_chooses_among_two_or_more_a_moved_copy_counting_as_its_recording()
+    {
+        foreach (var s in Kit.All.Where(s => !KitCatalogue.IsClick(s.Name)))
+        {
+            if (s.Layers.Select(l => l.Sound.Samples).Distinct().Count() < 2) continue;
+            foreach (var (layer, k) in s.Layers.Select((l, k) => (l, k)))
+            {
+                Assert.All(layer.Takes.Where(t => t.Cents == 0), t => Assert.Same(t.Sound, t.Recording));
+                Assert.All(layer.Takes.Where(t => t.Cents != 0), t => Assert.Same(layer.Sound, t.Recording));
+                var recordings = layer.Takes.Select(t => t.Recording.Samples).Distinct().Count();
+                Assert.True(recordings >= 2, $"{s.Name} layer {k + 1} chooses among {string.Join(", ", layer.Takes.Select(t => t.Sound.Name))}: one recording");
             }
         }
     }
