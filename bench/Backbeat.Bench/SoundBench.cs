@@ -25,6 +25,7 @@ public static class SoundBench
     {
         var kit = DrumKits.SharedSounds;
         SoundCurveFigures.Run(kit);
+        SoundPeakStepFigures.Run(kit);
         SoundAccentFigures.Run(SoundRepeatFigures.Run());
         Print("sound_identical_repeat_pairs", IdenticalRepeats(kit), "pairs", "F0");
         Print("sound_rock1_kick_minus_snare_db", RockKickMinusSnare(), "dB", "F1");

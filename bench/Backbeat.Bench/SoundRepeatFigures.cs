@@ -11,7 +11,9 @@ namespace Backbeat.Bench;
 /// Whether the kit sounds like a machine gun: every pattern's variations A, B and C played at their
 /// own tempo through the style engine scene, ten passes of the loop after the count-in, with every
 /// stroke the samplers play recorded (its recording and pitch, and the rest of the choice, which the
-/// accent figures strike again alone). Clicks, which stay alike on purpose, are left out.
+/// accent figures strike again alone). Clicks, which stay alike on purpose, are left out. A
+/// recording moved a few cents is the same recording to a listener, so the strokes that bring back
+/// the last recording at any pitch are counted too, over the library and per sound.
 public static class SoundRepeatFigures
 {
     private const int Passes = 10;
@@ -19,23 +21,28 @@ public static class SoundRepeatFigures
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    /// One stroke of a render, with the sequencer and loop step it came from, and the stroke as the
-    /// sampler recorded it.
-    internal readonly record struct Struck(string Sequencer, int Note, float Velocity, double Step, string Recording, float Cents, Stroke Stroke);
+    /// One stroke of a render, with the sequencer and loop step it came from, the sound its key plays
+    /// and how many recordings that sound's layers choose from, and the stroke as the sampler
+    /// recorded it.
+    internal readonly record struct Struck(string Sequencer, int Note, float Velocity, double Step, string Recording, float Cents, Stroke Stroke,
+        string Sound, int Recordings);
 
     /// The repeat figures; gives every variation's strokes, in the order each sampler struck them.
     internal static List<(PatternDef Def, Slot Slot, List<Struck> Strokes)> Run()
     {
         var played = new List<(PatternDef, Slot, List<Struck>)>();
-        long pairs = 0, repeats = 0, positions = 0, locked = 0;
+        long pairs = 0, repeats = 0, anyPitch = 0, positions = 0, locked = 0;
+        var bySound = new Dictionary<string, (long Pairs, long AnyPitch, int Recordings)>();
+        var byPlace = new Dictionary<string, (long Places, long Locked)>();
         foreach (var def in PatternRegistry.All)
         {
             foreach (var slot in (Slot[])[Slot.A, Slot.B, Slot.C])
             {
                 var strokes = Play(def, slot);
                 played.Add((def, slot, strokes));
-                // Successive strokes of a key at the same velocity that are the same recording at the same pitch.
-                long p = 0, r = 0;
+                // Successive strokes of a key at the same velocity that are the same recording at the
+                // same pitch, and at any pitch.
+                long p = 0, r = 0, a = 0;
                 foreach (var key in strokes.GroupBy(s => (s.Sequencer, s.Note)))
                 {
                     Struck? last = null;
@@ -44,7 +51,11 @@ public static class SoundRepeatFigures
                         if (last is { } l && l.Velocity == s.Velocity)
                         {
                             p++;
-                            if (l.Recording == s.Recording && l.Cents == s.Cents) r++;
+                            var again = l.Recording == s.Recording;
+                            if (again && l.Cents == s.Cents) r++;
+                            if (again) a++;
+                            var f = bySound.GetValueOrDefault(s.Sound, (0, 0, s.Recordings));
+                            bySound[s.Sound] = (f.Pairs + 1, f.AnyPitch + (again ? 1 : 0), f.Recordings);
                         }
                         last = s;
                     }
@@ -56,17 +67,27 @@ public static class SoundRepeatFigures
                     var last = place.TakeLast(LockedOver).ToList();
                     if (last.Count < LockedOver) continue;
                     n++;
-                    if (last.Select(s => (s.Recording, s.Cents)).Distinct().Count() == 1) same++;
+                    var held = last.Select(s => (s.Recording, s.Cents)).Distinct().Count() == 1;
+                    if (held) same++;
+                    var sound = last[0].Sound;
+                    var f = byPlace.GetValueOrDefault(sound);
+                    byPlace[sound] = (f.Places + 1, f.Locked + (held ? 1 : 0));
                 }
-                if (r > 0 || same > 0)
-                    Console.Error.WriteLine(string.Create(Inv, $"sound: {def.Genre} {def.Number} {slot}: {r} of {p} strokes repeat the last, {same} of {n} places locked to the bar"));
+                if (r > 0 || a > 0 || same > 0)
+                    Console.Error.WriteLine(string.Create(Inv, $"sound: {def.Genre} {def.Number} {slot}: {r} of {p} strokes repeat the last, {a} its recording at any pitch, {same} of {n} places locked to the bar"));
                 pairs += p;
                 repeats += r;
+                anyPitch += a;
                 positions += n;
                 locked += same;
             }
         }
+        foreach (var (sound, f) in bySound.OrderBy(f => f.Key, StringComparer.Ordinal))
+            Console.Error.WriteLine(string.Create(Inv, $"sound: {sound} ({f.Recordings} recordings): {f.AnyPitch} of {f.Pairs} strokes bring back the last recording at any pitch, {byPlace.GetValueOrDefault(sound).Locked} of {byPlace.GetValueOrDefault(sound).Places} places locked to the bar"));
         Print("sound_same_recording_repeat_percent", 100.0 * repeats / Math.Max(1, pairs), "%", "F2");
+        Print("sound_same_recording_any_pitch_percent", 100.0 * anyPitch / Math.Max(1, pairs), "%", "F2");
+        Print("sound_same_recording_any_pitch_key_max_percent",
+            bySound.Values.Where(f => f.Recordings >= 2).Max(f => 100.0 * f.AnyPitch / Math.Max(1, f.Pairs)), "%", "F2");
         Print("sound_bar_locked_positions_percent", 100.0 * locked / Math.Max(1, positions), "%", "F2");
         return played;
     }
@@ -97,12 +118,17 @@ public static class SoundRepeatFigures
             {
                 var (note, stroke) = (notes[i], struck[i]);
                 if (note.Note != stroke.Note) throw new InvalidOperationException($"sound bench: {name} started note {note.Note} but struck {stroke.Note}");
-                if (stroke.Recording is null || map[stroke.Note] is not { Varies: true }) continue;
-                all.Add(new Struck(name, note.Note, note.Velocity, note.Step, stroke.Recording.Name, stroke.Cents, stroke));
+                if (stroke.Recording is null || map[stroke.Note] is not { Varies: true } entry) continue;
+                all.Add(new Struck(name, note.Note, note.Velocity, note.Step, stroke.Recording.Name, stroke.Cents, stroke, entry.Sound.Name, Recordings(entry)));
             }
         }
         return all;
     }
+
+    /// How many recordings the key's layers choose from, counting a pitch-moved copy as the
+    /// recording it was made of.
+    private static int Recordings(KeyMapEntry entry) =>
+        entry.Takes.Concat(entry.Layers.SelectMany(l => l.Takes)).Select(t => t.Recording).Distinct().Count();
 
     private static void Press(SceneHarness h, string name)
     {

@@ -12,19 +12,19 @@ namespace Backbeat.Platform.Audio;
 /// few milliseconds.
 ///
 /// No two strokes of a key in a row sound alike, as a drummer's do not: each plays one of the
-/// recordings its layer may play (its own and its neighbours'), never the one the key played last;
-/// a recording that carries versions moved by <see cref="PitchStepsCents"/> (a sound with one or
-/// two recordings) also plays at one of them, never the last one's, so that one recording, or two
-/// alternating, is not the same stroke in every bar. Each stroke also varies its level by up to
-/// <see cref="LevelVariationDb"/> and its brightness by a one-sample tilt of up to
-/// <see cref="TiltVariation"/>. The variation stays inside the written dynamics: a stroke written
-/// harder than the key's last by <see cref="OrderedApart"/> or more is heard louder than it, over
-/// its first 250 ms and at its peak, and a softer one softer (each take carries how loud it is
-/// heard), so an accent stands over the strokes beside it. Every choice comes from a hash of the
-/// sampler's name, the note and the key's hit count, so a render is the same every time it is made;
-/// a key that does not vary (a click) plays its sound exactly alike. Sample 0 of every stroke lands on its onset frame (the
-/// tilt adds the sample before), and a stroke lasts no longer than its layer: a longer recording
-/// fades out into the layer's end.
+/// recordings its layer may play (its own and its neighbours'), never the one the key played last,
+/// at any pitch, where another keeps the written order (below); a recording that carries versions
+/// moved by <see cref="PitchStepsCents"/> (a sound with one or two recordings) also plays at one of
+/// them, never the last one's, so that one recording, or two alternating, is not the same stroke in
+/// every bar. Each stroke also varies its level by up to <see cref="LevelVariationDb"/> and its
+/// brightness by a one-sample tilt of up to <see cref="TiltVariation"/>. The variation stays inside
+/// the written dynamics: a stroke written harder than the key's last by <see cref="OrderedApart"/>
+/// or more is heard louder than it, over its first 250 ms and at its peak, and a softer one softer
+/// (each take carries how loud it is heard), so an accent stands over the strokes beside it. Every
+/// choice comes from a hash of the sampler's name, the note and the key's hit count, so a render is
+/// the same every time it is made; a key that does not vary (a click) plays its sound exactly alike.
+/// Sample 0 of every stroke lands on its onset frame (the tilt adds the sample before), and a
+/// stroke lasts no longer than its layer: a longer recording fades out into the layer's end.
 public sealed class DrumSampler
 {
     public const int VoiceCount = 64;
@@ -41,6 +41,11 @@ public sealed class DrumSampler
     /// the harder one is louder, over its first 250 ms and at its peak, whatever recording and
     /// level change each plays.
     public const float OrderedApart = 0.05f;
+
+    /// How far under <see cref="OrderedApart"/> two velocities may come out and still count as
+    /// written that far apart: velocities are written as decimals, and in floats 0.25 - 0.2 is
+    /// 0.04999998.
+    private const float WrittenTolerance = 1e-4f;
 
     /// The least such strokes are heard apart by, or the curve's own step where that is less.
     public const float OrderMarginDb = 0.5f;
@@ -84,7 +89,9 @@ public sealed class DrumSampler
     private readonly Voice[] _voices = new Voice[VoiceCount];
     private readonly Voice[] _fading = new Voice[FadingCount];
     private readonly int[] _hits = new int[128];
+    // Each key's last recording (the one a moved copy was made of) and the take's sound it played.
     private readonly Sound?[] _lastRecording = new Sound?[128];
+    private readonly Sound?[] _lastSound = new Sound?[128];
     private readonly int[] _lastPitch = new int[128];
     // Each key's last varied stroke: its velocity (-1 for none or a silent one), its level on the
     // curve with the key's gains, and that level as heard with its take and its level change.
@@ -193,11 +200,12 @@ public sealed class DrumSampler
             _lastHeardDb[key] = aim.HeardDb(take) + levelDb;
             _lastPeakDb[key] = aim.PeakDb(take) + levelDb;
         }
-        _lastRecording[key] = take.Sound;
+        _lastRecording[key] = take.Recording;
+        _lastSound[key] = take.Sound;
         _lastPitch[key] = pitch;
         var sound = pitch < 0 ? take.Sound : take.Pitched[pitch];
         var level = gain * take.Gain * MathF.Pow(10f, levelDb / 20f);
-        return new Stroke(note, velocity, take.Sound, pitch < 0 ? take.Cents : PitchStepsCents[pitch], sound, level, tilt, take.Frames);
+        return new Stroke(note, velocity, take.Recording, pitch < 0 ? take.Cents : PitchStepsCents[pitch], sound, level, tilt, take.Frames);
     }
 
     /// Starts a voice for the stroke: its key's choke group cuts the others of that group first.
@@ -231,46 +239,53 @@ public sealed class DrumSampler
     private Target Aim(int key, float velocity, float db, float tilt)
     {
         var last = _lastVelocity[key];
-        if (last < 0f || !float.IsFinite(db) || MathF.Abs(velocity - last) < OrderedApart) return new(0, 0f, db, tilt, 0f, 0f);
+        if (last < 0f || !float.IsFinite(db) || MathF.Abs(velocity - last) < OrderedApart - WrittenTolerance) return new(0, 0f, db, tilt, 0f, 0f);
         return new(velocity > last ? 1 : -1, MathF.Min(OrderMarginDb, MathF.Abs(db - _lastDb[key])), db, tilt, _lastHeardDb[key], _lastPeakDb[key]);
     }
 
-    /// One of the takes, at random, that is not the recording played last (where there is another)
-    /// and that can sound on its side of the key's last stroke, both heard and at its peak, within
-    /// the level variation; where none can, the one that comes nearest.
+    /// One of the takes, at random, that can sound on its side of the key's last stroke, both heard
+    /// and at its peak, within the level variation, and that is another recording than the one the
+    /// key played last; where none of those can, that recording at another pitch (a listener hears
+    /// it as the same recording, but the written order comes first); where none can, the one of
+    /// those that comes nearest.
     private SoundTake Choose(SoundTake[] takes, int key, in Target aim, uint random)
     {
-        var last = _lastRecording[key];
-        int others = 0, fitting = 0;
-        foreach (var t in takes)
+        var (lastRecording, lastSound) = (_lastRecording[key], _lastSound[key]);
+        for (var kind = Another; kind <= Moved; kind++)
         {
-            if (ReferenceEquals(t.Sound, last)) continue;
-            others++;
-            if (aim.Room(t) >= 0f) fitting++;
-        }
-        var chosen = takes[0];
-        if (fitting > 0)
-        {
+            var fitting = 0;
+            foreach (var t in takes)
+            {
+                if (KindOf(t, lastRecording, lastSound) == kind && aim.Room(t) >= 0f) fitting++;
+            }
+            if (fitting == 0) continue;
             var pick = (int)(random % (uint)fitting);
             foreach (var t in takes)
             {
-                if (ReferenceEquals(t.Sound, last) || aim.Room(t) < 0f) continue;
-                if (pick-- == 0) return t;
+                if (KindOf(t, lastRecording, lastSound) == kind && aim.Room(t) >= 0f && pick-- == 0) return t;
             }
         }
-        else if (others > 0)
+        var chosen = takes[0];
+        var best = float.NegativeInfinity;
+        foreach (var t in takes)
         {
-            var best = float.NegativeInfinity;
-            foreach (var t in takes)
-            {
-                var room = aim.Room(t);
-                if (ReferenceEquals(t.Sound, last) || room <= best) continue;
-                best = room;
-                chosen = t;
-            }
+            var room = aim.Room(t);
+            if (KindOf(t, lastRecording, lastSound) == Same || room <= best) continue;
+            best = room;
+            chosen = t;
         }
         return chosen;
     }
+
+    /// What a take is against the key's last stroke: another recording, the same one at another
+    /// pitch (a copy moved a few cents, or a take that moves by the pitch steps), or the very sound
+    /// played last.
+    private const int Another = 0, Moved = 1, Same = 2;
+
+    private static int KindOf(SoundTake t, Sound? lastRecording, Sound? lastSound) =>
+        !ReferenceEquals(t.Recording, lastRecording) ? Another
+        : t.Pitched.Length == PitchStepsCents.Length || !ReferenceEquals(t.Sound, lastSound) ? Moved
+        : Same;
 
     /// Where a stroke is to sound against its key's last (Side 1 louder, -1 softer, 0 anywhere) and
     /// by how much (Gap, in dB), from its level on the key's curve (Db) and its tilt, as a share of

@@ -14,6 +14,10 @@ public sealed record SoundTake(Sound Sound, float Gain, int Frames)
     /// (a layer's own recording moved a little, as a choice of its own).
     public float Cents { get; init; }
 
+    /// The recording <see cref="Sound"/> was made of: itself, or the one it was moved in pitch
+    /// from. A listener hears a copy moved a few cents as the same recording.
+    public Sound Recording { get; init; } = Sound;
+
     /// How loud the take is heard at its gain, in dB: its first 250 ms K-weighted, and its peak
     /// over its first 30 ms. The takes of one sound are measured alike, so that the sampler keeps
     /// strokes written harder or softer than the last on that side of it as heard; equal where

@@ -1,7 +1,8 @@
 namespace Backbeat.Platform.Audio;
 
 /// What one stroke of a sampler played: its note and velocity, the recording (null for a note the
-/// key map does not map) and how far its pitch was moved, in cents; and the choice as it sounded:
+/// key map does not map; the one a pitch-moved copy was made of) and how far its pitch was moved,
+/// in cents; and the choice as it sounded:
 /// the samples played (the recording at that pitch), its gain before the pan, its tilt and its
 /// length in frames, so that the stroke can be struck again alone (<see cref="DrumSampler.Strike"/>).
 public readonly record struct Stroke(int Note, float Velocity, Sound? Recording, float Cents,

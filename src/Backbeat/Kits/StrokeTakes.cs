@@ -3,31 +3,34 @@ using Backbeat.Platform.Audio;
 namespace Backbeat.Kits;
 
 /// The recordings each layer's strokes choose from, prepared at load: the layer's own and those of
-/// the layers next to it, never one further away, where the tone would jump, nor a neighbour whose
-/// attack stands apart from the layer's own (its peak against its loudness, by more than
-/// <see cref="MaxAttackApartDb"/>): that is another stroke, not another take of this one. A layer
-/// left with fewer than three plays its own recording moved a few cents as well, once or both
-/// ways; a sound of one or two recordings gets every one of them moved by each of the sampler's
-/// pitch steps instead, so that it varies audibly from stroke to stroke. Every take is set to the
-/// layer's loudness over its first 50 ms, as the layers are, and plays for the layer's length; how
-/// loud it is then heard (over its first 250 ms, K-weighted, and at its 30 ms peak) goes with it,
-/// so that the sampler keeps strokes in their written order where the recordings differ in sustain
-/// or attack.
+/// the layers next to it, and for the softest and the hardest layer the next one's too, nearest
+/// first; never one further away, where the tone would jump. A recording whose attack stands apart
+/// from the layer's own plays only beside it, where no other is close to it. A layer left with one
+/// recording plays it moved a few cents both ways as well, one left with two each moved one way,
+/// so that strokes alternating between them still vary; a sound of one or two recordings gets
+/// every one of them moved by each of the sampler's pitch steps instead. A moved copy is still its
+/// recording: the sampler does not play it straight after the recording itself. Every take is set
+/// to the layer's loudness over its first 50 ms, as the layers are, and plays for the layer's
+/// length; how loud it is then heard (over its first 250 ms, K-weighted, and at its 30 ms peak) goes
+/// with it, so that the sampler keeps strokes in their written order where the recordings differ
+/// in sustain or attack, choosing among the takes that can.
 internal static class StrokeTakes
 {
     /// Recordings a stroke chooses from where the sound has them: its own and two others.
     private const int Choices = 3;
 
-    /// How far a layer's own recording is moved for a choice of its own: down where its one
-    /// neighbour is harder (the softest layer), up where it is softer (the hardest), both ways
-    /// where it has none. A softer stroke's tone sits a shade lower, a harder one's a shade higher.
+    /// How far a layer's recordings are moved for a choice of their own: down where the other is
+    /// harder (the softest layer), up where it is softer (the hardest), both ways where there is
+    /// none. A softer stroke's tone sits a shade lower, a harder one's a shade higher.
     private const float MovedCents = 4f;
 
-    /// The most a neighbour's attack, its 30 ms peak against its 250 ms loudness, may stand apart
-    /// from the layer's own: most of the kit's neighbouring layers lie within 2.8 dB of each other,
-    /// while a few stand 3 to 4 dB apart (the ride's hardest stroke pings 4 dB less than the one
-    /// under it, a hi-hat's third layer is 3.5 dB softer-edged than its second) and a pedal hat's
-    /// second layer, a muffled foot, 12.
+    /// How far a neighbour's attack, its 30 ms peak against its 250 ms loudness, may stand apart
+    /// from the layer's own and still be a take of the same stroke: most of the kit's neighbouring
+    /// layers lie within 2.8 dB of each other, while a few stand 3 to 4 dB apart (the ride's
+    /// hardest stroke pings 4 dB less than the one under it, a hi-hat's third layer is 3.5 dB
+    /// softer-edged than its second) and a pedal hat's second layer, a muffled foot, 12. Strokes
+    /// alternating between takes further apart than this could not all keep their written order
+    /// within the sampler's level change.
     private const double MaxAttackApartDb = 3;
 
     public static SoundLayer[] Prepare(SoundLayer[] layers)
@@ -39,36 +42,60 @@ internal static class StrokeTakes
         for (var k = 0; k < layers.Length; k++)
         {
             var own = layers[k].Sound;
-            var chosen = new List<(Sound Sound, float Cents)> { (own, 0f) };
             var sounds = KitLevelRules.AttackRms(own.Samples) > 0;
-            var lower = false;
-            foreach (var j in (int[])[k - 1, k + 1])
+            // The nearest layers first: the neighbours, then, for the softest and the hardest layer
+            // (one neighbour each), the next one, where it peaks no higher at the layer's loudness
+            // than the layer's own or its neighbour's: a harder stroke's edge would stand out.
+            var edge = layers.Length > 1 && (k == 0 || k == layers.Length - 1);
+            var highestPeak = edge ? Math.Max(PeakAt(own, own), PeakAt(layers[k == 0 ? 1 : k - 1].Sound, own)) : 0;
+            var near = new List<(Sound Sound, bool Lower, bool Close, bool Beside)>();
+            foreach (var j in edge ? (int[])[k - 1, k + 1, k - 2, k + 2] : [k - 1, k + 1])
             {
                 if (!sounds || j < 0 || j >= layers.Length) continue;
                 var other = layers[j].Sound;
-                if (chosen.Any(c => ReferenceEquals(c.Sound.Samples, other.Samples)) || KitLevelRules.AttackRms(other.Samples) <= 0) continue;
-                if (Math.Abs(Attack(other, own.Length) - Attack(own, own.Length)) > MaxAttackApartDb) continue;
-                chosen.Add((other, 0f));
-                lower |= j < k;
+                if (ReferenceEquals(own.Samples, other.Samples) || near.Any(n => ReferenceEquals(n.Sound.Samples, other.Samples)) || KitLevelRules.AttackRms(other.Samples) <= 0) continue;
+                var beside = Math.Abs(j - k) == 1;
+                if (!beside && PeakAt(other, own) > highestPeak) continue;
+                near.Add((other, j < k, Math.Abs(Attack(other, own.Length) - Attack(own, own.Length)) <= MaxAttackApartDb, beside));
             }
+            // A recording whose attack stands apart is another stroke more than another take: it
+            // plays only where the layer has no closer one, and then only beside it.
+            var others = near.Where(n => n.Close).Take(Choices - 1).ToList();
+            if (others.Count == 0) others = [.. near.Where(n => n.Beside)];
+            var chosen = new List<(Sound Sound, Sound Recording, float Cents)> { (own, own, 0f) };
+            chosen.AddRange(others.Select(n => (n.Sound, n.Sound, 0f)));
             var everyStep = recordings < Choices;
-            if (sounds && !everyStep)
+            if (sounds && !everyStep && others.Count < Choices - 1)
             {
-                foreach (var cents in (float[])[-MovedCents, MovedCents])
+                // One recording moves both ways; two move the same way, a shade lower where the
+                // other is harder (the softest layer), higher where it is softer, so that each of
+                // them has a second take and the strokes that alternate between them vary too.
+                float[] steps = others.Count == 0 ? [-MovedCents, MovedCents] : [others[0].Lower ? MovedCents : -MovedCents];
+                foreach (var cents in steps)
                 {
-                    if (chosen.Count == Choices || (cents < 0 && lower)) continue;
-                    if (!moved.TryGetValue((own, cents), out var copy))
-                        moved.Add((own, cents), copy = new Sound($"{own.Name}{cents:+0;-0}c", Repitch.ByCents(own.Samples, cents)));
-                    chosen.Add((copy, cents));
+                    foreach (var recording in chosen.Where(c => c.Cents == 0).Select(c => c.Recording).ToList())
+                        chosen.Add((Moved(recording, cents, moved), recording, cents));
                 }
             }
             result[k] = layers[k] with
             {
-                Takes = [.. chosen.Select(c => Take(c.Sound, c.Cents, own, everyStep ? Pitched(c.Sound, pitched) : []))],
+                Takes = [.. chosen.Select(c => Take(c.Sound, c.Recording, c.Cents, own, everyStep ? Pitched(c.Sound, pitched) : []))],
             };
         }
         return result;
     }
+
+    /// The recording moved by the cents, made once per recording and step.
+    private static Sound Moved(Sound recording, float cents, Dictionary<(Sound, float), Sound> made)
+    {
+        if (!made.TryGetValue((recording, cents), out var copy))
+            made.Add((recording, cents), copy = new Sound($"{recording.Name}{cents:+0;-0}c", Repitch.ByCents(recording.Samples, cents)));
+        return copy;
+    }
+
+    /// The 30 ms peak of a recording set to the layer's loudness over its first 50 ms, in dB.
+    private static double PeakAt(Sound s, Sound layer) =>
+        KitLevelRules.Heard(s.Samples, layer.Length).PeakDb + 20 * Math.Log10(KitLevelRules.AttackRms(layer.Samples) / KitLevelRules.AttackRms(s.Samples));
 
     /// How far a recording's 30 ms peak stands over its 250 ms loudness, of the frames it plays, in dB.
     private static double Attack(Sound s, int frames)
@@ -77,9 +104,9 @@ internal static class StrokeTakes
         return peakDb - heardDb;
     }
 
-    /// The recording set to the layer's loudness over the first 50 ms, with how loud it is heard so
-    /// and how far the most tilt one way moves that.
-    private static SoundTake Take(Sound sound, float cents, Sound layer, Sound[] pitched)
+    /// The sound, made of the recording, set to the layer's loudness over the first 50 ms, with how
+    /// loud it is heard so and how far the most tilt one way moves that.
+    private static SoundTake Take(Sound sound, Sound recording, float cents, Sound layer, Sound[] pitched)
     {
         var (target, rms) = (KitLevelRules.AttackRms(layer.Samples), KitLevelRules.AttackRms(sound.Samples));
         var gain = target > 0 && rms > 0 ? target / rms : 1;
@@ -90,6 +117,7 @@ internal static class StrokeTakes
         {
             Pitched = pitched,
             Cents = cents,
+            Recording = recording,
             HeardDb = (float)(plain.HeardDb + db),
             PeakDb = (float)(plain.PeakDb + db),
             HeardTiltDb = (float)(tilted.HeardDb - plain.HeardDb),

@@ -7,7 +7,7 @@ namespace Backbeat.Tests.Kits;
 /// The strokes' variation stays inside the written dynamics: struck in a row on a key of the real
 /// kit, each stroke is measured alone as its sampler chose it (recording, pitch, level and tilt),
 /// by its K-weighted loudness over 250 ms and its peak over 30 ms; and it plays its layer's own
-/// recording or a neighbouring layer's, never one two layers away.
+/// recording or one of a layer at most two away, never one further.
 public class StrokeOrderTests
 {
     private const int Rate = AudioFormat.SampleRate;
@@ -42,7 +42,7 @@ public class StrokeOrderTests
             foreach (var s in strokes)
             {
                 var from = recorded[StripCents(s.Recording!.Name)];
-                Assert.True(Math.Abs(from - LayerOf(s.Velocity)) <= 1, $"{sequencer} note {note} at {s.Velocity} plays {s.Recording.Name}, two layers away");
+                Assert.True(Math.Abs(from - LayerOf(s.Velocity)) <= 2, $"{sequencer} note {note} at {s.Velocity} plays {s.Recording.Name}, three layers away");
             }
             for (var i = 1; i < strokes.Count; i++)
             {

@@ -8,7 +8,7 @@ public class StrokeTakeTests
     private static readonly KitSounds Kit = DrumKits.SharedSounds;
 
     [Fact]
-    public void Every_drum_stroke_has_three_recordings_to_choose_from_or_each_at_every_pitch_step_and_a_click_has_its_own()
+    public void Every_drum_stroke_has_three_recordings_to_choose_from_or_each_moved_a_few_cents_or_at_every_pitch_step_and_a_click_has_its_own()
     {
         foreach (var s in Kit.All)
         {
@@ -23,20 +23,30 @@ public class StrokeTakeTests
                     continue;
                 }
                 Assert.Same(layer.Sound, takes[0].Sound);
-                // Its own recording, perhaps moved a few cents, or the one of the layer just under
-                // or over it: never one further away, whose tone is another stroke's.
-                var near = s.Layers.Where((_, j) => Math.Abs(j - k) <= 1).Select(l => l.Sound.Samples).ToList();
+                // Its own recording or one of a layer at most two under or over it, perhaps moved a
+                // few cents: never one further away, whose tone is another stroke's.
+                var near = s.Layers.Where((_, j) => Math.Abs(j - k) <= 2).Select(l => l.Sound.Samples).ToList();
                 foreach (var t in takes)
-                    Assert.True(near.Any(n => ReferenceEquals(n, t.Sound.Samples)) || (t.Cents != 0 && t.Sound.Name == $"{layer.Sound.Name}{t.Cents:+0;-0}c"), $"{name} plays {t.Sound.Name}");
+                {
+                    Assert.True(near.Any(n => ReferenceEquals(n, t.Recording.Samples)), $"{name} plays {t.Sound.Name}");
+                    if (t.Cents == 0) Assert.Same(t.Recording, t.Sound);
+                    else Assert.Equal($"{t.Recording.Name}{t.Cents:+0;-0}c", t.Sound.Name);
+                }
                 Assert.Equal(takes.Length, takes.Select(t => t.Sound.Samples).Distinct().Count());
                 var distinct = s.Layers.Select(l => l.Sound.Samples).Distinct().Count();
-                Assert.True(takes.Length == Math.Min(3, distinct), $"{name} chooses from {takes.Length} of {distinct} recordings");
+                var everyStep = distinct < 3;
+                var recordings = takes.Count(t => t.Cents == 0);
+                // Three recordings; or one moved both ways, or two each moved one way; or, for a
+                // sound of fewer than three, each at every pitch step.
+                var expected = everyStep ? distinct : recordings switch { 1 => 3, 2 => 4, _ => 3 };
+                Assert.True(takes.Length == expected,
+                    $"{name} chooses from {string.Join(", ", takes.Select(t => t.Sound.Name))} of {distinct} recordings");
                 foreach (var t in takes)
                 {
                     // Each at the layer's loudness and length.
                     Assert.Equal(layer.Sound.Length, t.Frames);
                     Assert.Equal(KitLevelRules.AttackRms(layer.Sound.Samples), KitLevelRules.AttackRms(t.Sound.Samples) * t.Gain, 1e-4);
-                    if (takes.Length >= 3)
+                    if (!everyStep)
                     {
                         Assert.Empty(t.Pitched);
                         continue;
@@ -45,6 +55,22 @@ public class StrokeTakeTests
                     Assert.Equal(t.Pitched.Length, t.Pitched.Distinct().Count());
                     Assert.Contains(t.Sound, t.Pitched);
                 }
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_layer_of_a_sound_of_two_or_more_recordings_chooses_among_two_or_more_a_moved_copy_counting_as_its_recording()
+    {
+        foreach (var s in Kit.All.Where(s => !KitCatalogue.IsClick(s.Name)))
+        {
+            if (s.Layers.Select(l => l.Sound.Samples).Distinct().Count() < 2) continue;
+            foreach (var (layer, k) in s.Layers.Select((l, k) => (l, k)))
+            {
+                Assert.All(layer.Takes.Where(t => t.Cents == 0), t => Assert.Same(t.Sound, t.Recording));
+                Assert.All(layer.Takes.Where(t => t.Cents != 0), t => Assert.Contains(t.Recording, layer.Takes.Where(u => u.Cents == 0).Select(u => u.Sound)));
+                var recordings = layer.Takes.Select(t => t.Recording.Samples).Distinct().Count();
+                Assert.True(recordings >= 2, $"{s.Name} layer {k + 1} chooses among {string.Join(", ", layer.Takes.Select(t => t.Sound.Name))}: one recording");
             }
         }
     }

@@ -145,16 +145,68 @@ public class DrumSamplerTests
         }
     }
 
-    [Fact]
-    public void A_stroke_written_harder_than_the_last_is_heard_louder_whichever_take_each_plays()
+    /// Recordings, and copies of the first one moved a few cents, as a layer's takes hold them.
+    public static TheoryData<int, int> RecordingsAndCopies => new()
+    {
+        { 2, 1 }, // an edge layer: its own, its one neighbour's, and its own moved
+        { 1, 2 }, // a layer of one recording, moved both ways
+        { 3, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordingsAndCopies))]
+    public void A_copy_moved_a_few_cents_is_its_recording_to_the_ear_and_never_follows_it_while_another_recording_can(int recordings, int copies)
+    {
+        var first = Burst("first", 2000, 1);
+        SoundTake[] takes =
+        [
+            new(first),
+            .. Enumerable.Range(2, recordings - 1).Select(i => new SoundTake(Burst($"other{i}", 2000, i))),
+            .. Enumerable.Range(1, copies).Select(c => new SoundTake(new Sound($"first+{4 * c}c", [.. first.Samples.Select(x => x * (1 + c / 1000f))]))
+            {
+                Recording = first,
+                Cents = 4 * c,
+            }),
+        ];
+        var map = new KeyMap().Set(0, new KeyMapEntry(first) { Takes = takes });
+        const int hits = 64;
+        List<Stroke> strokes = [];
+        Render(map, Enumerable.Range(0, hits).Select(i => new StepNote(0, i, i + 0.5f, 0.8f)), hits * 6000, 4096, strokes);
+        Assert.Equal(hits, strokes.Count);
+        for (var i = 1; i < hits; i++)
+        {
+            var (last, now) = (strokes[i - 1], strokes[i]);
+            Assert.NotSame(last.Played, now.Played);
+            if (recordings > 1) Assert.False(ReferenceEquals(last.Recording, now.Recording), $"stroke {i + 1} plays {now.Played!.Name} after {last.Played!.Name}: the same recording");
+        }
+        // Every take still plays: the copies vary the strokes of their recording.
+        Assert.Equal(takes.Length, strokes.Select(s => s.Played).Distinct().Count());
+    }
+
+    /// Accents over softer strokes: 0.1 apart, and the pairs written 0.05 apart whose difference
+    /// comes out a shade under 0.05 in floats.
+    public static TheoryData<float, float> WrittenApart => new()
+    {
+        { 0.6f, 0.5f },
+        { 0.25f, 0.2f },
+        { 0.2f, 0.15f },
+        { 0.35f, 0.3f },
+        { 0.45f, 0.4f },
+        { 0.65f, 0.6f },
+        { 0.9f, 0.85f },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrittenApart))]
+    public void A_stroke_written_harder_than_the_last_is_heard_louder_whichever_take_each_plays(float accent, float soft)
     {
         // Three takes of one burst, 3 dB softer and 3 dB louder than the layer's own as heard:
-        // further apart than the 1.9 dB the curve sets between 0.5 and 0.6, and the level change on top.
+        // further apart than the 0.6 to 1.9 dB the curve sets between the two, and the level change on top.
         var main = Burst("main", 2000, 1);
         SoundTake Take(string name, float gain) => new(new Sound(name, main.Samples), gain, 2000) { HeardDb = 20 * MathF.Log10(gain), PeakDb = 20 * MathF.Log10(gain) };
         var map = new KeyMap().Set(0, new KeyMapEntry(main) { Takes = [new(main), Take("soft", 0.7f), Take("loud", 1.4f)] });
         const int hits = 64;
-        var notes = Enumerable.Range(0, hits).Select(i => new StepNote(0, i, i + 0.5f, i % 2 == 0 ? 0.6f : 0.5f));
+        var notes = Enumerable.Range(0, hits).Select(i => new StepNote(0, i, i + 0.5f, i % 2 == 0 ? accent : soft));
         List<Stroke> strokes = [];
         var x = Render(map, notes, hits * 6000, 4096, strokes);
         var heard = Enumerable.Range(0, hits).Select(i => 20 * Math.Log10(Rms(x.AsSpan(i * 12000, 4000)))).ToArray();
