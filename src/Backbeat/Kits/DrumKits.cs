@@ -33,6 +33,12 @@ public static class DrumKits
     private static readonly VelocityCurve SoftRide = new(0.5f, 1f);
     private const float SoftRideLevel = 0.643f;
 
+    /// Indie folk's ride, 95, keeps time at 0.05 in its sparsest groove, two strokes under one
+    /// kick: a decibel over the other soft rides, so that it is still heard within 10 LU of the
+    /// kick whichever takes and levels its two strokes draw (blues and metal play 95 at 0.23 and 0.3,
+    /// 2 to 3 LU under their kicks, and stay well under them).
+    private const float SoftestRideLevel = SoftRideLevel * 1.122f;
+
     /// The bell of 19, written at 0.08 to 0.3 to keep time and at 0.4 in a fill, is lifted some
     /// 12 dB to be heard as a ride, on a curve flatter still (0.1 sits 14 dB under 1.0): its soft
     /// strokes half a decibel louder than on the drum curve, a fill's 0.4 nearly 4 dB softer, so
@@ -43,7 +49,7 @@ public static class DrumKits
 
     // Keys set apart from their sound's level, and why: 7 and 26, the pedal hat, alone carries
     // ballad 1 A and much of swing and jazz 6 and 7 A; 19, the soft bell, is lifted to be heard as
-    // a ride (above); 32, the metal patterns' bell at 0.35 to 0.5, 2.5 dB; 85, the crash the
+    // a ride (above); 95, indie folk's soft ride, 1 dB over 17 and 18 (above); 32, the metal patterns' bell at 0.35 to 0.5, 2.5 dB; 85, the crash the
     // ballads end on at 0.4 and 0.55, and 86, their fills' ride at 0.7, are set lower, as those are
     // the library's loudest moments.
 
@@ -65,7 +71,7 @@ public static class DrumKits
         new(75, "kick-round"), new(76, "snare-brush"), new(77, "tambourine"),
         new(80, "tom-2"), new(81, "tom-5"), new(82, "tom-3"), new(84, "crash-thin", CrashLevel, Cymbal), new(85, "crash-dark", 0.65f, Cymbal),
         new(86, "ride", 0.6f), new(87, "ride"), new(88, "ride-jazz"),
-        new(89, "kick"), new(91, "snare-tight"), new(92, "snare-fat"), new(93, "hihat-closed"), new(95, "ride", SoftRideLevel, SoftRide),
+        new(89, "kick"), new(91, "snare-tight"), new(92, "snare-fat"), new(93, "hihat-closed"), new(95, "ride", SoftestRideLevel, SoftRide),
         new(97, "tom-1"), new(98, "tom-2"), new(99, "tom-3"), new(100, "tom-4"), new(101, "tom-5"),
         new(102, "crash", CrashLevel, Cymbal), new(103, "china"), new(104, "tom-6"), new(105, "ride"),
         new(108, "kick-round"), new(109, "snare-fat"), new(110, "snare"), new(116, "tom-3"), new(117, "tom-5"),
