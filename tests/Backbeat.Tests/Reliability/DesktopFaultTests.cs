@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 
 namespace Backbeat.Tests.Reliability;
 
@@ -251,8 +252,15 @@ public class DesktopFaultTests
         return data;
     }
 
+    /// The runtime's own words where it could not start under the limit, before any of the app's
+    /// code ran: how many files it takes to start varies a little from run to run (at 21 a Debug
+    /// run is now and then one short for its JIT), so the lowest limits may meet it.
+    private static bool RuntimeCouldNotStart(string err) =>
+        Regex.IsMatch(err.Trim(), @"^(Fatal error\.\s*)?(Failed to load JIT compiler|Failed to create CoreCLR.*)$", RegexOptions.Singleline) && !err.Contains("   at ");
+
     /// Under any limit on open files a run either goes as it would without one, or ends with the one
     /// line that names the limit: never a file's fault the limit caused, and never a silent failure.
+    /// Where the limit is so low that the runtime itself cannot start, it says so in its own words.
     [Theory]
     [MemberData(nameof(OpenFileLimits))]
     public void Under_any_limit_on_open_files_a_run_is_whole_or_ends_with_the_limits_line(string run, int limit)
@@ -265,6 +273,7 @@ public class DesktopFaultTests
             var args = run == "window" ? ToStyleEngine : ["perform", script, "--events", Path.Combine(dir, "e.csv")];
             var (code, _, err) = Run(AppStart(AppDir, Headless("dummy"), args, $"ulimit -n {limit} && exec \"$0\" \"$@\""));
             if (code == 0) Assert.True(err.Trim() == "", $"a whole run with lines: {err}");
+            else if (RuntimeCouldNotStart(err)) Assert.True(limit < 25, $"the runtime could not start under {limit}: {err}");
             else Assert.True(code == 4 && err.Trim() == $"Backbeat stopped: too many files open under the limit on open files (ulimit -n {limit}).", $"exit {code}: {err}");
         }
         finally
