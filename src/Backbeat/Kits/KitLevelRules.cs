@@ -74,24 +74,27 @@ internal static class KitLevelRules
     /// The window of a stroke's peak: its first 30 ms, the stick's attack.
     public const int PeakFrames = AudioFormat.SampleRate * 3 / 100;
 
-    /// How a stroke of the sound is heard over the first of the frames it plays, with the sampler's
-    /// one-sample tilt: the K-weighted mean square of its first 250 ms (a shorter sound counts as
-    /// silent for the rest of them) and its largest magnitude over its first 30 ms, in dB.
+    /// How a stroke of the sound is heard over the first of the frames it plays: the K-weighted
+    /// mean square of its first 250 ms (a shorter sound counts as silent for the rest of them) and
+    /// its largest magnitude over its first 30 ms, in dB.
+    public static (double HeardDb, double PeakDb) Heard(float[] s, int frames) => Heard(s, frames, 0f).Plain;
+
+    /// How a stroke of the sound is heard as <see cref="Heard(float[], int)"/> says, as it is and
+    /// with the sampler's one-sample tilt, both from one pass of the filter.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static (double HeardDb, double PeakDb) Heard(float[] s, int frames, float tilt = 0f)
+    public static ((double HeardDb, double PeakDb) Plain, (double HeardDb, double PeakDb) Tilted) Heard(float[] s, int frames, float tilt)
     {
         var n = Math.Min(Math.Min(s.Length, frames), HeardFrames);
-        var k = new KWeighting();
-        double sum = 0;
-        var peak = 0f;
-        for (var i = 0; i < n; i++)
+        var (plain, tilted) = KWeighting.SumsOfSquares(s.AsSpan(0, n), tilt);
+        var (peak, tiltedPeak) = (0f, 0f);
+        for (var i = 0; i < Math.Min(n, PeakFrames); i++)
         {
-            var x = i > 0 ? s[i] + tilt * s[i - 1] : s[i];
-            var y = k.Next(x);
-            sum += y * y;
-            if (i < PeakFrames) peak = Math.Max(peak, Math.Abs(x));
+            peak = Math.Max(peak, Math.Abs(s[i]));
+            tiltedPeak = Math.Max(tiltedPeak, Math.Abs(i > 0 ? s[i] + tilt * s[i - 1] : s[i]));
         }
-        return (10 * Math.Log10(Math.Max(sum / HeardFrames, 1e-24)), 20 * Math.Log10(Math.Max(peak, 1e-12)));
+        return ((Db(plain), PeakDb(peak)), (Db(tilted), PeakDb(tiltedPeak)));
+        static double Db(double sum) => 10 * Math.Log10(Math.Max(sum / HeardFrames, 1e-24));
+        static double PeakDb(float peak) => 20 * Math.Log10(Math.Max(peak, 1e-12));
     }
 
     /// RMS over the first 50 ms (a shorter sound counts as silent for the rest of it).

@@ -84,8 +84,7 @@ internal static class StrokeTakes
         var (target, rms) = (KitLevelRules.AttackRms(layer.Samples), KitLevelRules.AttackRms(sound.Samples));
         var gain = target > 0 && rms > 0 ? target / rms : 1;
         var db = 20 * Math.Log10(gain);
-        var plain = KitLevelRules.Heard(sound.Samples, layer.Length);
-        var tilted = KitLevelRules.Heard(sound.Samples, layer.Length, DrumSampler.TiltVariation);
+        var (plain, tilted) = KitLevelRules.Heard(sound.Samples, layer.Length, DrumSampler.TiltVariation);
         return new SoundTake(sound, (float)gain, layer.Length)
         {
             Pitched = pitched,
