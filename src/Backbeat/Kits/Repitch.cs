@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Backbeat.Kits;
 
@@ -16,41 +18,111 @@ internal static class Repitch
 
     /// The recording played 2^(cents/1200) times as fast: higher and shorter for positive cents.
     /// Its first sample is the recording's first (the kernel is a pure delta on whole samples).
+    /// The kit moves some 11 M samples at load, so the outputs whose taps all lie inside the
+    /// recording are made eight at a time where the processor has AVX.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] ByCents(float[] x, double cents)
     {
         var step = Math.Pow(2, cents / 1200);
         var length = (int)((x.Length - 1) / step) + 1;
-        var y = new float[length];
-        var kernel = Kernel;
-        ref var k0 = ref MemoryMarshal.GetArrayDataReference(kernel);
-        ref var x0 = ref MemoryMarshal.GetArrayDataReference(x);
-        var lanes = Vector<float>.Count;
-        var vectors = Vector.IsHardwareAccelerated && lanes <= Taps;
-        for (var i = 0; i < length; i++)
-        {
-            var centre = i * step;
-            var whole = (int)centre;
-            var row = (int)((centre - whole) * Phases + 0.5) * Taps;
-            var first = whole - Half + 1;
-            float sum = 0;
-            if (vectors && first >= 0 && first + Taps <= x.Length)
-            {
-                var acc = Vector<float>.Zero;
-                for (var j = 0; j < Taps; j += lanes)
-                    acc += Vector.LoadUnsafe(ref x0, (nuint)(first + j)) * Vector.LoadUnsafe(ref k0, (nuint)(row + j));
-                y[i] = Vector.Sum(acc);
-                continue;
-            }
-            // Near either end what lies outside the recording is silence.
-            for (var j = 0; j < Taps; j++)
-            {
-                var n = first + j;
-                if ((uint)n < (uint)x.Length) sum += x[n] * kernel[row + j];
-            }
-            y[i] = sum;
-        }
+        // Every sample is written below.
+        var y = GC.AllocateUninitializedArray<float>(length);
+        var (from, to) = Inside(x.Length, length, step);
+        for (var i = 0; i < from; i++) y[i] = AtEdge(x, i * step);
+        var at = Avx.IsSupported ? EightAtOnce(x, y, from, to, step) : from;
+        for (; at < to; at++) y[at] = Inner(x, at * step);
+        for (var i = to; i < length; i++) y[i] = AtEdge(x, i * step);
         return y;
+    }
+
+    /// The first sample of the tap row for a centre, and the row's first weight. The centre is
+    /// never negative nor past an int, where the processor's own conversion is the truncation.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (int First, int Row) Taps0(double centre)
+    {
+        var whole = double.ConvertToIntegerNative<int>(centre);
+        var row = double.ConvertToIntegerNative<int>((centre - whole) * Phases + 0.5) * Taps;
+        return (whole - Half + 1, row);
+    }
+
+    /// The outputs from..to-1 are those whose taps all lie inside a recording of n samples (the
+    /// taps' first sample only grows with the output).
+    private static (int From, int To) Inside(int n, int length, double step)
+    {
+        var from = 0;
+        while (from < length && Taps0(from * step).First < 0) from++;
+        var to = length;
+        while (to > from && Taps0((to - 1) * step).First + Taps > n) to--;
+        return (from, to);
+    }
+
+    /// One output whose taps all lie inside the recording.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Inner(float[] x, double centre)
+    {
+        var (first, row) = Taps0(centre);
+        var kernel = Kernel.AsSpan(row, Taps);
+        var taps = x.AsSpan(first, Taps);
+        if (Vector.IsHardwareAccelerated && Vector<float>.Count <= Taps)
+        {
+            var acc = Vector<float>.Zero;
+            for (var j = 0; j < Taps; j += Vector<float>.Count) acc += new Vector<float>(taps[j..]) * new Vector<float>(kernel[j..]);
+            return Vector.Sum(acc);
+        }
+        float sum = 0;
+        for (var j = 0; j < Taps; j++) sum += taps[j] * kernel[j];
+        return sum;
+    }
+
+    /// One output near either end, where what lies outside the recording is silence.
+    private static float AtEdge(float[] x, double centre)
+    {
+        var (first, row) = Taps0(centre);
+        float sum = 0;
+        for (var j = 0; j < Taps; j++)
+        {
+            var n = first + j;
+            if ((uint)n < (uint)x.Length) sum += x[n] * Kernel[row + j];
+        }
+        return sum;
+    }
+
+    /// Outputs from..to-1, eight at a time while eight are left, each tap row's products summed
+    /// together with the others' by horizontal adds; the output it stopped at.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int EightAtOnce(float[] x, float[] y, int from, int to, double step)
+    {
+        ref var k0 = ref MemoryMarshal.GetArrayDataReference(Kernel);
+        ref var x0 = ref MemoryMarshal.GetArrayDataReference(x);
+        ref var y0 = ref MemoryMarshal.GetArrayDataReference(y);
+        var i = from;
+        for (; i + 8 <= to; i += 8)
+        {
+            var p0 = Products(ref x0, ref k0, i * step);
+            var p1 = Products(ref x0, ref k0, (i + 1) * step);
+            var p2 = Products(ref x0, ref k0, (i + 2) * step);
+            var p3 = Products(ref x0, ref k0, (i + 3) * step);
+            var p4 = Products(ref x0, ref k0, (i + 4) * step);
+            var p5 = Products(ref x0, ref k0, (i + 5) * step);
+            var p6 = Products(ref x0, ref k0, (i + 6) * step);
+            var p7 = Products(ref x0, ref k0, (i + 7) * step);
+            // Within each 128-bit half: the four sums of p0..p3 in one vector, those of p4..p7 in
+            // another; then each half's part of every output added to the other's.
+            var low = Avx.HorizontalAdd(Avx.HorizontalAdd(p0, p1), Avx.HorizontalAdd(p2, p3));
+            var high = Avx.HorizontalAdd(Avx.HorizontalAdd(p4, p5), Avx.HorizontalAdd(p6, p7));
+            var sums = Avx.Permute2x128(low, high, 0x20) + Avx.Permute2x128(low, high, 0x31);
+            sums.StoreUnsafe(ref y0, (nuint)i);
+        }
+        return i;
+    }
+
+    /// The products of one output's taps and their weights, the second eight added to the first.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Products(ref float x0, ref float k0, double centre)
+    {
+        var (first, row) = Taps0(centre);
+        return Vector256.LoadUnsafe(ref x0, (nuint)first) * Vector256.LoadUnsafe(ref k0, (nuint)row)
+            + Vector256.LoadUnsafe(ref x0, (nuint)(first + 8)) * Vector256.LoadUnsafe(ref k0, (nuint)(row + 8));
     }
 
     /// Row p holds the weights of taps -Half+1 .. Half for a centre p/Phases past a whole sample
