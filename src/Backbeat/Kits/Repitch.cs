@@ -96,16 +96,20 @@ internal static class Repitch
         ref var x0 = ref MemoryMarshal.GetArrayDataReference(x);
         ref var y0 = ref MemoryMarshal.GetArrayDataReference(y);
         var i = from;
+        var lanes = Vector256.Create(0.0, 1, 2, 3);
+        var steps = Vector256.Create(step);
         for (; i + 8 <= to; i += 8)
         {
-            var p0 = Products(ref x0, ref k0, i * step);
-            var p1 = Products(ref x0, ref k0, (i + 1) * step);
-            var p2 = Products(ref x0, ref k0, (i + 2) * step);
-            var p3 = Products(ref x0, ref k0, (i + 3) * step);
-            var p4 = Products(ref x0, ref k0, (i + 4) * step);
-            var p5 = Products(ref x0, ref k0, (i + 5) * step);
-            var p6 = Products(ref x0, ref k0, (i + 6) * step);
-            var p7 = Products(ref x0, ref k0, (i + 7) * step);
+            var (f0, r0) = Places((Vector256.Create((double)i) + lanes) * steps);
+            var (f1, r1) = Places((Vector256.Create((double)(i + 4)) + lanes) * steps);
+            var p0 = Products(ref x0, f0.GetElement(0), ref k0, r0.GetElement(0));
+            var p1 = Products(ref x0, f0.GetElement(1), ref k0, r0.GetElement(1));
+            var p2 = Products(ref x0, f0.GetElement(2), ref k0, r0.GetElement(2));
+            var p3 = Products(ref x0, f0.GetElement(3), ref k0, r0.GetElement(3));
+            var p4 = Products(ref x0, f1.GetElement(0), ref k0, r1.GetElement(0));
+            var p5 = Products(ref x0, f1.GetElement(1), ref k0, r1.GetElement(1));
+            var p6 = Products(ref x0, f1.GetElement(2), ref k0, r1.GetElement(2));
+            var p7 = Products(ref x0, f1.GetElement(3), ref k0, r1.GetElement(3));
             // Within each 128-bit half: the four sums of p0..p3 in one vector, those of p4..p7 in
             // another; then each half's part of every output added to the other's.
             var low = Avx.HorizontalAdd(Avx.HorizontalAdd(p0, p1), Avx.HorizontalAdd(p2, p3));
@@ -116,13 +120,22 @@ internal static class Repitch
         return i;
     }
 
+    /// <see cref="Taps0"/> of four centres at once, worked out as it works out each.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (Vector128<int> First, Vector128<int> Row) Places(Vector256<double> centres)
+    {
+        var whole = Avx.ConvertToVector128Int32WithTruncation(centres);
+        var frac = centres - Avx.ConvertToVector256Double(whole);
+        var row = Avx.ConvertToVector128Int32WithTruncation(frac * Phases + Vector256.Create(0.5)) * Taps;
+        return (whole - Vector128.Create(Half - 1), row);
+    }
+
     /// The products of one output's taps and their weights, the second eight added to the first.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Products(ref float x0, ref float k0, double centre)
+    private static Vector256<float> Products(ref float x0, int first, ref float k0, int row)
     {
-        var (first, row) = Taps0(centre);
-        return Vector256.LoadUnsafe(ref x0, (nuint)first) * Vector256.LoadUnsafe(ref k0, (nuint)row)
-            + Vector256.LoadUnsafe(ref x0, (nuint)(first + 8)) * Vector256.LoadUnsafe(ref k0, (nuint)(row + 8));
+        var (x, k) = ((nuint)first, (nuint)row);
+        return Vector256.LoadUnsafe(ref x0, x) * Vector256.LoadUnsafe(ref k0, k) + Vector256.LoadUnsafe(ref x0, x + 8) * Vector256.LoadUnsafe(ref k0, k + 8);
     }
 
     /// Row p holds the weights of taps -Half+1 .. Half for a centre p/Phases past a whole sample
