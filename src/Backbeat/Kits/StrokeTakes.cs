@@ -1,4 +1,5 @@
 using Backbeat.Platform.Audio;
+using Hearing = ((double HeardDb, double PeakDb) Plain, (double HeardDb, double PeakDb) Tilted);
 
 namespace Backbeat.Kits;
 
@@ -35,6 +36,7 @@ internal static class StrokeTakes
         var recordings = layers.Select(l => l.Sound.Samples).Distinct(ReferenceEqualityComparer.Instance).Count();
         var pitched = new Dictionary<Sound, Sound[]>(ReferenceEqualityComparer.Instance);
         var moved = new Dictionary<(Sound, float), Sound>();
+        var heard = new Dictionary<(float[], int), Hearing>();
         var result = new SoundLayer[layers.Length];
         for (var k = 0; k < layers.Length; k++)
         {
@@ -47,7 +49,7 @@ internal static class StrokeTakes
                 if (!sounds || j < 0 || j >= layers.Length) continue;
                 var other = layers[j].Sound;
                 if (chosen.Any(c => ReferenceEquals(c.Sound.Samples, other.Samples)) || KitLevelRules.AttackRms(other.Samples) <= 0) continue;
-                if (Math.Abs(Attack(other, own.Length) - Attack(own, own.Length)) > MaxAttackApartDb) continue;
+                if (Math.Abs(Attack(other, own.Length, heard) - Attack(own, own.Length, heard)) > MaxAttackApartDb) continue;
                 chosen.Add((other, 0f));
                 lower |= j < k;
             }
@@ -64,27 +66,38 @@ internal static class StrokeTakes
             }
             result[k] = layers[k] with
             {
-                Takes = [.. chosen.Select(c => Take(c.Sound, c.Cents, own, everyStep ? Pitched(c.Sound, pitched) : []))],
+                Takes = [.. chosen.Select(c => Take(c.Sound, c.Cents, own, everyStep ? Pitched(c.Sound, pitched) : [], heard))],
             };
         }
         return result;
     }
 
     /// How far a recording's 30 ms peak stands over its 250 ms loudness, of the frames it plays, in dB.
-    private static double Attack(Sound s, int frames)
+    private static double Attack(Sound s, int frames, Dictionary<(float[], int), Hearing> heard)
     {
-        var (heardDb, peakDb) = KitLevelRules.Heard(s.Samples, frames);
+        var (heardDb, peakDb) = Heard(s, frames, heard).Plain;
         return peakDb - heardDb;
+    }
+
+    /// How the recording is heard over the frames, plain and with the most tilt, measured once for
+    /// each recording and length: the layers next to a layer measure its recording too, and most
+    /// over the same 250 ms.
+    private static Hearing Heard(Sound s, int frames, Dictionary<(float[], int), Hearing> heard)
+    {
+        // Arrays are keys by reference.
+        var key = (s.Samples, Math.Min(Math.Min(s.Length, frames), KitLevelRules.HeardFrames));
+        if (!heard.TryGetValue(key, out var h)) heard.Add(key, h = KitLevelRules.Heard(s.Samples, frames, DrumSampler.TiltVariation));
+        return h;
     }
 
     /// The recording set to the layer's loudness over the first 50 ms, with how loud it is heard so
     /// and how far the most tilt one way moves that.
-    private static SoundTake Take(Sound sound, float cents, Sound layer, Sound[] pitched)
+    private static SoundTake Take(Sound sound, float cents, Sound layer, Sound[] pitched, Dictionary<(float[], int), Hearing> heard)
     {
         var (target, rms) = (KitLevelRules.AttackRms(layer.Samples), KitLevelRules.AttackRms(sound.Samples));
         var gain = target > 0 && rms > 0 ? target / rms : 1;
         var db = 20 * Math.Log10(gain);
-        var (plain, tilted) = KitLevelRules.Heard(sound.Samples, layer.Length, DrumSampler.TiltVariation);
+        var (plain, tilted) = Heard(sound, layer.Length, heard);
         return new SoundTake(sound, (float)gain, layer.Length)
         {
             Pitched = pitched,
