@@ -20,7 +20,6 @@ internal static class Repitch
     /// Its first sample is the recording's first (the kernel is a pure delta on whole samples).
     /// The kit moves some 11 M samples at load, so the outputs whose taps all lie inside the
     /// recording are made eight at a time where the processor has AVX.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] ByCents(float[] x, double cents)
     {
         var step = Math.Pow(2, cents / 1200);
@@ -28,10 +27,9 @@ internal static class Repitch
         // Every sample is written below.
         var y = GC.AllocateUninitializedArray<float>(length);
         var (from, to) = Inside(x.Length, length, step);
+        var done = Avx.IsSupported ? EightAtOnce(x, y, from, to, step) : OneAtOnce(x, y, from, to, step);
         for (var i = 0; i < from; i++) y[i] = AtEdge(x, i * step);
-        var at = Avx.IsSupported ? EightAtOnce(x, y, from, to, step) : from;
-        for (; at < to; at++) y[at] = Inner(x, at * step);
-        for (var i = to; i < length; i++) y[i] = AtEdge(x, i * step);
+        for (var i = done; i < length; i++) y[i] = AtEdge(x, i * step);
         return y;
     }
 
@@ -56,25 +54,7 @@ internal static class Repitch
         return (from, to);
     }
 
-    /// One output whose taps all lie inside the recording.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float Inner(float[] x, double centre)
-    {
-        var (first, row) = Taps0(centre);
-        var kernel = Kernel.AsSpan(row, Taps);
-        var taps = x.AsSpan(first, Taps);
-        if (Vector.IsHardwareAccelerated && Vector<float>.Count <= Taps)
-        {
-            var acc = Vector<float>.Zero;
-            for (var j = 0; j < Taps; j += Vector<float>.Count) acc += new Vector<float>(taps[j..]) * new Vector<float>(kernel[j..]);
-            return Vector.Sum(acc);
-        }
-        float sum = 0;
-        for (var j = 0; j < Taps; j++) sum += taps[j] * kernel[j];
-        return sum;
-    }
-
-    /// One output near either end, where what lies outside the recording is silence.
+    /// One output anywhere, what lies outside the recording silence: the outputs near either end.
     private static float AtEdge(float[] x, double centre)
     {
         var (first, row) = Taps0(centre);
@@ -87,18 +67,43 @@ internal static class Repitch
         return sum;
     }
 
-    /// Outputs from..to-1, eight at a time while eight are left, each tap row's products summed
-    /// together with the others' by horizontal adds; the output it stopped at.
+    /// Outputs from..to-1, one at a time, where the processor has no AVX; the output it stopped at.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int OneAtOnce(float[] x, float[] y, int from, int to, double step)
+    {
+        for (var i = from; i < to; i++)
+        {
+            var (first, row) = Taps0(i * step);
+            var taps = x.AsSpan(first, Taps);
+            var kernel = Kernel.AsSpan(row, Taps);
+            if (Vector.IsHardwareAccelerated && Vector<float>.Count <= Taps)
+            {
+                var acc = Vector<float>.Zero;
+                for (var j = 0; j < Taps; j += Vector<float>.Count) acc += new Vector<float>(taps[j..]) * new Vector<float>(kernel[j..]);
+                y[i] = Vector.Sum(acc);
+                continue;
+            }
+            float sum = 0;
+            for (var j = 0; j < Taps; j++) sum += taps[j] * kernel[j];
+            y[i] = sum;
+        }
+        return to;
+    }
+
+    /// Outputs from..to-1, eight at a time, each tap row's products summed together with the
+    /// others' by horizontal adds, in the order one at a time sums them; the last eight overlap
+    /// those before where the outputs are not a multiple of eight. Where there are fewer than
+    /// eight it makes none: the output it stopped at.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int EightAtOnce(float[] x, float[] y, int from, int to, double step)
     {
+        if (to - from < 8) return from;
         ref var k0 = ref MemoryMarshal.GetArrayDataReference(Kernel);
         ref var x0 = ref MemoryMarshal.GetArrayDataReference(x);
         ref var y0 = ref MemoryMarshal.GetArrayDataReference(y);
-        var i = from;
         var lanes = Vector256.Create(0.0, 1, 2, 3);
         var steps = Vector256.Create(step);
-        for (; i + 8 <= to; i += 8)
+        for (var i = from; ; i = Math.Min(i + 8, to - 8))
         {
             var (f0, r0) = Places((Vector256.Create((double)i) + lanes) * steps);
             var (f1, r1) = Places((Vector256.Create((double)(i + 4)) + lanes) * steps);
@@ -110,14 +115,13 @@ internal static class Repitch
             var p5 = Products(ref x0, f1.GetElement(1), ref k0, r1.GetElement(1));
             var p6 = Products(ref x0, f1.GetElement(2), ref k0, r1.GetElement(2));
             var p7 = Products(ref x0, f1.GetElement(3), ref k0, r1.GetElement(3));
-            // Within each 128-bit half: the four sums of p0..p3 in one vector, those of p4..p7 in
-            // another; then each half's part of every output added to the other's.
+            // Each 128-bit half of these holds four outputs' sums of its lanes; then the halves
+            // of each output are added.
             var low = Avx.HorizontalAdd(Avx.HorizontalAdd(p0, p1), Avx.HorizontalAdd(p2, p3));
             var high = Avx.HorizontalAdd(Avx.HorizontalAdd(p4, p5), Avx.HorizontalAdd(p6, p7));
-            var sums = Avx.Permute2x128(low, high, 0x20) + Avx.Permute2x128(low, high, 0x31);
-            sums.StoreUnsafe(ref y0, (nuint)i);
+            (Avx.Permute2x128(low, high, 0x20) + Avx.Permute2x128(low, high, 0x31)).StoreUnsafe(ref y0, (nuint)i);
+            if (i == to - 8) return to;
         }
-        return i;
     }
 
     /// <see cref="Taps0"/> of four centres at once, worked out as it works out each.
