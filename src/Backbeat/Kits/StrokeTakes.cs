@@ -36,7 +36,7 @@ internal static class StrokeTakes
         var recordings = layers.Select(l => l.Sound.Samples).Distinct(ReferenceEqualityComparer.Instance).Count();
         var pitched = new Dictionary<Sound, Sound[]>(ReferenceEqualityComparer.Instance);
         var moved = new Dictionary<(Sound, float), Sound>();
-        var heard = new Dictionary<(float[], int), Hearing>();
+        var heard = new List<Measured>();
         var result = new SoundLayer[layers.Length];
         for (var k = 0; k < layers.Length; k++)
         {
@@ -73,7 +73,7 @@ internal static class StrokeTakes
     }
 
     /// How far a recording's 30 ms peak stands over its 250 ms loudness, of the frames it plays, in dB.
-    private static double Attack(Sound s, int frames, Dictionary<(float[], int), Hearing> heard)
+    private static double Attack(Sound s, int frames, List<Measured> heard)
     {
         var (heardDb, peakDb) = Heard(s, frames, heard).Plain;
         return peakDb - heardDb;
@@ -81,18 +81,25 @@ internal static class StrokeTakes
 
     /// How the recording is heard over the frames, plain and with the most tilt, measured once for
     /// each recording and length: the layers next to a layer measure its recording too, and most
-    /// over the same 250 ms.
-    private static Hearing Heard(Sound s, int frames, Dictionary<(float[], int), Hearing> heard)
+    /// over the same 250 ms. A sound's few recordings are looked up in a list.
+    private static Hearing Heard(Sound s, int frames, List<Measured> heard)
     {
-        // Arrays are keys by reference.
-        var key = (s.Samples, Math.Min(Math.Min(s.Length, frames), KitLevelRules.HeardFrames));
-        if (!heard.TryGetValue(key, out var h)) heard.Add(key, h = KitLevelRules.Heard(s.Samples, frames, DrumSampler.TiltVariation));
+        var n = Math.Min(Math.Min(s.Length, frames), KitLevelRules.HeardFrames);
+        for (var i = 0; i < heard.Count; i++)
+        {
+            if (ReferenceEquals(heard[i].Samples, s.Samples) && heard[i].Frames == n) return heard[i].Heard;
+        }
+        var h = KitLevelRules.Heard(s.Samples, frames, DrumSampler.TiltVariation);
+        heard.Add(new Measured(s.Samples, n, h));
         return h;
     }
 
+    /// A recording as heard over its first frames.
+    private sealed record Measured(float[] Samples, int Frames, Hearing Heard);
+
     /// The recording set to the layer's loudness over the first 50 ms, with how loud it is heard so
     /// and how far the most tilt one way moves that.
-    private static SoundTake Take(Sound sound, float cents, Sound layer, Sound[] pitched, Dictionary<(float[], int), Hearing> heard)
+    private static SoundTake Take(Sound sound, float cents, Sound layer, Sound[] pitched, List<Measured> heard)
     {
         var (target, rms) = (KitLevelRules.AttackRms(layer.Samples), KitLevelRules.AttackRms(sound.Samples));
         var gain = target > 0 && rms > 0 ? target / rms : 1;
