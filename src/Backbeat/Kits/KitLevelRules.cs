@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Backbeat.Platform.Audio;
 
@@ -97,13 +98,22 @@ internal static class KitLevelRules
         static double PeakDb(float peak) => 20 * Math.Log10(Math.Max(peak, 1e-12));
     }
 
-    /// RMS over the first 50 ms (a shorter sound counts as silent for the rest of it).
+    /// RMS over the first 50 ms (a shorter sound counts as silent for the rest of it). The kit asks
+    /// it of every recording and take some thousands of times at load: summed in vectors of doubles.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double AttackRms(float[] s)
     {
-        var n = Math.Min(s.Length, AttackFrames);
-        double sum = 0;
-        for (var i = 0; i < n; i++) sum += s[i] * (double)s[i];
+        var x = s.AsSpan(0, Math.Min(s.Length, AttackFrames));
+        var (low, high) = (Vector<double>.Zero, Vector<double>.Zero);
+        var i = 0;
+        for (; i + Vector<float>.Count <= x.Length; i += Vector<float>.Count)
+        {
+            Vector.Widen(new Vector<float>(x[i..]), out var l, out var h);
+            low += l * l;
+            high += h * h;
+        }
+        var sum = Vector.Sum(low + high);
+        for (; i < x.Length; i++) sum += x[i] * (double)x[i];
         return Math.Sqrt(sum / AttackFrames);
     }
 }

@@ -3,7 +3,9 @@ using Backbeat.Platform.Audio;
 
 namespace Backbeat.Tests.Kits;
 
-public class KWeightingTests
+/// The measures a stroke's level is set and kept in order by: the K-weighted loudness, plain and
+/// tilted, and the attack's RMS.
+public class StrokeMeasureTests
 {
     private const int Rate = AudioFormat.SampleRate;
 
@@ -57,6 +59,24 @@ public class KWeightingTests
         var expected = KitLevelRules.Heard(tiltedSamples, x.Length, 0f).Plain;
         Assert.Equal(expected.HeardDb, tilted.HeardDb, 1e-6);
         Assert.Equal(expected.PeakDb, tilted.PeakDb, 1e-9);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(17)]
+    [InlineData(KitLevelRules.AttackFrames - 1)]
+    [InlineData(KitLevelRules.AttackFrames)]
+    [InlineData(KitLevelRules.AttackFrames + 5)]
+    [InlineData(Rate)]
+    public void The_attack_RMS_is_that_of_the_first_50_ms_with_silence_after_a_shorter_sound(int length)
+    {
+        var x = Noise(length, 30);
+        double sum = 0;
+        for (var i = 0; i < Math.Min(length, KitLevelRules.AttackFrames); i++) sum += x[i] * (double)x[i];
+
+        Assert.Equal(Math.Sqrt(sum / KitLevelRules.AttackFrames), KitLevelRules.AttackRms(x), 1e-12);
     }
 
     /// The filter sample by sample over the signal with its tilt worked out first.
