@@ -146,6 +146,9 @@ internal static class Repitch
     /// (row Phases is the next sample's row 0, for a centre that rounds up to it):
     /// sinc under a Blackman window. The cut-off stays at the Nyquist frequency: a few cents up
     /// folds back only what lies in its top quarter per cent.
+    /// The sinc's sine is one per row, sin(pi (j - f)) being +-sin(pi f) at a whole j, and the table
+    /// is made optimised from the start: its 65 000 weights are worked out at load.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] MakeKernel()
     {
         const int taps = Taps;
@@ -153,10 +156,11 @@ internal static class Repitch
         for (var p = 0; p <= Phases; p++)
         {
             var frac = p / (double)Phases;
+            var sine = Math.Sin(Math.PI * frac);
             for (var j = 0; j < taps; j++)
             {
                 var d = j - Half + 1 - frac; // tap's distance from the centre, in samples
-                var sinc = Math.Abs(d) < 1e-9 ? 1 : Math.Sin(Math.PI * d) / (Math.PI * d);
+                var sinc = Math.Abs(d) < 1e-9 ? 1 : ((j - Half) % 2 == 0 ? sine : -sine) / (Math.PI * d);
                 var w = (d + Half) / (2.0 * Half);
                 var window = w is <= 0 or >= 1 ? 0 : 0.42 - 0.5 * Math.Cos(2 * Math.PI * w) + 0.08 * Math.Cos(4 * Math.PI * w);
                 k[p * taps + j] = (float)(sinc * window);
