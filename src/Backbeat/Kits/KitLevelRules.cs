@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Backbeat.Platform.Audio;
 
 namespace Backbeat.Kits;
@@ -65,7 +66,11 @@ internal static class KitLevelRules
             var rms = AttackRms(a);
             if (rms <= 0) continue;
             var g = (float)(loudness / rms);
-            for (var i = 0; i < a.Length; i++) a[i] *= g;
+            // In vectors: the kit's 17 M samples are scaled at load.
+            var vectors = MemoryMarshal.Cast<float, Vector<float>>(a.AsSpan());
+            var gain = new Vector<float>(g);
+            for (var i = 0; i < vectors.Length; i++) vectors[i] *= gain;
+            for (var i = vectors.Length * Vector<float>.Count; i < a.Length; i++) a[i] *= g;
         }
     }
 

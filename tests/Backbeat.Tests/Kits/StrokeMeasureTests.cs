@@ -79,6 +79,24 @@ public class StrokeMeasureTests
         Assert.Equal(Math.Sqrt(sum / KitLevelRules.AttackFrames), KitLevelRules.AttackRms(x), 1e-12);
     }
 
+    [Theory]
+    [InlineData(KitLevelRules.AttackFrames)]
+    [InlineData(KitLevelRules.AttackFrames + 1)]
+    [InlineData(KitLevelRules.AttackFrames + 7)]
+    [InlineData(Rate + 13)]
+    public void Setting_a_layer_to_the_loudness_scales_every_sample_to_its_last_by_one_gain(int length)
+    {
+        var x = Noise(length, 30);
+        var original = x.ToArray();
+        const float loudness = 0.05f;
+
+        KitLevelRules.SetLoudness([new SoundLayer(0f, new Sound("drum", x))], loudness);
+
+        var gain = (float)(loudness / KitLevelRules.AttackRms(original));
+        Assert.Equal(original.Select(v => v * gain), x);
+        Assert.Equal(loudness, KitLevelRules.AttackRms(x), 1e-6);
+    }
+
     /// The filter sample by sample over the signal with its tilt worked out first.
     private static double SumOfSquares(float[] x, double tilt)
     {
