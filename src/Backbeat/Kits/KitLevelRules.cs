@@ -55,7 +55,6 @@ internal static class KitLevelRules
     /// Sets every layer of the sound to the loudness asked for, so that its layers differ in tone
     /// but not in level: the sampler's velocity curve alone sets how loud a stroke is, and moving
     /// from one layer to the next neither steps up nor down. A layer shared by two ranges is set once.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void SetLoudness(SoundLayer[] layers, float loudness)
     {
         var scaled = new HashSet<float[]>(ReferenceEqualityComparer.Instance);
@@ -65,13 +64,18 @@ internal static class KitLevelRules
             if (!scaled.Add(a)) continue;
             var rms = AttackRms(a);
             if (rms <= 0) continue;
-            var g = (float)(loudness / rms);
-            // In vectors: the kit's 17 M samples are scaled at load.
-            var vectors = MemoryMarshal.Cast<float, Vector<float>>(a.AsSpan());
-            var gain = new Vector<float>(g);
-            for (var i = 0; i < vectors.Length; i++) vectors[i] *= gain;
-            for (var i = vectors.Length * Vector<float>.Count; i < a.Length; i++) a[i] *= g;
+            Scale(a, (float)(loudness / rms));
         }
+    }
+
+    /// Every sample times the gain, in vectors: the kit's 17 M samples are scaled at load.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Scale(float[] a, float g)
+    {
+        var vectors = MemoryMarshal.Cast<float, Vector<float>>(a.AsSpan());
+        var gain = new Vector<float>(g);
+        for (var i = 0; i < vectors.Length; i++) vectors[i] *= gain;
+        for (var i = vectors.Length * Vector<float>.Count; i < a.Length; i++) a[i] *= g;
     }
 
     /// The window a stroke is heard over for its loudness: its first 250 ms.
