@@ -19,7 +19,7 @@ internal static class Repitch
     /// The recording played 2^(cents/1200) times as fast: higher and shorter for positive cents.
     /// Its first sample is the recording's first (the kernel is a pure delta on whole samples).
     /// The kit moves some 11 M samples at load, so the outputs whose taps all lie inside the
-    /// recording are made eight at a time where the processor has AVX.
+    /// recording are made four at a time where the processor has AVX.
     public static float[] ByCents(float[] x, double cents)
     {
         var step = Math.Pow(2, cents / 1200);
@@ -27,7 +27,7 @@ internal static class Repitch
         // Every sample is written below.
         var y = GC.AllocateUninitializedArray<float>(length);
         var (from, to) = Inside(x.Length, length, step);
-        var done = Avx.IsSupported ? EightAtOnce(x, y, from, to, step) : OneAtOnce(x, y, from, to, step);
+        var done = Avx.IsSupported ? FourAtOnce(x, y, from, to, step) : OneAtOnce(x, y, from, to, step);
         for (var i = 0; i < from; i++) y[i] = AtEdge(x, i * step);
         for (var i = done; i < length; i++) y[i] = AtEdge(x, i * step);
         return y;
@@ -90,37 +90,30 @@ internal static class Repitch
         return to;
     }
 
-    /// Outputs from..to-1, eight at a time, each tap row's products summed together with the
-    /// others' by horizontal adds, in the order one at a time sums them; the last eight overlap
-    /// those before where the outputs are not a multiple of eight. Where there are fewer than
-    /// eight it makes none: the output it stopped at.
+    /// Outputs from..to-1, four at a time, each tap row's products summed together with the
+    /// others' by horizontal adds, in the order one at a time sums them; the last four overlap
+    /// those before where the outputs are not a multiple of four. Where there are fewer than four
+    /// it makes none: the output it stopped at. Four make as fast as eight and compile quicker.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static int EightAtOnce(float[] x, float[] y, int from, int to, double step)
+    private static int FourAtOnce(float[] x, float[] y, int from, int to, double step)
     {
-        if (to - from < 8) return from;
+        if (to - from < 4) return from;
         ref var k0 = ref MemoryMarshal.GetArrayDataReference(Kernel);
         ref var x0 = ref MemoryMarshal.GetArrayDataReference(x);
         ref var y0 = ref MemoryMarshal.GetArrayDataReference(y);
         var lanes = Vector256.Create(0.0, 1, 2, 3);
         var steps = Vector256.Create(step);
-        for (var i = from; ; i = Math.Min(i + 8, to - 8))
+        for (var i = from; ; i = Math.Min(i + 4, to - 4))
         {
-            var (f0, r0) = Places((Vector256.Create((double)i) + lanes) * steps);
-            var (f1, r1) = Places((Vector256.Create((double)(i + 4)) + lanes) * steps);
-            var p0 = Products(ref x0, f0.GetElement(0), ref k0, r0.GetElement(0));
-            var p1 = Products(ref x0, f0.GetElement(1), ref k0, r0.GetElement(1));
-            var p2 = Products(ref x0, f0.GetElement(2), ref k0, r0.GetElement(2));
-            var p3 = Products(ref x0, f0.GetElement(3), ref k0, r0.GetElement(3));
-            var p4 = Products(ref x0, f1.GetElement(0), ref k0, r1.GetElement(0));
-            var p5 = Products(ref x0, f1.GetElement(1), ref k0, r1.GetElement(1));
-            var p6 = Products(ref x0, f1.GetElement(2), ref k0, r1.GetElement(2));
-            var p7 = Products(ref x0, f1.GetElement(3), ref k0, r1.GetElement(3));
-            // Each 128-bit half of these holds four outputs' sums of its lanes; then the halves
-            // of each output are added.
-            var low = Avx.HorizontalAdd(Avx.HorizontalAdd(p0, p1), Avx.HorizontalAdd(p2, p3));
-            var high = Avx.HorizontalAdd(Avx.HorizontalAdd(p4, p5), Avx.HorizontalAdd(p6, p7));
-            (Avx.Permute2x128(low, high, 0x20) + Avx.Permute2x128(low, high, 0x31)).StoreUnsafe(ref y0, (nuint)i);
-            if (i == to - 8) return to;
+            var (f, r) = Places((Vector256.Create((double)i) + lanes) * steps);
+            var p0 = Products(ref x0, f.GetElement(0), ref k0, r.GetElement(0));
+            var p1 = Products(ref x0, f.GetElement(1), ref k0, r.GetElement(1));
+            var p2 = Products(ref x0, f.GetElement(2), ref k0, r.GetElement(2));
+            var p3 = Products(ref x0, f.GetElement(3), ref k0, r.GetElement(3));
+            // Each 128-bit half holds the four outputs' sums of its lanes; then the halves are added.
+            var halves = Avx.HorizontalAdd(Avx.HorizontalAdd(p0, p1), Avx.HorizontalAdd(p2, p3));
+            (halves.GetLower() + halves.GetUpper()).StoreUnsafe(ref y0, (nuint)i);
+            if (i == to - 4) return to;
         }
     }
 
