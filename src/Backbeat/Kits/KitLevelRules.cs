@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Backbeat.Platform.Audio;
 
 namespace Backbeat.Kits;
@@ -53,7 +55,6 @@ internal static class KitLevelRules
     /// Sets every layer of the sound to the loudness asked for, so that its layers differ in tone
     /// but not in level: the sampler's velocity curve alone sets how loud a stroke is, and moving
     /// from one layer to the next neither steps up nor down. A layer shared by two ranges is set once.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void SetLoudness(SoundLayer[] layers, float loudness)
     {
         var scaled = new HashSet<float[]>(ReferenceEqualityComparer.Instance);
@@ -63,9 +64,18 @@ internal static class KitLevelRules
             if (!scaled.Add(a)) continue;
             var rms = AttackRms(a);
             if (rms <= 0) continue;
-            var g = (float)(loudness / rms);
-            for (var i = 0; i < a.Length; i++) a[i] *= g;
+            Scale(a, (float)(loudness / rms));
         }
+    }
+
+    /// Every sample times the gain, in vectors: the kit's 17 M samples are scaled at load.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Scale(float[] a, float g)
+    {
+        var vectors = MemoryMarshal.Cast<float, Vector<float>>(a.AsSpan());
+        var gain = new Vector<float>(g);
+        for (var i = 0; i < vectors.Length; i++) vectors[i] *= gain;
+        for (var i = vectors.Length * Vector<float>.Count; i < a.Length; i++) a[i] *= g;
     }
 
     /// The window a stroke is heard over for its loudness: its first 250 ms.
@@ -74,33 +84,45 @@ internal static class KitLevelRules
     /// The window of a stroke's peak: its first 30 ms, the stick's attack.
     public const int PeakFrames = AudioFormat.SampleRate * 3 / 100;
 
-    /// How a stroke of the sound is heard over the first of the frames it plays, with the sampler's
-    /// one-sample tilt: the K-weighted mean square of its first 250 ms (a shorter sound counts as
-    /// silent for the rest of them) and its largest magnitude over its first 30 ms, in dB.
+    /// How a stroke of the sound is heard over the first of the frames it plays: the K-weighted
+    /// mean square of its first 250 ms (a shorter sound counts as silent for the rest of them) and
+    /// its largest magnitude over its first 30 ms, in dB.
+    public static (double HeardDb, double PeakDb) Heard(float[] s, int frames) => Heard(s, frames, 0f).Plain;
+
+    /// How a stroke of the sound is heard as <see cref="Heard(float[], int)"/> says, as it is and
+    /// with the sampler's one-sample tilt, both from one pass of the filter.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static (double HeardDb, double PeakDb) Heard(float[] s, int frames, float tilt = 0f)
+    public static ((double HeardDb, double PeakDb) Plain, (double HeardDb, double PeakDb) Tilted) Heard(float[] s, int frames, float tilt)
     {
         var n = Math.Min(Math.Min(s.Length, frames), HeardFrames);
-        var k = new KWeighting();
-        double sum = 0;
-        var peak = 0f;
-        for (var i = 0; i < n; i++)
+        var (plain, tilted) = KWeighting.SumsOfSquares(s.AsSpan(0, n), tilt);
+        var (peak, tiltedPeak) = (0f, 0f);
+        for (var i = 0; i < Math.Min(n, PeakFrames); i++)
         {
-            var x = i > 0 ? s[i] + tilt * s[i - 1] : s[i];
-            var y = k.Next(x);
-            sum += y * y;
-            if (i < PeakFrames) peak = Math.Max(peak, Math.Abs(x));
+            peak = Math.Max(peak, Math.Abs(s[i]));
+            tiltedPeak = Math.Max(tiltedPeak, Math.Abs(i > 0 ? s[i] + tilt * s[i - 1] : s[i]));
         }
-        return (10 * Math.Log10(Math.Max(sum / HeardFrames, 1e-24)), 20 * Math.Log10(Math.Max(peak, 1e-12)));
+        return ((Db(plain), PeakDb(peak)), (Db(tilted), PeakDb(tiltedPeak)));
+        static double Db(double sum) => 10 * Math.Log10(Math.Max(sum / HeardFrames, 1e-24));
+        static double PeakDb(float peak) => 20 * Math.Log10(Math.Max(peak, 1e-12));
     }
 
-    /// RMS over the first 50 ms (a shorter sound counts as silent for the rest of it).
+    /// RMS over the first 50 ms (a shorter sound counts as silent for the rest of it). The kit asks
+    /// it of every recording and take some thousands of times at load: summed in vectors of doubles.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double AttackRms(float[] s)
     {
-        var n = Math.Min(s.Length, AttackFrames);
-        double sum = 0;
-        for (var i = 0; i < n; i++) sum += s[i] * (double)s[i];
+        var x = s.AsSpan(0, Math.Min(s.Length, AttackFrames));
+        var (low, high) = (Vector<double>.Zero, Vector<double>.Zero);
+        var i = 0;
+        for (; i + Vector<float>.Count <= x.Length; i += Vector<float>.Count)
+        {
+            Vector.Widen(new Vector<float>(x[i..]), out var l, out var h);
+            low += l * l;
+            high += h * h;
+        }
+        var sum = Vector.Sum(low + high);
+        for (; i < x.Length; i++) sum += x[i] * (double)x[i];
         return Math.Sqrt(sum / AttackFrames);
     }
 }

@@ -1,4 +1,5 @@
 using Backbeat.Platform.Audio;
+using Hearing = ((double HeardDb, double PeakDb) Plain, (double HeardDb, double PeakDb) Tilted);
 
 namespace Backbeat.Kits;
 
@@ -37,7 +38,8 @@ internal static class StrokeTakes
     {
         var recordings = layers.Select(l => l.Sound.Samples).Distinct(ReferenceEqualityComparer.Instance).Count();
         var pitched = new Dictionary<Sound, Sound[]>(ReferenceEqualityComparer.Instance);
-        var moved = new Dictionary<(Sound, float), Sound>();
+        var moved = new List<MovedCopy>();
+        var heard = new List<Measured>();
         var result = new SoundLayer[layers.Length];
         for (var k = 0; k < layers.Length; k++)
         {
@@ -47,7 +49,7 @@ internal static class StrokeTakes
             // (one neighbour each), the next one, where it peaks no higher at the layer's loudness
             // than the layer's own or its neighbour's: a harder stroke's edge would stand out.
             var edge = layers.Length > 1 && (k == 0 || k == layers.Length - 1);
-            var highestPeak = edge ? Math.Max(PeakAt(own, own), PeakAt(layers[k == 0 ? 1 : k - 1].Sound, own)) : 0;
+            var highestPeak = edge ? Math.Max(PeakAt(own, own, heard), PeakAt(layers[k == 0 ? 1 : k - 1].Sound, own, heard)) : 0;
             var near = new List<(Sound Sound, bool Lower, bool Close, bool Beside)>();
             foreach (var j in edge ? (int[])[k - 1, k + 1, k - 2, k + 2] : [k - 1, k + 1])
             {
@@ -55,8 +57,8 @@ internal static class StrokeTakes
                 var other = layers[j].Sound;
                 if (ReferenceEquals(own.Samples, other.Samples) || near.Any(n => ReferenceEquals(n.Sound.Samples, other.Samples)) || KitLevelRules.AttackRms(other.Samples) <= 0) continue;
                 var beside = Math.Abs(j - k) == 1;
-                if (!beside && PeakAt(other, own) > highestPeak) continue;
-                near.Add((other, j < k, Math.Abs(Attack(other, own.Length) - Attack(own, own.Length)) <= MaxAttackApartDb, beside));
+                if (!beside && PeakAt(other, own, heard) > highestPeak) continue;
+                near.Add((other, j < k, Math.Abs(Attack(other, own.Length, heard) - Attack(own, own.Length, heard)) <= MaxAttackApartDb, beside));
             }
             // A recording whose attack stands apart is another stroke more than another take: it
             // plays only where the layer has no closer one, and then only beside it.
@@ -79,40 +81,65 @@ internal static class StrokeTakes
             }
             result[k] = layers[k] with
             {
-                Takes = [.. chosen.Select(c => Take(c.Sound, c.Recording, c.Cents, own, everyStep ? Pitched(c.Sound, pitched) : []))],
+                Takes = [.. chosen.Select(c => Take(c.Sound, c.Recording, c.Cents, own, everyStep ? Pitched(c.Sound, pitched) : [], heard))],
             };
         }
         return result;
     }
 
-    /// The recording moved by the cents, made once per recording and step.
-    private static Sound Moved(Sound recording, float cents, Dictionary<(Sound, float), Sound> made)
+    /// The recording moved by the cents, made once per recording and step. A sound's few copies are
+    /// looked up in a list of a class: a collection keyed by value tuples is compiled afresh at load.
+    private static Sound Moved(Sound recording, float cents, List<MovedCopy> made)
     {
-        if (!made.TryGetValue((recording, cents), out var copy))
-            made.Add((recording, cents), copy = new Sound($"{recording.Name}{cents:+0;-0}c", Repitch.ByCents(recording.Samples, cents)));
+        foreach (var m in made)
+        {
+            if (ReferenceEquals(m.Recording, recording) && m.Cents == cents) return m.Copy;
+        }
+        var copy = new Sound($"{recording.Name}{cents:+0;-0}c", Repitch.ByCents(recording.Samples, cents));
+        made.Add(new MovedCopy(recording, cents, copy));
         return copy;
     }
 
+    /// A recording moved by some cents.
+    private sealed record MovedCopy(Sound Recording, float Cents, Sound Copy);
+
     /// The 30 ms peak of a recording set to the layer's loudness over its first 50 ms, in dB.
-    private static double PeakAt(Sound s, Sound layer) =>
-        KitLevelRules.Heard(s.Samples, layer.Length).PeakDb + 20 * Math.Log10(KitLevelRules.AttackRms(layer.Samples) / KitLevelRules.AttackRms(s.Samples));
+    private static double PeakAt(Sound s, Sound layer, List<Measured> heard) =>
+        Heard(s, layer.Length, heard).Plain.PeakDb + 20 * Math.Log10(KitLevelRules.AttackRms(layer.Samples) / KitLevelRules.AttackRms(s.Samples));
 
     /// How far a recording's 30 ms peak stands over its 250 ms loudness, of the frames it plays, in dB.
-    private static double Attack(Sound s, int frames)
+    private static double Attack(Sound s, int frames, List<Measured> heard)
     {
-        var (heardDb, peakDb) = KitLevelRules.Heard(s.Samples, frames);
+        var (heardDb, peakDb) = Heard(s, frames, heard).Plain;
         return peakDb - heardDb;
     }
 
+    /// How the recording is heard over the frames, plain and with the most tilt, measured once for
+    /// each recording and length: the layers next to a layer measure its recording too, and most
+    /// over the same 250 ms. A sound's few recordings are looked up in a list.
+    private static Hearing Heard(Sound s, int frames, List<Measured> heard)
+    {
+        var n = Math.Min(Math.Min(s.Length, frames), KitLevelRules.HeardFrames);
+        for (var i = 0; i < heard.Count; i++)
+        {
+            if (ReferenceEquals(heard[i].Samples, s.Samples) && heard[i].Frames == n) return heard[i].Heard;
+        }
+        var h = KitLevelRules.Heard(s.Samples, frames, DrumSampler.TiltVariation);
+        heard.Add(new Measured(s.Samples, n, h));
+        return h;
+    }
+
+    /// A recording as heard over its first frames.
+    private sealed record Measured(float[] Samples, int Frames, Hearing Heard);
+
     /// The sound, made of the recording, set to the layer's loudness over the first 50 ms, with how
     /// loud it is heard so and how far the most tilt one way moves that.
-    private static SoundTake Take(Sound sound, Sound recording, float cents, Sound layer, Sound[] pitched)
+    private static SoundTake Take(Sound sound, Sound recording, float cents, Sound layer, Sound[] pitched, List<Measured> heard)
     {
         var (target, rms) = (KitLevelRules.AttackRms(layer.Samples), KitLevelRules.AttackRms(sound.Samples));
         var gain = target > 0 && rms > 0 ? target / rms : 1;
         var db = 20 * Math.Log10(gain);
-        var plain = KitLevelRules.Heard(sound.Samples, layer.Length);
-        var tilted = KitLevelRules.Heard(sound.Samples, layer.Length, DrumSampler.TiltVariation);
+        var (plain, tilted) = Heard(sound, layer.Length, heard);
         return new SoundTake(sound, (float)gain, layer.Length)
         {
             Pitched = pitched,
