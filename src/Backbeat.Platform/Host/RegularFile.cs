@@ -59,7 +59,7 @@ public static class RegularFile
         {
             var errno = Marshal.GetLastPInvokeError();
             if (errno is Errno.EMFILE or Errno.ENFILE) throw new ResourceLimitException("the limit on open files", path);
-            problem = errno == 2 ? "it does not exist" : $"it could not be opened ({Marshal.GetPInvokeErrorMessage(errno)})";
+            problem = errno == Errno.ENOENT ? "it does not exist" : $"it could not be opened ({Marshal.GetPInvokeErrorMessage(errno)})";
             return null;
         }
         using var handle = new SafeFileHandle(fd, ownsHandle: true);
@@ -89,7 +89,8 @@ public static class RegularFile
     {
         problem = "";
         if (size > maxBytes) return Refuse(out problem, $"it is larger than {Size(maxBytes)}");
-        var buffer = new byte[size];
+        // Not zeroed first: every byte handed over is one read from the file.
+        var buffer = GC.AllocateUninitializedArray<byte>((int)size);
         var total = 0;
         while (total < buffer.Length)
         {

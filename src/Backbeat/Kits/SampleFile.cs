@@ -46,7 +46,8 @@ internal static class SampleFile
             throw new InvalidDataException($"it says it holds {Count(reader.SampleCount, "sample")} in {Count(channels, "channel")}, more than {MaxSeconds} s of a drum");
         if (DataChunk(bytes) is var (declared, held) && declared > held)
             throw new InvalidDataException($"it is cut short: its header gives {declared} bytes of sound, the file holds {held}");
-        var interleaved = new float[checked((int)reader.SampleCount * channels)];
+        // Not zeroed first: only the samples read are kept.
+        var interleaved = GC.AllocateUninitializedArray<float>(checked((int)reader.SampleCount * channels));
         var read = format.Encoding == WaveFormatEncoding.Pcm && format.BitsPerSample == 16
             ? ReadPcm16(bytes.AsSpan((int)stream.Position, (int)Math.Min(reader.Length, stream.Length - stream.Position)), interleaved)
             : ReadAny(reader, interleaved);
