@@ -182,11 +182,7 @@ public sealed class OutputOverReadFileTests : IDisposable
         psi.ArgumentList.Add(Path.Combine(App, "Backbeat.Desktop.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["XDG_CONFIG_HOME"] = _config;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        var code = PerformProcess.Exit(p);
-        _ = stdout.Result;
-        return (code, stderr.Result);
+        var (code, _, stderr) = PerformProcess.Run(psi);
+        return (code, stderr);
     }
 }

@@ -58,12 +58,16 @@ public sealed class PerformProcess : IDisposable
     }
 
     /// Runs the app to its end: its exit code and what it wrote to the standard streams left to it.
-    public static (int Code, string Out, string Err) Run(string? shell, params string[] args)
+    public static (int Code, string Out, string Err) Run(string? shell, params string[] args) => Run(Start(shell, args));
+
+    /// Runs a program whose standard output and error are redirected to its end (within the hang
+    /// guard): its exit code and both streams, read side by side so that neither fills and stalls it.
+    public static (int Code, string Out, string Err) Run(ProcessStartInfo start, int milliseconds = 120_000)
     {
-        using var p = Process.Start(Start(shell, args))!;
+        using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
-        var code = Exit(p);
+        var code = Exit(p, milliseconds);
         return (code, output.Result, error.Result);
     }
 

@@ -113,11 +113,8 @@ public sealed class PrivateInstall : IDisposable
         foreach (var key in psi.Environment.Keys.Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase)).ToList()) psi.Environment.Remove(key);
         psi.Environment["NUGET_PACKAGES"] = Packages;
         psi.Environment["DOTNET_CLI_USE_MSBUILD_SERVER"] = "0";
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        var code = PerformProcess.Exit(p, 600_000);
-        Assert.True(code == 0, $"the app's build failed:\n{output.Result}\n{error.Result}");
+        var (code, output, error) = PerformProcess.Run(psi, 600_000);
+        Assert.True(code == 0, $"the app's build failed:\n{output}\n{error}");
     }
 
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
@@ -145,11 +142,7 @@ public sealed class PrivateInstall : IDisposable
         psi.Environment["DOTNET_ROOT"] = Runtime;
         psi.Environment["PATH"] = $"{Runtime}:{Environment.GetEnvironmentVariable("PATH")}";
         psi.Environment["XDG_CONFIG_HOME"] = Config;
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        var code = PerformProcess.Exit(p);
-        _ = output.Result;
-        return (code, error.Result);
+        var (code, _, error) = PerformProcess.Run(psi);
+        return (code, error);
     }
 }
