@@ -50,7 +50,7 @@ internal static class StrokeTakes
             // than the layer's own or its neighbour's: a harder stroke's edge would stand out.
             var edge = layers.Length > 1 && (k == 0 || k == layers.Length - 1);
             var highestPeak = edge ? Math.Max(PeakAt(own, own, heard), PeakAt(layers[k == 0 ? 1 : k - 1].Sound, own, heard)) : 0;
-            var near = new List<(Sound Sound, bool Lower, bool Close, bool Beside)>();
+            var near = new List<Neighbour>();
             foreach (var j in edge ? (int[])[k - 1, k + 1, k - 2, k + 2] : [k - 1, k + 1])
             {
                 if (!sounds || j < 0 || j >= layers.Length) continue;
@@ -58,14 +58,14 @@ internal static class StrokeTakes
                 if (ReferenceEquals(own.Samples, other.Samples) || near.Any(n => ReferenceEquals(n.Sound.Samples, other.Samples)) || KitLevelRules.AttackRms(other.Samples) <= 0) continue;
                 var beside = Math.Abs(j - k) == 1;
                 if (!beside && PeakAt(other, own, heard) > highestPeak) continue;
-                near.Add((other, j < k, Math.Abs(Attack(other, own.Length, heard) - Attack(own, own.Length, heard)) <= MaxAttackApartDb, beside));
+                near.Add(new Neighbour(other, j < k, Math.Abs(Attack(other, own.Length, heard) - Attack(own, own.Length, heard)) <= MaxAttackApartDb, beside));
             }
             // A recording whose attack stands apart is another stroke more than another take: it
             // plays only where the layer has no closer one, and then only beside it.
             var others = near.Where(n => n.Close).Take(Choices - 1).ToList();
             if (others.Count == 0) others = [.. near.Where(n => n.Beside)];
-            var chosen = new List<(Sound Sound, Sound Recording, float Cents)> { (own, own, 0f) };
-            chosen.AddRange(others.Select(n => (n.Sound, n.Sound, 0f)));
+            var chosen = new List<Choice> { new(own, own, 0f) };
+            chosen.AddRange(others.Select(n => new Choice(n.Sound, n.Sound, 0f)));
             var everyStep = recordings < Choices;
             if (sounds && !everyStep && others.Count < Choices - 1)
             {
@@ -76,7 +76,7 @@ internal static class StrokeTakes
                 foreach (var cents in steps)
                 {
                     foreach (var recording in chosen.Where(c => c.Cents == 0).Select(c => c.Recording).ToList())
-                        chosen.Add((Moved(recording, cents, moved), recording, cents));
+                        chosen.Add(new Choice(Moved(recording, cents, moved), recording, cents));
                 }
             }
             result[k] = layers[k] with
@@ -102,6 +102,16 @@ internal static class StrokeTakes
 
     /// A recording moved by some cents.
     private sealed record MovedCopy(Sound Recording, float Cents, Sound Copy);
+
+    // A layer's candidates and choices are classes, not value tuples, so that the lists and queries
+    // over them run the runtime's shared code instead of code compiled for them at load.
+
+    /// A nearby layer's recording: whether it is a softer layer's, whether its attack is close to
+    /// the layer's own, and whether its layer is beside this one.
+    private sealed record Neighbour(Sound Sound, bool Lower, bool Close, bool Beside);
+
+    /// A take chosen: the sound it plays, the recording that is, and how far it is moved.
+    private sealed record Choice(Sound Sound, Sound Recording, float Cents);
 
     /// The 30 ms peak of a recording set to the layer's loudness over its first 50 ms, in dB.
     private static double PeakAt(Sound s, Sound layer, List<Measured> heard) =>
