@@ -228,7 +228,6 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
         return FileStatus.Of(path, followLinks: false) is { Kind: FileKind.Regular } status ? status.Modified : null;
     }
 
-
     /// What the next start finds after a write failed. An older, different choice is never left
     /// to stand in for the new one: it is removed, or, where it cannot be, the line says it remains.
     private string AfterFailedWrite(ConsentFormResult choice)

@@ -13,17 +13,31 @@ namespace Backbeat.Platform.Host;
 /// Each line is a write that may wait on a reader, marked so on <paramref name="stop"/>.
 public sealed class CommandLines(TextWriter output, TextWriter error, StopSignals stop)
 {
-    /// One standard stream: its writer, and its descriptor when the writer is the console's own.
-    private sealed class Standard(TextWriter writer, int descriptor, string name)
+    /// One standard stream: its writer, and its descriptor when the writer is the console's own,
+    /// looked at once through one handle.
+    private sealed class Standard
     {
-        public TextWriter Writer { get; } = writer;
-        public int Descriptor { get; } = descriptor;
-        public string Writing { get; } = $"a line to {name}";
-        public PipeFill? Pipe { get; } = descriptor >= 0 ? PipeFill.Of(new SafeFileHandle(descriptor, ownsHandle: false)) : null;
-        public (uint, uint, ulong)? Identity { get; } = IdentityOf(descriptor);
-        public bool IsTerminal { get; } = descriptor >= 0 && !OperatingSystem.IsWindows() && LibC.IsATerminal(descriptor) == 1;
+        public Standard(TextWriter writer, int descriptor, string name)
+        {
+            Writer = writer;
+            Descriptor = descriptor;
+            Writing = $"a line to {name}";
+            if (descriptor < 0) return;
+            var handle = new SafeFileHandle(descriptor, ownsHandle: false);
+            Pipe = PipeFill.Of(handle);
+            Identity = OutputFile.Identity(handle);
+            IsTerminal = !OperatingSystem.IsWindows() && LibC.IsATerminal(descriptor) == 1;
+            IsClosed = LeadsToAPipeReadHere(handle);
+        }
+
+        public TextWriter Writer { get; }
+        public int Descriptor { get; }
+        public string Writing { get; }
+        public PipeFill? Pipe { get; }
+        public (uint, uint, ulong)? Identity { get; }
+        public bool IsTerminal { get; }
         public bool IsOutput { get; set; }
-        public bool IsClosed { get; } = descriptor >= 0 && LeadsToAPipeReadHere(descriptor);
+        public bool IsClosed { get; }
         public bool TakesLines => !IsOutput && !IsClosed;
     }
 
@@ -71,16 +85,8 @@ public sealed class CommandLines(TextWriter output, TextWriter error, StopSignal
         }
     }
 
-    private static (uint, uint, ulong)? IdentityOf(int descriptor)
+    private static bool LeadsToAPipeReadHere(SafeFileHandle handle)
     {
-        if (descriptor < 0) return null;
-        using var handle = new SafeFileHandle(descriptor, ownsHandle: false);
-        return OutputFile.Identity(handle);
-    }
-
-    private static bool LeadsToAPipeReadHere(int descriptor)
-    {
-        using var handle = new SafeFileHandle(descriptor, ownsHandle: false);
         try
         {
             return OutputFile.IsPipeReadHere(handle);

@@ -33,10 +33,8 @@ public static class FileIdentity
 
     /// Whether the path leads to a character device such as /dev/null: writing to one replaces no
     /// file's bytes, so it is no file a caller reads.
-    public static bool IsCharacterDevice(string path)
-    {
-        return OperatingSystem.IsLinux() && FileStatus.Of(path) is { Kind: FileKind.CharacterDevice };
-    }
+    public static bool IsCharacterDevice(string path) =>
+        OperatingSystem.IsLinux() && FileStatus.Of(path) is { Kind: FileKind.CharacterDevice };
 
     /// The identity of a file or folder that is there, else null.
     public static string? Existing(string path)

@@ -55,10 +55,8 @@ public static class OutputFile
 
     /// Which file an open file is, as its device and inode (one pipe is one file, by whatever path or
     /// end it was opened); null where that cannot be told (not on Linux, or a descriptor not open).
-    public static (uint Major, uint Minor, ulong Inode)? Identity(SafeFileHandle handle)
-    {
-        return OperatingSystem.IsLinux() ? FileStatus.Of(handle)?.Identity : null;
-    }
+    public static (uint Major, uint Minor, ulong Inode)? Identity(SafeFileHandle handle) =>
+        OperatingSystem.IsLinux() ? FileStatus.Of(handle)?.Identity : null;
 
     /// Whether the open file is a pipe of which this process holds a reading end, by any descriptor;
     /// false where the process's descriptors cannot be looked at (no /proc), save under the limit on
