@@ -31,7 +31,7 @@ public static class SoundRepeatFigures
     internal static List<(PatternDef Def, Slot Slot, List<Struck> Strokes)> Run()
     {
         var played = new List<(PatternDef, Slot, List<Struck>)>();
-        long pairs = 0, repeats = 0, anyPitch = 0, positions = 0, locked = 0;
+        long pairs = 0, repeats = 0, anyPitch = 0, positions = 0, locked = 0, heardPlaces = 0, heardLocked = 0;
         var bySound = new Dictionary<string, (long Pairs, long AnyPitch, int Recordings)>();
         var byPlace = new Dictionary<string, (long Places, long Locked)>();
         foreach (var def in PatternRegistry.All)
@@ -69,6 +69,13 @@ public static class SoundRepeatFigures
                     n++;
                     var held = last.Select(s => (s.Recording, s.Cents)).Distinct().Count() == 1;
                     if (held) same++;
+                    // By ear a moved copy is its recording: on a key that has another to play, a place
+                    // that brings back one recording in every pass is locked to the bar too.
+                    if (last[0].Recordings >= 2)
+                    {
+                        heardPlaces++;
+                        if (last.Select(s => s.Recording).Distinct().Count() == 1) heardLocked++;
+                    }
                     var sound = last[0].Sound;
                     var f = byPlace.GetValueOrDefault(sound);
                     byPlace[sound] = (f.Places + 1, f.Locked + (held ? 1 : 0));
@@ -89,6 +96,7 @@ public static class SoundRepeatFigures
         Print("sound_same_recording_any_pitch_key_max_percent",
             bySound.Values.Where(f => f.Recordings >= 2).Max(f => 100.0 * f.AnyPitch / Math.Max(1, f.Pairs)), "%", "F2");
         Print("sound_bar_locked_positions_percent", 100.0 * locked / Math.Max(1, positions), "%", "F2");
+        Print("sound_bar_locked_recording_percent", 100.0 * heardLocked / Math.Max(1, heardPlaces), "%", "F2");
         return played;
     }
 
