@@ -22,9 +22,10 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
     /// Far more than one word; anything longer is not this file.
     public const int MaxFileBytes = 256;
 
-    /// A write takes milliseconds: a temporary file older than this is in no write's hands,
-    /// whatever its process (a running pid may be a reused one).
-    public static readonly TimeSpan AnyWriterStaleAfter = TimeSpan.FromMinutes(10);
+    /// A killed writer's temporary file stamped more than this ahead of the clock was stamped by a
+    /// clock set wrong: it would otherwise never grow old. Less ahead, it may be another machine's
+    /// write in flight, stamped by a clock that runs a little ahead.
+    public static readonly TimeSpan SkewedStampAhead = TimeSpan.FromMinutes(10);
 
     /// A temporary file whose process is not running here is a killed writer's once older than
     /// this: a few seconds, far longer than a write takes, so that a write in flight on another
@@ -149,9 +150,11 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
     }
 
     /// Removes the temporary files of writes that can no longer finish: regular files of exactly
-    /// the temporary name, whose process is not running here and which are older than
-    /// <see cref="GoneWriterStaleAfter"/>, or which are older than <see cref="AnyWriterStaleAfter"/>
-    /// or stamped more than that ahead of this clock; never one of this process's writes in flight.
+    /// the temporary name whose process is not running here, once older than
+    /// <see cref="GoneWriterStaleAfter"/> or stamped more than <see cref="SkewedStampAhead"/> ahead of
+    /// this clock. A running writer's file is kept whatever its stamp: a clock set back or forward
+    /// mid-write makes a write in flight look stale, and a pid reused only keeps a leftover until
+    /// that process ends. Never one of this process's writes in flight.
     /// A link, a folder or a pipe at such a name is no write's and stays, and removing a name never
     /// follows a link. What cannot be removed is one line, and never stops a write.
     private void RemoveLeftovers()
@@ -171,11 +174,9 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
                     if (InFlight.Contains(entry)) continue;
                 }
                 if (RegularFileModified(entry) is not { } modified) continue;
-                var running = int.TryParse(name.Groups[1].ValueSpan, out var pid) && IsRunning(pid);
-                // A stamp far ahead of this clock is no write in flight, but one made under a clock set
-                // wrong: it would otherwise never grow old.
+                if (int.TryParse(name.Groups[1].ValueSpan, out var pid) && IsRunning(pid)) continue;
                 var age = now - modified;
-                if (age >= -AnyWriterStaleAfter && age < (running ? AnyWriterStaleAfter : GoneWriterStaleAfter)) continue;
+                if (age >= -SkewedStampAhead && age < GoneWriterStaleAfter) continue;
                 if (TryDelete(entry) is { } failure)
                 {
                     failed++;

@@ -247,20 +247,20 @@ public sealed class ConsentMemoryTests : IDisposable
     public static TheoryData<Left, string, double, bool> LeftBehind()
     {
         var gone = ConsentMemory.GoneWriterStaleAfter.TotalMinutes;
-        var any = ConsentMemory.AnyWriterStaleAfter.TotalMinutes;
+        var any = ConsentMemory.SkewedStampAhead.TotalMinutes;
         var own = Environment.ProcessId;
         return new()
         {
             // A killed writer's, once older than a write on another machine sharing the folder could be.
             { Left.RegularFile, TemporaryOf(GonePid), 2 * gone, true },
             { Left.RegularFile, TemporaryOf(GonePid), Fresh, false },
-            // A running pid's: a write in flight, unless far older than any write takes (the pid reused).
-            { Left.RegularFile, TemporaryOf(own), 2 * any, true },
+            // A running pid's: a write in flight, whatever a clock set back or forward mid-write stamped.
+            { Left.RegularFile, TemporaryOf(own), 2 * any, false },
             { Left.RegularFile, TemporaryOf(own), 2 * gone, false },
             { Left.RegularFile, TemporaryOf(own), Fresh, false },
-            // Stamped by a clock far ahead (skewed, not a write in flight): it would never grow old.
+            { Left.RegularFile, TemporaryOf(own), -2 * any, false },
+            // A killed writer's stamped by a clock far ahead (set wrong): it would never grow old.
             { Left.RegularFile, TemporaryOf(GonePid), -2 * any, true },
-            { Left.RegularFile, TemporaryOf(own), -2 * any, true },
             // A little ahead, as another machine's write in flight may be: kept.
             { Left.RegularFile, TemporaryOf(GonePid), -any / 2, false },
             // Nothing a write leaves: kept, however old.
@@ -340,6 +340,9 @@ public sealed class ConsentMemoryTests : IDisposable
             Age(Path.Combine(_folder, name), 2 * ConsentMemory.GoneWriterStaleAfter);
             memory.Keep(ConsentFormResult.Accepted);
             Assert.True(InFolder(name), "a live writer's file, minutes old");
+            Age(Path.Combine(_folder, name), -2 * ConsentMemory.SkewedStampAhead);
+            memory.Keep(ConsentFormResult.Accepted);
+            Assert.True(InFolder(name), "a live writer's file, stamped by a clock set back mid-write");
 
             writer.Kill();
             writer.WaitForExit();
@@ -366,7 +369,7 @@ public sealed class ConsentMemoryTests : IDisposable
         if (kept) File.WriteAllText(FilePath, "accepted\n");
         var left = TemporaryOf(GonePid);
         PlantTemporary(left);
-        Age(Path.Combine(_folder, left), 2 * ConsentMemory.AnyWriterStaleAfter);
+        Age(Path.Combine(_folder, left), 2 * ConsentMemory.SkewedStampAhead);
         ReadOnlyFolder.Make(_folder);
         var h = Start(_folder);
         Assert.Equal(!kept, h.IsShown("consentForm"));
