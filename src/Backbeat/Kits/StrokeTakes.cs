@@ -78,9 +78,9 @@ internal static class StrokeTakes
             if (sounds && !everyStep && chosen.Count < Choices)
             {
                 // One recording moves both ways; two move the same way, a shade lower where the
-                // harder of them is another layer's (the softest layer, or one that plays the
-                // layers beside it), higher where the softer is, so that each of them has a second
-                // take and the strokes that alternate between them vary too.
+                // second is a harder layer's (as for the softest layer, and for one that plays the
+                // two beside it), higher where it is a softer one's, so that each of them has a
+                // second take and the strokes that alternate between them vary too.
                 float[] steps = chosen.Count == 1 ? [-MovedCents, MovedCents] : [others[^1].Lower ? MovedCents : -MovedCents];
                 foreach (var cents in steps)
                 {
