@@ -4,10 +4,11 @@ using Backbeat.Reliability;
 
 namespace Backbeat.Tests.Kits;
 
-/// The strokes' variation stays inside the written dynamics: struck in a row on a key of the real
-/// kit, each stroke is measured alone as its sampler chose it (recording, pitch, level and tilt),
-/// by its K-weighted loudness over 250 ms and its peak over 30 ms; and it plays its layer's own
-/// recording or one of a layer at most two away, never one further.
+/// The strokes' variation stays inside the written dynamics, and strokes written alike keep one
+/// attack: struck in a row on a key of the real kit, each stroke is measured alone as its sampler
+/// chose it (recording, pitch, level and tilt), by its K-weighted loudness over 250 ms and its peak
+/// over 30 ms; and it plays its layer's own recording or one of a layer at most two away, never one
+/// further.
 public class StrokeOrderTests
 {
     private const int Rate = AudioFormat.SampleRate;
