@@ -26,7 +26,9 @@ public static class SoundBench
         var kit = DrumKits.SharedSounds;
         SoundCurveFigures.Run(kit);
         SoundPeakStepFigures.Run(kit);
-        SoundAccentFigures.Run(SoundRepeatFigures.Run());
+        var played = SoundRepeatFigures.Run();
+        SoundAccentFigures.Run(played);
+        SoundSameVelocityFigures.Run(played);
         Print("sound_identical_repeat_pairs", IdenticalRepeats(kit), "pairs", "F0");
         Print("sound_rock1_kick_minus_snare_db", RockKickMinusSnare(), "dB", "F1");
         Print("sound_ending_crash_under_kick_db", EndingCrashUnderKick(), "dB", "F1");

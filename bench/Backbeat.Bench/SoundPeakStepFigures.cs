@@ -44,19 +44,20 @@ public static class SoundPeakStepFigures
         for (var i = 0; i < Strokes; i++) sampler.Trigger(0, velocity, 0);
         var strokes = new List<Stroke>();
         sampler.Strokes.Drain(strokes);
-        var (left, right) = (new float[PeakFrames], new float[PeakFrames]);
         var sum = 0.0;
-        foreach (var stroke in strokes)
-        {
-            var alone = new DrumSampler("bench", map, new AudioGraph());
-            alone.Strike(stroke, 0);
-            Array.Clear(left);
-            Array.Clear(right);
-            alone.Render(left, right);
-            var peak = 0f;
-            for (var i = 0; i < PeakFrames; i++) peak = Math.Max(peak, Math.Max(Math.Abs(left[i]), Math.Abs(right[i])));
-            sum += 20 * Math.Log10(Math.Max(peak, 1e-12));
-        }
+        foreach (var stroke in strokes) sum += PeakDbAlone(map, stroke);
         return sum / strokes.Count;
+    }
+
+    /// The stroke struck again alone, as its sampler chose it: its peak over its first 30 ms, in dB.
+    internal static double PeakDbAlone(KeyMap map, in Stroke stroke)
+    {
+        var alone = new DrumSampler("bench", map, new AudioGraph());
+        alone.Strike(stroke, 0);
+        var (left, right) = (new float[PeakFrames], new float[PeakFrames]);
+        alone.Render(left, right);
+        var peak = 0f;
+        for (var i = 0; i < PeakFrames; i++) peak = Math.Max(peak, Math.Max(Math.Abs(left[i]), Math.Abs(right[i])));
+        return 20 * Math.Log10(Math.Max(peak, 1e-12));
     }
 }

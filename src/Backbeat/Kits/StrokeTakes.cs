@@ -6,7 +6,9 @@ namespace Backbeat.Kits;
 /// The recordings each layer's strokes choose from, prepared at load: the layer's own and those of
 /// the layers next to it, and for the softest and the hardest layer the next one's too, nearest
 /// first; never one further away, where the tone would jump. A recording whose attack stands apart
-/// from the layer's own plays only beside it, where no other is close to it. A layer left with one
+/// from the layer's own plays only beside it, where no other is close to it; a layer whose own
+/// stands apart from both layers beside it, they being close to each other, plays theirs instead
+/// of its own, so that strokes at one velocity keep one attack. A layer left with one
 /// recording plays it moved a few cents both ways as well, one left with two each moved one way,
 /// so that strokes alternating between them still vary; a sound of one or two recordings gets
 /// every one of them moved by each of the sampler's pitch steps instead. A moved copy is still its
@@ -58,21 +60,28 @@ internal static class StrokeTakes
                 if (ReferenceEquals(own.Samples, other.Samples) || near.Any(n => ReferenceEquals(n.Sound.Samples, other.Samples)) || KitLevelRules.AttackRms(other.Samples) <= 0) continue;
                 var beside = Math.Abs(j - k) == 1;
                 if (!beside && PeakAt(other, own, heard) > highestPeak) continue;
-                near.Add(new Neighbour(other, j < k, Math.Abs(Attack(other, own.Length, heard) - Attack(own, own.Length, heard)) <= MaxAttackApartDb, beside));
+                near.Add(new Neighbour(other, j < k, Attack(other, own.Length, heard) - Attack(own, own.Length, heard), beside));
             }
             // A recording whose attack stands apart is another stroke more than another take: it
-            // plays only where the layer has no closer one, and then only beside it.
+            // plays only where the layer has no closer one, and then only beside it. Where it
+            // stands apart from both layers beside it and they are close to each other, it is the
+            // odd stroke (a pedal hat's muffled foot among its chicks): its velocities play theirs
+            // instead of it, so that strokes at one velocity keep one attack, and the attack moves
+            // with the velocity without a jump.
             var others = near.Where(n => n.Close).Take(Choices - 1).ToList();
-            if (others.Count == 0) others = [.. near.Where(n => n.Beside)];
-            var chosen = new List<Choice> { new(own, own, 0f) };
+            var besides = near.Where(n => n.Beside).ToList();
+            var odd = others.Count == 0 && besides.Count == 2 && Math.Abs(besides[0].AttackApartDb - besides[1].AttackApartDb) <= MaxAttackApartDb;
+            if (others.Count == 0) others = besides;
+            var chosen = odd ? new List<Choice>() : [new(own, own, 0f)];
             chosen.AddRange(others.Select(n => new Choice(n.Sound, n.Sound, 0f)));
             var everyStep = recordings < Choices;
-            if (sounds && !everyStep && others.Count < Choices - 1)
+            if (sounds && !everyStep && chosen.Count < Choices)
             {
                 // One recording moves both ways; two move the same way, a shade lower where the
-                // other is harder (the softest layer), higher where it is softer, so that each of
-                // them has a second take and the strokes that alternate between them vary too.
-                float[] steps = others.Count == 0 ? [-MovedCents, MovedCents] : [others[0].Lower ? MovedCents : -MovedCents];
+                // second is a harder layer's (as for the softest layer, and for one that plays the
+                // two beside it), higher where it is a softer one's, so that each of them has a
+                // second take and the strokes that alternate between them vary too.
+                float[] steps = chosen.Count == 1 ? [-MovedCents, MovedCents] : [others[^1].Lower ? MovedCents : -MovedCents];
                 foreach (var cents in steps)
                 {
                     foreach (var recording in chosen.Where(c => c.Cents == 0).Select(c => c.Recording).ToList())
@@ -106,9 +115,12 @@ internal static class StrokeTakes
     // A layer's candidates and choices are classes, not value tuples, so that the lists and queries
     // over them run the runtime's shared code instead of code compiled for them at load.
 
-    /// A nearby layer's recording: whether it is a softer layer's, whether its attack is close to
-    /// the layer's own, and whether its layer is beside this one.
-    private sealed record Neighbour(Sound Sound, bool Lower, bool Close, bool Beside);
+    /// A nearby layer's recording: whether it is a softer layer's, how far its attack stands from
+    /// the layer's own (in dB, over the layer's own), and whether its layer is beside this one.
+    private sealed record Neighbour(Sound Sound, bool Lower, double AttackApartDb, bool Beside)
+    {
+        public bool Close => Math.Abs(AttackApartDb) <= MaxAttackApartDb;
+    }
 
     /// A take chosen: the sound it plays, the recording that is, and how far it is moved.
     private sealed record Choice(Sound Sound, Sound Recording, float Cents);

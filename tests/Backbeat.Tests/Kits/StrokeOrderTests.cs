@@ -4,10 +4,11 @@ using Backbeat.Reliability;
 
 namespace Backbeat.Tests.Kits;
 
-/// The strokes' variation stays inside the written dynamics: struck in a row on a key of the real
-/// kit, each stroke is measured alone as its sampler chose it (recording, pitch, level and tilt),
-/// by its K-weighted loudness over 250 ms and its peak over 30 ms; and it plays its layer's own
-/// recording or one of a layer at most two away, never one further.
+/// The strokes' variation stays inside the written dynamics, and strokes written alike keep one
+/// attack: struck in a row on a key of the real kit, each stroke is measured alone as its sampler
+/// chose it (recording, pitch, level and tilt), by its K-weighted loudness over 250 ms and its peak
+/// over 30 ms; and it plays its layer's own recording or one of a layer at most two away, never one
+/// further.
 public class StrokeOrderTests
 {
     private const int Rate = AudioFormat.SampleRate;
@@ -51,6 +52,51 @@ public class StrokeOrderTests
                 Assert.True(louder == now.Lufs > was.Lufs && louder == now.PeakDb > was.PeakDb,
                     $"{sequencer} note {note} ({name}): stroke {i + 1} at {strokes[i].Velocity} ({strokes[i].Recording!.Name}) is heard {now.Lufs - was.Lufs:F2} LU and peaks {now.PeakDb - was.PeakDb:F2} dB against stroke {i} at {strokes[i - 1].Velocity} ({strokes[i - 1].Recording!.Name})");
             }
+        }
+    }
+
+    /// Every key of every sampler of the app: the style engine's four and the metronome's.
+    public static TheoryData<string, int> EveryKey()
+    {
+        var keys = new TheoryData<string, int>();
+        foreach (var (name, map) in Samplers)
+        {
+            foreach (var note in map.MappedNotes()) keys.Add(name, note);
+        }
+        return keys;
+    }
+
+    private static readonly Dictionary<string, KeyMap> Samplers = new[] { "seq1", "seq2", "seq3", "seqA" }
+        .ToDictionary(n => n, DrumKits.StyleEngine).Append(new("seqMetronome", DrumKits.Metronome)).ToDictionary();
+
+    /// The most two strokes written alike may differ in attack, their 30 ms peak over their 250 ms
+    /// loudness: further apart, a muffled stroke and a sharp one, they are heard as two strokes.
+    private const double OneAttackDb = 6;
+
+    /// Strokes struck in a row at one velocity, each velocity from 0.01 to 1.00 in turn on a
+    /// sampler of the key's own name, keep one attack: whichever recording and pitch each plays,
+    /// its peak over its loudness, struck alone (the level change and the tilt move both alike, or
+    /// nearly), lies within <see cref="OneAttackDb"/> of the one before it.
+    [Theory]
+    [MemberData(nameof(EveryKey))]
+    public void Successive_strokes_at_one_velocity_keep_one_attack(string sequencer, int note)
+    {
+        const int run = 8;
+        var map = Samplers[sequencer];
+        var strokes = Strike(map, sequencer, note, Enumerable.Range(1, 100).SelectMany(v => Enumerable.Repeat(v / 100f, run)));
+        var attacks = new Dictionary<Sound, double>(ReferenceEqualityComparer.Instance);
+        double AttackOf(Stroke s)
+        {
+            if (attacks.TryGetValue(s.Played!, out var a)) return a;
+            var (lufs, peakDb) = Alone(map, sequencer, s with { Level = 1f, Tilt = 0f });
+            return attacks[s.Played!] = peakDb - lufs;
+        }
+        for (var i = 1; i < strokes.Count; i++)
+        {
+            if (i % run == 0) continue;
+            var (was, now) = (AttackOf(strokes[i - 1]), AttackOf(strokes[i]));
+            Assert.True(Math.Abs(now - was) <= OneAttackDb,
+                $"{sequencer} note {note} at {strokes[i].Velocity}: {strokes[i].Played!.Name} peaks {now:F1} dB over its loudness after {strokes[i - 1].Played!.Name} at {was:F1}");
         }
     }
 

@@ -22,7 +22,15 @@ public class StrokeTakeTests
                     Assert.Empty(takes[0].Pitched);
                     continue;
                 }
-                Assert.Same(layer.Sound, takes[0].Sound);
+                if (!ReferenceEquals(layer.Sound, takes[0].Sound))
+                {
+                    // A layer whose own recording is another stroke than the layers' beside it (a
+                    // pedal hat's muffled foot) plays theirs alone, every one apart from its own in attack.
+                    var (heard, peak) = KitLevelRules.Heard(layer.Sound.Samples, layer.Sound.Length);
+                    Assert.True(k > 0 && k < s.Layers.Length - 1, $"{name} does not play its own recording");
+                    Assert.All(takes, t => Assert.True(Math.Abs(t.PeakDb - t.HeardDb - (peak - heard)) > 3 && !ReferenceEquals(t.Recording, layer.Sound),
+                        $"{name} plays {t.Sound.Name} instead of its own recording, whose attack is {peak - heard:F1} dB to its {t.PeakDb - t.HeardDb:F1}"));
+                }
                 // Its own recording or one of a layer at most two under or over it, perhaps moved a
                 // few cents: never one further away, whose tone is another stroke's.
                 var near = s.Layers.Where((_, j) => Math.Abs(j - k) <= 2).Select(l => l.Sound.Samples).ToList();
