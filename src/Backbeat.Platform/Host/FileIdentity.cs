@@ -41,11 +41,16 @@ public static class FileIdentity
     {
         if (!OperatingSystem.IsLinux()) return RegularFile.RealPath(path) is { } real ? "path " + real : null;
         if (FileStatus.Of(path) is not { Identity: var (major, minor, inode) }) return null;
-        return $"inode {major}:{minor}:{inode}";
+        return Of(major, minor, inode);
     }
 
-    /// The identities of every file under a folder, its links followed (each folder once).
-    public static HashSet<string> AllUnder(string folder)
+    /// The identity of the file a device and an inode number name, as Linux gives them.
+    public static string Of(uint major, uint minor, ulong inode) => $"inode {major}:{minor}:{inode}";
+
+    /// The identities of every file under a folder (each folder once), its links followed; with
+    /// <paramref name="linksOut"/> false, a link is not followed at all, so nothing outside the folder
+    /// is reached (what a link inside leads to is under the folder, and counted there).
+    public static HashSet<string> AllUnder(string folder, bool linksOut = true)
     {
         var files = new HashSet<string>();
         var folders = new HashSet<string>();
@@ -53,10 +58,10 @@ public static class FileIdentity
         while (pending.TryPop(out var dir))
         {
             if (Existing(dir) is not { } dirId || !folders.Add(dirId)) continue;
-            string[] entries;
+            FileSystemInfo[] entries;
             try
             {
-                entries = Directory.GetFileSystemEntries(dir);
+                entries = new DirectoryInfo(dir).GetFileSystemInfos();
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -64,8 +69,9 @@ public static class FileIdentity
             }
             foreach (var entry in entries)
             {
-                if (Directory.Exists(entry)) pending.Push(entry);
-                else if (Existing(entry) is { } id) files.Add(id);
+                if (!linksOut && entry.Attributes.HasFlag(FileAttributes.ReparsePoint)) continue;
+                if (Directory.Exists(entry.FullName)) pending.Push(entry.FullName);
+                else if (Existing(entry.FullName) is { } id) files.Add(id);
             }
         }
         return files;
