@@ -58,10 +58,10 @@ public static class FileIdentity
         while (pending.TryPop(out var dir))
         {
             if (Existing(dir) is not { } dirId || !folders.Add(dirId)) continue;
-            FileSystemInfo[] entries;
+            string[] entries;
             try
             {
-                entries = new DirectoryInfo(dir).GetFileSystemInfos();
+                entries = Directory.GetFileSystemEntries(dir);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -69,9 +69,17 @@ public static class FileIdentity
             }
             foreach (var entry in entries)
             {
-                if (!linksOut && entry.Attributes.HasFlag(FileAttributes.ReparsePoint)) continue;
-                if (Directory.Exists(entry.FullName)) pending.Push(entry.FullName);
-                else if (Existing(entry.FullName) is { } id) files.Add(id);
+                if (!linksOut && OperatingSystem.IsLinux())
+                {
+                    // The entry itself, in one look: a link is left, a folder gone into, a file counted.
+                    if (FileStatus.Of(entry, followLinks: false) is not { Kind: not FileKind.Link } status) continue;
+                    if (status.Kind == FileKind.Folder) pending.Push(entry);
+                    else files.Add(Of(status.Identity.Major, status.Identity.Minor, status.Identity.Inode));
+                    continue;
+                }
+                if (!linksOut && new FileInfo(entry).LinkTarget is not null) continue;
+                if (Directory.Exists(entry)) pending.Push(entry);
+                else if (Existing(entry) is { } id) files.Add(id);
             }
         }
         return files;
