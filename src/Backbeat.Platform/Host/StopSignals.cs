@@ -12,7 +12,8 @@ namespace Backbeat.Platform.Host;
 /// that has taken nothing for five seconds ends the process from here, with those words and the
 /// signal's exit code. A reader that has taken bytes within those five seconds (a page a second, a
 /// byte a second) is reading, and is waited for: the loop then stops at the end of its frame, its
-/// rows whole. A second signal is not waited on: it ends the process at once where it stands.
+/// rows whole. A second signal that finds a marked write waiting is not held up: it ends the
+/// process from here at once, as the five seconds would, so that a user is never kept waiting.
 public sealed class StopSignals : IDisposable
 {
     private readonly PosixSignalRegistration[] _registrations;
