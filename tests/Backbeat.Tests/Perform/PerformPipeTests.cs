@@ -69,8 +69,9 @@ public sealed class PerformPipeTests(PerformProcess app) : IClassFixture<Perform
             Sent.ABadRunsLines => (string.Format(heldBothWays, $"> '{fifo}' 2>&1"), new[] { "perform", bad, "--events", app.In(name + ".csv") }),
             Sent.AGoodRunsLines => (string.Format(heldBothWays, $"> '{fifo}' 2>&1"), ["perform", app.Short, "--events", app.In(name + ".csv")]),
             Sent.TheCsvByName => (string.Format(heldBothWays, ""), ["perform", app.Short, "--events", fifo]),
-            // A reading end of the shell's own, open to its children: the run's and cat's.
-            _ => ($"exec 4<> '{fifo}' 5< '{fifo}' 4>&-; \"$0\" \"$@\" > '{fifo}' & cat <&5 > '{read}'; wait $!", ["perform", app.Short, "--events", "/dev/stdout"]),
+            // A reading end of the shell's own, open to its children: the run's and cat's. A writer
+            // is there all along (the shell's, then the run's own) so cat never meets an end early.
+            _ => ($"exec 4<> '{fifo}' 5< '{fifo}'; \"$0\" \"$@\" > '{fifo}' 4>&- & exec 4>&-; cat <&5 > '{read}'; wait $!", ["perform", app.Short, "--events", "/dev/stdout"]),
         };
 
         var (code, output, err) = PerformProcess.Run(shell, args);
