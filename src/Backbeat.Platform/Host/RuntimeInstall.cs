@@ -32,8 +32,8 @@ public static class RuntimeInstall
     /// The identity of every file mapped into the process (the program, the host's libraries, the
     /// runtime's, the C library, the file the runtime keeps its compiled code in), from
     /// /proc/self/maps, which gives each mapping's device and inode: a file is known whatever its
-    /// name says, one whose name ends " (deleted)" or holds a newline too, and so is one the
-    /// runtime holds by a descriptor only. A mapping's path, where it leads to a file, adds that
+    /// name says, one whose name ends " (deleted)" or holds a newline too, and so is one whose only
+    /// name is a descriptor the runtime holds (`/dev/fd/N`). A mapping's path, where it leads to a file, adds that
     /// file's identity as well: a file system may number its devices for the map otherwise than
     /// for a file's status (as a btrfs subvolume does). None where the system keeps no such list.
     public static IReadOnlySet<string> LoadedFiles()

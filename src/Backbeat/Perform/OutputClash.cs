@@ -88,7 +88,8 @@ public static class OutputClash
         }
         foreach (var install in RuntimeInstall.Folders())
         {
-            // A link inside leads out of the install: what it leads to is no file of the runtime's.
+            // Links inside are not followed: one may lead out of the install, to files that are no
+            // runtime's (a link to / would make every file one, and take the whole disk to find).
             foreach (var id in FileIdentity.AllUnder(install, linksOut: false)) files[id] = $"one of the runtime's own files (under {Shown(install)})";
         }
         // Last: a self-contained app's runtime, and the build's own files beside the program, are the app's.
