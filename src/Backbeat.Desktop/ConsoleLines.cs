@@ -21,8 +21,11 @@ public static class ConsoleLines
         }
     }
 
-    /// A standard stream the app was started without (`>&-`) is opened on /dev/null before
-    /// anything else is opened, so no later file or socket takes its number and receives log lines.
+    /// A standard stream's number left free is opened on /dev/null, so no later file or socket takes
+    /// it and receives log lines. A stream the app was started without (`>&-`) has no free number by
+    /// now: the runtime's start has put a pipe of its own there, which this leaves alone, and
+    /// <see cref="Backbeat.Platform.Host.CommandLines"/> and <see cref="Backbeat.Platform.Host.OutputFile"/>
+    /// tell it apart. A start that left the number free would find it here.
     public static void ReopenClosedStandardStreams()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return;

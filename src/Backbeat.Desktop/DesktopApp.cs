@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Backbeat.Perform;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
 using Backbeat.Platform.Widgets;
@@ -317,6 +318,13 @@ public sealed unsafe class DesktopApp
 
     private void SaveScreenshot(string path)
     {
+        // Refused as perform's outputs are: a file the app reads, one of the runtime's, one the process
+        // has mapped (writing over that one would end it with a bus error).
+        if (OutputClash.Of(path, AppContext.BaseDirectory) is { } whose)
+        {
+            _script.ScreenshotRefused(whose);
+            return;
+        }
         var shot = SDL_RenderReadPixels(_renderer, null);
         if (shot is null)
         {

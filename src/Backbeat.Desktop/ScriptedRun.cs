@@ -60,6 +60,13 @@ public sealed class ScriptedRun
         Fail($"--screenshot {LogText.Path(_options.Screenshot)}: the screenshot was not saved ({(string.IsNullOrEmpty(reason) ? "no reason given" : LogText.Escape(reason, 200))})");
     }
 
+    /// The screenshot's file is one the app must not write (<paramref name="whose"/>: "is …").
+    public void ScreenshotRefused(string whose)
+    {
+        _screenshotDone = true;
+        Fail($"--screenshot {LogText.Path(_options.Screenshot)} {whose}: a screenshot may not be written over an input, so none was saved");
+    }
+
     /// At the end of the run after <paramref name="frames"/> frames: everything asked for that did
     /// not happen becomes a failure; the exit code follows.
     public int Finish(long frames)

@@ -41,11 +41,16 @@ public static class FileIdentity
     {
         if (!OperatingSystem.IsLinux()) return RegularFile.RealPath(path) is { } real ? "path " + real : null;
         if (FileStatus.Of(path) is not { Identity: var (major, minor, inode) }) return null;
-        return $"inode {major}:{minor}:{inode}";
+        return Of(major, minor, inode);
     }
 
-    /// The identities of every file under a folder, its links followed (each folder once).
-    public static HashSet<string> AllUnder(string folder)
+    /// The identity of the file a device and an inode number name, as Linux gives them.
+    public static string Of(uint major, uint minor, ulong inode) => $"inode {major}:{minor}:{inode}";
+
+    /// The identities of every file under a folder (each folder once), its links followed; with
+    /// <paramref name="linksOut"/> false, a link is not followed at all, so nothing outside the folder
+    /// is reached (what a link inside leads to is under the folder, and counted there).
+    public static HashSet<string> AllUnder(string folder, bool linksOut = true)
     {
         var files = new HashSet<string>();
         var folders = new HashSet<string>();
@@ -64,6 +69,15 @@ public static class FileIdentity
             }
             foreach (var entry in entries)
             {
+                if (!linksOut && OperatingSystem.IsLinux())
+                {
+                    // The entry itself, in one look: a link is left, a folder gone into, a file counted.
+                    if (FileStatus.Of(entry, followLinks: false) is not { Kind: not FileKind.Link } status) continue;
+                    if (status.Kind == FileKind.Folder) pending.Push(entry);
+                    else files.Add(Of(status.Identity.Major, status.Identity.Minor, status.Identity.Inode));
+                    continue;
+                }
+                if (!linksOut && new FileInfo(entry).LinkTarget is not null) continue;
                 if (Directory.Exists(entry)) pending.Push(entry);
                 else if (Existing(entry) is { } id) files.Add(id);
             }

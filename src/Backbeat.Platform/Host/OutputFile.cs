@@ -9,10 +9,11 @@ namespace Backbeat.Platform.Host;
 /// asked (<see cref="Empty"/>, once every output of the command is open); a pipe, a terminal or a
 /// device such as /dev/null is written as it is. A named pipe that no program has open
 /// for reading is refused at once: what went into it would be lost, and waiting for a reader could
-/// be for ever. A pipe this process itself holds open for reading is refused too: nothing else may
+/// be for ever. A pipe this process itself opened for reading is refused too: nothing else may
 /// ever read it (a standard stream closed before the start is such a path: /dev/stdout then leads
-/// to whatever pipe the runtime opened on its free number). A regular file another program holds
-/// for writing (its lock, as .NET takes for a file it creates) is refused untouched.
+/// to whatever pipe the runtime opened on its free number). An end the process only inherited is
+/// another program's, and leaves the pipe an output. A regular file another program holds for
+/// writing (its lock, as .NET takes for a file it creates) is refused untouched.
 public static class OutputFile
 {
     /// The file opened, or null with the reason in words (it does not quote the path). Where no file
@@ -58,9 +59,11 @@ public static class OutputFile
     public static (uint Major, uint Minor, ulong Inode)? Identity(SafeFileHandle handle) =>
         OperatingSystem.IsLinux() ? FileStatus.Of(handle)?.Identity : null;
 
-    /// Whether the open file is a pipe of which this process holds a reading end, by any descriptor;
-    /// false where the process's descriptors cannot be looked at (no /proc), save under the limit on
-    /// open files, which throws.
+    /// Whether the open file is a pipe of which this process opened a reading end itself, by any
+    /// descriptor; false where the process's descriptors cannot be looked at (no /proc), save under
+    /// the limit on open files, which throws. Every descriptor the runtime opens is close-on-exec;
+    /// one the process inherited is not (the exec that started it closed those that were), and an
+    /// end inherited, whatever its access, is the parent's to read or to leave.
     public static bool IsPipeReadHere(SafeFileHandle handle)
     {
         if (!OperatingSystem.IsLinux() || FileStatus.Of(handle) is not { Kind: FileKind.NamedPipe, Identity: var pipe }) return false;
@@ -70,7 +73,8 @@ public static class OutputFile
             {
                 if (!int.TryParse(Path.GetFileName(entry), out var fd) || FileStatus.Of(entry) is not { Kind: FileKind.NamedPipe } end || end.Identity != pipe) continue;
                 using var other = new SafeFileHandle(fd, ownsHandle: false);
-                if (LibC.Fcntl(other, LibC.F_GETFL, 0) is var flags and >= 0 && (flags & LibC.O_ACCMODE) != LibC.O_WRONLY) return true;
+                if (LibC.Fcntl(other, LibC.F_GETFD, 0) is var descriptor and >= 0 && (descriptor & LibC.FD_CLOEXEC) != 0
+                    && LibC.Fcntl(other, LibC.F_GETFL, 0) is var flags and >= 0 && (flags & LibC.O_ACCMODE) != LibC.O_WRONLY) return true;
             }
         }
         catch (IOException ex) when (ex.HResult is not (Errno.EMFILE or Errno.ENFILE))

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Backbeat.Platform.Host;
@@ -28,9 +29,14 @@ public static class RuntimeInstall
             .Distinct(StringComparer.Ordinal)];
     }
 
-    /// Every file mapped into the process (the program, the host's libraries, the runtime's, the
-    /// C library), from /proc/self/maps; none where the system keeps no such list.
-    public static IReadOnlyList<string> LoadedFiles()
+    /// The identity of every file mapped into the process (the program, the host's libraries, the
+    /// runtime's, the C library, the file the runtime keeps its compiled code in), from
+    /// /proc/self/maps, which gives each mapping's device and inode: a file is known whatever its
+    /// name says, one whose name ends " (deleted)" or holds a newline too, and so is one whose only
+    /// name is a descriptor the runtime holds (`/dev/fd/N`). A mapping's path, where it leads to a file, adds that
+    /// file's identity as well: a file system may number its devices for the map otherwise than
+    /// for a file's status (as a btrfs subvolume does). None where the system keeps no such list.
+    public static IReadOnlySet<string> LoadedFiles()
     {
         string[] maps;
         try
@@ -39,14 +45,21 @@ public static class RuntimeInstall
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return [];
+            return new HashSet<string>();
         }
-        // "address perms offset device inode path": a file's path starts at the first '/', and one
-        // removed since it was mapped ends " (deleted)" and is no file there now.
-        return [.. maps
-            .Select(line => line.IndexOf('/') is var start and >= 0 ? line[start..] : null)
-            .OfType<string>()
-            .Where(path => !path.EndsWith(" (deleted)", StringComparison.Ordinal))
-            .Distinct(StringComparer.Ordinal)];
+        var files = new HashSet<string>(StringComparer.Ordinal);
+        var paths = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var line in maps)
+        {
+            // "address perms offset major:minor inode path", the numbers of the device in hex; inode 0
+            // is memory of no file.
+            var fields = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+            if (fields.Length < 5 || !ulong.TryParse(fields[4], out var inode) || inode == 0) continue;
+            var device = fields[3].Split(':');
+            if (device.Length == 2 && uint.TryParse(device[0], NumberStyles.HexNumber, null, out var major) && uint.TryParse(device[1], NumberStyles.HexNumber, null, out var minor))
+                files.Add(FileIdentity.Of(major, minor, inode));
+            if (fields.Length == 6 && fields[5].TrimStart() is ['/', ..] path && paths.Add(path) && FileIdentity.Existing(path) is { } id) files.Add(id);
+        }
+        return files;
     }
 }

@@ -8,10 +8,12 @@ namespace Backbeat.Platform.Host;
 ///
 /// A write that waits on a reader (to a pipe or a terminal) may never return, and then the loop
 /// never sees the stop: such writes are marked with <see cref="Writing"/>. Once
-/// <see cref="EndWhenStuck"/> is given last words, a signal that finds one write waiting for half a
-/// second, its reader taking nothing all that time, ends the process from here, with those words and
-/// the signal's exit code. A reader that takes bytes, however slowly, is waited for: the loop then
-/// stops at the end of its frame.
+/// <see cref="EndWhenStuck"/> is given last words, a signal that finds a write waiting on a reader
+/// that has taken nothing for five seconds ends the process from here, with those words and the
+/// signal's exit code. A reader that has taken bytes within those five seconds (a page a second, a
+/// byte a second) is reading, and is waited for: the loop then stops at the end of its frame, its
+/// rows whole. A second signal that finds a marked write waiting is not held up: it ends the
+/// process from here at once, as the five seconds would, so that a user is never kept waiting.
 public sealed class StopSignals : IDisposable
 {
     private readonly PosixSignalRegistration[] _registrations;
@@ -26,9 +28,9 @@ public sealed class StopSignals : IDisposable
     private Action<string>? _lastWords;
     private int _caught, _watching;
 
-    /// How long a marked write may go on waiting once a signal has come: checked every tenth of a
-    /// second, five checks that find the same write under way and its pipe (where it is one) no emptier.
-    private const int CheckMs = 100, StuckChecks = 5;
+    /// How long a reader may take nothing, once a signal has come, before a write waiting on it is
+    /// not waited for: its progress (a write done, the pipe emptier) is looked at every tenth of a second.
+    private const int CheckMs = 100, ReaderQuietMs = 5000;
 
     /// Catches the three signals; <paramref name="onStop"/> runs on the signal's thread for each.
     public StopSignals(Action? onStop = null)
@@ -82,9 +84,10 @@ public sealed class StopSignals : IDisposable
     }
 
     /// Arms the end of a stuck run: once a signal has come, a marked write that goes on waiting is not
-    /// waited for. <paramref name="lastWords"/> (given what was being written) runs on another thread
-    /// while the loop's thread is held where it is, and the process ends with the signal's exit code.
-    /// The words must not wait: the console's writers may be held by that very write.
+    /// waited for. <paramref name="lastWords"/> (given what was being written and why it was not
+    /// waited for, as "a write to … waited for a reader that took nothing in five seconds") runs on
+    /// another thread while the loop's thread is held where it is, and the process ends with the
+    /// signal's exit code. The words must not wait: the console's writers may be held by that very write.
     public void EndWhenStuck(Action<string> lastWords)
     {
         Volatile.Write(ref _lastWords, lastWords);
@@ -95,7 +98,7 @@ public sealed class StopSignals : IDisposable
     {
         context.Cancel = true;
         Request(context.Signal);
-        Volatile.Write(ref _caught, 1);
+        Interlocked.Increment(ref _caught);
         Watch();
     }
 
@@ -108,8 +111,8 @@ public sealed class StopSignals : IDisposable
 
     private void WatchForAStuckWrite()
     {
-        long seen = -1;
-        int checks = 0, fill = -1;
+        long seen = -1, taken = Environment.TickCount64;
+        var fill = -1;
         while (true)
         {
             Thread.Sleep(CheckMs);
@@ -117,20 +120,20 @@ public sealed class StopSignals : IDisposable
             if (state == Ended) return;
             var write = Interlocked.Read(ref _writes);
             var filled = Volatile.Read(ref _writingInto)?.Bytes ?? -1;
-            // The pipe emptier than at the last look: its reader is taking bytes, however slowly.
-            var reading = filled >= 0 && fill >= 0 && filled < fill;
-            fill = filled;
-            if (state != InWrite || write != seen || reading)
-            {
-                (seen, checks) = (state == InWrite ? write : -1, 0);
-                continue;
-            }
+            var now = Environment.TickCount64;
+            // The reader has taken bytes since the last look: a write of the loop's done (or none
+            // waiting), or the same write's pipe emptier, however slowly it is read.
+            if (state != InWrite || write != seen || (filled >= 0 && fill >= 0 && filled < fill)) taken = now;
+            (seen, fill) = (state == InWrite ? write : -1, filled);
+            var again = Volatile.Read(ref _caught) > 1;
+            if (state != InWrite || (!again && now - taken < ReaderQuietMs)) continue;
             // From here the loop's thread stays in that write, or is held at its end: what it had
             // open is the last words' to close.
-            if (++checks < StuckChecks || Interlocked.CompareExchange(ref _writeState, Claimed, InWrite) != InWrite) continue;
+            if (Interlocked.CompareExchange(ref _writeState, Claimed, InWrite) != InWrite) continue;
+            var what = Volatile.Read(ref _writingTo);
             try
             {
-                _lastWords!(Volatile.Read(ref _writingTo));
+                _lastWords!(again ? $"{what} waited for a reader when a second signal came" : $"{what} waited for a reader that took nothing in five seconds");
             }
             catch (Exception)
             {

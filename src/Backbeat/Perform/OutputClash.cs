@@ -11,7 +11,7 @@ namespace Backbeat.Perform;
 /// where it copied them from) would be destroyed by the run, or by the next build, or would leave
 /// no .NET program able to start. Files are compared as files, after every link, not as spellings
 /// of paths. An output that is a character device such as /dev/null replaces no file's bytes and
-/// clashes with nothing.
+/// clashes with nothing. The window's screenshot is checked the same way, against all but a script.
 public static class OutputClash
 {
     /// What is wrong, in words, or null when every output is a file of its own. Nothing is opened.
@@ -19,26 +19,43 @@ public static class OutputClash
     {
         var outputs = new List<(string Option, string Path, string? Id)> { ("--events", events, FileIdentity.Of(events)) };
         if (wav is not null) outputs.Add(("--wav", wav, FileIdentity.Of(wav)));
-        outputs.RemoveAll(o => FileIdentity.IsCharacterDevice(o.Path));
         OwnFiles? ownFiles = null;
         foreach (var (option, path, id) in outputs)
         {
-            if (id is null) continue; // its folder is not there: the open says so
-            foreach (var (input, what) in ReadByName(script))
-            {
-                if (FileIdentity.Of(input) == id) return $"{option} {Shown(path)} is {what}";
-            }
-            // A file that is not there yet is none of the app's.
-            if (id.StartsWith("new ", StringComparison.Ordinal)) continue;
-            ownFiles ??= OwnFilesOf(appFolder);
-            if (ownFiles.Files.TryGetValue(id, out var whose)) return $"{option} {Shown(path)} is {whose}";
-            // Without the build's list a file already there may be one it copies; only a regular
-            // file can be, so a named pipe or a terminal is still written.
-            if (ownFiles.UnreadList is { } unread && IsRegularFile(path))
-                return $"{option} {Shown(path)} is there already and may be one of the files the build copies beside the app: {unread}";
+            if (Whose(path, id, script, appFolder, ref ownFiles) is { } whose) return $"{option} {Shown(path)} {whose}";
         }
+        outputs.RemoveAll(o => FileIdentity.IsCharacterDevice(o.Path));
         if (outputs is [var e, var w] && e.Id is not null && e.Id == w.Id)
             return $"--events {Shown(e.Path)} and --wav {Shown(w.Path)} are one file";
+        return null;
+    }
+
+    /// For a file the window writes (its screenshot): whose file it is, in words ("is one of the
+    /// files the run has loaded"), or null when it is a file of its own. Nothing is opened.
+    public static string? Of(string output, string appFolder)
+    {
+        OwnFiles? ownFiles = null;
+        return Whose(output, FileIdentity.Of(output), null, appFolder, ref ownFiles);
+    }
+
+    /// Whose file the output is, as "is …", or null; the app's own files are looked up once, and
+    /// only for an output that is there already.
+    private static string? Whose(string path, string? id, string? script, string appFolder, ref OwnFiles? ownFiles)
+    {
+        // A folder that is not there: the open says so. A device replaces no file's bytes.
+        if (id is null || FileIdentity.IsCharacterDevice(path)) return null;
+        foreach (var (input, what) in ReadByName(script))
+        {
+            if (FileIdentity.Of(input) == id) return $"is {what}";
+        }
+        // A file that is not there yet is none of the app's.
+        if (id.StartsWith("new ", StringComparison.Ordinal)) return null;
+        ownFiles ??= OwnFilesOf(appFolder);
+        if (ownFiles.Files.TryGetValue(id, out var whose)) return $"is {whose}";
+        // Without the build's list a file already there may be one it copies; only a regular
+        // file can be, so a named pipe or a terminal is still written.
+        if (ownFiles.UnreadList is { } unread && IsRegularFile(path))
+            return $"is there already and may be one of the files the build copies beside the app: {unread}";
         return null;
     }
 
@@ -46,9 +63,9 @@ public static class OutputClash
     /// file that is not there yet counts as well where it would be read: the settings file is looked
     /// for in two places, and an output put at either becomes the settings. The consent choice is
     /// the window app's (perform keeps none), but a run must not destroy it either.
-    private static IEnumerable<(string Path, string What)> ReadByName(string script)
+    private static IEnumerable<(string Path, string What)> ReadByName(string? script)
     {
-        yield return (script, "the script itself");
+        if (script is not null) yield return (script, "the script itself");
         foreach (var settings in AppSettings.DefaultLocations()) yield return (settings, $"where the app reads its settings ({Shown(settings)})");
         if (ConsentMemory.PathIn(UserConfig.Folder()) is { } consent) yield return (consent, $"where the app keeps the consent choice ({Shown(consent)})");
     }
@@ -63,10 +80,7 @@ public static class OutputClash
     {
         var app = Shown(Path.TrimEndingDirectorySeparator(appFolder));
         var files = new Dictionary<string, string>();
-        foreach (var loaded in RuntimeInstall.LoadedFiles())
-        {
-            if (FileIdentity.Existing(loaded) is { } id) files[id] = "one of the files the run has loaded";
-        }
+        foreach (var id in RuntimeInstall.LoadedFiles()) files[id] = "one of the files the run has loaded";
         var sources = BuildSources.Of(appFolder, out var listProblem);
         foreach (var source in sources ?? [])
         {
@@ -74,7 +88,9 @@ public static class OutputClash
         }
         foreach (var install in RuntimeInstall.Folders())
         {
-            foreach (var id in FileIdentity.AllUnder(install)) files[id] = $"one of the runtime's own files (under {Shown(install)})";
+            // Links inside are not followed: one may lead out of the install, to files that are no
+            // runtime's (a link to / would make every file one, and take the whole disk to find).
+            foreach (var id in FileIdentity.AllUnder(install, linksOut: false)) files[id] = $"one of the runtime's own files (under {Shown(install)})";
         }
         // Last: a self-contained app's runtime, and the build's own files beside the program, are the app's.
         foreach (var id in FileIdentity.AllUnder(appFolder)) files[id] = $"one of the app's own files (under {app})";

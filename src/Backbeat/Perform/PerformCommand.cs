@@ -176,10 +176,11 @@ public static class PerformCommand
 
     /// A write held for good (into a pipe nobody reads) never sees the stop: the signal's side ends
     /// the run, saying when, and how each file stands once those that can be are closed. A reader
-    /// that reads slowly is waited for: the run then stops at the end of its frame.
+    /// that reads slowly is waited for: the run then stops at the end of its frame; a second signal
+    /// ends it where it stands.
     private static void EndWhenStuck(StopSignals stop, CommandLines lines, PerformOutputs? files = null, Func<double>? now = null) =>
-        stop.EndWhenStuck(what => lines.ErrorAtOnce("perform: interrupted" + (now is null ? "" : $" at {now():0.0} s")
-            + $" while {what} waited for a reader that took nothing in half a second" + (files is null ? "" : $"; {files.CloseStuck()}")));
+        stop.EndWhenStuck(why => lines.ErrorAtOnce("perform: interrupted" + (now is null ? "" : $" at {now():0.0} s")
+            + $" while {why}" + (files is null ? "" : $"; {files.CloseStuck()}")));
 
     /// The app's scenes headless, their sound into the WAV. The echo is there before the first scene
     /// builds: its errors, and the settings', are told too.

@@ -80,8 +80,33 @@ public sealed class OutputOverInstallFileTests(PrivateInstall install) : IClassF
     {
         if (!OperatingSystem.IsLinux()) return;
         Clear(install.Work);
-        File.WriteAllText(Path.Combine(install.Work, "s.perform"), "select rock 1\npress playButton\nseconds 1\n");
         var (file, given, appHost, whose) = Aim(c);
+        RefusedAndLeftAsItWas(file, given, appHost, whose, option);
+    }
+
+    /// Each project the app is built from copies its program, symbols and documentation from its
+    /// intermediate folder into its own output, which the app's build copies beside the app: a file
+    /// there written over would reach the app at the next build.
+    [Theory]
+    [InlineData("Backbeat", ".dll", "--events")]
+    [InlineData("Backbeat", ".pdb", "--wav")]
+    [InlineData("Backbeat", ".xml", "--events")]
+    [InlineData("Backbeat.Platform", ".dll", "--wav")]
+    [InlineData("Backbeat.Platform", ".pdb", "--events")]
+    [InlineData("Backbeat.Platform", ".xml", "--events")]
+    public void A_file_a_referenced_projects_build_copies_from_is_refused_and_stays_as_it_was(string project, string extension, string option)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Clear(install.Work);
+        var file = Path.Combine(install.Repo, "src", project, "obj", "Release", "net10.0", project + extension);
+        RefusedAndLeftAsItWas(file, file, appHost: false, Copied, option);
+    }
+
+    /// perform given <paramref name="given"/> for <paramref name="file"/>: refused with its line,
+    /// the file's bytes as they were and nothing made beside it or in the work folder.
+    private void RefusedAndLeftAsItWas(string file, string given, bool appHost, string whose, string option)
+    {
+        File.WriteAllText(Path.Combine(install.Work, "s.perform"), "select rock 1\npress playButton\nseconds 1\n");
         // Only the private copies are ever aimed at.
         Assert.StartsWith(install.Root + "/", Path.GetFullPath(file), StringComparison.Ordinal);
         var bytes = File.ReadAllBytes(file);
@@ -101,6 +126,30 @@ public sealed class OutputOverInstallFileTests(PrivateInstall install) : IClassF
         {
             // A run that wrote over the copy puts it back, so the next case starts from a whole install.
             if (!File.ReadAllBytes(file).AsSpan().SequenceEqual(bytes)) File.WriteAllBytes(file, bytes);
+        }
+    }
+
+    /// A link inside the install that leads out of it is not followed: what it leads to is no file of
+    /// the runtime's, and an output there already is written as any is.
+    [Fact]
+    public void A_link_out_of_the_install_is_not_followed()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Clear(install.Work);
+        File.WriteAllText(Path.Combine(install.Work, "s.perform"), "select rock 1\npress playButton\nseconds 1\n");
+        File.WriteAllText(Path.Combine(install.Work, "e.csv"), "kept\n");
+        var link = Path.Combine(install.Runtime, "work");
+        Directory.CreateSymbolicLink(link, install.Work);
+        try
+        {
+            var (code, err) = install.Perform(throughAppHost: true, ["s.perform", "--events", "e.csv"]);
+
+            Assert.True(code == 0, err);
+            Assert.StartsWith("frame,", File.ReadAllText(Path.Combine(install.Work, "e.csv")), StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(link);
         }
     }
 

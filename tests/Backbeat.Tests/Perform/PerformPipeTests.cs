@@ -41,6 +41,60 @@ public sealed class PerformPipeTests(PerformProcess app) : IClassFixture<Perform
         Assert.Matches($@"^\d+ notes over 2\.07 s -> {(into == "/dev/stdout" ? "/dev/stdout" : app.In("read.fifo"))}\n$", line);
     }
 
+    public enum Sent { ABadRunsLines, AGoodRunsLines, TheCsvByName, TheCsvByStandardOutput }
+
+    /// A pipe of which the run holds a reading end only because its parent left one open to its
+    /// children: a shell that holds the named pipe open both ways (`exec 3<>fifo`) while cat reads it,
+    /// or one that reads it through a reading end of its own, which the run inherits too. Either end
+    /// is the parent's, so the pipe is an output like any: the run's lines and its rows reach the
+    /// reader. (The runtime's own pipe, met by a closed standard stream, is refused: see
+    /// PerformStandardStreamTests.)
+    [Theory]
+    [InlineData(Sent.ABadRunsLines)]
+    [InlineData(Sent.AGoodRunsLines)]
+    [InlineData(Sent.TheCsvByName)]
+    [InlineData(Sent.TheCsvByStandardOutput)]
+    public void A_pipe_whose_reading_end_the_run_only_inherited_gets_what_was_sent_there(Sent sent)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var name = $"inherited-{sent}";
+        var (fifo, read) = (app.In(name + ".fifo"), app.In(name + ".read"));
+        Process.Start("mkfifo", [fifo])!.WaitForExit();
+        var bad = app.In("bad.perform");
+        File.WriteAllText(bad, "frobnicate\n");
+        // cat ends once no writer is left: the run's, and the shell's own end, closed after the run.
+        var heldBothWays = $"exec 3<> '{fifo}'; cat '{fifo}' 3<&- > '{read}' & \"$0\" \"$@\" {{0}}; code=$?; exec 3>&-; wait; exit $code";
+        var (shell, args) = sent switch
+        {
+            Sent.ABadRunsLines => (string.Format(heldBothWays, $"> '{fifo}' 2>&1"), new[] { "perform", bad, "--events", app.In(name + ".csv") }),
+            Sent.AGoodRunsLines => (string.Format(heldBothWays, $"> '{fifo}' 2>&1"), ["perform", app.Short, "--events", app.In(name + ".csv")]),
+            Sent.TheCsvByName => (string.Format(heldBothWays, ""), ["perform", app.Short, "--events", fifo]),
+            // A reading end of the shell's own, open to its children: the run's and cat's. A writer
+            // is there all along (the shell's, then the run's own) so cat never meets an end early.
+            _ => ($"exec 4<> '{fifo}' 5< '{fifo}'; \"$0\" \"$@\" > '{fifo}' 4>&- & exec 4>&-; cat <&5 > '{read}'; wait $!", ["perform", app.Short, "--events", "/dev/stdout"]),
+        };
+
+        var (code, output, err) = PerformProcess.Run(shell, args);
+
+        var got = File.ReadAllText(read);
+        switch (sent)
+        {
+            case Sent.ABadRunsLines:
+                Assert.Equal(2, code);
+                Assert.Equal($"perform: {bad}: line 1 \"frobnicate\": unknown step \"frobnicate\"\n", got);
+                break;
+            case Sent.AGoodRunsLines:
+                Assert.True(code == 0, got);
+                Assert.Matches($@"^\d+ notes over 2\.07 s -> {Regex.Escape(app.In(name + ".csv"))}\n$", got);
+                break;
+            default:
+                Assert.True(code == 0, output + err);
+                Assert.Equal(Encoding.UTF8.GetString(app.Plain.Csv), got);
+                Assert.Matches($@"^\d+ notes over 2\.07 s -> {Regex.Escape(sent == Sent.TheCsvByName ? fifo : "/dev/stdout")}\n$", output + err);
+                break;
+        }
+    }
+
     [Fact]
     public async Task A_reader_that_goes_away_ends_the_run_with_one_line_and_a_failed_exit()
     {
@@ -75,7 +129,7 @@ public sealed class PerformPipeTests(PerformProcess app) : IClassFixture<Perform
             await PerformProcess.Send(signal, p);
 
             Assert.Equal(exit, PerformProcess.Exit(p));
-            Assert.Matches($@"^perform: interrupted at \d+\.\d s while a write to /dev/stdout waited for a reader that took nothing in half a second; {wav} is complete up to there; /dev/stdout ends where that write was cut off\n$", await err);
+            Assert.Matches($@"^perform: interrupted at \d+\.\d s while a write to /dev/stdout waited for a reader that took nothing in five seconds; {wav} is complete up to there; /dev/stdout ends where that write was cut off\n$", await err);
             var bytes = File.ReadAllBytes(wav);
             Assert.Equal(bytes.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
             Assert.Equal(bytes.Length - 44, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40)));
@@ -87,16 +141,19 @@ public sealed class PerformPipeTests(PerformProcess app) : IClassFixture<Perform
         }
     }
 
-    public enum Reader { KeepsReadingSlowly, StopsAtTheSignal }
+    public enum Reader { KeepsReadingSlowly, ReadsAPageASecond, StopsAtTheSignal, StopsAndASecondSignalComes }
 
-    /// The test reads the run's CSV 64 bytes at a time with a pause between, far slower than the run
+    /// The test reads the run's CSV a little at a time with a pause between, far slower than the run
     /// writes, so the run waits in its writes; once the run has ended it reads the rest at once. A
-    /// reader that keeps taking bytes is waited for: the run stops at the end of its frame, its CSV in
-    /// whole rows, as into a fast reader. One that takes nothing once the signal has come has the run
-    /// ended where its write stands.
+    /// reader that keeps taking bytes (64 every 20 ms, or a page once a second, which lets a waiting
+    /// write go on only once a second) is waited for: the run stops at the end of its frame, its CSV
+    /// in whole rows, as into a fast reader. One that takes nothing once the signal has come has the
+    /// run ended where its write stands, after five seconds, or at once on a second signal.
     [Theory]
     [InlineData(Reader.KeepsReadingSlowly)]
+    [InlineData(Reader.ReadsAPageASecond)]
     [InlineData(Reader.StopsAtTheSignal)]
+    [InlineData(Reader.StopsAndASecondSignalComes)]
     public async Task A_signal_waits_for_a_reader_that_reads_slowly_and_not_for_one_that_stops(Reader reader)
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -104,16 +161,18 @@ public sealed class PerformPipeTests(PerformProcess app) : IClassFixture<Perform
         var err = p.StandardError.ReadToEndAsync();
         var csv = new MemoryStream();
         var signalled = false;
+        var stops = reader is Reader.StopsAtTheSignal or Reader.StopsAndASecondSignalComes;
+        var (size, pauseMs) = reader == Reader.ReadsAPageASecond ? (4096, 1000) : (64, 20);
         var reading = new Thread(() =>
         {
-            var chunk = new byte[64];
+            var chunk = new byte[size];
             int n;
             while ((n = p.StandardOutput.BaseStream.Read(chunk)) > 0)
             {
                 csv.Write(chunk, 0, n);
                 if (p.HasExited) continue;
-                Thread.Sleep(20);
-                while (reader == Reader.StopsAtTheSignal && Volatile.Read(ref signalled) && !p.HasExited) Thread.Sleep(20);
+                Thread.Sleep(pauseMs);
+                while (stops && Volatile.Read(ref signalled) && !p.HasExited) Thread.Sleep(20);
             }
         })
         { IsBackground = true };
@@ -123,13 +182,20 @@ public sealed class PerformPipeTests(PerformProcess app) : IClassFixture<Perform
             await PerformProcess.Until(() => WaitsInAPipeWrite(p.Id), "perform never waited in a write to its pipe");
             Volatile.Write(ref signalled, true);
             await PerformProcess.Send("TERM", p);
+            if (reader == Reader.StopsAndASecondSignalComes)
+            {
+                // A signal sent while the first is still pending would be merged with it.
+                await PerformProcess.Until(() => p.HasExited || !TermPending(p.Id), "the first signal was never taken");
+                await PerformProcess.Send("TERM", p);
+            }
 
             Assert.Equal(143, PerformProcess.Exit(p));
             Assert.True(reading.Join(120_000), "the rest of the CSV was never read");
             var text = Encoding.UTF8.GetString(csv.ToArray());
-            if (reader == Reader.StopsAtTheSignal)
+            if (stops)
             {
-                Assert.Matches(@"^perform: interrupted at \d+\.\d s while a write to /dev/stdout waited for a reader that took nothing in half a second; /dev/stdout ends where that write was cut off\n$", await err);
+                var why = reader == Reader.StopsAtTheSignal ? "that took nothing in five seconds" : "when a second signal came";
+                Assert.Matches($@"^perform: interrupted at \d+\.\d s while a write to /dev/stdout waited for a reader {why}; /dev/stdout ends where that write was cut off\n$", await err);
                 return;
             }
             var line = await err;
@@ -144,6 +210,22 @@ public sealed class PerformPipeTests(PerformProcess app) : IClassFixture<Perform
         finally
         {
             if (!p.HasExited) p.Kill(entireProcessTree: true);
+        }
+    }
+
+    /// Whether a terminate signal sent to the process waits to be taken (its shared pending set,
+    /// where a signal sent to the whole process is held).
+    private static bool TermPending(int pid)
+    {
+        try
+        {
+            var pending = File.ReadLines($"/proc/{pid}/status").First(l => l.StartsWith("ShdPnd:", StringComparison.Ordinal))["ShdPnd:".Length..].Trim();
+            return (Convert.ToUInt64(pending, 16) & (1UL << (15 - 1))) != 0;
+        }
+        catch (IOException)
+        {
+            // The process has ended.
+            return false;
         }
     }
 
