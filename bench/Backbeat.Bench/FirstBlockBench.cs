@@ -7,7 +7,8 @@ namespace Backbeat.Bench;
 /// The CPU time of the sound block that renders the first stroke after the first Play, in fresh
 /// processes (<see cref="FirstBlockRun"/>), on the variation that plays the most strokes in a bar
 /// at the top tempo: the median of ten. Beside it, the worst block of the two seconds after Play
-/// and the median block of the second after those, each the median of the ten processes.
+/// and the median block of the second after those, each the median of the ten processes, and the
+/// most methods any of them compiled on its device thread in those three seconds.
 public static class FirstBlockBench
 {
     /// The argument that makes the benchmark's program one run of its own.
@@ -57,6 +58,8 @@ public static class FirstBlockBench
         Print("audio_first_block_after_play_us", figures, "first_block_us");
         Print("audio_block_after_play_worst_us", figures, "worst_block_us");
         Print("audio_block_steady_us", figures, "steady_block_us");
+        if (figures.TryGetValue("compiled_after_play", out var compiled))
+            Console.WriteLine($"audio_thread_methods_compiled_after_play_max: {compiled.Max():F0} methods");
     }
 
     private static void Print(string figure, Dictionary<string, List<double>> figures, string name)

@@ -15,7 +15,8 @@ namespace Backbeat.Bench;
 /// pattern and its variation selected, the top tempo set, and Play pressed a second later; frames
 /// run at 60 a second in real time, and a device thread renders the sound in the app's blocks.
 /// Prints the CPU time of the block that renders the first stroke, of the worst block in the two
-/// seconds after Play, and the median block of the second after those.
+/// seconds after Play, and the median block of the second after those; and how many methods the
+/// runtime compiled on the device thread in those three seconds.
 public static class FirstBlockRun
 {
     private const double FrameSeconds = 1.0 / HeadlessRunner.Fps;
@@ -58,10 +59,12 @@ public static class FirstBlockRun
         var worst = Enumerable.Range(played, twoSeconds).Max(device.CpuUs);
         var oneSecond = twoSeconds / 2;
         var steady = Enumerable.Range(played + twoSeconds, oneSecond).Select(device.CpuUs).Order().ElementAt(oneSecond / 2);
+        var compiled = Enumerable.Range(played, device.Blocks - played).Sum(device.Compiled);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"first_block_us: {device.CpuUs(first):F1}"));
         Console.WriteLine(string.Create(inv, $"worst_block_us: {worst:F1}"));
         Console.WriteLine(string.Create(inv, $"steady_block_us: {steady:F1}"));
+        Console.WriteLine(string.Create(inv, $"compiled_after_play: {compiled}"));
         return 0;
     }
 

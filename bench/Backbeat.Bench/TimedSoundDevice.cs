@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Backbeat.Platform.Audio;
 
@@ -7,7 +8,7 @@ namespace Backbeat.Bench;
 /// scene's sound in blocks of the app's device size into one buffer, and times each block in its
 /// own CPU time, so that neither the frame's thread nor the machine's other work is counted. It
 /// renders when the frame's thread asks, in step with the frames, as many blocks as their sample
-/// frames fill.
+/// frames fill, and counts the methods the runtime compiled on it in each.
 public sealed partial class TimedSoundDevice : IAudioOutput
 {
     /// The block the app asks of its device (SdlAudioOutput.RequestedFrames).
@@ -18,6 +19,7 @@ public sealed partial class TimedSoundDevice : IAudioOutput
     private readonly float[] _buffer = new float[BlockFrames * AudioFormat.Channels];
     private readonly double[] _cpuUs = new double[MaxBlocks];
     private readonly bool[] _sounding = new bool[MaxBlocks];
+    private readonly long[] _compiled = new long[MaxBlocks];
     private readonly Thread _thread;
     private readonly SemaphoreSlim _go = new(0);
     private readonly SemaphoreSlim _done = new(0);
@@ -42,6 +44,9 @@ public sealed partial class TimedSoundDevice : IAudioOutput
     /// The CPU time of a block, in microseconds.
     public double CpuUs(int block) => _cpuUs[block];
 
+    /// Methods the runtime compiled on this thread while it rendered the block.
+    public long Compiled(int block) => _compiled[block];
+
     /// Whether any sampler of the graph sounded a voice once the block was rendered.
     public bool Sounding(int block) => _sounding[block];
 
@@ -64,10 +69,12 @@ public sealed partial class TimedSoundDevice : IAudioOutput
             while (_pendingFrames >= BlockFrames && _blocks < MaxBlocks)
             {
                 var graph = Volatile.Read(ref _graph);
+                var compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
                 var start = ThreadCpuMicroseconds();
                 if (graph is null) _buffer.AsSpan().Clear();
                 else graph.Render(_buffer);
                 _cpuUs[_blocks] = ThreadCpuMicroseconds() - start;
+                _compiled[_blocks] = JitInfo.GetCompiledMethodCount(currentThread: true) - compiled;
                 _sounding[_blocks] = graph is not null && AnyVoice(graph);
                 _blocks++;
                 _pendingFrames -= BlockFrames;
