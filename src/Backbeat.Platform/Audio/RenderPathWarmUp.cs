@@ -22,11 +22,17 @@ public static class RenderPathWarmUp
     /// The block the app asks of its sound device.
     private const int BlockFrames = 256;
 
+    /// Well over the app's own, so that the output stage acts whatever the kit's level.
+    private const float MasterGain = 4f;
+
     /// Plays every key of the maps, each map on a sampler of its own, and the clip; the clock's
     /// log is the app's (its tempo is one the clock takes, so nothing is written).
-    public static void Run(IReadOnlyList<KeyMap> maps, Sound? clip, EngineLog log)
+    public static void Run(IReadOnlyList<KeyMap> maps, Sound? clip, EngineLog log) => Play(maps, clip, log);
+
+    /// The same, returning the graph it played (tests see how far it went).
+    internal static AudioGraph Play(IReadOnlyList<KeyMap> maps, Sound? clip, EngineLog log)
     {
-        var graph = new AudioGraph();
+        var graph = new AudioGraph { MasterGain = MasterGain };
         var clock = new TempoClock(graph, log, TempoClock.MaxTempo);
         var longest = 0f;
         for (var m = 0; m < maps.Count; m++)
@@ -53,5 +59,6 @@ public static class RenderPathWarmUp
         var blocks = (int)Math.Ceiling((longest + 1) * stepFrames / BlockFrames);
         var output = new float[BlockFrames * AudioFormat.Channels];
         for (var b = 0; b < blocks; b++) graph.Render(output);
+        return graph;
     }
 }
