@@ -7,6 +7,7 @@ public static class Program
     {
         var only = args.Length > 0 ? args[0] : null;
         if (only == "fuzz") return ReliabilityBench.Fuzz(args);
+        if (only == FirstBlockBench.ChildArgument) return FirstBlockRun.Run(args);
         foreach (var (name, run) in Benches.All)
         {
             if (only is not null && !name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
@@ -33,5 +34,6 @@ public static class Benches
         ("drift", ReliabilityBench.Drift),
         ("perform", PerformBench.Run),
         ("sound", SoundBench.Run),
+        ("firstblock", FirstBlockBench.Run),
     ];
 }

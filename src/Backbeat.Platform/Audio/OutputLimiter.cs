@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Backbeat.Platform.Audio;
@@ -164,7 +165,14 @@ public sealed class OutputLimiter
         return !loud;
     }
 
+    // The loud path's methods below are compiled fully optimised at their first call, which
+    // RenderPathWarmUp makes before anything plays, and never again. Left to the runtime's tiers,
+    // each new tier of a method whose loops run over the block's frames is compiled once more in
+    // the middle of a call, on the thread running it: on the audio thread, in the loud blocks that
+    // have the least time to spare.
+
     /// Samples of the block over full scale before this stage.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Count(Span<float> left, Span<float> right)
     {
         long over = 0;
@@ -175,6 +183,7 @@ public sealed class OutputLimiter
 
     /// How far each frame whose points are now known must come down: the frames from
     /// <see cref="Side"/> before the block to <see cref="Side"/> before its end.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Depths(ReadOnlySpan<float> left, ReadOnlySpan<float> right, Span<float> depths)
     {
         var n = depths.Length;
@@ -196,6 +205,7 @@ public sealed class OutputLimiter
 
     /// Raises each interval's level to the largest magnitude of its three interpolated points:
     /// interval k lies between samples k + Side - 1 and k + Side of <paramref name="x"/>.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void PointLevels(ReadOnlySpan<float> x, Span<float> levels)
     {
         var n = levels.Length;
@@ -230,6 +240,7 @@ public sealed class OutputLimiter
 
     /// Plays the delayed input at the gain each frame needs: the deepest of the ramps from the
     /// frames up to <see cref="AttackFrames"/> ahead, or the recovering gain where that is lower.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Apply(ReadOnlySpan<float> inL, ReadOnlySpan<float> inR, ReadOnlySpan<float> depths, Span<float> left, Span<float> right)
     {
         var n = left.Length;
