@@ -137,7 +137,7 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
             File.Move(temporary, Path, overwrite: true);
             return null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException && !OpenFileLimit.Explains(ex))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException && !ProcessLimits.Explains(ex))
         {
             if (temporary is not null) TryDelete(temporary);
             return $"{FileFailure.Reason(ex, target)} ({step})";
@@ -187,7 +187,7 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
                 }
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && !OpenFileLimit.Explains(ex))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && !ProcessLimits.Explains(ex))
         {
             log.Info($"Temporary files of unfinished consent writes in {LogText.Path(folder)} could not be looked for: {FileFailure.Reason(ex, folder)}");
             return;
@@ -257,7 +257,7 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
             File.Delete(file);
             return null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException && !OpenFileLimit.Explains(ex))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException && !ProcessLimits.Explains(ex))
         {
             return FileFailure.Reason(ex, file);
         }
