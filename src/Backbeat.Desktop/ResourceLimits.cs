@@ -140,9 +140,12 @@ public static partial class ResourceLimits
         // Made now, as the methods are compiled now: under the limit, making the line could fail for
         // memory, and compiling would load assemblies, which takes files.
         _lines = [Encoding.UTF8.GetBytes(Line(Kind.OpenFiles) + "\n"), Encoding.UTF8.GetBytes(Line(Kind.Memory) + "\n")];
+        _likelyMemory = ", likely for want of memory under the limit on its address space" + (_addressSpace is { } space ? $" (ulimit -v {space / 1024})." : ".");
         // The rule's assembly is loaded here, under this catch, and its limits read.
         RuntimeHelpers.RunClassConstructor(typeof(ProcessLimits).TypeHandle);
-        Prepare(typeof(ResourceLimits), nameof(Report), nameof(StopIfAtALimit), nameof(End), nameof(WriteError));
+        Prepare(typeof(ResourceLimits), nameof(Report), nameof(StopIfAtALimit), nameof(LikelyLine), nameof(KindOf), nameof(End), nameof(WriteError));
+        // A write of nothing finds the C library's write now.
+        WriteError([]);
         Prepare(typeof(ProcessLimits), nameof(ProcessLimits.Met), nameof(ProcessLimits.MetNow), nameof(ProcessLimits.OpenFilesMet),
             nameof(ProcessLimits.AddressSpaceMet), "PeakAddressSpace");
     }
@@ -187,9 +190,11 @@ public static partial class ResourceLimits
         End(KindOf(limit) == Kind.OpenFiles ? _lines[(int)Kind.OpenFiles] : Encoding.UTF8.GetBytes(LikelyLine(failure) + "\n"));
     }
 
-    /// The line for a failure whose likely cause is the limit on the address space.
-    public static string LikelyLine(string failure) =>
-        $"Backbeat stopped: {failure}, likely for want of memory under the limit on its address space" + (_addressSpace is { } space ? $" (ulimit -v {space / 1024})." : ".");
+    /// The line for a failure whose likely cause is the limit on the address space: joined, not
+    /// formatted, as its words are made at the start, so that telling it compiles no more code.
+    public static string LikelyLine(string failure) => string.Concat("Backbeat stopped: ", failure, _likelyMemory);
+
+    private static string _likelyMemory = "";
 
     private static Kind KindOf(ProcessLimits.Limit limit) => limit == ProcessLimits.Limit.OpenFiles ? Kind.OpenFiles : Kind.Memory;
 
@@ -206,9 +211,16 @@ public static partial class ResourceLimits
         ? "Backbeat stopped: out of memory" + (_addressSpace is { } space ? $" under the limit on its address space (ulimit -v {space / 1024})." : ".")
         : "Backbeat stopped: too many files open" + (_openFiles is { } n ? $" under the limit on open files (ulimit -n {n})." : ".");
 
-    /// Straight to standard error's descriptor: the console's writer would open another one.
-    private static void WriteError(byte[] line)
+    /// Straight to standard error's descriptor, by the C library's write where there is one: the
+    /// console's writer would open another file, and a stream's code may be compiled only at its
+    /// first use, which under a limit on the address space finds no memory for the code.
+    private static unsafe void WriteError(byte[] line)
     {
+        if (!OperatingSystem.IsWindows())
+        {
+            fixed (byte* bytes = line) _ = Write(2, bytes, (nuint)line.Length);
+            return;
+        }
         try
         {
             using var stderr = new FileStream(new SafeFileHandle(2, ownsHandle: false), FileAccess.Write, 1);
@@ -218,6 +230,9 @@ public static partial class ResourceLimits
         {
         }
     }
+
+    [LibraryImport("libc", EntryPoint = "write")]
+    private static unsafe partial nint Write(int descriptor, byte* bytes, nuint count);
 
     /// The soft limit, or null where there is none. Its own import, not the app's C library calls:
     /// it is called before any assembly but this one and the runtime's core may be loaded; and a

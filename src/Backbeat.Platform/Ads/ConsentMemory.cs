@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using Backbeat.Platform.Host;
 
@@ -47,9 +46,11 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
     public static string? PathIn(string? folder) => string.IsNullOrEmpty(folder) ? null : System.IO.Path.Combine(folder, FileName);
 
     /// A name no other write uses, this process's or another's: two instances never share a
-    /// temporary file, and nothing left at one name stands in the way of the next write.
+    /// temporary file, and nothing left at one name stands in the way of the next write. The name
+    /// keeps no secret, so it needs no cryptography: the crypto library, loaded at its first use,
+    /// cannot load under a tight limit on the address space, and the runtime then aborts.
     public static string NewTemporaryName() =>
-        $"{FileName}.{Environment.ProcessId}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.new";
+        $"{FileName}.{Environment.ProcessId}.{Random.Shared.NextInt64():x16}.new";
 
     /// The names <see cref="NewTemporaryName"/> gives, and nothing else; the first group is the pid.
     [GeneratedRegex(@"^consent\.([1-9][0-9]{0,9})\.[0-9a-f]{16}\.new$", RegexOptions.CultureInvariant)]
