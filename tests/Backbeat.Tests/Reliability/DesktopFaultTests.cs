@@ -239,17 +239,32 @@ public class DesktopFaultTests
     }
 
     /// Limits from the lowest the runtime starts under (below it, the runtime says so itself) past
-    /// the highest any run needs: where the start loads what Main names, where the scenes, the kit,
-    /// the MIDI phrases and the consent file are read, where the thread pool starts, and about where
-    /// each run first gets through.
+    /// the highest any run needs: where the start loads what Main names, where the console starts,
+    /// where the scenes, the kit, the MIDI phrases and the consent file are read, where the thread
+    /// pool starts, and about where each run first gets through; each run good and failing.
     public static TheoryData<string, int> OpenFileLimits()
     {
         var data = new TheoryData<string, int>();
-        foreach (var run in (string[])["window", "perform"])
+        foreach (var run in (string[])["window", "window, an unknown switch", "perform", "perform, an unknown step", "perform, its script as its output", "perform over an existing CSV"])
         {
-            foreach (var limit in (int[])[21, 25, 28, 40, 58, 62, 66, 72, 76, 80, 84, 90, 128]) data.Add(run, limit);
+            foreach (var limit in (int[])[21, 25, 28, 32, 40, 58, 62, 66, 70, 71, 72, 73, 74, 76, 78, 80, 82, 84, 86, 90, 128]) data.Add(run, limit);
         }
         return data;
+    }
+
+    /// A run's arguments in <paramref name="dir"/>, and for one that fails, its exit and a piece of its line.
+    private static (string[] Args, int Exit, string? Line) LimitRun(string run, string dir)
+    {
+        var (script, bad, csv) = (Path.Combine(dir, "s.perform"), Path.Combine(dir, "bad.perform"), Path.Combine(dir, "e.csv"));
+        return run switch
+        {
+            "window" => (ToStyleEngine, 0, null),
+            "window, an unknown switch" => (["--bogus"], 2, "Unknown option --bogus"),
+            "perform" or "perform over an existing CSV" => (["perform", script, "--events", csv], 0, null),
+            "perform, an unknown step" => (["perform", bad, "--events", csv], 2, "unknown step \"frobnicate\""),
+            "perform, its script as its output" => (["perform", script, "--events", script], 2, "an output may not be written over an input"),
+            _ => throw new ArgumentException(run),
+        };
     }
 
     /// The runtime's own words where it could not start under the limit, before any of the app's
@@ -258,9 +273,11 @@ public class DesktopFaultTests
     private static bool RuntimeCouldNotStart(string err) =>
         Regex.IsMatch(err.Trim(), @"^(Fatal error\.\s*)?(Failed to load JIT compiler|Failed to create CoreCLR.*)$", RegexOptions.Singleline) && !err.Contains("   at ");
 
-    /// Under any limit on open files a run either goes as it would without one, or ends with the one
-    /// line that names the limit: never a file's fault the limit caused, and never a silent failure.
-    /// Where the limit is so low that the runtime itself cannot start, it says so in its own words.
+    /// Under any limit on open files a run either goes as it would without one, with its own line
+    /// where it fails, or ends with the one line that names the limit: never a file's fault the
+    /// limit caused, never a trace, and never no line at all. A run the limit stops before it plays
+    /// leaves every file as it was. Where the limit is so low that the runtime itself cannot start,
+    /// it says so in its own words.
     [Theory]
     [MemberData(nameof(OpenFileLimits))]
     public void Under_any_limit_on_open_files_a_run_is_whole_or_ends_with_the_limits_line(string run, int limit)
@@ -268,13 +285,19 @@ public class DesktopFaultTests
         var dir = Directory.CreateTempSubdirectory("limit-").FullName;
         try
         {
-            var script = Path.Combine(dir, "s.perform");
-            File.WriteAllText(script, "select rock 1\npress playButton\nseconds 2\n");
-            var args = run == "window" ? ToStyleEngine : ["perform", script, "--events", Path.Combine(dir, "e.csv")];
+            const string script = "select rock 1\npress playButton\nseconds 2\n", kept = "time,sequencer\n1,2\n";
+            File.WriteAllText(Path.Combine(dir, "s.perform"), script);
+            File.WriteAllText(Path.Combine(dir, "bad.perform"), "select rock 1\nfrobnicate\n");
+            if (run == "perform over an existing CSV") File.WriteAllText(Path.Combine(dir, "e.csv"), kept);
+            var (args, exit, line) = LimitRun(run, dir);
             var (code, _, err) = Run(AppStart(AppDir, Headless("dummy"), args, $"ulimit -n {limit} && exec \"$0\" \"$@\""));
-            if (code == 0) Assert.True(err.Trim() == "", $"a whole run with lines: {err}");
+            var limitLine = $"Backbeat stopped: too many files open under the limit on open files (ulimit -n {limit}).";
+            if (code == 0) Assert.True(line is null && err.Trim() == "", $"a whole run with lines: {err}");
             else if (RuntimeCouldNotStart(err)) Assert.True(limit < 25, $"the runtime could not start under {limit}: {err}");
-            else Assert.True(code == 4 && err.Trim() == $"Backbeat stopped: too many files open under the limit on open files (ulimit -n {limit}).", $"exit {code}: {err}");
+            else if (code == 4) Assert.True(err.Trim() == limitLine, $"exit 4: {err}");
+            else Assert.True(code == exit && line is not null && err.Trim().Split('\n') is [var only] && only.Contains(line), $"exit {code}: {err}");
+            Assert.Equal(script, File.ReadAllText(Path.Combine(dir, "s.perform")));
+            if (run == "perform over an existing CSV" && code != 0) Assert.Equal(kept, File.ReadAllText(Path.Combine(dir, "e.csv")));
         }
         finally
         {
