@@ -238,6 +238,93 @@ public class DesktopFaultTests
         }
     }
 
+    /// A part missing from a copy of the app is told as missing under a limit that is set but not
+    /// met, as under none, whatever its folder is named: the copy's folder is named as an assembly is.
+    [Theory]
+    [InlineData("NAudio.Core.dll", "")]
+    [InlineData("NAudio.Core.dll", "ulimit -v 8000000 && ")]
+    [InlineData("NAudio.Core.dll", "ulimit -n 1024 && ")]
+    [InlineData("Fonts/DejaVuSans.ttf", "")]
+    [InlineData("Fonts/DejaVuSans.ttf", "ulimit -v 8000000 && ")]
+    [InlineData("Fonts/DejaVuSans.ttf", "ulimit -n 1024 && ")]
+    public void A_part_missing_from_the_app_is_told_as_missing_under_any_limit(string part, string limit)
+    {
+        var root = Directory.CreateTempSubdirectory("missing-").FullName;
+        try
+        {
+            var dir = Path.Combine(root, "b, Version=2");
+            CopyWithout(AppDir, dir, part);
+            var script = Path.Combine(root, "s.perform");
+            File.WriteAllText(script, "select rock 1\npress playButton\nseconds 2\n");
+            string[] args = part.EndsWith(".dll", StringComparison.Ordinal) ? ["perform", script, "--events", Path.Combine(root, "e.csv")] : ["--frames", "30"];
+            var (code, _, err) = Run(AppStart(dir, Headless("dummy"), args, limit + "exec \"$0\" \"$@\""));
+            Assert.True(code == 0, $"exit {code}: {err}");
+            Assert.DoesNotContain("Backbeat stopped", err);
+            Assert.DoesNotContain("   at ", err);
+            Assert.Contains(part.EndsWith(".dll", StringComparison.Ordinal) ? "Could not load file or assembly 'NAudio.Core" : "All text is drawn in bold.", err);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    /// The app's files without one: files copied, folders linked, the part's own folder copied without it.
+    private static void CopyWithout(string from, string to, string part)
+    {
+        Directory.CreateDirectory(to);
+        var partFolder = Path.GetDirectoryName(part);
+        foreach (var f in Directory.GetFiles(from))
+        {
+            if (Path.GetFileName(f) != part) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        }
+        foreach (var d in Directory.GetDirectories(from))
+        {
+            if (Path.GetFileName(d) == partFolder) CopyWithout(d, Path.Combine(to, partFolder), Path.GetFileName(part));
+            else Directory.CreateSymbolicLink(Path.Combine(to, Path.GetFileName(d)), d);
+        }
+    }
+
+    /// Under a limit on its address space the window runs, or ends with one line that names the
+    /// limit as the cause and exit 4, wherever it was met: SDL's video, its renderer, a screenshot,
+    /// the sound device, the app's own code. Never that there is no display, never a window another
+    /// program destroyed. Only the runtime itself, where it cannot map its own code or state, may
+    /// end the process in its own words or with none (an abort, or a fault inside it).
+    [Theory]
+    [InlineData(1572864, false)]
+    [InlineData(2097152, false)]
+    [InlineData(2621440, false)]
+    [InlineData(1572864, true)]
+    [InlineData(2097152, true)]
+    [InlineData(2621440, true)]
+    public void Under_a_limit_on_its_address_space_the_window_names_the_limit(long kb, bool throughConsent)
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            string[] args = throughConsent ? [.. ToStyleEngine, "--screenshot", shot] : ["--frames", "120", "--screenshot", shot];
+            var (code, _, err) = Run(AppStart(AppDir, Headless("dummy"), args, $"ulimit -v {kb} && exec \"$0\" \"$@\""));
+            Assert.DoesNotContain("needs a display", err);
+            Assert.DoesNotContain("another program", err);
+            if (code == 0) Assert.True(err.Trim() == "" && File.Exists(shot), $"a whole run with lines: {err}");
+            else if (!RuntimeDied(code, err))
+            {
+                var last = err.Trim().Split('\n')[^1];
+                Assert.True(code == 4 && last.StartsWith("Backbeat stopped: ", StringComparison.Ordinal) && last.EndsWith($"(ulimit -v {kb}).", StringComparison.Ordinal) && !err.Contains("   at "), $"exit {code}: {err}");
+            }
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    /// The runtime's own end where it could not map memory: an abort (its "Fatal error", a C++
+    /// terminate, the C library's) or a fault inside it, never a trace of the app's own exception
+    /// and never the app's lines; nor the crypto library's abort, which the app no longer loads.
+    private static bool RuntimeDied(int code, string err) =>
+        code is 127 or 134 or 139 && !err.Contains("Unhandled exception") && !err.Contains("Backbeat stopped") && !err.Contains("error: ") && !err.Contains("libssl");
+
     /// Limits from the lowest the runtime starts under (below it, the runtime says so itself) past
     /// the highest any run needs: where the start loads what Main names, where the console starts,
     /// where the scenes, the kit, the MIDI phrases and the consent file are read, where the thread
