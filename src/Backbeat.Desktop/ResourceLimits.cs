@@ -98,11 +98,7 @@ public static partial class ResourceLimits
         ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, null);
     }
 
-    private static void StopAtOpenFileLimit()
-    {
-        WriteError(_lines[(int)Kind.OpenFiles]);
-        Environment.Exit(ExitCode);
-    }
+    private static void StopAtOpenFileLimit() => End(_lines[(int)Kind.OpenFiles]);
 
     /// The assemblies the app's own (Backbeat, Backbeat.Platform, ...) name, and theirs in turn.
     /// Those of the runtime and the packages are loaded but not followed: what they name beyond
@@ -144,8 +140,13 @@ public static partial class ResourceLimits
         // The rule's assembly is loaded here, under this catch, and its limits read.
         RuntimeHelpers.RunClassConstructor(typeof(ProcessLimits).TypeHandle);
         Prepare(typeof(ResourceLimits), nameof(Report), nameof(StopIfAtALimit), nameof(LikelyLine), nameof(KindOf), nameof(End), nameof(WriteError));
-        // A write of nothing finds the C library's write now.
-        WriteError([]);
+        // The C library's calls are bound, and their stubs made, now: a build without optimising
+        // makes a call's stub at its first call, which takes memory.
+        if (!OperatingSystem.IsWindows())
+        {
+            Marshal.Prelink(typeof(ResourceLimits).GetMethod(nameof(Write), BindingFlags.Static | BindingFlags.NonPublic)!);
+            Marshal.Prelink(typeof(ResourceLimits).GetMethod(nameof(ExitNow), BindingFlags.Static | BindingFlags.NonPublic)!);
+        }
         Prepare(typeof(ProcessLimits), nameof(ProcessLimits.Met), nameof(ProcessLimits.MetNow), nameof(ProcessLimits.OpenFilesMet),
             nameof(ProcessLimits.AddressSpaceMet), "PeakAddressSpace");
     }
@@ -198,13 +199,18 @@ public static partial class ResourceLimits
 
     private static Kind KindOf(ProcessLimits.Limit limit) => limit == ProcessLimits.Limit.OpenFiles ? Kind.OpenFiles : Kind.Memory;
 
-    /// Threads that meet a limit together: the first tells it and ends the process.
+    /// Threads that meet a limit together: the first tells it and ends the process, at once where
+    /// the C library can: the runtime's own ending needs memory that a limit may not leave it.
     private static void End(byte[] line)
     {
         if (Interlocked.Exchange(ref _reported, 1) == 1) Thread.Sleep(Timeout.Infinite);
         WriteError(line);
+        if (!OperatingSystem.IsWindows()) ExitNow(ExitCode);
         Environment.Exit(ExitCode);
     }
+
+    [LibraryImport("libc", EntryPoint = "_exit")]
+    private static partial void ExitNow(int code);
 
     /// The line that tells the limit, with its value where one is set.
     public static string Line(Kind kind) => kind == Kind.Memory
