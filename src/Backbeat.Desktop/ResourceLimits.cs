@@ -147,8 +147,8 @@ public static partial class ResourceLimits
             Marshal.Prelink(typeof(ResourceLimits).GetMethod(nameof(Write), BindingFlags.Static | BindingFlags.NonPublic)!);
             Marshal.Prelink(typeof(ResourceLimits).GetMethod(nameof(ExitNow), BindingFlags.Static | BindingFlags.NonPublic)!);
         }
-        Prepare(typeof(ProcessLimits), nameof(ProcessLimits.Met), nameof(ProcessLimits.MetNow), nameof(ProcessLimits.OpenFilesMet),
-            nameof(ProcessLimits.AddressSpaceMet), "PeakAddressSpace");
+        Prepare(typeof(ProcessLimits), nameof(ProcessLimits.Met), nameof(ProcessLimits.Explains), nameof(ProcessLimits.MetNow), nameof(ProcessLimits.OpenFilesMet),
+            nameof(ProcessLimits.AddressSpaceMet), "LimitOf", "PeakAddressSpace");
     }
 
     private static void Prepare(Type type, params string[] names)

@@ -28,10 +28,15 @@ public static class ProcessLimits
     public static ulong? AddressSpace { get; } = Read(LibC.RLIMIT_AS);
 
     /// Whether <paramref name="ex"/> is a limit's, not a fault of the file, part or call that failed.
-    public static bool Explains(Exception ex) => Met(ex) is not null;
+    /// Asked in exception filters, which run before the stack unwinds, while the runtime may be out
+    /// of memory: where the kind of failure already says that a limit is to blame, nothing is
+    /// measured to say which.
+    public static bool Explains(Exception ex) => LimitOf(ex, which: false) is not null;
 
     /// The limit that explains <paramref name="ex"/> or an exception it wraps, else null.
-    public static Limit? Met(Exception ex)
+    public static Limit? Met(Exception ex) => LimitOf(ex, which: true);
+
+    private static Limit? LimitOf(Exception ex, bool which)
     {
         for (var e = ex; e is not null; e = e.InnerException)
         {
@@ -41,7 +46,7 @@ public static class ProcessLimits
                     return Limit.OpenFiles;
                 // Where no file can be opened, mapping one fails as memory does.
                 case OutOfMemoryException or InsufficientExecutionStackException or IOException { HResult: Errno.ENOMEM }:
-                    return OpenFilesMet() ? Limit.OpenFiles : Limit.Memory;
+                    return which && OpenFilesMet() ? Limit.OpenFiles : Limit.Memory;
                 // A part of the runtime or of the app (an assembly, a native library) that could not be loaded.
                 case FileNotFoundException or FileLoadException or BadImageFormatException or DllNotFoundException:
                     if (OpenFilesMet()) return Limit.OpenFiles;
