@@ -149,6 +149,11 @@ public static partial class ResourceLimits
         }
         Prepare(typeof(ProcessLimits), nameof(ProcessLimits.Met), nameof(ProcessLimits.Explains), nameof(ProcessLimits.MetNow), nameof(ProcessLimits.OpenFilesMet),
             nameof(ProcessLimits.AddressSpaceMet), "LimitOf", "PeakAddressSpace");
+        // Asked once now, so that what the rule calls in the runtime is compiled too, while there is
+        // memory for the code: under the limit, compiling it could end the process in the runtime's words.
+        _ = ProcessLimits.Met(new FileNotFoundException());
+        _ = ProcessLimits.MetNow();
+        _ = LikelyLine("");
     }
 
     private static void Prepare(Type type, params string[] names)
