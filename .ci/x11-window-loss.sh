@@ -47,15 +47,18 @@ app_ended() {
     return 1
 }
 
-# One case: $1 its name, $2 what takes the window ("close", "kill" or "server"), $3 the line the app must print.
+# One case: $1 its name, $2 what takes the window ("close", "kill" or "server"), $3 the line the
+# app must print; $4, if given, the renderer the app is told to draw with.
 loss_case() {
     local name=$1 how=$2 line=$3
     [ -n "$XVFB_PID" ] || start_virtual_screen "$DISPLAY_NUM" "${name}_xvfb" || return
     # Frames for ten minutes: the app ends by the loss, or not at all.
-    SDL_AUDIO_DRIVER=dummy dotnet "$APP" --frames 36000 > "$OUT/$name.log" 2>&1 &
+    env ${4:+SDL_RENDER_DRIVER=$4} SDL_AUDIO_DRIVER=dummy dotnet "$APP" --frames 36000 > "$OUT/$name.log" 2>&1 &
     APP_PID=$!
     if ! find_app_window 150; then fail "${name}_window" "see $OUT/$name.log"; return; fi
     sleep 1
+    # The window on screen: for OpenGL, SDL has put a new one in the place of the first it found.
+    WID=$(xdotool search --onlyvisible --name '^Backbeat$' 2>/dev/null | head -1)
     case "$how" in
         close) xdotool windowclose "$WID" > /dev/null 2>&1 ;;
         kill) xdotool windowkill "$WID" > /dev/null 2>&1 ;;
@@ -83,6 +86,16 @@ loss_case() {
 }
 
 loss_case loss_destroyed close "The window was destroyed by another program; the app ends as when its window is closed"
+# For an OpenGL renderer SDL puts a new window in the place of the first: no loss, and the new
+# window, destroyed, is one.
+[ -n "$XVFB_PID" ] || start_virtual_screen "$DISPLAY_NUM" gl_xvfb
+if SDL_RENDER_DRIVER=opengl SDL_AUDIO_DRIVER=dummy timeout 120 dotnet "$APP" --frames 30 > "$OUT/gl_renderer.log" 2>&1 \
+    && ! grep -q "destroyed by another program" "$OUT/gl_renderer.log" && grep -q "renderer opengl" "$OUT/gl_renderer.log"; then
+    pass gl_renderer_window_kept
+else
+    fail gl_renderer_window_kept "see $OUT/gl_renderer.log"
+fi
+loss_case loss_destroyed_gl close "The window was destroyed by another program; the app ends as when its window is closed" opengl
 loss_case loss_connection_killed kill "The window lost its connection to the X server; the app ends as when its window is closed"
 twm > "$OUT/twm.log" 2>&1 &
 WM_PID=$!

@@ -62,7 +62,6 @@ public sealed unsafe class DesktopApp
             _window = SDL_CreateWindow("Backbeat", StartWidth, StartHeight,
                 SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
             if (_window is null) return NoDisplay(SDL_GetError());
-            X11WindowLoss.Watch(SDL_GetCurrentVideoDriver(), _window, _log);
             WindowIcon.Set(_window);
             _sdl.Check(SDL_SetWindowMinimumSize(_window, Letterbox.MinimumWidth, Letterbox.MinimumHeight), "SDL_SetWindowMinimumSize");
 
@@ -74,6 +73,9 @@ public sealed unsafe class DesktopApp
 
             _renderer = RendererChoice.Create(_window, _log);
             if (_renderer is null) return NoDisplay(SDL_GetError());
+            // Watched once the renderer is made: making one may have SDL put a new window in the
+            // place of the first (for OpenGL), whose end is no other program's doing.
+            X11WindowLoss.Watch(SDL_GetCurrentVideoDriver(), _window, _log);
             // The software renderer has no display to wait for; SDL would only sleep inside the
             // present to imitate one, on top of the loop's own pacing, and a drawn frame would run late.
             var vsync = SDL_GetRendererName(_renderer) != "software" && SDL_SetRenderVSync(_renderer, 1);
@@ -114,9 +116,13 @@ public sealed unsafe class DesktopApp
         }
     }
 
+    /// SDL's video, its window or its renderer failed: for want of a display, or of what a limit
+    /// on the process keeps from it, which SDL's words do not tell apart.
     private int NoDisplay(string? reason)
     {
-        ConsoleLines.Error($"Backbeat needs a display: {(string.IsNullOrEmpty(reason) ? "no video device" : LogText.Escape(reason, 200))}");
+        var why = string.IsNullOrEmpty(reason) ? "no video device" : LogText.Escape(reason, 200);
+        ResourceLimits.StopIfAtALimit($"the window could not be opened ({why})");
+        ConsoleLines.Error($"Backbeat needs a display: {why}");
         return ExitNoDisplay;
     }
 
@@ -199,7 +205,7 @@ public sealed unsafe class DesktopApp
         {
             _director!.Frame(dt);
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException && !OpenFileLimit.Explains(ex))
+        catch (Exception ex) when (ex is not OutOfMemoryException && !ProcessLimits.Explains(ex))
         {
             var message = FaultText.Describe(ex);
             if (message != _lastFrameFault) _log.Error($"Frame failed: {message}");
@@ -316,6 +322,12 @@ public sealed unsafe class DesktopApp
         if (SDL_GetCurrentRenderOutputSize(_renderer, &w, &h)) _painter?.Resize(w, h);
     }
 
+    private void ScreenshotFailed(string? reason)
+    {
+        ResourceLimits.StopIfAtALimit($"the screenshot was not saved ({(string.IsNullOrEmpty(reason) ? "no reason given" : LogText.Escape(reason, 200))})");
+        _script.ScreenshotFailed(reason);
+    }
+
     private void SaveScreenshot(string path)
     {
         // Refused as perform's outputs are: a file the app reads, one of the runtime's, one the process
@@ -328,14 +340,14 @@ public sealed unsafe class DesktopApp
         var shot = SDL_RenderReadPixels(_renderer, null);
         if (shot is null)
         {
-            _script.ScreenshotFailed(SDL_GetError());
+            ScreenshotFailed(SDL_GetError());
             return;
         }
         var rgba = SDL_ConvertSurface(shot, SDL_PIXELFORMAT_RGBA32);
         SDL_DestroySurface(shot);
         if (rgba is null)
         {
-            _script.ScreenshotFailed(SDL_GetError());
+            ScreenshotFailed(SDL_GetError());
             return;
         }
         try
@@ -351,7 +363,7 @@ public sealed unsafe class DesktopApp
                 _log.Info($"Screenshot: {LogText.Path(path)} ({rgba->w}x{rgba->h})");
                 _script.ScreenshotSaved();
             }
-            else _script.ScreenshotFailed(SDL_GetError());
+            else ScreenshotFailed(SDL_GetError());
         }
         finally
         {

@@ -39,7 +39,7 @@ public sealed unsafe class FontFace : ITextMeasure, IDisposable
         {
             data = File.ReadAllBytes(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && !OpenFileLimit.Explains(ex))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && !ProcessLimits.Explains(ex))
         {
             error = $"cannot read {path} ({ex.Message.TrimEnd('.')})";
             return null;
@@ -55,7 +55,7 @@ public sealed unsafe class FontFace : ITextMeasure, IDisposable
         {
             info = CreateFont(data, 0);
         }
-        catch (Exception ex) when (!OpenFileLimit.Explains(ex))
+        catch (Exception ex) when (!ProcessLimits.Explains(ex))
         {
             error = $"{path} is not a usable TrueType font ({ex.Message.TrimEnd('.')})";
             return null;

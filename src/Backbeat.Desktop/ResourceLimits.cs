@@ -10,7 +10,8 @@ namespace Backbeat.Desktop;
 /// A limit set on the process (`ulimit -n` on open files, `ulimit -v` on address space) that the
 /// app's own code meets, opening its files, reserving its buffers or starting its threads: one line
 /// that names the limit and a failed exit, on whichever thread it was met, instead of a stack trace
-/// and an abort. Where the runtime itself cannot start under the limit, it says so in its own words.
+/// and an abort. Which limit a failure is, if any, is <see cref="ProcessLimits"/>' rule. Where the
+/// runtime itself cannot start under the limit, it says so in its own words.
 public static partial class ResourceLimits
 {
     /// The exit of a run that a limit ended.
@@ -28,15 +29,39 @@ public static partial class ResourceLimits
     {
         try
         {
+            if (OperatingSystem.IsLinux()) ReadLimits();
             Prepare();
         }
-        catch (IOException ex) when (ex.HResult is Errno.EMFILE or Errno.ENFILE || NearOpenFileLimit())
+        catch (Exception ex) when (ex is IOException or TypeInitializationException && FewFilesLeft())
         {
             // Already at the limit: the runtime could not load what this needs.
             WriteError(Encoding.UTF8.GetBytes(Line(Kind.OpenFiles) + "\n"));
             Environment.Exit(ExitCode);
         }
         AppDomain.CurrentDomain.UnhandledException += Report;
+    }
+
+    /// Before the rule's own assembly is loaded, the rule's measure taken by trying it: whether
+    /// fewer files than its margin can be opened now. The runtime says "not found" of a part it could
+    /// not open, and a load that failed has closed what it had opened.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool FewFilesLeft()
+    {
+        if (_openFiles is null) return false;
+        var opened = new SafeFileHandle?[ProcessLimits.OpenFilesMargin];
+        try
+        {
+            for (var i = 0; i < opened.Length; i++) opened[i] = File.OpenHandle("/dev/null");
+            return false;
+        }
+        catch (IOException ex)
+        {
+            return ex.HResult is Errno.EMFILE or Errno.ENFILE;
+        }
+        finally
+        {
+            foreach (var handle in opened) handle?.Dispose();
+        }
     }
 
     /// Loads every assembly the app's code names, and opens the console's writers, while files can
@@ -51,8 +76,12 @@ public static partial class ResourceLimits
             LoadReferences(Assembly.GetEntryAssembly());
             _ = Console.Out;
             _ = Console.Error;
+            // The console starts its terminal and signal handling, which take descriptors, at its
+            // first write: a write of nothing starts them now, so a line told later needs no file.
+            using var error = Console.OpenStandardError();
+            error.Write([]);
         }
-        catch (IOException ex) when (ex.HResult is Errno.EMFILE or Errno.ENFILE || NearOpenFileLimit())
+        catch (Exception ex) when (ProcessLimits.Met(ex) == ProcessLimits.Limit.OpenFiles)
         {
             StopAtOpenFileLimit();
         }
@@ -65,15 +94,11 @@ public static partial class ResourceLimits
     /// take address space a limit on that may not spare.
     public static void StartThreadPool()
     {
-        if (NearOpenFileLimit()) StopAtOpenFileLimit();
+        if (ProcessLimits.OpenFilesMet()) StopAtOpenFileLimit();
         ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, null);
     }
 
-    private static void StopAtOpenFileLimit()
-    {
-        WriteError(_lines[(int)Kind.OpenFiles]);
-        Environment.Exit(ExitCode);
-    }
+    private static void StopAtOpenFileLimit() => End(_lines[(int)Kind.OpenFiles]);
 
     /// The assemblies the app's own (Backbeat, Backbeat.Platform, ...) name, and theirs in turn.
     /// Those of the runtime and the packages are loaded but not followed: what they name beyond
@@ -94,7 +119,7 @@ public static partial class ResourceLimits
                 {
                     loaded = Assembly.Load(name);
                 }
-                catch (IOException ex) when (ex is FileNotFoundException or FileLoadException && !NearOpenFileLimit())
+                catch (IOException ex) when (ex is FileNotFoundException or FileLoadException && ProcessLimits.Met(ex) is null)
                 {
                     continue;
                 }
@@ -108,12 +133,33 @@ public static partial class ResourceLimits
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void Prepare()
     {
-        if (OperatingSystem.IsLinux()) ReadLimits();
         // Made now, as the methods are compiled now: under the limit, making the line could fail for
         // memory, and compiling would load assemblies, which takes files.
         _lines = [Encoding.UTF8.GetBytes(Line(Kind.OpenFiles) + "\n"), Encoding.UTF8.GetBytes(Line(Kind.Memory) + "\n")];
-        foreach (var name in (string[])[nameof(Report), nameof(Met), nameof(NearOpenFileLimit), nameof(WriteError)])
-            RuntimeHelpers.PrepareMethod(typeof(ResourceLimits).GetMethod(name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!.MethodHandle);
+        _likelyMemory = ", likely for want of memory under the limit on its address space" + (_addressSpace is { } space ? $" (ulimit -v {space / 1024})." : ".");
+        // The rule's assembly is loaded here, under this catch, and its limits read.
+        RuntimeHelpers.RunClassConstructor(typeof(ProcessLimits).TypeHandle);
+        Prepare(typeof(ResourceLimits), nameof(Report), nameof(StopIfAtALimit), nameof(LikelyLine), nameof(KindOf), nameof(End), nameof(WriteError));
+        // The C library's calls are bound, and their stubs made, now: a build without optimising
+        // makes a call's stub at its first call, which takes memory.
+        if (!OperatingSystem.IsWindows())
+        {
+            Marshal.Prelink(typeof(ResourceLimits).GetMethod(nameof(Write), BindingFlags.Static | BindingFlags.NonPublic)!);
+            Marshal.Prelink(typeof(ResourceLimits).GetMethod(nameof(ExitNow), BindingFlags.Static | BindingFlags.NonPublic)!);
+        }
+        Prepare(typeof(ProcessLimits), nameof(ProcessLimits.Met), nameof(ProcessLimits.Explains), nameof(ProcessLimits.MetNow), nameof(ProcessLimits.OpenFilesMet),
+            nameof(ProcessLimits.AddressSpaceMet), "LimitOf", "PeakAddressSpace");
+        // Asked once now, so that what the rule calls in the runtime is compiled too, while there is
+        // memory for the code: under the limit, compiling it could end the process in the runtime's words.
+        _ = ProcessLimits.Met(new FileNotFoundException());
+        _ = ProcessLimits.MetNow();
+        _ = LikelyLine("");
+    }
+
+    private static void Prepare(Type type, params string[] names)
+    {
+        foreach (var name in names)
+            RuntimeHelpers.PrepareMethod(type.GetMethod(name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!.MethodHandle);
     }
 
     /// Where the C library cannot be called, no limit is known (a missing library or entry point
@@ -137,60 +183,55 @@ public static partial class ResourceLimits
 
     private static void Report(object sender, UnhandledExceptionEventArgs e)
     {
-        if (e.ExceptionObject is not Exception ex || Met(ex) is not { } kind) return;
-        // Threads that meet the limit together: the first tells it and ends the process.
+        if (e.ExceptionObject is not Exception ex || ProcessLimits.Met(ex) is not { } limit) return;
+        End(_lines[(int)KindOf(limit)]);
+    }
+
+    /// A failure SDL tells only in words (no video, no renderer, no sound, a screenshot not
+    /// saved): where a limit is met, that limit is its likely cause, and it ends the run as a limit
+    /// met in the app's own code does. Elsewhere the failure is told as it is.
+    public static void StopIfAtALimit(string failure)
+    {
+        if (ProcessLimits.MetNow() is not { } limit) return;
+        End(KindOf(limit) == Kind.OpenFiles ? _lines[(int)Kind.OpenFiles] : Encoding.UTF8.GetBytes(LikelyLine(failure) + "\n"));
+    }
+
+    /// The line for a failure whose likely cause is the limit on the address space: joined, not
+    /// formatted, as its words are made at the start, so that telling it compiles no more code.
+    public static string LikelyLine(string failure) => string.Concat("Backbeat stopped: ", failure, _likelyMemory);
+
+    private static string _likelyMemory = "";
+
+    private static Kind KindOf(ProcessLimits.Limit limit) => limit == ProcessLimits.Limit.OpenFiles ? Kind.OpenFiles : Kind.Memory;
+
+    /// Threads that meet a limit together: the first tells it and ends the process, at once where
+    /// the C library can: the runtime's own ending needs memory that a limit may not leave it.
+    private static void End(byte[] line)
+    {
         if (Interlocked.Exchange(ref _reported, 1) == 1) Thread.Sleep(Timeout.Infinite);
-        WriteError(_lines[(int)kind]);
+        WriteError(line);
+        if (!OperatingSystem.IsWindows()) ExitNow(ExitCode);
         Environment.Exit(ExitCode);
     }
 
-    /// The limit that explains a failure, else null (a fault of another kind keeps its trace).
-    public static Kind? Met(Exception ex)
-    {
-        for (var e = ex; e is not null; e = e.InnerException)
-        {
-            switch (e)
-            {
-                // Where no file can be opened, mapping one fails as memory does.
-                case OutOfMemoryException or InsufficientExecutionStackException or IOException { HResult: Errno.ENOMEM }:
-                    return NearOpenFileLimit() ? Kind.OpenFiles : Kind.Memory;
-                case ResourceLimitException or IOException { HResult: Errno.EMFILE or Errno.ENFILE }:
-                    return Kind.OpenFiles;
-                // The runtime loads an assembly, or a native library, as the code first needs it:
-                // under the limit on open files it cannot open one, under the limit on address
-                // space it cannot map one.
-                case FileNotFoundException or FileLoadException or DllNotFoundException when NearOpenFileLimit():
-                    return Kind.OpenFiles;
-                case FileNotFoundException or FileLoadException or DllNotFoundException when _addressSpace is not null:
-                    return Kind.Memory;
-            }
-        }
-        return null;
-    }
+    [LibraryImport("libc", EntryPoint = "_exit")]
+    private static partial void ExitNow(int code);
 
     /// The line that tells the limit, with its value where one is set.
     public static string Line(Kind kind) => kind == Kind.Memory
         ? "Backbeat stopped: out of memory" + (_addressSpace is { } space ? $" under the limit on its address space (ulimit -v {space / 1024})." : ".")
         : "Backbeat stopped: too many files open" + (_openFiles is { } n ? $" under the limit on open files (ulimit -n {n})." : ".");
 
-    /// Whether the process holds nearly as many files as its limit lets it: a failure that unwound
-    /// has closed the few it was opening.
-    private static bool NearOpenFileLimit()
+    /// Straight to standard error's descriptor, by the C library's write where there is one: the
+    /// console's writer would open another file, and a stream's code may be compiled only at its
+    /// first use, which under a limit on the address space finds no memory for the code.
+    private static unsafe void WriteError(byte[] line)
     {
-        if (_openFiles is not { } limit) return false;
-        try
+        if (!OperatingSystem.IsWindows())
         {
-            return (ulong)Directory.GetFileSystemEntries("/proc/self/fd").Length + 8 >= limit;
+            fixed (byte* bytes = line) _ = Write(2, bytes, (nuint)line.Length);
+            return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or OutOfMemoryException)
-        {
-            return ex is not OutOfMemoryException; // the listing itself could not be opened
-        }
-    }
-
-    /// Straight to standard error's descriptor: the console's writer would open another one.
-    private static void WriteError(byte[] line)
-    {
         try
         {
             using var stderr = new FileStream(new SafeFileHandle(2, ownsHandle: false), FileAccess.Write, 1);
@@ -200,6 +241,9 @@ public static partial class ResourceLimits
         {
         }
     }
+
+    [LibraryImport("libc", EntryPoint = "write")]
+    private static unsafe partial nint Write(int descriptor, byte* bytes, nuint count);
 
     /// The soft limit, or null where there is none. Its own import, not the app's C library calls:
     /// it is called before any assembly but this one and the runtime's core may be loaded; and a

@@ -49,6 +49,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     {
         _sdl.Check(SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, RequestedFrames.ToString()), "SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES)");
         if (TryOpen(out var error)) return;
+        ResourceLimits.StopIfAtALimit($"no sound device opened ({LogText.Escape(error, 200)})");
         var wanted = Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER");
         _log.Error($"Audio: no sound device opened ({LogText.Escape(error, 200)}); playing silently through the dummy driver");
         if (SDL_WasInit(SDL_InitFlags.SDL_INIT_AUDIO) != 0) SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
@@ -104,7 +105,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
         var fault = Volatile.Read(ref _fault);
         if (fault is null || _faultReported) return;
         // A limit met on the audio thread ends the run here, as on this one.
-        if (OpenFileLimit.Explains(fault)) ExceptionDispatchInfo.Throw(fault);
+        if (ProcessLimits.Explains(fault)) ExceptionDispatchInfo.Throw(fault);
         _faultReported = true;
         _log.Error($"Audio: rendering failed and stopped: {FaultText.Describe(fault)}");
     }

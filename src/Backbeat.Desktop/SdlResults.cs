@@ -26,9 +26,12 @@ public sealed class SdlResults
     }
 
     /// A failure whose reason was taken where it happened (SDL keeps its error per thread).
+    /// Where a limit on the process is met, it is the failure's likely cause and ends the run.
     public void Failed(string call, string? reason)
     {
         if (!_failed.Add(call)) return;
-        _log.Error($"SDL: {call} failed: {(string.IsNullOrEmpty(reason) ? "no reason given" : LogText.Escape(reason, 200))}");
+        var line = $"SDL: {call} failed: {(string.IsNullOrEmpty(reason) ? "no reason given" : LogText.Escape(reason, 200))}";
+        ResourceLimits.StopIfAtALimit(line);
+        _log.Error(line);
     }
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using Backbeat.Platform.Host;
 
@@ -48,9 +47,11 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
     public static string? PathIn(string? folder) => string.IsNullOrEmpty(folder) ? null : System.IO.Path.Combine(folder, FileName);
 
     /// A name no other write uses, this process's or another's: two instances never share a
-    /// temporary file, and nothing left at one name stands in the way of the next write.
+    /// temporary file, and nothing left at one name stands in the way of the next write. The name
+    /// keeps no secret, so it needs no cryptography: the crypto library, loaded at its first use,
+    /// cannot load under a tight limit on the address space, and the runtime then aborts.
     public static string NewTemporaryName() =>
-        $"{FileName}.{Environment.ProcessId}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8))}.new";
+        $"{FileName}.{Environment.ProcessId}.{Random.Shared.NextInt64():x16}.new";
 
     /// The names <see cref="NewTemporaryName"/> gives, and nothing else; the first group is the pid.
     [GeneratedRegex(@"^consent\.([1-9][0-9]{0,9})\.[0-9a-f]{16}\.new$", RegexOptions.CultureInvariant)]
@@ -138,7 +139,7 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
             File.Move(temporary, Path, overwrite: true);
             return null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException && !OpenFileLimit.Explains(ex))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException && !ProcessLimits.Explains(ex))
         {
             if (temporary is not null) TryDelete(temporary);
             return $"{FileFailure.Reason(ex, target)} ({step})";
@@ -188,7 +189,7 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
                 }
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && !OpenFileLimit.Explains(ex))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && !ProcessLimits.Explains(ex))
         {
             log.Info($"Temporary files of unfinished consent writes in {LogText.Path(folder)} could not be looked for: {FileFailure.Reason(ex, folder)}");
             return;
@@ -258,7 +259,7 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
             File.Delete(file);
             return null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException && !OpenFileLimit.Explains(ex))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException && !ProcessLimits.Explains(ex))
         {
             return FileFailure.Reason(ex, file);
         }

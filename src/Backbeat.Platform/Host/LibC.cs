@@ -5,7 +5,7 @@ namespace Backbeat.Platform.Host;
 
 /// The C library's calls the app makes where .NET has no way of its own (Linux first; most are
 /// POSIX), with their flags as Linux numbers them. Each sets the P/Invoke error on failure. The
-/// limit reporter reads the limits by an import of its own, before this assembly may be loaded.
+/// limit reporter reads the limits by an import of its own as well, before this assembly may be loaded.
 public static partial class LibC
 {
     public const int O_RDONLY = 0, O_WRONLY = 0x1, O_RDWR = 0x2, O_ACCMODE = 0x3, O_CREAT = 0x40, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
@@ -64,6 +64,10 @@ public static partial class LibC
 
     [LibraryImport("libc", EntryPoint = "realpath", StringMarshalling = StringMarshalling.Utf8)]
     public static partial IntPtr RealPath(string path, IntPtr resolved);
+
+    /// The soft and the hard limit, in that order; a pointer, so no marshalling is loaded to call it.
+    [LibraryImport("libc", EntryPoint = "getrlimit")]
+    public static unsafe partial int GetRlimit(int resource, ulong* limits);
 
     [LibraryImport("libc", EntryPoint = "free")]
     public static partial void Free(IntPtr pointer);

@@ -85,7 +85,7 @@ public sealed class SceneDirector(IAppHost host, EngineLog log, IAudioOutput out
             load.Report(1f);
             return scene;
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException && !OpenFileLimit.Explains(ex))
+        catch (Exception ex) when (ex is not OutOfMemoryException && !ProcessLimits.Explains(ex))
         {
             Log.Error($"Scene \"{LogText.Escape(load.Name)}\" could not be loaded: {FaultText.Describe(ex)}");
             load.Failed = true;

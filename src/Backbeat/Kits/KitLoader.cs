@@ -58,7 +58,7 @@ internal static class KitLoader
         });
         // A limit met on any job (open files, or the address space its samples need) ends the load:
         // the others would meet it too.
-        if (failed.FirstOrDefault(f => f is OutOfMemoryException || f is not null && OpenFileLimit.Explains(f)) is { } limit) ExceptionDispatchInfo.Throw(limit);
+        if (failed.FirstOrDefault(f => f is not null && ProcessLimits.Explains(f)) is { } limit) ExceptionDispatchInfo.Throw(limit);
         var order = entries.Select((entry, i) => (entry.Name, i)).ToDictionary(x => x.Name, x => x.i);
         var kit = new Dictionary<string, KitSound>(entries.Length);
         foreach (var i in Enumerable.Range(0, jobs.Length).OrderBy(i => order[jobs[i].Entry.Name]))
@@ -202,7 +202,7 @@ internal static class KitLoader
         {
             bytes = read(path, SampleFile.MaxFileBytes, out problem);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException && !OpenFileLimit.Explains(ex))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException && !ProcessLimits.Explains(ex))
         {
             bytes = null;
             problem = $"it could not be read: {LogText.Escape(ex.Message, 200)}";
@@ -220,7 +220,7 @@ internal static class KitLoader
         {
             return SampleFile.Decode(bytes);
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException && !OpenFileLimit.Explains(ex))
+        catch (Exception ex) when (ex is not OutOfMemoryException && !ProcessLimits.Explains(ex))
         {
             // Whatever the file holds, the kit still loads: the sound plays without it.
             problem = LogText.Escape(ex.Message, 200);
@@ -266,7 +266,7 @@ internal static class KitLoader
                 return rows;
             }
         }
-        catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException or ArgumentException or NotSupportedException && !OpenFileLimit.Explains(ex))
+        catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException or ArgumentException or NotSupportedException && !ProcessLimits.Explains(ex))
         {
             why = ex.Message;
         }

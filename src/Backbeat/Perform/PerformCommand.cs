@@ -38,6 +38,25 @@ public static class PerformCommand
             return 2;
         }
 
+        // The scenes are built before an output is touched: a limit or a fault that stops the
+        // build leaves every file as it was. Their lines wait until the outputs are known.
+        var held = new List<string>();
+        HeadlessRunner runner;
+        try
+        {
+            runner = Runner(makeDirector, firstScene, line =>
+            {
+                if (held is null) lines.Error(line);
+                else held.Add(line);
+            });
+        }
+        catch (SceneBuildFailure)
+        {
+            // The log's echo has told the cause, in one line.
+            Tell(lines, held);
+            return 1;
+        }
+
         // Both files are written as the performance plays, so a long one never sits in memory.
         PerformOutputs files;
         var open = openOutput ?? PerformOutputs.OpenFile;
@@ -48,11 +67,21 @@ public static class PerformCommand
         }
         catch (OutputFailure ex)
         {
+            Tell(lines, held);
             lines.Error($"perform: {ex.Message}");
             return 1;
         }
+        Tell(lines, held);
+        held = null;
+        runner.Output.Sink = files.Sound;
         EndWhenStuck(stop, lines, files);
-        using (files) return Play(script, a, files, stop, makeDirector, firstScene, lines);
+        using (files) return Play(script, a, files, runner, stop, lines);
+    }
+
+    private static void Tell(CommandLines lines, List<string> held)
+    {
+        foreach (var line in held) lines.Error(line);
+        held.Clear();
     }
 
     /// Thrown at the end of the frame in which a stop was asked for.
@@ -104,22 +133,11 @@ public static class PerformCommand
     }
 
     /// Plays the script into the files and tells how it went; the exit code.
-    private static int Play(PerformScript script, Arguments a, PerformOutputs files, StopSignals stop,
-        Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector, string firstScene, CommandLines lines)
+    private static int Play(PerformScript script, Arguments a, PerformOutputs files, HeadlessRunner runner, StopSignals stop, CommandLines lines)
     {
         var noteCount = 0L;
         var played = false;
         IReadOnlyList<string> missing = [];
-        HeadlessRunner runner;
-        try
-        {
-            runner = Runner(files, makeDirector, firstScene, lines);
-        }
-        catch (SceneBuildFailure)
-        {
-            // The log's echo has told the cause already, in one line.
-            return 1;
-        }
         EndWhenStuck(stop, lines, files, () => runner.Now);
         void WriteNotes()
         {
@@ -182,16 +200,15 @@ public static class PerformCommand
         stop.EndWhenStuck(why => lines.ErrorAtOnce("perform: interrupted" + (now is null ? "" : $" at {now():0.0} s")
             + $" while {why}" + (files is null ? "" : $"; {files.CloseStuck()}")));
 
-    /// The app's scenes headless, their sound into the WAV. The echo is there before the first scene
-    /// builds: its errors, and the settings', are told too.
-    private static HeadlessRunner Runner(PerformOutputs files, Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector, string firstScene, CommandLines lines) =>
+    /// The app's scenes headless; their sound goes into the WAV once it is open. The echo is there
+    /// before the first scene builds: its errors, and the settings', are told too.
+    private static HeadlessRunner Runner(Func<IAppHost, EngineLog, IAudioOutput, SceneDirector> makeDirector, string firstScene, Action<string> error) =>
         new((host, log, output) =>
         {
             log.Echo = line =>
             {
-                if (line.Level == LogLevel.Error) lines.Error(line.Text);
+                if (line.Level == LogLevel.Error) error(line.Text);
             };
-            ((OfflineOutput)output).Sink = files.Sound;
             return makeDirector(host, log, output);
         }, firstScene);
 

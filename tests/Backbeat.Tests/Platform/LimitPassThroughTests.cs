@@ -14,18 +14,49 @@ public sealed class LimitPassThroughTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    /// What the limits look like where they are met: the app's own open, the system's error, a
-    /// part of the runtime or a native library that could not be loaded for want of a file.
+    /// What the limits look like where they are met, told by their error number or their kind: the
+    /// app's own open, the system's error, the console's start, memory the runtime could not get.
     public static TheoryData<string, Exception> Limits() => new()
     {
         { "open files", new ResourceLimitException("the limit on open files", "x.wav") },
         { "memory", new OutOfMemoryException() },
         { "too many open files", new IOException("Too many open files", 24) },
         { "too many files open on the system", new IOException("Too many open files in system", 23) },
+        { "the console's start", new System.ComponentModel.Win32Exception(24) },
+        { "a type whose start", new TypeInitializationException("Kit", new IOException("Too many open files", 24)) },
+        { "a mapping refused", new IOException("Cannot allocate memory", 12) },
+    };
+
+    /// A part of the app or of the runtime that is not there, and a file that is not: the same
+    /// exceptions a limit brings about, so they are a limit's only while the process is at one,
+    /// and no name's text, assembly-like or not, makes them so.
+    public static TheoryData<string, Exception> MissingParts() => new()
+    {
         { "an assembly", new FileNotFoundException("Could not load file or assembly 'NAudio.Core, Version=2.2.1.0, Culture=neutral, PublicKeyToken=null'.", "NAudio.Core, Version=2.2.1.0, Culture=neutral, PublicKeyToken=null") },
         { "an assembly opened", new FileLoadException("Could not load file or assembly.", "System.Security.Cryptography, Version=10.0.0.0, Culture=neutral, PublicKeyToken=b03f5f7f11d50a3a") },
         { "a type whose native library", new TypeInitializationException("Crypto", new DllNotFoundException("libSystem.Security.Cryptography.Native.OpenSsl")) },
+        { "a file in a folder named like an assembly", new FileNotFoundException("Could not find file.", "/opt/b, Version=2/Fonts/DejaVuSans.ttf") },
     };
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public void A_limit_is_known_by_what_failed(string what, Exception limit) =>
+        Assert.True(ProcessLimits.Met(limit) is ProcessLimits.Limit.OpenFiles or ProcessLimits.Limit.Memory, what);
+
+    /// This process is at neither limit, so a part that is not there is missing, whatever it is named.
+    [Theory]
+    [MemberData(nameof(MissingParts))]
+    public void A_missing_part_is_missing_where_no_limit_is_met(string what, Exception missing)
+    {
+        Assert.False(ProcessLimits.OpenFilesMet() || ProcessLimits.AddressSpaceMet(), "the test process is at a limit");
+        Assert.True(ProcessLimits.Met(missing) is null, what);
+
+        if (missing is not IOException) return;
+        // Told where a file's own fault is: a line in the log, the run going on.
+        var log = new EngineLog();
+        new ConsentMemory(Path.Combine(_folder, ConsentMemory.FileName), log, () => throw missing).Keep(ConsentFormResult.Accepted);
+        Assert.Single(log.ErrorLines);
+    }
 
     [Theory]
     [MemberData(nameof(Limits))]
@@ -68,8 +99,7 @@ public sealed class LimitPassThroughTests : IDisposable
         Assert.Empty(log.ErrorLines);
     }
 
-    /// A file that is missing is the file's own fault, told as such; only an assembly's name says
-    /// that the runtime could not load a part of itself.
+    /// A file that is missing is the file's own fault, told as such.
     [Fact]
     public void A_missing_file_is_still_its_own_fault()
     {

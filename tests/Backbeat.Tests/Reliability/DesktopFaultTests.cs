@@ -238,18 +238,120 @@ public class DesktopFaultTests
         }
     }
 
+    /// A part missing from a copy of the app is told as missing under a limit that is set but not
+    /// met, as under none, whatever its folder is named: the copy's folder is named as an assembly is.
+    [Theory]
+    [InlineData("NAudio.Core.dll", "")]
+    [InlineData("NAudio.Core.dll", "ulimit -v 8000000 && ")]
+    [InlineData("NAudio.Core.dll", "ulimit -n 1024 && ")]
+    [InlineData("Fonts/DejaVuSans.ttf", "")]
+    [InlineData("Fonts/DejaVuSans.ttf", "ulimit -v 8000000 && ")]
+    [InlineData("Fonts/DejaVuSans.ttf", "ulimit -n 1024 && ")]
+    public void A_part_missing_from_the_app_is_told_as_missing_under_any_limit(string part, string limit)
+    {
+        var root = Directory.CreateTempSubdirectory("missing-").FullName;
+        try
+        {
+            var dir = Path.Combine(root, "b, Version=2");
+            CopyWithout(AppDir, dir, part);
+            var script = Path.Combine(root, "s.perform");
+            File.WriteAllText(script, "select rock 1\npress playButton\nseconds 2\n");
+            string[] args = part.EndsWith(".dll", StringComparison.Ordinal) ? ["perform", script, "--events", Path.Combine(root, "e.csv")] : ["--frames", "30"];
+            var (code, _, err) = Run(AppStart(dir, Headless("dummy"), args, limit + "exec \"$0\" \"$@\""));
+            Assert.True(code == 0, $"exit {code}: {err}");
+            Assert.DoesNotContain("Backbeat stopped", err);
+            Assert.DoesNotContain("   at ", err);
+            Assert.Contains(part.EndsWith(".dll", StringComparison.Ordinal) ? "Could not load file or assembly 'NAudio.Core" : "All text is drawn in bold.", err);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    /// The app's files without one: files copied, folders linked, the part's own folder copied without it.
+    private static void CopyWithout(string from, string to, string part)
+    {
+        Directory.CreateDirectory(to);
+        var partFolder = Path.GetDirectoryName(part);
+        foreach (var f in Directory.GetFiles(from))
+        {
+            if (Path.GetFileName(f) != part) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        }
+        foreach (var d in Directory.GetDirectories(from))
+        {
+            if (Path.GetFileName(d) == partFolder) CopyWithout(d, Path.Combine(to, partFolder), Path.GetFileName(part));
+            else Directory.CreateSymbolicLink(Path.Combine(to, Path.GetFileName(d)), d);
+        }
+    }
+
+    /// Under a limit on its address space the window runs, or ends with one line that names the
+    /// limit as the cause and exit 4, wherever it was met: SDL's video, its renderer, a screenshot,
+    /// the sound device, the app's own code. Never that there is no display, never a window another
+    /// program destroyed. Only the runtime itself, where it cannot map its own code or state, may
+    /// end the process in its own words or with none (an abort, or a fault inside it).
+    [Theory]
+    [InlineData(1572864, false)]
+    [InlineData(2097152, false)]
+    [InlineData(2621440, false)]
+    [InlineData(1572864, true)]
+    [InlineData(2097152, true)]
+    [InlineData(2621440, true)]
+    public void Under_a_limit_on_its_address_space_the_window_names_the_limit(long kb, bool throughConsent)
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            string[] args = throughConsent ? [.. ToStyleEngine, "--screenshot", shot] : ["--frames", "120", "--screenshot", shot];
+            var (code, _, err) = Run(AppStart(AppDir, Headless("dummy"), args, $"ulimit -v {kb} && exec \"$0\" \"$@\""));
+            Assert.DoesNotContain("needs a display", err);
+            Assert.DoesNotContain("another program", err);
+            if (code == 0) Assert.True(err.Trim() == "" && File.Exists(shot), $"a whole run with lines: {err}");
+            else if (!RuntimeDied(code, err))
+            {
+                var last = err.Trim().Split('\n')[^1];
+                Assert.True(code == 4 && last.StartsWith("Backbeat stopped: ", StringComparison.Ordinal) && last.EndsWith($"(ulimit -v {kb}).", StringComparison.Ordinal) && !err.Contains("   at "), $"exit {code}: {err}");
+            }
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
+    /// The runtime's own end where it could not map memory: an abort (its "Fatal error", a C++
+    /// terminate, the C library's) or a fault inside it, never a trace of the app's own exception
+    /// and never the app's lines; nor the crypto library's abort, which the app no longer loads.
+    private static bool RuntimeDied(int code, string err) =>
+        code is 127 or 134 or 139 && !err.Contains("Unhandled exception") && !err.Contains("Backbeat stopped") && !err.Contains("error: ") && !err.Contains("libssl");
+
     /// Limits from the lowest the runtime starts under (below it, the runtime says so itself) past
-    /// the highest any run needs: where the start loads what Main names, where the scenes, the kit,
-    /// the MIDI phrases and the consent file are read, where the thread pool starts, and about where
-    /// each run first gets through.
+    /// the highest any run needs: where the start loads what Main names, where the console starts,
+    /// where the scenes, the kit, the MIDI phrases and the consent file are read, where the thread
+    /// pool starts, and about where each run first gets through; each run good and failing.
     public static TheoryData<string, int> OpenFileLimits()
     {
         var data = new TheoryData<string, int>();
-        foreach (var run in (string[])["window", "perform"])
+        foreach (var run in (string[])["window", "window, an unknown switch", "perform", "perform, an unknown step", "perform, its script as its output", "perform over an existing CSV"])
         {
-            foreach (var limit in (int[])[21, 25, 28, 40, 58, 62, 66, 72, 76, 80, 84, 90, 128]) data.Add(run, limit);
+            foreach (var limit in (int[])[21, 25, 28, 32, 40, 58, 62, 66, 70, 71, 72, 73, 74, 76, 78, 80, 82, 84, 86, 90, 128]) data.Add(run, limit);
         }
         return data;
+    }
+
+    /// A run's arguments in <paramref name="dir"/>, and for one that fails, its exit and a piece of its line.
+    private static (string[] Args, int Exit, string? Line) LimitRun(string run, string dir)
+    {
+        var (script, bad, csv) = (Path.Combine(dir, "s.perform"), Path.Combine(dir, "bad.perform"), Path.Combine(dir, "e.csv"));
+        return run switch
+        {
+            "window" => (ToStyleEngine, 0, null),
+            "window, an unknown switch" => (["--bogus"], 2, "Unknown option --bogus"),
+            "perform" or "perform over an existing CSV" => (["perform", script, "--events", csv], 0, null),
+            "perform, an unknown step" => (["perform", bad, "--events", csv], 2, "unknown step \"frobnicate\""),
+            "perform, its script as its output" => (["perform", script, "--events", script], 2, "an output may not be written over an input"),
+            _ => throw new ArgumentException(run),
+        };
     }
 
     /// The runtime's own words where it could not start under the limit, before any of the app's
@@ -258,9 +360,11 @@ public class DesktopFaultTests
     private static bool RuntimeCouldNotStart(string err) =>
         Regex.IsMatch(err.Trim(), @"^(Fatal error\.\s*)?(Failed to load JIT compiler|Failed to create CoreCLR.*)$", RegexOptions.Singleline) && !err.Contains("   at ");
 
-    /// Under any limit on open files a run either goes as it would without one, or ends with the one
-    /// line that names the limit: never a file's fault the limit caused, and never a silent failure.
-    /// Where the limit is so low that the runtime itself cannot start, it says so in its own words.
+    /// Under any limit on open files a run either goes as it would without one, with its own line
+    /// where it fails, or ends with the one line that names the limit: never a file's fault the
+    /// limit caused, never a trace, and never no line at all. A run the limit stops before it plays
+    /// leaves every file as it was. Where the limit is so low that the runtime itself cannot start,
+    /// it says so in its own words.
     [Theory]
     [MemberData(nameof(OpenFileLimits))]
     public void Under_any_limit_on_open_files_a_run_is_whole_or_ends_with_the_limits_line(string run, int limit)
@@ -268,13 +372,19 @@ public class DesktopFaultTests
         var dir = Directory.CreateTempSubdirectory("limit-").FullName;
         try
         {
-            var script = Path.Combine(dir, "s.perform");
-            File.WriteAllText(script, "select rock 1\npress playButton\nseconds 2\n");
-            var args = run == "window" ? ToStyleEngine : ["perform", script, "--events", Path.Combine(dir, "e.csv")];
+            const string script = "select rock 1\npress playButton\nseconds 2\n", kept = "time,sequencer\n1,2\n";
+            File.WriteAllText(Path.Combine(dir, "s.perform"), script);
+            File.WriteAllText(Path.Combine(dir, "bad.perform"), "select rock 1\nfrobnicate\n");
+            if (run == "perform over an existing CSV") File.WriteAllText(Path.Combine(dir, "e.csv"), kept);
+            var (args, exit, line) = LimitRun(run, dir);
             var (code, _, err) = Run(AppStart(AppDir, Headless("dummy"), args, $"ulimit -n {limit} && exec \"$0\" \"$@\""));
-            if (code == 0) Assert.True(err.Trim() == "", $"a whole run with lines: {err}");
+            var limitLine = $"Backbeat stopped: too many files open under the limit on open files (ulimit -n {limit}).";
+            if (code == 0) Assert.True(line is null && err.Trim() == "", $"a whole run with lines: {err}");
             else if (RuntimeCouldNotStart(err)) Assert.True(limit < 25, $"the runtime could not start under {limit}: {err}");
-            else Assert.True(code == 4 && err.Trim() == $"Backbeat stopped: too many files open under the limit on open files (ulimit -n {limit}).", $"exit {code}: {err}");
+            else if (code == 4) Assert.True(err.Trim() == limitLine, $"exit 4: {err}");
+            else Assert.True(code == exit && line is not null && err.Trim().Split('\n') is [var only] && only.Contains(line), $"exit {code}: {err}");
+            Assert.Equal(script, File.ReadAllText(Path.Combine(dir, "s.perform")));
+            if (run == "perform over an existing CSV" && code != 0) Assert.Equal(kept, File.ReadAllText(Path.Combine(dir, "e.csv")));
         }
         finally
         {
