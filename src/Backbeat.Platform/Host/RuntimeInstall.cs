@@ -33,9 +33,11 @@ public static class RuntimeInstall
     /// runtime's, the C library, the file the runtime keeps its compiled code in), from
     /// /proc/self/maps, which gives each mapping's device and inode: a file is known whatever its
     /// name says, one whose name ends " (deleted)" or holds a newline too, and so is one whose only
-    /// name is a descriptor the runtime holds (`/dev/fd/N`). A mapping's path, where it leads to a file, adds that
-    /// file's identity as well: a file system may number its devices for the map otherwise than
-    /// for a file's status (as a btrfs subvolume does). None where the system keeps no such list.
+    /// name is a descriptor the runtime holds (`/dev/fd/N`). A mapping's path, where it leads to a file
+    /// of the mapping's inode, adds that file's identity as well: a file system may number its
+    /// devices for the map otherwise than for a file's status (as a btrfs subvolume does), and the
+    /// inode keeps a path that names another file now (" (deleted)" is part of a name, too) from
+    /// counting. None where the system keeps no such list.
     public static IReadOnlySet<string> LoadedFiles()
     {
         string[] maps;
@@ -58,7 +60,8 @@ public static class RuntimeInstall
             var device = fields[3].Split(':');
             if (device.Length == 2 && uint.TryParse(device[0], NumberStyles.HexNumber, null, out var major) && uint.TryParse(device[1], NumberStyles.HexNumber, null, out var minor))
                 files.Add(FileIdentity.Of(major, minor, inode));
-            if (fields.Length == 6 && fields[5].TrimStart() is ['/', ..] path && paths.Add(path) && FileIdentity.Existing(path) is { } id) files.Add(id);
+            if (fields.Length == 6 && fields[5].TrimStart() is ['/', ..] path && paths.Add(path) && FileStatus.Of(path) is { Identity: var (pathMajor, pathMinor, pathInode) } && pathInode == inode)
+                files.Add(FileIdentity.Of(pathMajor, pathMinor, pathInode));
         }
         return files;
     }

@@ -155,6 +155,32 @@ public sealed class OutputOverReadFileTests : IDisposable
         Assert.Equal($"--events {file} is {whose.Replace("{install}", Install)}", OutputClash.Problem(script, file, null, AppContext.BaseDirectory));
     }
 
+    /// A library mapped and then removed is listed under its old name with " (deleted)" after it: a
+    /// file that now has that name is another file, not one the process loaded, and is written.
+    [Fact]
+    public void A_file_at_a_removed_librarys_name_in_the_map_is_no_loaded_file()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var copy = Path.Combine(_here, "libcompression-copy.so");
+        File.Copy(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "libSystem.IO.Compression.Native.so"), copy);
+        var library = NativeLibrary.Load(copy);
+        try
+        {
+            File.Delete(copy);
+            var atMapsName = copy + " (deleted)";
+            File.WriteAllText(atMapsName, "notes\n");
+            var script = Path.Combine(_here, "s.perform");
+            File.WriteAllText(script, "");
+            Assert.Contains(File.ReadLines("/proc/self/maps"), l => l.EndsWith(atMapsName, StringComparison.Ordinal));
+
+            Assert.Null(OutputClash.Problem(script, atMapsName, null, AppContext.BaseDirectory));
+        }
+        finally
+        {
+            NativeLibrary.Free(library);
+        }
+    }
+
     /// Every file and link of the two folders, the repository's assets the cases aim at and the
     /// copies beside the app: by name, and by hash or where the link leads.
     private string Contents() =>
