@@ -23,9 +23,11 @@ public static class ConsoleLines
 
     /// A standard stream's number left free is opened on /dev/null, so no later file or socket takes
     /// it and receives log lines. A stream the app was started without (`>&-`) has no free number by
-    /// now: the runtime's start has put a pipe of its own there, which this leaves alone, and
+    /// now: the runtime's start has put a pipe of its own there, which this leaves alone. A start
+    /// that left the number free would find it here. Either way the number holds a close-on-exec
+    /// descriptor, as no inherited one is: that is how
     /// <see cref="Backbeat.Platform.Host.CommandLines"/> and <see cref="Backbeat.Platform.Host.OutputFile"/>
-    /// tell it apart. A start that left the number free would find it here.
+    /// tell a stream closed before the start.
     public static void ReopenClosedStandardStreams()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return;
@@ -34,11 +36,11 @@ public static class ConsoleLines
             for (var fd = 0; fd <= 2; fd++)
             {
                 if (LibC.Fcntl(fd, LibC.F_GETFD, 0) != -1) continue;
-                var devNull = LibC.Open("/dev/null", LibC.O_RDWR);
+                var devNull = LibC.Open("/dev/null", LibC.O_RDWR | LibC.O_CLOEXEC);
                 if (devNull < 0) return;
                 if (devNull != fd)
                 {
-                    LibC.Dup2(devNull, fd);
+                    LibC.Dup3(devNull, fd, LibC.O_CLOEXEC);
                     LibC.Close(devNull);
                 }
             }

@@ -8,8 +8,9 @@ namespace Backbeat.Platform.Host;
 /// goes to the other one if that is none of the files, else nowhere. A line that cannot be written
 /// (the terminal closed, a full disk, a reader gone) is dropped: the command's exit says how it went.
 /// A terminal is never kept from its lines: on a screen a line beside the output's rows spoils no file.
-/// A stream closed before the start, whose number now leads to a pipe the process itself reads (the
-/// runtime's own), gets no line either.
+/// A stream closed before the start gets no line either: its number now holds a file the runtime
+/// opened (close-on-exec, as no inherited descriptor is), or none. A stream inherited open takes
+/// lines, whatever else holds its file and however (a pipe open both ways, its other ends).
 /// Each line is a write that may wait on a reader, marked so on <paramref name="stop"/>.
 public sealed class CommandLines(TextWriter output, TextWriter error, StopSignals stop)
 {
@@ -27,7 +28,7 @@ public sealed class CommandLines(TextWriter output, TextWriter error, StopSignal
             Pipe = PipeFill.Of(handle);
             Identity = OutputFile.Identity(handle);
             IsTerminal = !OperatingSystem.IsWindows() && LibC.IsATerminal(descriptor) == 1;
-            IsClosed = LeadsToAPipeReadHere(handle);
+            IsClosed = OperatingSystem.IsLinux() && OwnDescriptor.Use(descriptor) is DescriptorUse.NotOpen or DescriptorUse.OwnFile;
         }
 
         public TextWriter Writer { get; }
@@ -82,19 +83,6 @@ public sealed class CommandLines(TextWriter output, TextWriter error, StopSignal
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {
-        }
-    }
-
-    private static bool LeadsToAPipeReadHere(SafeFileHandle handle)
-    {
-        try
-        {
-            return OutputFile.IsPipeReadHere(handle);
-        }
-        catch (IOException)
-        {
-            // The process's descriptors could not be looked at: the stream is taken to be what it was given as.
-            return false;
         }
     }
 }

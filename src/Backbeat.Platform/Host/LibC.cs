@@ -78,4 +78,8 @@ public static partial class LibC
     /// Ends the process at once, running nothing more of it.
     [LibraryImport("libc", EntryPoint = "_exit")]
     public static partial void Exit(int code);
+
+    /// dup2 with the copy's descriptor flags given (O_CLOEXEC), which dup2 itself clears.
+    [LibraryImport("libc", EntryPoint = "dup3", SetLastError = true)]
+    public static partial int Dup3(int from, int to, int flags);
 }

@@ -9,10 +9,11 @@ namespace Backbeat.Platform.Host;
 /// asked (<see cref="Empty"/>, once every output of the command is open); a pipe, a terminal or a
 /// device such as /dev/null is written as it is. A named pipe that no program has open
 /// for reading is refused at once: what went into it would be lost, and waiting for a reader could
-/// be for ever. A pipe this process itself opened for reading is refused too: nothing else may
-/// ever read it (a standard stream closed before the start is such a path: /dev/stdout then leads
-/// to whatever pipe the runtime opened on its free number). An end the process only inherited is
-/// another program's, and leaves the pipe an output. A regular file another program holds for
+/// be for ever. A path that leads to one of the process's own descriptors (`/dev/stdout`,
+/// `/dev/fd/N`) is written only where that descriptor was handed to the run open for writing: one
+/// the runtime opened (a standard stream closed before the start leads to the runtime's file on
+/// its free number), one not open, or one given for reading only is refused, as nothing else would
+/// read what went there, or it would go over an input. A regular file another program holds for
 /// writing (its lock, as .NET takes for a file it creates) is refused untouched.
 public static class OutputFile
 {
@@ -59,40 +60,17 @@ public static class OutputFile
     public static (uint Major, uint Minor, ulong Inode)? Identity(SafeFileHandle handle) =>
         OperatingSystem.IsLinux() ? FileStatus.Of(handle)?.Identity : null;
 
-    /// Whether the open file is a pipe of which this process opened a reading end itself, by any
-    /// descriptor; false where the process's descriptors cannot be looked at (no /proc), save under
-    /// the limit on open files, which throws. Every descriptor the runtime opens is close-on-exec;
-    /// one the process inherited is not (the exec that started it closed those that were), and an
-    /// end inherited, whatever its access, is the parent's to read or to leave.
-    public static bool IsPipeReadHere(SafeFileHandle handle)
-    {
-        if (!OperatingSystem.IsLinux() || FileStatus.Of(handle) is not { Kind: FileKind.NamedPipe, Identity: var pipe }) return false;
-        try
-        {
-            foreach (var entry in Directory.EnumerateFileSystemEntries(OwnDescriptors))
-            {
-                if (!int.TryParse(Path.GetFileName(entry), out var fd) || FileStatus.Of(entry) is not { Kind: FileKind.NamedPipe } end || end.Identity != pipe) continue;
-                using var other = new SafeFileHandle(fd, ownsHandle: false);
-                if (LibC.Fcntl(other, LibC.F_GETFD, 0) is var descriptor and >= 0 && (descriptor & LibC.FD_CLOEXEC) != 0
-                    && LibC.Fcntl(other, LibC.F_GETFL, 0) is var flags and >= 0 && (flags & LibC.O_ACCMODE) != LibC.O_WRONLY) return true;
-            }
-        }
-        catch (IOException ex) when (ex.HResult is not (Errno.EMFILE or Errno.ENFILE))
-        {
-        }
-        return false;
-    }
-
-    private const string OwnDescriptors = "/proc/self/fd";
-
     private const string Folder = "it is a folder, not a file";
-
-    private const string ReadHere = "it is a pipe this program itself reads (as a standard stream closed before the start is: its number then leads to the runtime's own pipe)";
 
     // ---- Linux: the open cannot block, and a named pipe without a reader says so ----
 
     private static FileStream? OpenLinux(string path, out string problem)
     {
+        if (OwnDescriptor.Of(path) is { } own && Refusal(own) is { } refused)
+        {
+            problem = refused;
+            return null;
+        }
         problem = "";
         // Not blocking in the open: a named pipe without a reader fails at once (ENXIO) instead of
         // waiting for one. Without O_NOCTTY a terminal given as an output could become the process's
@@ -113,12 +91,6 @@ public static class OutputFile
             return null;
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
-        if (ReadHereUnderLimit(handle, path))
-        {
-            problem = ReadHere;
-            handle.Dispose();
-            return null;
-        }
         var regular = IsRegular(handle);
         if (regular && !Locked(handle, out problem))
         {
@@ -136,19 +108,21 @@ public static class OutputFile
         return regular ? new LockedFileStream(handle) : new FileStream(handle, FileAccess.Write, 4096);
     }
 
-    /// Looking at the process's descriptors takes one more: under the limit on open files that is no
-    /// fault of the output's.
-    private static bool ReadHereUnderLimit(SafeFileHandle handle, string path)
+    /// Why a path that leads to one of the process's descriptors may not be written, or null
+    /// where that descriptor is an output handed to the run. One the runtime opened (or none) at a
+    /// standard stream's number means the stream was closed before the start: the runtime's start
+    /// then put a file of its own there.
+    private static string? Refusal(int fd)
     {
-        try
+        var stream = OwnDescriptor.StandardName(fd);
+        return OwnDescriptor.Use(fd) switch
         {
-            return IsPipeReadHere(handle);
-        }
-        catch (IOException ex) when (ex.HResult is Errno.EMFILE or Errno.ENFILE)
-        {
-            handle.Dispose();
-            throw new ResourceLimitException("the limit on open files", path);
-        }
+            DescriptorUse.NotOpen or DescriptorUse.OwnFile when stream is not null => $"it leads to {stream}, which was closed before the start",
+            DescriptorUse.NotOpen => $"it leads to descriptor {fd}, which is not open",
+            DescriptorUse.OwnFile => $"it leads to descriptor {fd}, one of this program's own open files",
+            DescriptorUse.GivenForReading => $"it leads to descriptor {fd}{(stream is null ? "" : $" ({stream})")}, which this program was given for reading only",
+            _ => null,
+        };
     }
 
     private static bool IsRegular(SafeFileHandle handle) => FileStatus.Of(handle) is { Kind: FileKind.Regular };
