@@ -68,7 +68,8 @@ public sealed class OutputOpeningTests : IDisposable
     }
 
     /// A pipe the test itself holds open for reading, named by either of its ends: what went into it
-    /// would reach no other program, and once full the run would wait on itself.
+    /// would reach no other program, and once full the run would wait on itself. Both ends are the
+    /// process's own (close-on-exec), not handed to it.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -81,7 +82,7 @@ public sealed class OutputOpeningTests : IDisposable
         var (code, output, err) = Perform("--events", path);
         Assert.Equal(1, code);
         Assert.Equal("", output);
-        Assert.Equal($"perform: cannot write {path}: it is a pipe this program itself reads (as a standard stream closed before the start is: its number then leads to the runtime's own pipe)\n", err);
+        Assert.Equal($"perform: cannot write {path}: it leads to descriptor {end.DangerousGetHandle()}, one of this program's own open files\n", err);
     }
 
     [Theory]

@@ -95,6 +95,106 @@ public sealed class PerformPipeTests(PerformProcess app) : IClassFixture<Perform
         }
     }
 
+    public enum Played { ABadScript, AGoodScript, TheCsvOnStandardOutput }
+
+    /// Standard output and error both one end of a named pipe, open for reading and writing, while
+    /// cat reads the pipe: the shell's own end, inherited (`exec 3<>fifo` then `>&3 2>&3`), or one
+    /// opened so for the run (`1<>fifo 2>&1`). The end was handed to the run, which reads nothing
+    /// from it: its lines reach the reader, and so does every row of a CSV on standard output
+    /// (which then takes no line, both streams being the CSV).
+    public static TheoryData<string, Played> BothWays
+    {
+        get
+        {
+            var rows = new TheoryData<string, Played>();
+            foreach (var streams in (string[])[">&3 2>&3", "1<> '{fifo}' 2>&1"])
+            {
+                foreach (var played in Enum.GetValues<Played>()) rows.Add(streams, played);
+            }
+            return rows;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BothWays))]
+    public void A_standard_stream_open_both_ways_on_a_pipe_takes_the_runs_lines_and_rows(string streams, Played played)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var name = $"both-ways-{(streams.StartsWith('>') ? "inherited" : "opened")}-{played}";
+        var (fifo, read, csv) = (app.In(name + ".fifo"), app.In(name + ".read"), app.In(name + ".csv"));
+        Process.Start("mkfifo", [fifo])!.WaitForExit();
+        var bad = app.In("bad.perform");
+        File.WriteAllText(bad, "frobnicate\n");
+        // cat ends once no writer is left: the run's, and the shell's own end, closed after the run.
+        var shell = $"exec 3<> '{fifo}'; cat '{fifo}' 3<&- > '{read}' & \"$0\" \"$@\" {streams.Replace("{fifo}", fifo)}; code=$?; exec 3>&-; wait; exit $code";
+        string[] args = played switch
+        {
+            Played.ABadScript => ["perform", bad, "--events", csv],
+            Played.AGoodScript => ["perform", app.Short, "--events", csv],
+            _ => ["perform", app.Short, "--events", "/dev/stdout"],
+        };
+
+        var (code, output, err) = PerformProcess.Run(shell, args);
+
+        var got = File.ReadAllText(read);
+        Assert.Equal("", output + err);
+        switch (played)
+        {
+            case Played.ABadScript:
+                Assert.Equal(2, code);
+                Assert.Equal($"perform: {bad}: line 1 \"frobnicate\": unknown step \"frobnicate\"\n", got);
+                break;
+            case Played.AGoodScript:
+                Assert.True(code == 0, got);
+                Assert.Matches($@"^\d+ notes over 2\.07 s -> {Regex.Escape(csv)}\n$", got);
+                Assert.Equal(app.Plain.Csv, File.ReadAllBytes(csv));
+                break;
+            default:
+                Assert.True(code == 0, got);
+                Assert.Equal(Encoding.UTF8.GetString(app.Plain.Csv), got);
+                break;
+        }
+    }
+
+    /// A path that leads to a descriptor the run was given for reading only, as `<(sleep 5)` or
+    /// `sleep 5 | perform … --events /dev/stdin` give it: the reading end of a pipe whose writer
+    /// (the test) reads nothing, by each name for it, or a file given as standard input. Nothing
+    /// else would ever read the rows, or they would go over an input: refused, with a line that says
+    /// so, and the file is left as it was. A descriptor given for writing is written.
+    [Theory]
+    [InlineData("5<&0", "/dev/fd/5", "descriptor 5")]
+    [InlineData("", "/dev/stdin", "descriptor 0 (standard input)")]
+    [InlineData("5<&0", "/proc/self/fd/5", "descriptor 5")]
+    [InlineData("5<&0", "/proc/thread-self/fd/5", "descriptor 5")]
+    [InlineData("5<&0", "{dir}/to-fd-5", "descriptor 5")]
+    [InlineData("< '{dir}/input.txt'", "/dev/stdin", "descriptor 0 (standard input)")]
+    [InlineData("5> '{dir}/given.csv'", "/dev/fd/5", null)]
+    public void A_path_to_a_descriptor_given_for_reading_only_is_refused_and_one_given_for_writing_is_written(string given, string events, string? descriptor)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var link = app.In("to-fd-5");
+        File.Delete(link);
+        File.CreateSymbolicLink(link, "/dev/fd/5");
+        var input = app.In("input.txt");
+        File.WriteAllText(input, "kept\n");
+        var start = PerformProcess.Start($"exec \"$0\" \"$@\" {given.Replace("{dir}", app.Dir)}", "perform", app.Short, "--events", events.Replace("{dir}", app.Dir));
+        // Standard input is a pipe of which the test holds the writing end, and reads nothing.
+        start.RedirectStandardInput = true;
+
+        var (code, output, err) = PerformProcess.Run(start);
+
+        Assert.Equal("kept\n", File.ReadAllText(input));
+        if (descriptor is null)
+        {
+            Assert.True(code == 0, err);
+            Assert.Equal(app.Plain.Csv, File.ReadAllBytes(app.In("given.csv")));
+            Assert.Matches(@"^\d+ notes over 2\.07 s -> /dev/fd/5\n$", output);
+            return;
+        }
+        Assert.True(code == 1, $"exit {code}: {output}{err}");
+        Assert.Equal($"perform: cannot write {events.Replace("{dir}", app.Dir)}: it leads to {descriptor}, which this program was given for reading only\n", output + err);
+    }
+
     [Fact]
     public async Task A_reader_that_goes_away_ends_the_run_with_one_line_and_a_failed_exit()
     {

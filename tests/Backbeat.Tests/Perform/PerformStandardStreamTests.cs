@@ -41,19 +41,27 @@ public sealed class PerformStandardStreamTests(PerformProcess app) : IClassFixtu
         }
     }
 
-    /// A standard stream closed before the start: the runtime opens a pipe of its own on the free
-    /// number, which /dev/stdout then leads to. The output is refused, the line goes to a stream
-    /// that is open, and nothing plays.
+    /// A standard stream closed before the start, alone or with others: the runtime's start puts
+    /// files of its own on the free numbers (a pipe, copies of what is there), which /dev/stdout
+    /// and its like then lead to. The output is refused, the line says which stream was closed and
+    /// goes to a stream that is open (none where every one the line could take is closed), and
+    /// nothing plays.
     [Theory]
-    [InlineData("/dev/stdout", ">&-")]
-    [InlineData("/dev/stderr", "2>&-")]
-    [InlineData("/dev/stdin", "<&-")]
-    public void A_closed_standard_stream_named_as_the_output_is_refused_with_a_line(string stream, string close)
+    [InlineData("/dev/stdout", ">&-", "standard output")]
+    [InlineData("/dev/stderr", "2>&-", "standard error")]
+    [InlineData("/dev/stdin", "<&-", "standard input")]
+    [InlineData("/dev/fd/1", ">&-", "standard output")]
+    [InlineData("/dev/stderr", "2>&- <&-", "standard error")]
+    [InlineData("/dev/stdin", ">&- <&-", "standard input")]
+    [InlineData("/dev/stdout", ">&- 2>&-", null)]
+    [InlineData("/dev/stderr", ">&- 2>&- <&-", null)]
+    public void A_closed_standard_stream_named_as_the_output_is_refused_with_a_line(string stream, string close, string? closed)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var (code, output, err) = PerformProcess.Run($"exec \"$0\" \"$@\" {close}", "perform", app.Short, "--events", stream);
+        var (code, output, err) = PerformProcess.Run($"exec \"$0\" \"$@\" {close}", "perform", app.Short, "--events", stream, "--wav", app.In("closed-streams.wav"));
         Assert.True(code == 1, $"exit {code}: {output}{err}");
-        Assert.Equal($"perform: cannot write {stream}: it is a pipe this program itself reads (as a standard stream closed before the start is: its number then leads to the runtime's own pipe)\n", output + err);
+        Assert.Equal(closed is null ? "" : $"perform: cannot write {stream}: it leads to {closed}, which was closed before the start\n", output + err);
+        Assert.False(File.Exists(app.In("closed-streams.wav")));
     }
 
     /// A standard stream closed before the start leads to the runtime's own pipe: its lines go to
