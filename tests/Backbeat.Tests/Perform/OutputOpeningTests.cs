@@ -85,6 +85,19 @@ public sealed class OutputOpeningTests : IDisposable
         Assert.Equal($"perform: cannot write {path}: it leads to descriptor {end.DangerousGetHandle()}, one of this program's own open files\n", err);
     }
 
+    /// A number no file is open at names nothing to write: said so, not taken for a missing folder.
+    [Theory]
+    [InlineData("/dev/fd/999999")]
+    [InlineData("/proc/self/fd/999999")]
+    public void A_path_to_a_descriptor_that_is_not_open_is_refused_saying_so(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, output, err) = Perform("--events", path);
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Equal($"perform: cannot write {path}: it leads to descriptor 999999, which is not open\n", err);
+    }
+
     [Theory]
     [InlineData("--events", "/dev/null", "--wav", "{dir}/a.wav")]
     [InlineData("--events", "{dir}/e.csv", "--wav", "/dev/null")]

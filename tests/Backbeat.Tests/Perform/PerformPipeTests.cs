@@ -47,7 +47,7 @@ public sealed class PerformPipeTests(PerformProcess app) : IClassFixture<Perform
     /// children: a shell that holds the named pipe open both ways (`exec 3<>fifo`) while cat reads it,
     /// or one that reads it through a reading end of its own, which the run inherits too. Either end
     /// is the parent's, so the pipe is an output like any: the run's lines and its rows reach the
-    /// reader. (The runtime's own pipe, met by a closed standard stream, is refused: see
+    /// reader. (The runtime's own file, met by a closed standard stream, is refused: see
     /// PerformStandardStreamTests.)
     [Theory]
     [InlineData(Sent.ABadRunsLines)]

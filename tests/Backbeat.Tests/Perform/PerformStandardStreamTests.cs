@@ -64,7 +64,7 @@ public sealed class PerformStandardStreamTests(PerformProcess app) : IClassFixtu
         Assert.False(File.Exists(app.In("closed-streams.wav")));
     }
 
-    /// A standard stream closed before the start leads to the runtime's own pipe: its lines go to
+    /// A standard stream closed before the start holds the runtime's own file: its lines go to
     /// the other stream instead, the success line and an error line alike.
     [Theory]
     [InlineData(">&-", false, @"^\d+ notes over 2\.07 s -> .+/closed\.csv\n$", 0)]
