@@ -40,7 +40,7 @@ public static class OwnDescriptor
             var slash = current.LastIndexOf('/');
             var name = current[(slash + 1)..];
             if (name is "" or "." or ".." || RegularFile.RealPath(slash < 0 ? "." : slash == 0 ? "/" : current[..slash]) is not { } folder) return null;
-            if (FileStatus.Of(folder) is { Kind: FileKind.Folder, Identity: var id } && folders.Contains(id))
+            if (folders.Any(f => f.Path == folder) || FileStatus.Of(folder) is { Kind: FileKind.Folder, Identity: var id } && folders.Any(f => f.Id == id))
             {
                 // The kernel takes a number only as it spells it: "01" names nothing.
                 return int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var fd) && fd.ToString(CultureInfo.InvariantCulture) == name ? fd : null;
@@ -51,7 +51,8 @@ public static class OwnDescriptor
         return null;
     }
 
-    /// What the descriptor is, looked at once: whether it is open, the runtime's own, and how it was given.
+    /// What the descriptor is, looked at once: whether it is open, the runtime's own, and how it
+    /// was given. Elsewhere than on Linux that is not told: it is taken as given for writing.
     public static DescriptorUse Use(int fd)
     {
         if (!OperatingSystem.IsLinux()) return DescriptorUse.GivenForWriting;
@@ -72,14 +73,15 @@ public static class OwnDescriptor
         _ => null,
     };
 
-    /// The process's descriptor folder and the calling thread's (one table for both), by identity:
-    /// `/dev/fd` and `/proc/<pid>/fd` are that folder under other names.
-    private static List<(uint, uint, ulong)> DescriptorFolders()
+    /// The process's descriptor folder and the calling thread's (one table for both), by identity
+    /// and by real path: `/dev/fd` and `/proc/<pid>/fd` are that folder under other names. (The
+    /// real path as well, as /proc may give a folder a new inode once it has dropped it from its cache.)
+    private static List<(string Path, (uint, uint, ulong) Id)> DescriptorFolders()
     {
-        var folders = new List<(uint, uint, ulong)>();
+        var folders = new List<(string, (uint, uint, ulong))>();
         foreach (var folder in (string[])["/proc/self/fd", "/proc/thread-self/fd"])
         {
-            if (FileStatus.Of(folder) is { Kind: FileKind.Folder, Identity: var id }) folders.Add(id);
+            if (RegularFile.RealPath(folder) is { } real && FileStatus.Of(real) is { Kind: FileKind.Folder, Identity: var id }) folders.Add((real, id));
         }
         return folders;
     }
