@@ -28,9 +28,9 @@ public sealed class StopSignals : IDisposable
     private Action<string>? _lastWords;
     private int _caught, _watching;
 
-    /// How long a reader may take nothing, once a signal has come, before a write waiting on it is
-    /// not waited for: its progress (a write done, the pipe emptier) is looked at every tenth of a second.
-    private const int CheckMs = 100, ReaderQuietMs = 5000;
+    /// How often a waiting write's progress (a write done, the pipe emptier) is looked at once a
+    /// signal has come; how long its reader may take nothing is <see cref="QuietReader"/>'s rule.
+    private const int CheckMs = 100;
 
     /// Catches the three signals; <paramref name="onStop"/> runs on the signal's thread for each.
     public StopSignals(Action? onStop = null)
@@ -111,8 +111,7 @@ public sealed class StopSignals : IDisposable
 
     private void WatchForAStuckWrite()
     {
-        long seen = -1, taken = Environment.TickCount64;
-        var fill = -1;
+        var reader = new QuietReader();
         while (true)
         {
             Thread.Sleep(CheckMs);
@@ -120,13 +119,9 @@ public sealed class StopSignals : IDisposable
             if (state == Ended) return;
             var write = Interlocked.Read(ref _writes);
             var filled = Volatile.Read(ref _writingInto)?.Bytes ?? -1;
-            var now = Environment.TickCount64;
-            // The reader has taken bytes since the last look: a write of the loop's done (or none
-            // waiting), or the same write's pipe emptier, however slowly it is read.
-            if (state != InWrite || write != seen || (filled >= 0 && fill >= 0 && filled < fill)) taken = now;
-            (seen, fill) = (state == InWrite ? write : -1, filled);
+            var quiet = reader.TookNothing(state == InWrite, write, filled, Environment.TickCount64);
             var again = Volatile.Read(ref _caught) > 1;
-            if (state != InWrite || (!again && now - taken < ReaderQuietMs)) continue;
+            if (state != InWrite || (!again && !quiet)) continue;
             // From here the loop's thread stays in that write, or is held at its end: what it had
             // open is the last words' to close.
             if (Interlocked.CompareExchange(ref _writeState, Claimed, InWrite) != InWrite) continue;

@@ -40,20 +40,16 @@ public static class PerformCommand
 
         // The scenes are built before an output is touched: a limit or a fault that stops the
         // build leaves every file as it was. Their lines wait until the outputs are known.
-        var held = new List<string>();
+        var held = new HeldLines(lines.Error);
         HeadlessRunner runner;
         try
         {
-            runner = Runner(makeDirector, firstScene, line =>
-            {
-                if (held is null) lines.Error(line);
-                else held.Add(line);
-            });
+            runner = Runner(makeDirector, firstScene, held.Add);
         }
         catch (SceneBuildFailure)
         {
             // The log's echo has told the cause, in one line.
-            Tell(lines, held);
+            held.Tell();
             return 1;
         }
 
@@ -67,21 +63,14 @@ public static class PerformCommand
         }
         catch (OutputFailure ex)
         {
-            Tell(lines, held);
+            held.Tell();
             lines.Error($"perform: {ex.Message}");
             return 1;
         }
-        Tell(lines, held);
-        held = null;
+        held.Tell();
         runner.Output.Sink = files.Sound;
         EndWhenStuck(stop, lines, files);
         using (files) return Play(script, a, files, runner, stop, lines);
-    }
-
-    private static void Tell(CommandLines lines, List<string> held)
-    {
-        foreach (var line in held) lines.Error(line);
-        held.Clear();
     }
 
     /// Thrown at the end of the frame in which a stop was asked for.

@@ -1,0 +1,78 @@
+using Backbeat.Perform;
+using Backbeat.Platform.Host;
+using Backbeat.Platform.Scenes;
+using Backbeat.Scenes;
+
+namespace Backbeat.Tests.Perform;
+
+/// The lines logged while perform builds its scenes are held until the outputs are known, and any
+/// thread may log (the kit loader tells the kit's problems on its own). A line another thread logs
+/// while the held ones are being told is neither lost nor told twice, nor does it end the run.
+public sealed class PerformHeldLineTests
+{
+    public enum Telling { BeforeThePlay, AfterARefusedOutput, AfterAFailedBuild }
+
+    /// Standard error, where telling the first held line has another thread log a line at that
+    /// moment, and goes on only once that line is in or waits its turn.
+    private sealed class LoggingWhileTold : StringWriter
+    {
+        private readonly Lock _gate = new();
+        private volatile bool _started, _logged;
+
+        public EngineLog? Log { get; set; }
+        public Thread? Other { get; private set; }
+
+        public override void WriteLine(string? value)
+        {
+            lock (_gate) base.WriteLine(value);
+            if (value != "held 1" || Other is not null) return;
+            Other = new Thread(() =>
+            {
+                _started = true;
+                Log!.Error("from another thread");
+                _logged = true;
+            });
+            Other.Start();
+            var deadline = DateTime.UtcNow.AddMinutes(1);
+            while (!_logged && !(_started && Other.ThreadState.HasFlag(ThreadState.WaitSleepJoin)))
+            {
+                if (DateTime.UtcNow > deadline) throw new InvalidOperationException("the other thread neither logged nor waited");
+                Thread.Yield();
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(Telling.BeforeThePlay, 0)]
+    [InlineData(Telling.AfterARefusedOutput, 1)]
+    [InlineData(Telling.AfterAFailedBuild, 1)]
+    public void A_line_logged_while_the_held_lines_are_told_is_told_once_after_them(Telling telling, int exit)
+    {
+        var dir = Directory.CreateTempSubdirectory("perform-held");
+        try
+        {
+            var script = Path.Combine(dir.FullName, "s.perform");
+            File.WriteAllText(script, "frames 1\n");
+            var err = new LoggingWhileTold();
+            var code = PerformCommand.Run([script, "--events", Path.Combine(dir.FullName, "e.csv")], new StringWriter(), err, (host, log, output) =>
+            {
+                err.Log = log;
+                log.Error("held 1");
+                log.Error("held 2");
+                if (telling != Telling.AfterAFailedBuild) return AppScenes.CreateDirector(host, log, output);
+                var d = new SceneDirector(host, log, output);
+                d.Register(AppScenes.StyleEngine, _ => throw new InvalidDataException("kit file damaged"));
+                return d;
+            }, AppScenes.StyleEngine, telling == Telling.AfterARefusedOutput ? path => throw new OutputFailure(path, "refused") : null);
+            err.Other!.Join();
+
+            Assert.Equal(exit, code);
+            var lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(["held 1", "held 2", "from another thread"], lines.Where(l => l is "held 1" or "held 2" or "from another thread"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
