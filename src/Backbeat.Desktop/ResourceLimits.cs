@@ -40,7 +40,9 @@ public static partial class ResourceLimits
     /// still be opened: under the limit on open files, a part loaded only as the code first needs it
     /// could fail anywhere, in the middle of reading a file or on another thread. One that cannot
     /// load for the limit ends the run here with its line; one missing for another reason is left
-    /// for the runtime to tell, should the code ever need it.
+    /// for the runtime to tell, should the code ever need it. (The console's terminal and signal
+    /// handling, which take descriptors, start where a run first catches a signal, before it tells
+    /// a line; a wrong switch's line, told before that, starts them by its own write.)
     public static void LoadWhatTheAppNeeds()
     {
         try
@@ -48,10 +50,6 @@ public static partial class ResourceLimits
             LoadReferences(Assembly.GetEntryAssembly());
             _ = Console.Out;
             _ = Console.Error;
-            // The console starts its terminal and signal handling, which take descriptors, at its
-            // first write: a write of nothing starts them now, so a line told later needs no file.
-            using var error = Console.OpenStandardError();
-            error.Write([]);
         }
         catch (Exception ex) when (ProcessLimits.Blame(ex) == ProcessLimits.Limit.OpenFiles)
         {
