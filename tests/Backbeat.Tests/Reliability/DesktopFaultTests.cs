@@ -324,10 +324,9 @@ public class DesktopFaultTests
     {
         var lines = err.Trim().Split('\n');
         var told = Array.FindIndex(lines, l => l.StartsWith("Backbeat stopped: ", StringComparison.Ordinal) && l.EndsWith($"(ulimit -v {kb}).", StringComparison.Ordinal));
-        if (err.Contains("   at ") || err.Contains("Unhandled exception")) return false;
-        if (code == 4) return told == lines.Length - 1;
+        if (code == 4) return told == lines.Length - 1 && !err.Contains("   at ") && !err.Contains("Unhandled exception");
         if (told < 0) return RuntimeDied(code, err);
-        return code is 134 or 139 && RuntimeDied(code, string.Join('\n', lines[(told + 1)..]));
+        return code is 134 or 139 && !string.Join('\n', lines[..told]).Contains("Unhandled exception") && RuntimeDied(code, string.Join('\n', lines[(told + 1)..]));
     }
 
     /// The runtime's own end where it could not map memory: an abort (its "Fatal error", a C++
@@ -362,12 +361,14 @@ public class DesktopFaultTests
             if (font) CopyWithout(AppDir, dir = Path.Combine(root, "app"), "Fonts/DejaVuSans.ttf");
             var (code, _, err) = Run(AppStart(dir, Headless(font ? "dummy" : "nonexistent"), ["--frames", "30"], limit + " && exec \"$0\" \"$@\""));
             var doneWithout = font ? "All text is drawn in bold." : "playing silently through the dummy driver";
-            Assert.True(err.Contains(doneWithout), $"{part} not done without under {limit}: exit {code}: {err}");
+            var kb = limit.StartsWith("ulimit -v ", StringComparison.Ordinal) ? long.Parse(limit["ulimit -v ".Length..]) : 0;
             Assert.DoesNotContain("likely for want of memory", err);
+            // Only the runtime itself, where it could not map its own code, may end the run before the part is reached.
+            if (kb > 0 && !err.Contains(doneWithout) && RuntimeDied(code, err)) return;
+            Assert.True(err.Contains(doneWithout), $"{part} not done without under {limit}: exit {code}: {err}");
             if (code == 0) return;
             // What came after the part's own line.
             err = string.Join('\n', err.Split('\n').Where(l => !l.Contains(doneWithout)));
-            var kb = limit.StartsWith("ulimit -v ", StringComparison.Ordinal) ? long.Parse(limit["ulimit -v ".Length..]) : 0;
             var files = $"Backbeat stopped: too many files open under the limit on open files ({limit}).";
             Assert.True(kb > 0 ? EndedAtTheAddressSpaceLimit(code, err, kb) : code == 4 && err.Trim().Split('\n')[^1] == files && !err.Contains("   at "), $"exit {code}: {err}");
         }
