@@ -39,7 +39,7 @@ public sealed unsafe class FontFace : ITextMeasure, IDisposable
         {
             data = File.ReadAllBytes(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && !ProcessLimits.Explains(ex))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && !ProcessLimits.ExplainsFile(ex))
         {
             error = $"cannot read {path} ({ex.Message.TrimEnd('.')})";
             return null;

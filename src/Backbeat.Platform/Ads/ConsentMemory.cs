@@ -139,7 +139,7 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
             File.Move(temporary, Path, overwrite: true);
             return null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException && !ProcessLimits.Explains(ex))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException && !ProcessLimits.ExplainsFile(ex))
         {
             if (temporary is not null) TryDelete(temporary);
             return $"{FileFailure.Reason(ex, target)} ({step})";
@@ -189,7 +189,7 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
                 }
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && !ProcessLimits.Explains(ex))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && !ProcessLimits.ExplainsFile(ex))
         {
             log.Info($"Temporary files of unfinished consent writes in {LogText.Path(folder)} could not be looked for: {FileFailure.Reason(ex, folder)}");
             return;
@@ -259,7 +259,7 @@ public sealed partial class ConsentMemory(string path, EngineLog log, Func<strin
             File.Delete(file);
             return null;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException && !ProcessLimits.Explains(ex))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException && !ProcessLimits.ExplainsFile(ex))
         {
             return FileFailure.Reason(ex, file);
         }

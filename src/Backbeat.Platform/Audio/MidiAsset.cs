@@ -77,7 +77,7 @@ public sealed class MidiAsset
             }
             return new MidiAsset(Path.GetFileNameWithoutExtension(path), loop, notes);
         }
-        catch (Exception ex) when (ex is IOException or FormatException or InvalidDataException or ArgumentException or EndOfStreamException or UnauthorizedAccessException or InvalidOperationException && !ProcessLimits.Explains(ex))
+        catch (Exception ex) when (ex is IOException or FormatException or InvalidDataException or ArgumentException or EndOfStreamException or UnauthorizedAccessException or InvalidOperationException && !ProcessLimits.ExplainsFile(ex))
         {
             log.Error($"MIDI file could not be read: {shown} ({LogText.Escape(ex.Message)})");
             return null;

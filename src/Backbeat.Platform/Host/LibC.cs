@@ -4,8 +4,8 @@ using Microsoft.Win32.SafeHandles;
 namespace Backbeat.Platform.Host;
 
 /// The C library's calls the app makes where .NET has no way of its own (Linux first; most are
-/// POSIX), with their flags as Linux numbers them. Each sets the P/Invoke error on failure. The
-/// limit reporter reads the limits by an import of its own as well, before this assembly may be loaded.
+/// POSIX), with their flags as Linux numbers them. Each sets the P/Invoke error on failure. (Only
+/// the start under a limit so tight that this assembly cannot be loaded has imports of its own.)
 public static partial class LibC
 {
     public const int O_RDONLY = 0, O_WRONLY = 0x1, O_RDWR = 0x2, O_ACCMODE = 0x3, O_CREAT = 0x40, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
@@ -31,9 +31,6 @@ public static partial class LibC
 
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     public static partial int Close(int fd);
-
-    [LibraryImport("libc", EntryPoint = "dup2", SetLastError = true)]
-    public static partial int Dup2(int from, int to);
 
     [LibraryImport("libc", EntryPoint = "fcntl", SetLastError = true)]
     public static partial int Fcntl(SafeFileHandle fd, int command, int argument);
@@ -82,4 +79,13 @@ public static partial class LibC
     /// dup2 with the copy's descriptor flags given (O_CLOEXEC), which dup2 itself clears.
     [LibraryImport("libc", EntryPoint = "dup3", SetLastError = true)]
     public static partial int Dup3(int from, int to, int flags);
+
+    public const int PROT_NONE = 0, MAP_PRIVATE = 0x2, MAP_ANONYMOUS = 0x20, MAP_NORESERVE = 0x4000;
+    public const nint MAP_FAILED = -1;
+
+    [LibraryImport("libc", EntryPoint = "mmap", SetLastError = true)]
+    public static partial nint Mmap(nint address, nuint length, int protection, int flags, int fd, nint offset);
+
+    [LibraryImport("libc", EntryPoint = "munmap", SetLastError = true)]
+    public static partial int Munmap(nint address, nuint length);
 }

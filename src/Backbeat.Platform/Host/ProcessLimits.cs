@@ -1,25 +1,30 @@
 using System.ComponentModel;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Backbeat.Platform.Host;
 
 /// The limits set on the process that the app can meet (`ulimit -n` on open files, `ulimit -v` on
 /// its address space), and the one rule that says whether one of them explains a failure. It goes
-/// by what failed: the system's error number (too many open files, no memory), the exception's kind
-/// (the runtime out of memory), and, where neither tells, the limit actually met. The runtime says
-/// "not found" of a part of itself or of the app it could not open or map, as of one that is not
-/// there, and SDL or the C library says only that a call failed: such a failure is a limit's only
-/// while the process is at that limit. A part missing from the app is told as missing under any limit.
+/// by what failed, decided once, where it failed:
+/// - the system's error number (too many open files, no memory) or the exception's kind (the
+///   runtime out of memory) says it, and a file the app opened that is not there is never a limit's;
+/// - a part of the app or of the runtime that could not be loaded is reported as "not found"
+///   whatever stopped it, and SDL says only in words that a call failed: such a failure is a limit's
+///   only where the limit would stop it again now, measured at the failure: no room for the files
+///   it may have been opening, or no room for the mapping it needed.
+/// An answer measured for an exception is kept with it, so that wherever it is told later the same
+/// answer is told, however the process has changed since.
 public static class ProcessLimits
 {
     public enum Limit { OpenFiles, Memory }
 
-    /// A process this close to its limit on open files is at it: a failure that unwound has closed
-    /// the few it was opening.
+    /// A failed load or call may have been opening this many files, all closed again as it unwound.
     public const int OpenFilesMargin = 8;
 
-    /// A process whose address space came this close to its limit is at it: a mapping refused for
-    /// the limit (a library, a thread's stack, a picture) is seldom larger.
-    public const ulong AddressSpaceMargin = 64 << 20;
+    /// The mapping a failed load or call is taken to have needed where it does not say: the largest
+    /// a part or a call of SDL's makes at once (a thread's stack, a library, a window-sized picture).
+    public const ulong MappingNeeded = 8 << 20;
 
     /// The soft limit on open files, or null where there is none.
     public static ulong? OpenFiles { get; } = Read(LibC.RLIMIT_NOFILE);
@@ -27,38 +32,70 @@ public static class ProcessLimits
     /// The soft limit on the address space in bytes, or null where there is none.
     public static ulong? AddressSpace { get; } = Read(LibC.RLIMIT_AS);
 
-    /// Whether <paramref name="ex"/> is a limit's, not a fault of the file, part or call that failed.
+    /// Answers measured at a failure, kept with the exception they were measured for.
+    private static readonly ConditionalWeakTable<Exception, object> Measured = [];
+
+    private static readonly object NoLimit = new();
+    private static readonly object[] Limits = [Limit.OpenFiles, Limit.Memory];
+
+    /// Whether a limit explains <paramref name="ex"/>, not a fault of the part or call that failed.
     /// Asked in exception filters, which run before the stack unwinds, while the runtime may be out
-    /// of memory: where the kind of failure already says that a limit is to blame, nothing is
-    /// measured to say which.
-    public static bool Explains(Exception ex) => LimitOf(ex, which: false) is not null;
+    /// of memory: where the kind already says that a limit is to blame, nothing is measured.
+    public static bool Explains(Exception ex) => ByKind(ex) is not null || Blame(ex) is not null;
+
+    /// Whether a limit explains the failure of a file the app opened: its error number alone tells.
+    public static bool ExplainsFile(Exception ex) => ByKind(ex) is not null;
 
     /// The limit that explains <paramref name="ex"/> or an exception it wraps, else null.
-    public static Limit? Met(Exception ex) => LimitOf(ex, which: true);
+    public static Limit? Blame(Exception ex)
+    {
+        if (ByKind(ex) == Limit.OpenFiles) return Limit.OpenFiles;
+        for (var e = ex; e is not null; e = e.InnerException)
+        {
+            var memory = ByKind(e) == Limit.Memory;
+            if (!memory && e is not (FileNotFoundException or FileLoadException or BadImageFormatException or DllNotFoundException)) continue;
+            if (Measured.TryGetValue(e, out var kept)) return kept == NoLimit ? null : (Limit)kept;
+            // Where no file can be opened, mapping one fails as memory does.
+            var now = memory ? (OpenFilesMet() ? Limit.OpenFiles : Limit.Memory) : AtLimitNow(MappingNeeded);
+            Keep(e, now);
+            return now;
+        }
+        return null;
+    }
 
-    private static Limit? LimitOf(Exception ex, bool which)
+    /// The limit that the error number or the kind of <paramref name="ex"/> (or of one it wraps) names.
+    private static Limit? ByKind(Exception ex)
     {
         for (var e = ex; e is not null; e = e.InnerException)
         {
             switch (e)
             {
-                case ResourceLimitException or IOException { HResult: Errno.EMFILE or Errno.ENFILE } or Win32Exception { NativeErrorCode: Errno.EMFILE or Errno.ENFILE }:
+                case ResourceLimitException:
+                case IOException { HResult: Errno.EMFILE or Errno.ENFILE }:
+                case Win32Exception { NativeErrorCode: Errno.EMFILE or Errno.ENFILE }:
                     return Limit.OpenFiles;
-                // Where no file can be opened, mapping one fails as memory does.
                 case OutOfMemoryException or InsufficientExecutionStackException or IOException { HResult: Errno.ENOMEM }:
-                    return which && OpenFilesMet() ? Limit.OpenFiles : Limit.Memory;
-                // A part of the runtime or of the app (an assembly, a native library) that could not be loaded.
-                case FileNotFoundException or FileLoadException or BadImageFormatException or DllNotFoundException:
-                    if (OpenFilesMet()) return Limit.OpenFiles;
-                    if (AddressSpaceMet()) return Limit.Memory;
-                    break;
+                    return Limit.Memory;
             }
         }
         return null;
     }
 
-    /// The limit a failure that SDL or the C library reports only in words is likely to be, else null.
-    public static Limit? MetNow() => OpenFilesMet() ? Limit.OpenFiles : AddressSpaceMet() ? Limit.Memory : null;
+    /// Where the answer cannot be kept (no memory for it), the limit is met anyway and told so again.
+    private static void Keep(Exception e, Limit? limit)
+    {
+        try
+        {
+            Measured.AddOrUpdate(e, limit is { } l ? Limits[(int)l] : NoLimit);
+        }
+        catch (OutOfMemoryException)
+        {
+        }
+    }
+
+    /// The limit that would stop, now, a load or call that needed <paramref name="mapping"/> bytes
+    /// mapped: for a failure SDL or the C library tells only in words, asked where it failed.
+    public static Limit? AtLimitNow(ulong mapping) => OpenFilesMet() ? Limit.OpenFiles : !CanMap(mapping) ? Limit.Memory : null;
 
     /// Whether the process holds nearly as many files as its limit lets it, or cannot open one to look.
     public static bool OpenFilesMet()
@@ -78,41 +115,33 @@ public static class ProcessLimits
         }
     }
 
-    /// Whether the process's address space, at its largest so far, came within
-    /// <see cref="AddressSpaceMargin"/> of its limit. The runtime reserves most of the limit for its
-    /// heap at the start, so the room left for everything else is what this measures.
-    public static bool AddressSpaceMet() => AddressSpace is { } limit && PeakAddressSpace() is { } peak && peak + AddressSpaceMargin >= limit;
-
-    /// The process's largest address space so far in bytes (its VmPeak), read without allocating.
-    private static ulong? PeakAddressSpace()
+    /// Whether <paramref name="bytes"/> of address space can be taken now: reserved and given back at
+    /// once, inaccessible, so nothing is touched. A healthy run has that room; one at the limit has not.
+    public static bool CanMap(ulong bytes)
     {
-        if (!OperatingSystem.IsLinux()) return null;
-        Span<byte> status = stackalloc byte[4096];
-        int length;
-        try
+        if (AddressSpace is null || OperatingSystem.IsWindows()) return true;
+        var at = LibC.Mmap(0, (nuint)bytes, LibC.PROT_NONE, LibC.MAP_PRIVATE | LibC.MAP_ANONYMOUS | LibC.MAP_NORESERVE, -1, 0);
+        if (at == LibC.MAP_FAILED) return Marshal.GetLastPInvokeError() != Errno.ENOMEM;
+        _ = LibC.Munmap(at, (nuint)bytes);
+        return true;
+    }
+
+    /// Compiles the rule's code now, while there is memory for it: under the limit, compiling it at
+    /// the failure could end the process in the runtime's words instead.
+    public static void Prepare()
+    {
+        foreach (var method in typeof(ProcessLimits).GetMethods(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
         {
-            using var file = File.OpenHandle("/proc/self/status");
-            length = RandomAccess.Read(file, status, 0);
+            if (!method.IsGenericMethodDefinition && !method.IsAbstract) RuntimeHelpers.PrepareMethod(method.MethodHandle);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or OutOfMemoryException)
-        {
-            return null;
-        }
-        var text = status[..length];
-        var at = text.IndexOf("VmPeak:"u8);
-        if (at < 0) return null;
-        ulong kb = 0;
-        var digits = false;
-        foreach (var b in text[(at + 7)..])
-        {
-            if (b is >= (byte)'0' and <= (byte)'9')
-            {
-                kb = kb * 10 + (ulong)(b - '0');
-                digits = true;
-            }
-            else if (digits || b == '\n') break;
-        }
-        return digits ? kb * 1024 : null;
+        Marshal.Prelink(typeof(LibC).GetMethod(nameof(LibC.Mmap))!);
+        Marshal.Prelink(typeof(LibC).GetMethod(nameof(LibC.Munmap))!);
+        Marshal.Prelink(typeof(LibC).GetMethod(nameof(LibC.Exit))!);
+        // Asked once, so that what the rule calls in the runtime is compiled too.
+        var probe = new FileNotFoundException();
+        _ = Blame(probe);
+        Measured.Remove(probe);
+        _ = AtLimitNow(MappingNeeded);
     }
 
     private static unsafe ulong? Read(int resource)

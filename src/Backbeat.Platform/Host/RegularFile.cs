@@ -18,7 +18,7 @@ public static class RegularFile
         {
             return OperatingSystem.IsLinux() ? ReadLinux(path, maxBytes, out problem) : ReadPortable(path, maxBytes, out problem);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException && !ProcessLimits.Explains(ex))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException && !ProcessLimits.ExplainsFile(ex))
         {
             problem = $"it could not be read ({ex.GetType().Name})";
             return null;

@@ -202,7 +202,7 @@ internal static class KitLoader
         {
             bytes = read(path, SampleFile.MaxFileBytes, out problem);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException && !ProcessLimits.Explains(ex))
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException && !ProcessLimits.ExplainsFile(ex))
         {
             bytes = null;
             problem = $"it could not be read: {LogText.Escape(ex.Message, 200)}";
@@ -266,7 +266,7 @@ internal static class KitLoader
                 return rows;
             }
         }
-        catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException or ArgumentException or NotSupportedException && !ProcessLimits.Explains(ex))
+        catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException or ArgumentException or NotSupportedException && !ProcessLimits.ExplainsFile(ex))
         {
             why = ex.Message;
         }

@@ -41,15 +41,15 @@ public sealed class LimitPassThroughTests : IDisposable
     [Theory]
     [MemberData(nameof(Limits))]
     public void A_limit_is_known_by_what_failed(string what, Exception limit) =>
-        Assert.True(ProcessLimits.Met(limit) is ProcessLimits.Limit.OpenFiles or ProcessLimits.Limit.Memory, what);
+        Assert.True(ProcessLimits.Blame(limit) is ProcessLimits.Limit.OpenFiles or ProcessLimits.Limit.Memory, what);
 
     /// This process is at neither limit, so a part that is not there is missing, whatever it is named.
     [Theory]
     [MemberData(nameof(MissingParts))]
     public void A_missing_part_is_missing_where_no_limit_is_met(string what, Exception missing)
     {
-        Assert.False(ProcessLimits.OpenFilesMet() || ProcessLimits.AddressSpaceMet(), "the test process is at a limit");
-        Assert.True(ProcessLimits.Met(missing) is null, what);
+        Assert.Null(ProcessLimits.AtLimitNow(ProcessLimits.MappingNeeded));
+        Assert.True(ProcessLimits.Blame(missing) is null, what);
 
         if (missing is not IOException) return;
         // Told where a file's own fault is: a line in the log, the run going on.

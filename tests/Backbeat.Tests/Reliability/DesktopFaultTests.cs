@@ -307,11 +307,7 @@ public class DesktopFaultTests
             Assert.DoesNotContain("needs a display", err);
             Assert.DoesNotContain("another program", err);
             if (code == 0) Assert.True(err.Trim() == "" && File.Exists(shot), $"a whole run with lines: {err}");
-            else if (!RuntimeDied(code, err))
-            {
-                var last = err.Trim().Split('\n')[^1];
-                Assert.True(code == 4 && last.StartsWith("Backbeat stopped: ", StringComparison.Ordinal) && last.EndsWith($"(ulimit -v {kb}).", StringComparison.Ordinal) && !err.Contains("   at "), $"exit {code}: {err}");
-            }
+            else Assert.True(EndedAtTheAddressSpaceLimit(code, err, kb), $"exit {code}: {err}");
         }
         finally
         {
@@ -319,11 +315,68 @@ public class DesktopFaultTests
         }
     }
 
+    /// The end of a run that met the limit on its address space: the app's one line naming the limit
+    /// and exit 4; or the runtime's own end, where it could not map its code or state, before the
+    /// app could say anything; or the app's line and then the runtime's own end: the limit met on
+    /// another thread inside the runtime (compiling, collecting) between the line and the exit that
+    /// follows it, which no code of the app's runs in and nothing in a process can hold back.
+    private static bool EndedAtTheAddressSpaceLimit(int code, string err, long kb)
+    {
+        var lines = err.Trim().Split('\n');
+        var told = Array.FindIndex(lines, l => l.StartsWith("Backbeat stopped: ", StringComparison.Ordinal) && l.EndsWith($"(ulimit -v {kb}).", StringComparison.Ordinal));
+        if (code == 4) return told == lines.Length - 1 && !err.Contains("   at ") && !err.Contains("Unhandled exception");
+        if (told < 0) return RuntimeDied(code, err);
+        return code is 134 or 139 && !string.Join('\n', lines[..told]).Contains("Unhandled exception") && RuntimeDied(code, string.Join('\n', lines[(told + 1)..]));
+    }
+
     /// The runtime's own end where it could not map memory: an abort (its "Fatal error", a C++
     /// terminate, the C library's) or a fault inside it, never a trace of the app's own exception
     /// and never the app's lines; nor the crypto library's abort, which the app no longer loads.
     private static bool RuntimeDied(int code, string err) =>
         code is 127 or 134 or 139 && !err.Contains("Unhandled exception") && !err.Contains("Backbeat stopped") && !err.Contains("error: ") && !err.Contains("libssl");
+
+    /// What the app can do without under limits at which it runs with it: its regular font (the
+    /// text drawn in bold) under limits on open files and on its address space just above what the
+    /// window needs, and a sound device that will not open (played silently through the dummy
+    /// driver) under the same limits on its address space. The part's own failure is told as that
+    /// part's, never as the limit's; what the limit does to the rest of the run afterwards is the
+    /// limit's, told as such.
+    public static TheoryData<string, string> PartsDoneWithout()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var limit in (string[])["ulimit -n 84", "ulimit -n 86", "ulimit -n 87", "ulimit -n 88", "ulimit -n 90", "ulimit -v 2621440", "ulimit -v 2883584"]) data.Add("the regular font", limit);
+        foreach (var limit in (string[])["ulimit -v 2621440", "ulimit -v 2883584"]) data.Add("the sound device", limit);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PartsDoneWithout))]
+    public void A_part_the_app_can_do_without_is_done_without_under_a_limit_it_runs_at(string part, string limit)
+    {
+        var root = Directory.CreateTempSubdirectory("without-").FullName;
+        try
+        {
+            var font = part == "the regular font";
+            var dir = AppDir;
+            if (font) CopyWithout(AppDir, dir = Path.Combine(root, "app"), "Fonts/DejaVuSans.ttf");
+            var (code, _, err) = Run(AppStart(dir, Headless(font ? "dummy" : "nonexistent"), ["--frames", "30"], limit + " && exec \"$0\" \"$@\""));
+            var doneWithout = font ? "All text is drawn in bold." : "playing silently through the dummy driver";
+            var kb = limit.StartsWith("ulimit -v ", StringComparison.Ordinal) ? long.Parse(limit["ulimit -v ".Length..]) : 0;
+            Assert.DoesNotContain("likely for want of memory", err);
+            // Only the runtime itself, where it could not map its own code, may end the run before the part is reached.
+            if (kb > 0 && !err.Contains(doneWithout) && RuntimeDied(code, err)) return;
+            Assert.True(err.Contains(doneWithout), $"{part} not done without under {limit}: exit {code}: {err}");
+            if (code == 0) return;
+            // What came after the part's own line.
+            err = string.Join('\n', err.Split('\n').Where(l => !l.Contains(doneWithout)));
+            var files = $"Backbeat stopped: too many files open under the limit on open files ({limit}).";
+            Assert.True(kb > 0 ? EndedAtTheAddressSpaceLimit(code, err, kb) : code == 4 && err.Trim().Split('\n')[^1] == files && !err.Contains("   at "), $"exit {code}: {err}");
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 
     /// Limits from the lowest the runtime starts under (below it, the runtime says so itself) past
     /// the highest any run needs: where the start loads what Main names, where the console starts,
