@@ -1,31 +1,44 @@
 namespace Backbeat.Perform;
 
-/// Lines held until <see cref="Tell"/>, then passed straight through. Lines come from whichever
-/// thread logs (the kit loader tells the kit's problems on its own), so holding and telling share
-/// one lock: a line that comes while the held ones are told waits for them, and none is lost,
-/// told twice or told out of turn.
+/// The run's log lines on their way to standard error, told only by the loop's thread. Lines come
+/// from whichever thread logs (the kit loader tells the kit's problems on its own), but a line's
+/// write may wait on a reader and is marked for the stop, one at a time, on the loop's thread: a
+/// line from another thread waits here until the loop next calls <see cref="Tell"/>, as every line
+/// does until the first call, while the outputs are not known yet. Lines keep the order they came
+/// in; none is lost or told twice.
 internal sealed class HeldLines(Action<string> tell)
 {
     private readonly Lock _gate = new();
-    private List<string>? _held = [];
+    private readonly Queue<string> _held = [];
+    private readonly int _loop = Environment.CurrentManagedThreadId;
+    private bool _telling;
 
     public void Add(string line)
     {
+        bool now;
         lock (_gate)
         {
-            if (_held is null) tell(line);
-            else _held.Add(line);
+            _held.Enqueue(line);
+            now = _telling && Environment.CurrentManagedThreadId == _loop;
         }
+        if (now) Tell();
     }
 
-    /// Tells the held lines in their order; from then on each line is told as it comes.
+    /// On the loop's thread: tells the lines held so far, and any that come meanwhile, in their
+    /// order; from then on the loop's own lines are told as they come. Each is written outside the
+    /// lock, so a thread that logs never waits on a write.
     public void Tell()
     {
-        lock (_gate)
+        if (Environment.CurrentManagedThreadId != _loop) return;
+        while (true)
         {
-            if (_held is null) return;
-            foreach (var line in _held) tell(line);
-            _held = null;
+            string line;
+            lock (_gate)
+            {
+                _telling = true;
+                if (!_held.TryDequeue(out line!)) return;
+            }
+            tell(line);
         }
     }
 }

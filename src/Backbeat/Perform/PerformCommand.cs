@@ -70,7 +70,7 @@ public static class PerformCommand
         held.Tell();
         runner.Output.Sink = files.Sound;
         EndWhenStuck(stop, lines, files);
-        using (files) return Play(script, a, files, runner, stop, lines);
+        using (files) return Play(script, a, files, runner, stop, lines, held);
     }
 
     /// Thrown at the end of the frame in which a stop was asked for.
@@ -122,7 +122,7 @@ public static class PerformCommand
     }
 
     /// Plays the script into the files and tells how it went; the exit code.
-    private static int Play(PerformScript script, Arguments a, PerformOutputs files, HeadlessRunner runner, StopSignals stop, CommandLines lines)
+    private static int Play(PerformScript script, Arguments a, PerformOutputs files, HeadlessRunner runner, StopSignals stop, CommandLines lines, HeldLines held)
     {
         var noteCount = 0L;
         var played = false;
@@ -133,6 +133,8 @@ public static class PerformCommand
             files.WriteNotes(runner.Notes);
             noteCount += runner.Notes.Count;
             runner.Notes.Clear();
+            // Another thread's lines, told between frames by this one.
+            held.Tell();
             if (stop.Signal is not null) throw new Interrupted();
         }
 
@@ -155,21 +157,25 @@ public static class PerformCommand
         }
         catch (OutputFailure ex) when (stop.Signal is { } signal)
         {
+            held.Tell();
             // What stopped the run is the signal (a terminal's hang-up fails its writes too).
             lines.Error($"perform: {ex.Message}; the run was interrupted at {runner.Now:0.0} s");
             return StopSignals.ExitCode(signal);
         }
         catch (OutputFailure ex)
         {
+            held.Tell();
             lines.Error($"perform: {ex.Message}; " + (played ? $"the run had ended ({runner.Now:0.00} s)" : $"the run stopped at {runner.Now:0.00} s"));
             return 1;
         }
         catch (InvalidOperationException ex)
         {
+            held.Tell();
             lines.Error($"perform: {Shown(a.Script)}: {ex.Message}");
             return 1;
         }
 
+        held.Tell();
         var written = $"{Shown(a.Events)}" + (a.Wav is null ? "" : $", {Shown(a.Wav)}");
         if (interrupted)
         {

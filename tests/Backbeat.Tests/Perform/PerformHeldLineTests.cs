@@ -75,4 +75,28 @@ public sealed class PerformHeldLineTests
             dir.Delete(recursive: true);
         }
     }
+
+    /// Once the run plays, a line's write is marked for the stop one at a time on the loop's thread,
+    /// so a line another thread logs is told by the loop between frames, never by that thread.
+    [Fact]
+    public void A_line_another_thread_logs_during_the_play_is_told_by_the_loops_thread_in_its_turn()
+    {
+        var told = new List<(string Line, int Thread)>();
+        var held = new HeldLines(line => told.Add((line, Environment.CurrentManagedThreadId)));
+        held.Add("built");
+        held.Tell();
+        var other = new Thread(() =>
+        {
+            held.Add("kit 1");
+            held.Add("kit 2");
+        });
+        other.Start();
+        other.Join();
+        Assert.Equal(["built"], told.Select(t => t.Line));
+
+        held.Add("loop");
+        held.Tell();
+        Assert.Equal(["built", "kit 1", "kit 2", "loop"], told.Select(t => t.Line));
+        Assert.All(told, t => Assert.Equal(Environment.CurrentManagedThreadId, t.Thread));
+    }
 }
