@@ -69,6 +69,7 @@ public sealed unsafe class DesktopApp
             using var audio = new SdlAudioOutput(_log, _sdl);
             _host = new SdlHost(_window, _log);
             _director = AppScenes.CreateDirector(_host, _log, audio);
+            using var warmUp = AppScenes.StartWarmUp(_director, _log);
             var first = _director.StartSceneLoad(AppScenes.First);
 
             _renderer = RendererChoice.Create(_window, _log);
