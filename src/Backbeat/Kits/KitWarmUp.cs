@@ -69,8 +69,9 @@ public sealed class KitWarmUp : IDisposable
         }
     }
 
-    /// One block under the gate; false once there is nothing left to render.
-    private bool Next()
+    /// One block under the gate, as the warm-up's own thread renders it; false once there is
+    /// nothing left to render.
+    internal bool Next()
     {
         lock (_gate)
         {
