@@ -11,7 +11,7 @@ namespace Backbeat.Bench;
 /// most methods any of them compiled on its device thread in those three seconds. Then the same with
 /// every press at once and Play as soon as the pattern is chosen, the warm-up's own thread held so
 /// that Play comes before it rendered a block: the figures end in "_at_once", with the median of
-/// the warm-up's blocks Play was left to render.
+/// the warm-up's blocks Play was left to render and how long it waited for them.
 public static class FirstBlockBench
 {
     /// The argument that makes the benchmark's program one run of its own.
@@ -38,6 +38,7 @@ public static class FirstBlockBench
         if (atOnce.TryGetValue("compiled_after_play", out compiled))
             Console.WriteLine($"audio_thread_methods_compiled_after_play_at_once_max: {compiled.Max():F0} methods");
         Print("warm_up_blocks_left_to_play_at_once", atOnce, "warm_up_blocks_left_to_play", "blocks");
+        Print("play_wait_for_warm_up_at_once_ms", atOnce, "play_wait_ms", "ms", "F1");
     }
 
     /// Ten runs of the child with its arguments; each figure's values by name.
@@ -79,7 +80,7 @@ public static class FirstBlockBench
         return figures;
     }
 
-    private static void Print(string figure, Dictionary<string, List<double>> figures, string name, string unit = "us")
+    private static void Print(string figure, Dictionary<string, List<double>> figures, string name, string unit = "us", string format = "F0")
     {
         if (!figures.TryGetValue(name, out var values) || values.Count != Runs)
         {
@@ -88,6 +89,6 @@ public static class FirstBlockBench
         }
         values.Sort();
         var median = (values[Runs / 2 - 1] + values[Runs / 2]) / 2;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{figure}: {median:F0} {unit}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{figure}: {median.ToString(format, CultureInfo.InvariantCulture)} {unit}"));
     }
 }

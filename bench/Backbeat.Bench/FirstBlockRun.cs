@@ -20,7 +20,7 @@ namespace Backbeat.Bench;
 /// runtime compiled on the device thread in those three seconds. Started with "at-once", every press
 /// comes in the frame after the one before and Play as soon as the pattern is chosen, and the
 /// warm-up's own thread never runs, as on a core that is never idle: Play is left the whole warm-up
-/// (it prints the blocks it rendered).
+/// (it prints the blocks it rendered and how long Play waited for them).
 public static class FirstBlockRun
 {
     private const double FrameSeconds = 1.0 / HeadlessRunner.Fps;
@@ -72,7 +72,11 @@ public static class FirstBlockRun
         Console.WriteLine(string.Create(inv, $"worst_block_us: {worst:F1}"));
         Console.WriteLine(string.Create(inv, $"steady_block_us: {steady:F1}"));
         Console.WriteLine(string.Create(inv, $"compiled_after_play: {compiled}"));
-        if (atOnce) Console.WriteLine(string.Create(inv, $"warm_up_blocks_left_to_play: {run.WarmUp.FinishedBlocks}"));
+        if (atOnce)
+        {
+            Console.WriteLine(string.Create(inv, $"warm_up_blocks_left_to_play: {run.WarmUp.FinishedBlocks}"));
+            Console.WriteLine(string.Create(inv, $"play_wait_ms: {run.PlayWaitMs:F1}"));
+        }
         return 0;
     }
 
@@ -95,7 +99,12 @@ public static class FirstBlockRun
             if (atOnce)
             {
                 WarmUp = DrumKits.WarmUp(log);
-                _director.BeforePlay = WarmUp.Finish;
+                _director.BeforePlay = () =>
+                {
+                    var wait = Stopwatch.StartNew();
+                    WarmUp.Finish();
+                    PlayWaitMs += wait.Elapsed.TotalMilliseconds;
+                };
             }
             else WarmUp = AppScenes.StartWarmUp(_director, log);
             Await(_director.StartSceneLoad(AppScenes.First));
@@ -105,6 +114,9 @@ public static class FirstBlockRun
 
         /// The window's render-path warm-up, started as the window starts it (or left to Play).
         public KitWarmUp WarmUp { get; }
+
+        /// How long Play waited for the warm-up it was left.
+        public double PlayWaitMs { get; private set; }
 
         /// The style engine built in the background as the home scene's button asks for it.
         public void OpenStyleEngine()

@@ -19,7 +19,7 @@ public class KitWarmUpTests
 
     private static readonly int AllBlocks = new RenderPathWarmUp(Maps(), DrumKits.TriggerClip, new EngineLog()).Blocks;
 
-    public static TheoryData<int> BlocksBeforePlay => [0, 1, 40, AllBlocks - 1, AllBlocks];
+    public static TheoryData<int> BlocksBeforePlay => [0, 1, AllBlocks / 2, AllBlocks - 1, AllBlocks];
 
     /// However far the warm-up's own thread got, Finish renders the rest, each block once, and
     /// the graph ends as one warm-up played through at once does.
