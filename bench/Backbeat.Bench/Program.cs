@@ -9,6 +9,7 @@ public static class Program
         if (only == "fuzz") return ReliabilityBench.Fuzz(args);
         if (only == FirstBlockBench.ChildArgument) return FirstBlockRun.Run(args);
         if (only == "launch" && args.Length > 1) return LaunchBench.Run(args[1..]);
+        if (only == "performcpu" && args.Length > 1) return PerformCpuBench.Run(args[1..]);
         foreach (var (name, run) in Benches.All)
         {
             if (only is not null && !name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
@@ -35,6 +36,7 @@ public static class Benches
         ("desktop", DesktopBench.Run),
         ("drift", ReliabilityBench.Drift),
         ("perform", PerformBench.Run),
+        ("performcpu", PerformCpuBench.Run),
         ("sound", SoundBench.Run),
         ("firstblock", FirstBlockBench.Run),
     ];
