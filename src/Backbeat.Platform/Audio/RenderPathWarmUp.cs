@@ -36,7 +36,6 @@ public sealed class RenderPathWarmUp
     /// rendered; the clock's log is the app's (its tempo is one the clock takes, so nothing is written).
     public RenderPathWarmUp(IReadOnlyList<KeyMap> maps, Sound? clip, EngineLog log)
     {
-        Interlocked.Increment(ref _made);
         Graph = new AudioGraph { MasterGain = MasterGain };
         var clock = new TempoClock(Graph, log, TempoClock.MaxTempo);
         var longest = 0f;
@@ -63,11 +62,6 @@ public sealed class RenderPathWarmUp
         var stepFrames = 60.0 * AudioFormat.SampleRate / TempoClock.MaxTempo / (int)StepUnit.Sixteenth;
         Blocks = (int)Math.Ceiling((longest + 1) * stepFrames / BlockFrames);
     }
-
-    private static long _made;
-
-    /// Warm-ups made in this process (a run that must make none can be checked).
-    internal static long Made => Interlocked.Read(ref _made);
 
     /// The blocks the whole warm-up renders.
     public int Blocks { get; }

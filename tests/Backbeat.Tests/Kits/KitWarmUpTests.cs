@@ -11,7 +11,6 @@ namespace Backbeat.Tests.Kits;
 /// The window's warm-up: its own thread renders at idle priority and may be left any part of it;
 /// a Play finishes what is left before the block that plays, and a close or a fault leaves no
 /// thread behind and nothing thrown.
-[Collection(WarmUpCount.Name)]
 public class KitWarmUpTests
 {
     /// Longer than any run of these takes on a loaded machine: a guard against a hang, not a timing.
@@ -171,11 +170,4 @@ public class KitWarmUpTests
         // The policy is field 41 of the line; the fields here start at its third.
         return int.Parse(fields[38], System.Globalization.CultureInfo.InvariantCulture);
     }
-}
-
-/// Tests that count the warm-ups made in the process run one at a time.
-[CollectionDefinition(Name)]
-public sealed class WarmUpCount
-{
-    public const string Name = "warm-up count";
 }

@@ -1,45 +1,25 @@
-using Backbeat.Perform;
-using Backbeat.Platform.Audio;
-using Backbeat.Platform.Scenes;
-using Backbeat.Scenes;
-using Backbeat.Tests.Kits;
-
 namespace Backbeat.Tests.Perform;
 
-/// perform renders offline, where no block has a deadline: it makes no render-path warm-up, on
-/// the kit's loader or anywhere else, and its scenes wait for none at Play.
-[Collection(WarmUpCount.Name)]
+/// perform renders offline, where no block has a deadline: the app's own process runs no
+/// render-path warm-up, on the kit's loader or anywhere else. The runtime's list of the methods it
+/// compiled (DOTNET_JitDisasmSummary, in every build of it) shows whether one ran.
 public class PerformWarmUpTests
 {
     [Fact]
-    public void A_performance_makes_no_warm_up_and_its_play_waits_for_none()
+    public void A_performance_runs_no_warm_up()
     {
-        var dir = Directory.CreateTempSubdirectory("perform-warm-up");
-        try
-        {
-            var script = Path.Combine(dir.FullName, "s.perform");
-            File.WriteAllText(script, "select rock 1\npress playButton\nseconds 1\n");
-            var scenes = new List<Scene>();
-            var made = RenderPathWarmUp.Made;
-            var error = new StringWriter();
+        using var run = new PerformProcess();
+        var compiled = run.In("compiled.txt");
+        var start = PerformProcess.Start(null, "perform", run.Short, "--events", run.In("e.csv"));
+        start.Environment["DOTNET_JitDisasmSummary"] = "1";
+        start.Environment["DOTNET_JitStdOutFile"] = compiled;
 
-            var code = PerformCommand.Run([script, "--events", Path.Combine(dir.FullName, "e.csv")], new StringWriter(), error, (host, log, output) =>
-            {
-                var director = AppScenes.CreateDirector(host, log, output);
-                director.SceneChanged += scenes.Add;
-                return director;
-            }, AppScenes.StyleEngine);
-            // The kit's loader has ended: a warm-up it made after reading would be counted.
-            Backbeat.Kits.DrumKits.WaitForBackgroundLoad();
+        var (code, _, err) = PerformProcess.Run(start);
 
-            Assert.True(code == 0, error.ToString());
-            Assert.Equal(made, RenderPathWarmUp.Made);
-            Assert.NotEmpty(scenes);
-            Assert.All(scenes, s => Assert.Null(s.Audio.BeforePlay));
-        }
-        finally
-        {
-            dir.Delete(recursive: true);
-        }
+        Assert.True(code == 0, err);
+        var methods = File.ReadAllLines(compiled);
+        // The list is live: the run rendered its sound through the sampler.
+        Assert.Contains(methods, m => m.Contains("Backbeat.Platform.Audio.DrumSampler:", StringComparison.Ordinal));
+        Assert.DoesNotContain(methods, m => m.Contains("WarmUp", StringComparison.Ordinal));
     }
 }

@@ -9,7 +9,6 @@ namespace Backbeat.Tests.Platform;
 /// The warm-up plays the render path through before anything is played, on the app's own key maps
 /// and sounds: it must leave no trace in a scene's sound, and it must reach the parts of the path a
 /// scene's strokes take.
-[Collection(Kits.WarmUpCount.Name)]
 public class RenderPathWarmUpTests
 {
     private const int BlockFrames = 256;
