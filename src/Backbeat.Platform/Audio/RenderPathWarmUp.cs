@@ -18,11 +18,12 @@ public sealed class RenderPathWarmUp
     /// Each key's strokes: the first from none, then one softer, one as hard, one harder.
     private static readonly float[] Velocities = [0.9f, 0.3f, 0.3f, 1f];
 
-    /// Steps between successive strokes of a map: at the top tempo, about twelve to a device block,
-    /// so that the voices fill within a few blocks and every stroke is struck within a fifth of a
-    /// second. The runtime compiles a method once, whichever branch of it runs: the blocks past
-    /// those would only render full voices again (more than half the warm-up's time at three to a block).
-    private const float Spacing = 0.03125f;
+    /// Steps between successive strokes of a map: at the top tempo, about forty-five to a device
+    /// block, so that the voices fill and the oldest are stolen in the first block, and every stroke
+    /// is struck within a twentieth of a second. The runtime compiles a method once, whichever branch
+    /// of it runs: blocks past those would only render full voices again, which is most of what a
+    /// Play that comes before the warm-up ends would be left to wait for.
+    private const float Spacing = 0.0078125f;
 
     /// The block the app asks of its sound device.
     private const int BlockFrames = 256;
