@@ -123,7 +123,8 @@ public class KitWarmUpTests
 
         Assert.True(warmUp.Thread!.Join(HangGuard));
         Assert.False(warmUp.IsDone);
-        Assert.True(warmUp.Pass is null || warmUp.Pass.Rendered <= 1);
+        // The block under way when the close came is the last.
+        Assert.Equal(whileRendering ? 1 : 0, warmUp.Pass?.Rendered ?? 0);
         warmUp.Finish();
         Assert.Equal(0, warmUp.FinishedBlocks);
         Assert.Equal(0, log.Written);
