@@ -8,6 +8,8 @@ public static class Program
         var only = args.Length > 0 ? args[0] : null;
         if (only == "fuzz") return ReliabilityBench.Fuzz(args);
         if (only == FirstBlockBench.ChildArgument) return FirstBlockRun.Run(args);
+        if (only == "launch" && args.Length > 1) return LaunchBench.Run(args[1..]);
+        if (only == "performcpu" && args.Length > 1) return PerformCpuBench.Run(args[1..]);
         foreach (var (name, run) in Benches.All)
         {
             if (only is not null && !name.Contains(only, StringComparison.OrdinalIgnoreCase)) continue;
@@ -30,9 +32,11 @@ public static class Benches
         ("playback", SceneBench.Playback),
         ("metronome", MetronomeBench.Run),
         ("startup", StartupBench.Run),
+        ("launch", LaunchBench.Run),
         ("desktop", DesktopBench.Run),
         ("drift", ReliabilityBench.Drift),
         ("perform", PerformBench.Run),
+        ("performcpu", PerformCpuBench.Run),
         ("sound", SoundBench.Run),
         ("firstblock", FirstBlockBench.Run),
     ];

@@ -69,6 +69,7 @@ public sealed unsafe class DesktopApp
             using var audio = new SdlAudioOutput(_log, _sdl);
             _host = new SdlHost(_window, _log);
             _director = AppScenes.CreateDirector(_host, _log, audio);
+            using var warmUp = AppScenes.StartWarmUp(_director, _log);
             var first = _director.StartSceneLoad(AppScenes.First);
 
             _renderer = RendererChoice.Create(_window, _log);
@@ -150,6 +151,7 @@ public sealed unsafe class DesktopApp
         var rate = new FrameRateReport(clock.Elapsed.TotalSeconds);
         var last = 0.0;
         long frame = 0;
+        var soundTold = false;
         while (!Volatile.Read(ref _quit))
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -187,6 +189,12 @@ public sealed unsafe class DesktopApp
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 ConsoleLines.Out($"first_frame_ms: {sinceStart.TotalMilliseconds:F0}");
+            }
+            if (_options.StartupTime && !soundTold && audio.FirstSoundTimestamp is var sound and > 0)
+            {
+                soundTold = true;
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime - Stopwatch.GetElapsedTime(sound);
+                ConsoleLines.Out($"first_sound_ms: {sinceStart.TotalMilliseconds:F0}");
             }
             if (_options.Frames is { } limit && frame >= limit) _quit = true;
             if (_options.FrameRate && rate.Frame(clock.Elapsed.TotalSeconds, changed || screenshot) is { } line) ConsoleLines.Out(line);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
@@ -29,6 +30,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     private int _putState;
     private readonly byte[] _putError = new byte[256];
     private int _putErrorLength;
+    private long _firstSound;
 
     public SdlAudioOutput(EngineLog log, SdlResults sdl)
     {
@@ -42,6 +44,9 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
     public string Driver { get; private set; } = "";
     /// Sample frames the device renders at a time, as it reports them.
     public int DeviceFrames { get; private set; }
+
+    /// When the first block that is not silence was handed to the device (a Stopwatch timestamp), or 0.
+    public long FirstSoundTimestamp => Volatile.Read(ref _firstSound);
 
     public void SetSource(AudioGraph? graph) => Volatile.Write(ref _graph, graph);
 
@@ -135,6 +140,7 @@ public sealed unsafe class SdlAudioOutput : IAudioOutput
                 try
                 {
                     graph.Render(span);
+                    if (_firstSound == 0 && span.IndexOfAnyExcept(0f) >= 0) Volatile.Write(ref _firstSound, Stopwatch.GetTimestamp());
                 }
                 catch (Exception ex)
                 {

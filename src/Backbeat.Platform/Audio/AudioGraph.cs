@@ -45,6 +45,13 @@ public sealed class AudioGraph
     /// The scene's next piece of work begins.
     internal void NextWork() => Work++;
 
+    /// Called on the main thread as a clock of the graph is set going or a clip is started, before
+    /// the block that plays it can render: what that block must find done is finished here (the
+    /// window's render-path warm-up). None where no block has a deadline.
+    public Action? BeforePlay { get; set; }
+
+    internal void Playing() => BeforePlay?.Invoke();
+
     /// Optional recorder of every note started (tests, the perform command).
     public NoteEventSink? Events { get; set; }
 

@@ -3,6 +3,7 @@ namespace Backbeat.Platform.Audio;
 /// An audio source that plays one clip from its start when asked.
 public sealed class ClipPlayer
 {
+    private readonly AudioGraph _graph;
     private int _startRequests;
     private int _position = -1;
 
@@ -10,6 +11,7 @@ public sealed class ClipPlayer
     {
         Clip = clip;
         Gain = gain;
+        _graph = graph;
         graph.Add(this);
     }
 
@@ -19,7 +21,12 @@ public sealed class ClipPlayer
     /// Length of the clip in seconds (0 without a clip).
     public double ClipLength => Clip?.Seconds ?? 0.0;
 
-    public void PlayClip() => Interlocked.Increment(ref _startRequests);
+    /// Main thread: the audio thread starts the clip at its next block, hand-over or not.
+    public void PlayClip()
+    {
+        _graph.Playing();
+        Interlocked.Increment(ref _startRequests);
+    }
 
     internal void Render(Span<float> left, Span<float> right)
     {

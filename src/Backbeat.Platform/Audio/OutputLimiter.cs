@@ -165,8 +165,9 @@ public sealed class OutputLimiter
         return !loud;
     }
 
-    // The loud path's methods below are compiled fully optimised at their first call, which
-    // RenderPathWarmUp makes before anything plays, and never again. Left to the runtime's tiers,
+    // The loud path's methods below are compiled fully optimised at their first call, which the
+    // window's RenderPathWarmUp makes before anything plays (perform, rendering offline, makes it in
+    // its first loud block, which has no deadline), and never again. Left to the runtime's tiers,
     // each new tier of a method whose loops run over the block's frames is compiled once more in
     // the middle of a call, on the thread running it: on the audio thread, in the loud blocks that
     // have the least time to spare.

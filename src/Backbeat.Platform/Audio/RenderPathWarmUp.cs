@@ -11,13 +11,19 @@ namespace Backbeat.Platform.Audio;
 /// oldest are stolen and faded, and chokes cut; the clip plays; and the mix is loud enough for the
 /// output stage to bring it down. The graph is the app's own code on parts made for it alone, so
 /// no voice, position or gain of a scene's sound is touched, and the maps' sounds are only read.
-public static class RenderPathWarmUp
+/// It renders a block at a time, so that one thread may leave the rest to another; it takes no
+/// lock of its own, and two threads must not render it at once.
+public sealed class RenderPathWarmUp
 {
     /// Each key's strokes: the first from none, then one softer, one as hard, one harder.
     private static readonly float[] Velocities = [0.9f, 0.3f, 0.3f, 1f];
 
-    /// Steps between successive strokes of a map: at the top tempo, about three to a device block.
-    private const float Spacing = 0.125f;
+    /// Steps between successive strokes of a map: at the top tempo, about forty-five to a device
+    /// block, so that the voices fill and the oldest are stolen in the first block, and every stroke
+    /// is struck within a twentieth of a second. The runtime compiles a method once, whichever branch
+    /// of it runs: blocks past those would only render full voices again, which is most of what a
+    /// Play that comes before the warm-up ends would be left to wait for.
+    private const float Spacing = 0.0078125f;
 
     /// The block the app asks of its sound device.
     private const int BlockFrames = 256;
@@ -25,19 +31,18 @@ public static class RenderPathWarmUp
     /// Well over the app's own, so that the output stage acts whatever the kit's level.
     private const float MasterGain = 4f;
 
-    /// Plays every key of the maps, each map on a sampler of its own, and the clip; the clock's
-    /// log is the app's (its tempo is one the clock takes, so nothing is written).
-    public static void Run(IReadOnlyList<KeyMap> maps, Sound? clip, EngineLog log) => Play(maps, clip, log);
+    private readonly float[] _output = new float[BlockFrames * AudioFormat.Channels];
 
-    /// The same, returning the graph it played (tests see how far it went).
-    internal static AudioGraph Play(IReadOnlyList<KeyMap> maps, Sound? clip, EngineLog log)
+    /// Strikes every key of the maps, each map on a sampler of its own, and the clip, ready to be
+    /// rendered; the clock's log is the app's (its tempo is one the clock takes, so nothing is written).
+    public RenderPathWarmUp(IReadOnlyList<KeyMap> maps, Sound? clip, EngineLog log)
     {
-        var graph = new AudioGraph { MasterGain = MasterGain };
-        var clock = new TempoClock(graph, log, TempoClock.MaxTempo);
+        Graph = new AudioGraph { MasterGain = MasterGain };
+        var clock = new TempoClock(Graph, log, TempoClock.MaxTempo);
         var longest = 0f;
         for (var m = 0; m < maps.Count; m++)
         {
-            var sequencer = new StepSequencer("warm-up", clock, new DrumSampler("warm-up", maps[m], graph), graph);
+            var sequencer = new StepSequencer("warm-up", clock, new DrumSampler("warm-up", maps[m], Graph), Graph);
             var at = 0f;
             foreach (var note in maps[m].MappedNotes())
             {
@@ -51,14 +56,42 @@ public static class RenderPathWarmUp
             sequencer.SetLoopLength((int)at + 2);
             longest = MathF.Max(longest, at);
         }
-        var player = new ClipPlayer(clip, graph);
+        var player = new ClipPlayer(clip, Graph);
         player.PlayClip();
         clock.SetPaused(false);
-        graph.HandOver();
+        Graph.HandOver();
         var stepFrames = 60.0 * AudioFormat.SampleRate / TempoClock.MaxTempo / (int)StepUnit.Sixteenth;
-        var blocks = (int)Math.Ceiling((longest + 1) * stepFrames / BlockFrames);
-        var output = new float[BlockFrames * AudioFormat.Channels];
-        for (var b = 0; b < blocks; b++) graph.Render(output);
-        return graph;
+        Blocks = (int)Math.Ceiling((longest + 1) * stepFrames / BlockFrames);
+    }
+
+    /// The blocks the whole warm-up renders.
+    public int Blocks { get; }
+
+    /// The blocks rendered so far.
+    public int Rendered { get; private set; }
+
+    public bool IsDone => Rendered >= Blocks;
+
+    /// The graph it plays (tests see how far it went).
+    internal AudioGraph Graph { get; }
+
+    /// Renders the next block; false once every block is rendered.
+    public bool RenderNext()
+    {
+        if (IsDone) return false;
+        Graph.Render(_output);
+        Rendered++;
+        return true;
+    }
+
+    /// The whole warm-up, on the caller's thread.
+    public static void Run(IReadOnlyList<KeyMap> maps, Sound? clip, EngineLog log) => Play(maps, clip, log);
+
+    /// The same, returning the graph it played.
+    internal static AudioGraph Play(IReadOnlyList<KeyMap> maps, Sound? clip, EngineLog log)
+    {
+        var warmUp = new RenderPathWarmUp(maps, clip, log);
+        while (warmUp.RenderNext()) { }
+        return warmUp.Graph;
     }
 }

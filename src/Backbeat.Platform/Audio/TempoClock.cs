@@ -97,6 +97,7 @@ public sealed class TempoClock
     public void SetPaused(bool paused)
     {
         if (paused == _paused) return;
+        if (!paused) _graph.Playing();
         _paused = paused;
         _changed = true;
     }

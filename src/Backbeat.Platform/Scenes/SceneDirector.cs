@@ -38,6 +38,9 @@ public sealed class SceneDirector(IAppHost host, EngineLog log, IAudioOutput out
     /// Build on the caller's thread instead of in the background (deterministic tests).
     public bool BuildInForeground { get; set; }
 
+    /// Given to the sound of every scene built from now on (<see cref="AudioGraph.BeforePlay"/>).
+    public Action? BeforePlay { get; set; }
+
     /// Raised after a new scene became the current one.
     public event Action<Scene>? SceneChanged;
 
@@ -82,6 +85,7 @@ public sealed class SceneDirector(IAppHost host, EngineLog log, IAudioOutput out
         {
             var scene = _builders[load.Name](load);
             scene.Director = this;
+            scene.Audio.BeforePlay = BeforePlay;
             load.Report(1f);
             return scene;
         }

@@ -154,21 +154,33 @@ public static class DrumKits
 
     /// Starts reading the kit on a thread of its own, so that the first scene that plays drums
     /// finds it ready and the first frame does not wait for it; what could not be read goes to
-    /// the log. A scene that asks for a key map before then waits for the reading to end. Once the
-    /// kit is there, the same thread plays the render path through on every key map, so that the
-    /// first stroke the audio thread plays does not wait for it to be compiled.
+    /// the log. A scene that asks for a key map before then waits for the reading to end.
     public static void LoadInBackground(EngineLog log)
     {
         if (Interlocked.Exchange(ref _loadStarted, 1) == 1) return;
         void Load()
         {
             foreach (var problem in Sounds.Value.Problems) log.Error(problem);
-            RenderPathWarmUp.Run([Build(Seq1), Build(Seq2), Build(Seq3), Build(SeqA), Build(MetronomeKeys)], TriggerClip, log);
         }
         var loader = new Thread(Load) { IsBackground = true, Name = "kit load" };
         Volatile.Write(ref _loader, loader);
         loader.Start();
     }
+
+    /// Starts the render path's warm-up on every key map, for a window whose first block after
+    /// Play has a deadline: once the kit is read, on a thread that gives way to every other. The
+    /// first Play finishes it (<see cref="KitWarmUp.Finish"/>) if it has not ended by then.
+    public static KitWarmUp StartWarmUp(EngineLog log)
+    {
+        LoadInBackground(log);
+        var warmUp = WarmUp(log);
+        warmUp.Start(WaitForBackgroundLoad);
+        return warmUp;
+    }
+
+    /// The warm-up on every key map, not started.
+    internal static KitWarmUp WarmUp(EngineLog log) =>
+        new(() => new RenderPathWarmUp([Build(Seq1), Build(Seq2), Build(Seq3), Build(SeqA), Build(MetronomeKeys)], TriggerClip, log), log);
 
     private static int _loadStarted;
     private static Thread? _loader;

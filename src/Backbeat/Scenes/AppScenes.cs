@@ -28,6 +28,15 @@ public static class AppScenes
     public static SceneDirector CreateDirector(IAppHost host, EngineLog log, IAudioOutput output) =>
         CreateDirector(host, log, output, AppSettings.Load(log));
 
+    /// The render path's warm-up for a window, whose sound device has a deadline, started and given
+    /// to every scene the director builds: the first Play finishes it if it has not ended.
+    public static KitWarmUp StartWarmUp(SceneDirector director, EngineLog log)
+    {
+        var warmUp = DrumKits.StartWarmUp(log);
+        director.BeforePlay = warmUp.Finish;
+        return warmUp;
+    }
+
     public static SceneDirector CreateDirector(IAppHost host, EngineLog log, IAudioOutput output, AppSettings settings)
     {
         DrumKits.LoadInBackground(log);
