@@ -317,23 +317,28 @@ public class DesktopFaultTests
 
     /// The end of a run that met the limit on its address space: the app's one line naming the limit
     /// and exit 4; or the runtime's own end, where it could not map its code or state, before the
-    /// app could say anything; or the app's line and then the runtime's own end: the limit met on
-    /// another thread inside the runtime (compiling, collecting) between the line and the exit that
-    /// follows it, which no code of the app's runs in and nothing in a process can hold back.
+    /// app could say anything; or the app's line and the runtime's (or the C library's) own words
+    /// after it, with either's end: the limit met on another thread inside the runtime (compiling,
+    /// collecting, loading) between the line and the exit that follows it, where no code of the
+    /// app's runs and which nothing in a process can hold back.
     private static bool EndedAtTheAddressSpaceLimit(int code, string err, long kb)
     {
         var lines = err.Trim().Split('\n');
         var told = Array.FindIndex(lines, l => l.StartsWith("Backbeat stopped: ", StringComparison.Ordinal) && l.EndsWith($"(ulimit -v {kb}).", StringComparison.Ordinal));
-        if (code == 4) return told == lines.Length - 1 && !err.Contains("   at ") && !err.Contains("Unhandled exception");
         if (told < 0) return RuntimeDied(code, err);
-        return code is 134 or 139 && !string.Join('\n', lines[..told]).Contains("Unhandled exception") && RuntimeDied(code, string.Join('\n', lines[(told + 1)..]));
+        var before = string.Join('\n', lines[..told]);
+        if (before.Contains("Unhandled exception") || before.Contains("   at ")) return false;
+        if (told == lines.Length - 1) return code == 4;
+        return code is 4 or 127 or 134 or 139 && RuntimesOwnWords(string.Join('\n', lines[(told + 1)..]));
     }
 
     /// The runtime's own end where it could not map memory: an abort (its "Fatal error", a C++
     /// terminate, the C library's) or a fault inside it, never a trace of the app's own exception
     /// and never the app's lines; nor the crypto library's abort, which the app no longer loads.
-    private static bool RuntimeDied(int code, string err) =>
-        code is 127 or 134 or 139 && !err.Contains("Unhandled exception") && !err.Contains("Backbeat stopped") && !err.Contains("error: ") && !err.Contains("libssl");
+    private static bool RuntimeDied(int code, string err) => code is 127 or 134 or 139 && RuntimesOwnWords(err);
+
+    private static bool RuntimesOwnWords(string err) =>
+        !err.Contains("Unhandled exception") && !err.Contains("Backbeat stopped") && !err.Contains("error: ") && !err.Contains("libssl");
 
     /// What the app can do without under limits at which it runs with it: its regular font (the
     /// text drawn in bold) under limits on open files and on its address space just above what the
