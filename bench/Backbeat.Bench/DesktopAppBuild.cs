@@ -37,4 +37,14 @@ public static class DesktopAppBuild
         problem = $"building {project} failed (exit {run.ExitCode})";
         return null;
     }
+
+    /// The builds a comparing benchmark was given, or this one's own where it was given none; null,
+    /// with the reason on standard error, where there is none to run.
+    public static string[]? GivenOrOwn(string[] apps, string bench)
+    {
+        if (apps.Length > 0) return apps;
+        if (Find(out var problem) is { } own) return [own];
+        Console.Error.WriteLine($"{bench} bench: {problem}");
+        return null;
+    }
 }

@@ -27,16 +27,8 @@ public static class LaunchBench
             Console.Error.WriteLine("launch bench: needs Linux (taskset)");
             return 1;
         }
-        if (apps.Length == 0)
-        {
-            var own = DesktopAppBuild.Find(out var problem);
-            if (own is null)
-            {
-                Console.Error.WriteLine($"launch bench: {problem}");
-                return 1;
-            }
-            apps = [own];
-        }
+        if (DesktopAppBuild.GivenOrOwn(apps, "launch") is not { } builds) return 1;
+        apps = builds;
         var times = apps.Select(_ => new List<double>()).ToArray();
         var sounds = apps.Select(_ => new List<double>()).ToArray();
         for (var round = 0; round <= Runs; round++)

@@ -20,16 +20,8 @@ public static class PerformCpuBench
             Console.Error.WriteLine("performcpu bench: needs /usr/bin/time");
             return 1;
         }
-        if (apps.Length == 0)
-        {
-            var own = DesktopAppBuild.Find(out var problem);
-            if (own is null)
-            {
-                Console.Error.WriteLine($"performcpu bench: {problem}");
-                return 1;
-            }
-            apps = [own];
-        }
+        if (DesktopAppBuild.GivenOrOwn(apps, "performcpu") is not { } builds) return 1;
+        apps = builds;
         var dir = Directory.CreateTempSubdirectory("perform-cpu-bench").FullName;
         try
         {
