@@ -12,7 +12,7 @@ namespace Backbeat.Desktop;
 /// that names the limit and a failed exit, on whichever thread it was met, instead of a stack trace
 /// and an abort. Which limit a failure is, if any, is <see cref="ProcessLimits"/>' rule. Where the
 /// runtime itself cannot start under the limit, it says so in its own words.
-public static partial class ResourceLimits
+public static class ResourceLimits
 {
     /// The exit of a run that a limit ended.
     public const int ExitCode = 4;
@@ -109,7 +109,7 @@ public static partial class ResourceLimits
         _likelyMemory = ", likely for want of memory under the limit on its address space" + (ProcessLimits.AddressSpace is { } space ? $" (ulimit -v {space / 1024})." : ".");
         foreach (var method in typeof(ResourceLimits).GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
         {
-            if (method.DeclaringType == typeof(ResourceLimits)) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
         }
         // The C library's calls are bound, and their stubs made, now: a build without optimising
         // makes a call's stub at its first call, which takes memory.

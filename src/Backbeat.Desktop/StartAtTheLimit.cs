@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
+using Backbeat.Platform.Host;
 using Microsoft.Win32.SafeHandles;
 
 namespace Backbeat.Desktop;
@@ -8,18 +9,16 @@ namespace Backbeat.Desktop;
 /// The start under a limit on open files so tight that the app's own parts cannot be loaded: the
 /// limit's rule and the C library's calls live in one of them, so this tells the limit with the
 /// runtime's core alone and two calls of its own. Nowhere else are they bound: once the parts are
-/// loaded, the rule is theirs.
+/// loaded, the rule is theirs. (Their constants are compiled into this code and load nothing.)
 internal static partial class StartAtTheLimit
 {
-    private const int Margin = 8;
-
     /// The rule's measure taken by trying it: whether fewer files than its margin can be opened
     /// now. The runtime says "not found" of a part it could not open, and a load that failed has
     /// closed what it had opened.
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static bool FewFilesLeft()
     {
-        var opened = new SafeFileHandle?[Margin];
+        var opened = new SafeFileHandle?[ProcessLimits.OpenFilesMargin];
         try
         {
             for (var i = 0; i < opened.Length; i++) opened[i] = File.OpenHandle("/dev/null");
@@ -27,7 +26,7 @@ internal static partial class StartAtTheLimit
         }
         catch (IOException ex)
         {
-            return ex.HResult is 23 or 24;
+            return ex.HResult is Errno.EMFILE or Errno.ENFILE;
         }
         finally
         {
@@ -40,7 +39,7 @@ internal static partial class StartAtTheLimit
     public static unsafe void Stop(int exitCode)
     {
         var limit = stackalloc ulong[2];
-        var value = !OperatingSystem.IsWindows() && GetRlimit(7, limit) == 0 && limit[0] != ulong.MaxValue ? $" under the limit on open files (ulimit -n {limit[0]})." : ".";
+        var value = !OperatingSystem.IsWindows() && GetRlimit(LibC.RLIMIT_NOFILE, limit) == 0 && limit[0] != ulong.MaxValue ? $" under the limit on open files (ulimit -n {limit[0]})." : ".";
         var line = Encoding.UTF8.GetBytes("Backbeat stopped: too many files open" + value + "\n");
         if (!OperatingSystem.IsWindows())
         {

@@ -84,10 +84,7 @@ public sealed class RenderPathWarmUp
         return true;
     }
 
-    /// The whole warm-up, on the caller's thread.
-    public static void Run(IReadOnlyList<KeyMap> maps, Sound? clip, EngineLog log) => Play(maps, clip, log);
-
-    /// The same, returning the graph it played.
+    /// The whole warm-up, on the caller's thread; the graph it played.
     internal static AudioGraph Play(IReadOnlyList<KeyMap> maps, Sound? clip, EngineLog log)
     {
         var warmUp = new RenderPathWarmUp(maps, clip, log);

@@ -33,7 +33,7 @@ public static class ProcessLimits
     public static ulong? AddressSpace { get; } = Read(LibC.RLIMIT_AS);
 
     /// Answers measured at a failure, kept with the exception they were measured for.
-    private static readonly ConditionalWeakTable<Exception, object> Measured = [];
+    private static readonly ConditionalWeakTable<Exception, object> Answers = [];
 
     private static readonly object NoLimit = new();
     private static readonly object[] Limits = [Limit.OpenFiles, Limit.Memory];
@@ -41,26 +41,38 @@ public static class ProcessLimits
     /// Whether a limit explains <paramref name="ex"/>, not a fault of the part or call that failed.
     /// Asked in exception filters, which run before the stack unwinds, while the runtime may be out
     /// of memory: where the kind already says that a limit is to blame, nothing is measured.
-    public static bool Explains(Exception ex) => ByKind(ex) is not null || Blame(ex) is not null;
+    public static bool Explains(Exception ex) => ByKind(ex) is not null || PartNotLoaded(ex) is not null;
 
     /// Whether a limit explains the failure of a file the app opened: its error number alone tells.
     public static bool ExplainsFile(Exception ex) => ByKind(ex) is not null;
 
     /// The limit that explains <paramref name="ex"/> or an exception it wraps, else null.
-    public static Limit? Blame(Exception ex)
+    public static Limit? Blame(Exception ex) => ByKind(ex) switch
     {
-        if (ByKind(ex) == Limit.OpenFiles) return Limit.OpenFiles;
+        Limit.OpenFiles => Limit.OpenFiles,
+        Limit.Memory => Measured(ex, memory: true),
+        _ => PartNotLoaded(ex),
+    };
+
+    /// For a part the runtime could not load, which it reports as not found whatever stopped it:
+    /// the limit that would stop the load again now.
+    private static Limit? PartNotLoaded(Exception ex)
+    {
         for (var e = ex; e is not null; e = e.InnerException)
         {
-            var memory = ByKind(e) == Limit.Memory;
-            if (!memory && e is not (FileNotFoundException or FileLoadException or BadImageFormatException or DllNotFoundException)) continue;
-            if (Measured.TryGetValue(e, out var kept)) return kept == NoLimit ? null : (Limit)kept;
-            // Where no file can be opened, mapping one fails as memory does.
-            var now = memory ? (OpenFilesMet() ? Limit.OpenFiles : Limit.Memory) : AtLimitNow(MappingNeeded);
-            Keep(e, now);
-            return now;
+            if (e is FileNotFoundException or FileLoadException or BadImageFormatException or DllNotFoundException) return Measured(e, memory: false);
         }
         return null;
+    }
+
+    /// The answer kept for <paramref name="e"/>, or measured now and kept. Out of memory, which of
+    /// the two limits it is: where no file can be opened, mapping one fails as memory does.
+    private static Limit? Measured(Exception e, bool memory)
+    {
+        if (Answers.TryGetValue(e, out var kept)) return kept == NoLimit ? null : (Limit)kept;
+        var now = memory ? (OpenFilesMet() ? Limit.OpenFiles : Limit.Memory) : AtLimitNow(MappingNeeded);
+        Keep(e, now);
+        return now;
     }
 
     /// The limit that the error number or the kind of <paramref name="ex"/> (or of one it wraps) names.
@@ -86,7 +98,7 @@ public static class ProcessLimits
     {
         try
         {
-            Measured.AddOrUpdate(e, limit is { } l ? Limits[(int)l] : NoLimit);
+            Answers.AddOrUpdate(e, limit is { } l ? Limits[(int)l] : NoLimit);
         }
         catch (OutOfMemoryException)
         {
@@ -136,11 +148,10 @@ public static class ProcessLimits
         }
         Marshal.Prelink(typeof(LibC).GetMethod(nameof(LibC.Mmap))!);
         Marshal.Prelink(typeof(LibC).GetMethod(nameof(LibC.Munmap))!);
-        Marshal.Prelink(typeof(LibC).GetMethod(nameof(LibC.Exit))!);
         // Asked once, so that what the rule calls in the runtime is compiled too.
         var probe = new FileNotFoundException();
         _ = Blame(probe);
-        Measured.Remove(probe);
+        Answers.Remove(probe);
         _ = AtLimitNow(MappingNeeded);
     }
 

@@ -37,7 +37,7 @@ public class RenderPathWarmUpTests
         var samples = SampleChecksum(maps);
         var log = new EngineLog();
 
-        RenderPathWarmUp.Run(maps, DrumKits.TriggerClip, log);
+        RenderPathWarmUp.Play(maps, DrumKits.TriggerClip, log);
 
         Assert.Equal(state, scene.State());
         Assert.Equal(entries, Entries(maps));
