@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Backbeat.Kits;
 using Backbeat.Perform;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
@@ -102,7 +103,7 @@ public sealed unsafe class DesktopApp
             }
             if (Volatile.Read(ref _quit) || X11WindowLoss.Lost) return 0;
             if (_director.Current is null) return 1;   // the load said why in the log
-            var frames = Loop(audio);
+            var frames = Loop(audio, warmUp);
             _director.Current?.Destroy();
             return _script.Finish(frames);
         }
@@ -144,7 +145,7 @@ public sealed unsafe class DesktopApp
         FontFace.Load(Path.Combine(AppContext.BaseDirectory, "Fonts", file), out error);
 
     /// Runs frames until the app quits; returns how many ran.
-    private long Loop(SdlAudioOutput audio)
+    private long Loop(SdlAudioOutput audio, KitWarmUp warmUp)
     {
         var clock = Stopwatch.StartNew();
         var pacer = new FramePacer();
@@ -152,6 +153,7 @@ public sealed unsafe class DesktopApp
         var last = 0.0;
         long frame = 0;
         var soundTold = false;
+        var warmUpTold = false;
         while (!Volatile.Read(ref _quit))
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -195,6 +197,13 @@ public sealed unsafe class DesktopApp
                 soundTold = true;
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime - Stopwatch.GetElapsedTime(sound);
                 ConsoleLines.Out($"first_sound_ms: {sinceStart.TotalMilliseconds:F0}");
+            }
+            if (_options.StartupTime && !warmUpTold && warmUp.EndedAt is var ended and > 0)
+            {
+                warmUpTold = true;
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime - Stopwatch.GetElapsedTime(ended);
+                var by = warmUp.FinishedBlocks > 0 ? $" ({warmUp.FinishedBlocks} blocks left to Play)" : "";
+                ConsoleLines.Out($"warm_up_end_ms: {sinceStart.TotalMilliseconds:F0}{by}");
             }
             if (_options.Frames is { } limit && frame >= limit) _quit = true;
             if (_options.FrameRate && rate.Frame(clock.Elapsed.TotalSeconds, changed || screenshot) is { } line) ConsoleLines.Out(line);

@@ -6,7 +6,8 @@ namespace Backbeat.Desktop;
 /// once the first frame ran, one press a frame, in order, each waiting until its widget can be
 /// pressed; `--where NAME` prints "where NAME: X Y", the window position of the widget's centre,
 /// once it is on screen (for a real mouse click); `--startup-time` prints the time from process
-/// start to the first frame on screen, and to the first block of sound that is not silence;
+/// start to the first frame on screen, to the first block of sound that is not silence, and to
+/// the end of the render path's warm-up;
 /// `--frame-rate` prints, once a second, the frames run and the frames drawn in that second.
 public sealed record DesktopOptions
 {

@@ -14,7 +14,6 @@ public static partial class LibC
     public const short POLLOUT = 0x4;
     public const int AT_FDCWD = -100, AT_SYMLINK_NOFOLLOW = 0x100, AT_EMPTY_PATH = 0x1000;
     public const int RLIMIT_NOFILE = 7, RLIMIT_AS = 9;
-    public const int SCHED_OTHER = 0, SCHED_IDLE = 5;
 
     // FIONREAD's number on the architectures that take the generic ones (x86, Arm, RISC-V, among others).
     public const nuint FIONREAD = 0x541B;
@@ -69,14 +68,6 @@ public static partial class LibC
 
     [LibraryImport("libc", EntryPoint = "free")]
     public static partial void Free(IntPtr pointer);
-
-    /// The scheduling policy of a thread by its id (0: the calling thread); the priority is 0 for both
-    /// of the policies the app uses.
-    [LibraryImport("libc", EntryPoint = "sched_setscheduler", SetLastError = true)]
-    public static partial int SchedSetScheduler(int tid, int policy, in int priority);
-
-    [LibraryImport("libc", EntryPoint = "gettid")]
-    public static partial int GetTid();
 
     [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
     public static partial int Kill(int pid, int signal);

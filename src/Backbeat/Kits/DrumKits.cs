@@ -157,24 +157,23 @@ public static class DrumKits
     /// the log. A scene that asks for a key map before then waits for the reading to end.
     public static void LoadInBackground(EngineLog log)
     {
-        if (Interlocked.Exchange(ref _loadStarted, 1) == 1) return;
-        void Load()
+        if (Volatile.Read(ref _loader) is not null) return;
+        var loader = new BackgroundLoad("kit load", () =>
         {
             foreach (var problem in Sounds.Value.Problems) log.Error(problem);
-        }
-        var loader = new Thread(Load) { IsBackground = true, Name = "kit load" };
-        Volatile.Write(ref _loader, loader);
-        loader.Start();
+        });
+        if (Interlocked.CompareExchange(ref _loader, loader, null) is null) loader.Start();
     }
 
     /// Starts the render path's warm-up on every key map, for a window whose first block after
-    /// Play has a deadline: once the kit is read, on a thread that gives way to every other. The
-    /// first Play finishes it (<see cref="KitWarmUp.Finish"/>) if it has not ended by then.
+    /// Play has a deadline: on the kit loader's thread once the kit is read, or, where that thread
+    /// has already ended, on the thread pool. The first Play finishes it
+    /// (<see cref="KitWarmUp.Finish"/>) if it has not ended by then.
     public static KitWarmUp StartWarmUp(EngineLog log)
     {
         LoadInBackground(log);
         var warmUp = WarmUp(log);
-        warmUp.Start(WaitForBackgroundLoad);
+        if (!Volatile.Read(ref _loader)!.Then(warmUp.Work)) ThreadPool.UnsafeQueueUserWorkItem(static w => w.Work(), warmUp, preferLocal: false);
         return warmUp;
     }
 
@@ -182,12 +181,12 @@ public static class DrumKits
     internal static KitWarmUp WarmUp(EngineLog log) =>
         new(() => new RenderPathWarmUp([Build(Seq1), Build(Seq2), Build(Seq3), Build(SeqA), Build(MetronomeKeys)], TriggerClip, log), log);
 
-    private static int _loadStarted;
-    private static Thread? _loader;
+    private static BackgroundLoad? _loader;
 
     /// Waits until the reading started by <see cref="LoadInBackground"/> has ended, its problems
-    /// logged (the benchmark measures playback without the loader's own work inside it).
-    internal static void WaitForBackgroundLoad() => Volatile.Read(ref _loader)?.Join();
+    /// logged, with the work that followed it on its thread (the benchmark measures playback
+    /// without the loader's own work inside it).
+    internal static void WaitForBackgroundLoad() => Volatile.Read(ref _loader)?.Wait();
 
     internal static KitSounds SharedSounds => Sounds.Value;
 

@@ -30,9 +30,12 @@ public static class AppScenes
 
     /// The render path's warm-up for a window, whose sound device has a deadline, started and given
     /// to every scene the director builds: the first Play finishes it if it has not ended.
-    public static KitWarmUp StartWarmUp(SceneDirector director, EngineLog log)
+    public static KitWarmUp StartWarmUp(SceneDirector director, EngineLog log) => HandOver(director, DrumKits.StartWarmUp(log));
+
+    /// Has every Play in the scenes the director builds finish <paramref name="warmUp"/> before
+    /// the block that plays its first stroke.
+    internal static KitWarmUp HandOver(SceneDirector director, KitWarmUp warmUp)
     {
-        var warmUp = DrumKits.StartWarmUp(log);
         director.BeforePlay = warmUp.Finish;
         return warmUp;
     }

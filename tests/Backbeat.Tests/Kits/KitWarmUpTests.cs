@@ -8,9 +8,9 @@ using Backbeat.Scenes;
 
 namespace Backbeat.Tests.Kits;
 
-/// The window's warm-up: its own thread renders at idle priority and may be left any part of it;
-/// a Play finishes what is left before the block that plays, and a close or a fault leaves no
-/// thread behind and nothing thrown.
+/// The window's warm-up: the kit loader's thread renders it at the normal priority and may be left
+/// any part of it; a Play finishes what is left before the block that plays, waiting only for the
+/// block under way, and a close or a fault leaves no thread behind and nothing thrown.
 public class KitWarmUpTests
 {
     /// Longer than any run of these takes on a loaded machine: a guard against a hang, not a timing.
@@ -31,14 +31,9 @@ public class KitWarmUpTests
 
         warmUp.Finish();
 
-        Assert.True(warmUp.IsDone);
         Assert.False(warmUp.Next());
         Assert.Equal(AllBlocks - before, warmUp.FinishedBlocks);
-        var graph = warmUp.Pass!.Graph;
-        var whole = RenderPathWarmUp.Play(Maps(), DrumKits.TriggerClip, new EngineLog());
-        Assert.Equal(whole.RenderedEnd, graph.RenderedEnd);
-        Assert.Equal(whole.ClippedSamples, graph.ClippedSamples);
-        Assert.Equal(whole.LimiterLowestGain, graph.LimiterLowestGain);
+        AssertPlayedAsOne(warmUp);
     }
 
     public static TheoryData<string, string> Plays => new()
@@ -48,20 +43,22 @@ public class KitWarmUpTests
         { AppScenes.Metronome, "cueButton" },
     };
 
-    /// Play pressed while the warm-up's own thread has not rendered a block (it waits for the kit
-    /// and is held there): the frame that hands Play over to the audio thread has finished it.
+    /// Play pressed while the kit loader's thread has not rendered a block (the kit's load is held):
+    /// through the hand-over the window gives its director, the frame that hands Play over to the
+    /// audio thread has finished the warm-up.
     [Theory]
     [MemberData(nameof(Plays))]
     public void A_play_before_the_warm_up_ended_finds_it_done_before_the_first_block(string scene, string play)
     {
         using var hold = new ManualResetEventSlim();
+        var load = new BackgroundLoad("kit load", hold.Wait);
         KitWarmUp? warmUp = null;
         var h = new SceneHarness((host, log, output) =>
         {
             var director = AppScenes.CreateDirector(host, log, output);
-            warmUp = DrumKits.WarmUp(log);
-            warmUp.Start(hold.Wait);
-            director.BeforePlay = warmUp.Finish;
+            warmUp = AppScenes.HandOver(director, DrumKits.WarmUp(log));
+            Assert.True(load.Then(warmUp.Work));
+            load.Start();
             return director;
         }, scene, midFrameSeed: 7);
         h.RunFrame();
@@ -76,34 +73,112 @@ public class KitWarmUpTests
         Assert.True(doneAtHandOver);
         Assert.Equal(AllBlocks, warmUp.FinishedBlocks);
         hold.Set();
-        Assert.True(warmUp.Thread!.Join(HangGuard));
+        Assert.True(load.Thread!.Join(HangGuard));
         Assert.Equal(AllBlocks, warmUp.Pass!.Rendered);
     }
 
-    /// The warm-up's own thread renders every block, at idle priority where the system has one
-    /// (Thread.Priority changes nothing on Linux), and leaves nothing to Play.
+    /// The warm-up follows the kit's load on the loader's own thread, at the normal scheduling
+    /// policy (a Play and the process's end may wait for its block), and leaves nothing to Play.
     [Fact]
-    public void Its_own_thread_renders_it_all_at_idle_priority()
+    public void The_kit_loaders_thread_renders_it_all_after_the_load_at_the_normal_policy()
     {
-        int? policy = null;
+        var loaded = false;
+        (string? Name, int? Policy, bool Loaded)? seen = null;
         var log = new EngineLog();
         var warmUp = new KitWarmUp(() =>
         {
-            policy = OperatingSystem.IsLinux() ? SchedulingPolicy() : null;
+            seen = (Thread.CurrentThread.Name, OperatingSystem.IsLinux() ? SchedulingPolicy() : null, loaded);
             return new RenderPathWarmUp(Maps(), DrumKits.TriggerClip, log);
         }, log);
+        var load = new BackgroundLoad("kit load", () => loaded = true);
+        Assert.True(load.Then(warmUp.Work));
 
-        warmUp.Start(() => { });
+        load.Start();
 
-        Assert.True(warmUp.Thread!.Join(HangGuard));
+        Assert.True(load.Thread!.Join(HangGuard));
         Assert.True(warmUp.IsDone);
         Assert.Equal(0, warmUp.FinishedBlocks);
-        if (OperatingSystem.IsLinux()) Assert.Equal(LibC.SCHED_IDLE, policy);
+        int? normal = OperatingSystem.IsLinux() ? 0 : null;
+        Assert.Equal(("kit load", normal, true), seen);
+        Assert.Equal(0, log.Written);
+        Assert.False(load.Then(() => { }));
+    }
+
+    /// Finish called while the loader's thread is inside a block waits for that block to end,
+    /// renders each block left once, and ends with the graph of a warm-up played through at once.
+    [Fact]
+    public void Finish_waits_for_the_block_the_loaders_thread_is_rendering()
+    {
+        using var inBlock = new ManualResetEventSlim();
+        Thread? finisher = null;
+        var finishReturned = false;
+        bool? returnedWhileInBlock = null;
+        var log = new EngineLog();
+        var made = 0;
+        var warmUp = new KitWarmUp(() =>
+        {
+            // The pass is made inside the thread's first block, under the warm-up's gate.
+            made++;
+            inBlock.Set();
+            var guard = System.Diagnostics.Stopwatch.StartNew();
+            while (!Volatile.Read(ref finishReturned) && (Volatile.Read(ref finisher)?.ThreadState & ThreadState.WaitSleepJoin) == 0 && guard.Elapsed < HangGuard)
+                Thread.Sleep(1);
+            returnedWhileInBlock = Volatile.Read(ref finishReturned);
+            return new RenderPathWarmUp(Maps(), DrumKits.TriggerClip, log);
+        }, log);
+        var load = new BackgroundLoad("kit load", () => { });
+        load.Then(warmUp.Work);
+        load.Start();
+        Assert.True(inBlock.Wait(HangGuard));
+
+        var finish = new Thread(() =>
+        {
+            warmUp.Finish();
+            Volatile.Write(ref finishReturned, true);
+        });
+        Volatile.Write(ref finisher, finish);
+        finish.Start();
+
+        Assert.True(finish.Join(HangGuard));
+        Assert.True(load.Thread!.Join(HangGuard));
+        Assert.False(returnedWhileInBlock);
+        Assert.Equal(1, made);
+        Assert.Equal(AllBlocks - 1, warmUp.FinishedBlocks);
+        AssertPlayedAsOne(warmUp);
         Assert.Equal(0, log.Written);
     }
 
-    /// The app closing while the warm-up waits for the kit, or while it renders: its thread ends at
-    /// its next block and a Play after it renders nothing; nothing is thrown.
+    /// Both threads at full speed, Finish called at every point of the loader thread's run: each
+    /// block is rendered once, by one thread or the other, and the graph ends as one played at once.
+    [Fact]
+    public void Finish_at_any_point_of_the_loaders_run_renders_each_block_once()
+    {
+        var failures = new List<string>();
+        for (var round = 0; round < 3 * (AllBlocks + 1); round++)
+        {
+            var log = new EngineLog();
+            var warmUp = DrumKits.WarmUp(log);
+            var load = new BackgroundLoad("kit load", () => { });
+            load.Then(warmUp.Work);
+            load.Start();
+            var after = round % (AllBlocks + 1);
+            var guard = System.Diagnostics.Stopwatch.StartNew();
+            while ((warmUp.Pass?.Rendered ?? 0) < after && !warmUp.IsDone && guard.Elapsed < HangGuard) Thread.SpinWait(20);
+            warmUp.Finish();
+            Assert.True(load.Thread!.Join(HangGuard));
+
+            var pass = warmUp.Pass!;
+            var whole = RenderPathWarmUp.Play(Maps(), DrumKits.TriggerClip, new EngineLog());
+            if (pass.Rendered != AllBlocks || warmUp.FinishedBlocks > AllBlocks - Math.Min(after, AllBlocks)
+                || (pass.Graph.RenderedEnd, pass.Graph.ClippedSamples, pass.Graph.LimiterLowestGain) != (whole.RenderedEnd, whole.ClippedSamples, whole.LimiterLowestGain)
+                || log.Written != 0)
+                failures.Add($"round {round}: Finish after {after} blocks rendered {pass.Rendered} in all, {warmUp.FinishedBlocks} of them itself");
+        }
+        Assert.Empty(failures);
+    }
+
+    /// The app closing while the warm-up waits for the kit, or while it renders: the loader's
+    /// thread ends at the warm-up's next block and a Play after it renders nothing; nothing is thrown.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -117,11 +192,13 @@ public class KitWarmUpTests
             if (whileRendering) warmUp!.Dispose();
             return new RenderPathWarmUp(Maps(), DrumKits.TriggerClip, log);
         }, log);
-        warmUp.Start(hold.Wait);
+        var load = new BackgroundLoad("kit load", hold.Wait);
+        load.Then(warmUp.Work);
+        load.Start();
         if (!whileRendering) warmUp.Dispose();
         hold.Set();
 
-        Assert.True(warmUp.Thread!.Join(HangGuard));
+        Assert.True(load.Thread!.Join(HangGuard));
         Assert.False(warmUp.IsDone);
         // The block under way when the close came is the last.
         Assert.Equal(whileRendering ? 1 : 0, warmUp.Pass?.Rendered ?? 0);
@@ -130,8 +207,8 @@ public class KitWarmUpTests
         Assert.Equal(0, log.Written);
     }
 
-    /// A fault in the warm-up, on its own thread or in Play's, is a line in the log: the thread
-    /// ends, Play goes on, and the warm-up is not tried again.
+    /// A fault in the warm-up, on the loader's thread or in Play's, is a line in the log: the
+    /// thread ends, Play goes on, and the warm-up is not tried again.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -146,8 +223,10 @@ public class KitWarmUpTests
         }, log);
         if (onItsThread)
         {
-            warmUp.Start(() => { });
-            Assert.True(warmUp.Thread!.Join(HangGuard));
+            var load = new BackgroundLoad("kit load", () => { });
+            load.Then(warmUp.Work);
+            load.Start();
+            Assert.True(load.Thread!.Join(HangGuard));
         }
 
         warmUp.Finish();
@@ -158,6 +237,18 @@ public class KitWarmUpTests
         var line = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains("no maps", line.Text);
+    }
+
+    /// Every block rendered, and the graph as a warm-up played through at once leaves it.
+    private static void AssertPlayedAsOne(KitWarmUp warmUp)
+    {
+        Assert.True(warmUp.IsDone);
+        Assert.Equal(AllBlocks, warmUp.Pass!.Rendered);
+        var graph = warmUp.Pass.Graph;
+        var whole = RenderPathWarmUp.Play(Maps(), DrumKits.TriggerClip, new EngineLog());
+        Assert.Equal(whole.RenderedEnd, graph.RenderedEnd);
+        Assert.Equal(whole.ClippedSamples, graph.ClippedSamples);
+        Assert.Equal(whole.LimiterLowestGain, graph.LimiterLowestGain);
     }
 
     private static KeyMap[] Maps() =>
