@@ -117,8 +117,9 @@ public class KitWarmUpTests
         var made = 0;
         var warmUp = new KitWarmUp(() =>
         {
-            // The pass is made inside the thread's first block, under the warm-up's gate.
-            made++;
+            // The pass is made inside the thread's first block, under the warm-up's gate; made
+            // again, it is made on another thread, which is not held.
+            if (Interlocked.Increment(ref made) > 1) return new RenderPathWarmUp(Maps(), DrumKits.TriggerClip, log);
             inBlock.Set();
             var guard = System.Diagnostics.Stopwatch.StartNew();
             while (!Volatile.Read(ref finishReturned) && (Volatile.Read(ref finisher)?.ThreadState & ThreadState.WaitSleepJoin) == 0 && guard.Elapsed < HangGuard)
