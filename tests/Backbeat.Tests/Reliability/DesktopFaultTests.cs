@@ -12,7 +12,7 @@ public class DesktopFaultTests
 
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
-    private static ProcessStartInfo AppStart(string dir, Dictionary<string, string?> env, string[] args, string? shellWrapper = null)
+    internal static ProcessStartInfo AppStart(string dir, Dictionary<string, string?> env, string[] args, string? shellWrapper = null)
     {
         var psi = new ProcessStartInfo(shellWrapper is null ? Dotnet : "/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (shellWrapper is not null)
@@ -49,7 +49,7 @@ public class DesktopFaultTests
 
     /// The offscreen screen, the sound driver asked for, and a config folder of the run's own, so
     /// that the consent form asks (and what it is told is kept nowhere that outlives the test).
-    private static Dictionary<string, string?> Headless(string audio) => new()
+    internal static Dictionary<string, string?> Headless(string audio) => new()
     {
         ["SDL_VIDEO_DRIVER"] = "offscreen",
         ["SDL_AUDIO_DRIVER"] = audio,
@@ -144,7 +144,7 @@ public class DesktopFaultTests
     /// A shell without job control starts a background command with Ctrl+C and Quit ignored, the
     /// processes it starts inherit that, and the runtime leaves an inherited ignore of those two in
     /// place, so a suite run from such a job would otherwise send Ctrl+C to an app that cannot hear it.
-    private static ProcessStartInfo InForeground(ProcessStartInfo psi)
+    internal static ProcessStartInfo InForeground(ProcessStartInfo psi)
     {
         psi.ArgumentList.Insert(0, psi.FileName);
         psi.ArgumentList.Insert(0, "--default-signal");
