@@ -96,7 +96,7 @@ public class DesktopFaultTests
 
     /// A screenshot not saved, a widget never on screen: the run says what did not happen and fails.
     [Theory]
-    [InlineData("--screenshot", "/nonexistent/folder/shot\u001b[2J.png", "error: --screenshot /nonexistent/folder/shot\\u001b[2J.png: the screenshot was not saved (")]
+    [InlineData("--screenshot", "/nonexistent/folder/shot\u001b[2J.png", "error: --screenshot: cannot write /nonexistent/folder/shot\\u001b[2J.png: a folder on its path does not exist\n")]
     [InlineData("--where", "noSuchWidget", "error: --where noSuchWidget: the widget never came on screen")]
     public void A_scripted_run_that_did_not_do_what_it_asked_fails(string option, string value, string line)
     {
