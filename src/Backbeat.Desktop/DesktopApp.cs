@@ -360,6 +360,7 @@ public sealed unsafe class DesktopApp
         }
         using (file)
         {
+            ConsoleLines.Exclude(file);
             var rgba = OpaqueFrame();
             if (rgba is null) return;
             try
