@@ -321,7 +321,7 @@ public class DesktopFaultTests
     /// after it, with either's end: the limit met on another thread inside the runtime (compiling,
     /// collecting, loading) between the line and the exit that follows it, where no code of the
     /// app's runs and which nothing in a process can hold back.
-    private static bool EndedAtTheAddressSpaceLimit(int code, string err, long kb)
+    internal static bool EndedAtTheAddressSpaceLimit(int code, string err, long kb)
     {
         var lines = err.Trim().Split('\n');
         var told = Array.FindIndex(lines, l => l.StartsWith("Backbeat stopped: ", StringComparison.Ordinal) && l.EndsWith($"(ulimit -v {kb}).", StringComparison.Ordinal));
