@@ -2,24 +2,30 @@ using Backbeat.Platform.Host;
 
 namespace Backbeat.Desktop;
 
-/// The app's lines on the console. A console that is closed, or a reader that went away, loses
-/// the line and nothing else: writing never throws.
+/// The app's lines on the console, steered as perform's are, by the same code
+/// (<see cref="CommandLines"/>): where the screenshot is a standard stream's file, a line meant for
+/// that stream goes to the other one, as does a line meant for a stream closed before the start. A
+/// console that is closed, or a reader that went away, loses the line and nothing else: writing
+/// never throws.
 public static class ConsoleLines
 {
-    public static void Out(string line) => Write(Console.Out, line);
-
-    public static void Error(string line) => Write(Console.Error, line);
-
-    public static void Write(TextWriter writer, string line)
+    /// Made at the first use, once the start has settled the standard streams; a class of its own,
+    /// so that loading this one, as the start does, loads nothing outside this assembly.
+    private static class Steered
     {
-        try
-        {
-            writer.WriteLine(line);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
-        {
-        }
+        public static readonly CommandLines Lines = new(Console.Out, Console.Error);
     }
+
+    public static void Out(string line) => Steered.Lines.Out(line);
+
+    public static void Error(string line) => Steered.Lines.Error(line);
+
+    /// A file the app will write (the screenshot), by its path: a standard stream that is that file
+    /// takes no line from now on, so none lands in it before or after it is written.
+    public static void Exclude(string path) => Steered.Lines.Exclude(path);
+
+    /// The same for the file once it is open, whatever its path led to before.
+    public static void Exclude(Stream file) => Steered.Lines.Exclude(file);
 
     /// A standard stream's number left free is opened on /dev/null, so no later file or socket takes
     /// it and receives log lines. A stream the app was started without (`>&-`) has no free number by

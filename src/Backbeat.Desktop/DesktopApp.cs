@@ -345,46 +345,100 @@ public sealed unsafe class DesktopApp
         _script.ScreenshotFailed(reason);
     }
 
+    /// Judged and written as perform's outputs are, by the same code: a file the app reads, one of
+    /// the runtime's, one the process has mapped (writing over that one would end it with a bus
+    /// error) is refused untouched; then the app opens the file itself, for writing only, so that a
+    /// path leading to a descriptor given for reading, or to none, is refused too, and a file that
+    /// cannot be opened or written is told by its error number, never taken for a limit's doing.
     private void SaveScreenshot(string path)
     {
-        // Refused as perform's outputs are: a file the app reads, one of the runtime's, one the process
-        // has mapped (writing over that one would end it with a bus error).
         if (OutputClash.Of(path, AppContext.BaseDirectory) is { } whose)
         {
             _script.ScreenshotRefused(whose);
             return;
         }
+        Stream file;
+        try
+        {
+            file = PerformOutputs.OpenFile(path);
+        }
+        catch (OutputFailure ex)
+        {
+            _script.ScreenshotNotWritten(ex.Message);
+            return;
+        }
+        using (file)
+        {
+            ConsoleLines.Exclude(file);
+            var rgba = OpaqueFrame();
+            if (rgba is null) return;
+            try
+            {
+                WritePng(rgba, path, file);
+            }
+            finally
+            {
+                SDL_DestroySurface(rgba);
+            }
+        }
+    }
+
+    /// The frame drawn last as RGBA, opaque; null once its failure is told.
+    private SDL_Surface* OpaqueFrame()
+    {
         var shot = SDL_RenderReadPixels(_renderer, null);
         if (shot is null)
         {
             ScreenshotFailed(SDL_GetError());
-            return;
+            return null;
         }
         var rgba = SDL_ConvertSurface(shot, SDL_PIXELFORMAT_RGBA32);
         SDL_DestroySurface(shot);
         if (rgba is null)
         {
             ScreenshotFailed(SDL_GetError());
+            return null;
+        }
+        // The frame's alpha is whatever the renderer left; a screenshot is opaque.
+        for (var y = 0; y < rgba->h; y++)
+        {
+            var row = new Span<byte>((byte*)rgba->pixels + y * rgba->pitch, rgba->w * 4);
+            for (var i = 3; i < row.Length; i += 4) row[i] = 255;
+        }
+        return rgba;
+    }
+
+    /// SDL encodes the PNG into memory, and the file the app opened takes its bytes.
+    private void WritePng(SDL_Surface* rgba, string path, Stream file)
+    {
+        var png = SDL_IOFromDynamicMem();
+        if (png is null)
+        {
+            ScreenshotFailed(SDL_GetError());
             return;
         }
         try
         {
-            // The frame's alpha is whatever the renderer left; a screenshot is opaque.
-            for (var y = 0; y < rgba->h; y++)
+            var bytes = SDL_SavePNG_IO(rgba, png, false)
+                ? (byte*)SDL_GetPointerProperty(SDL_GetIOProperties(png), SDL_PROP_IOSTREAM_DYNAMIC_MEMORY_POINTER, IntPtr.Zero)
+                : null;
+            if (bytes is null)
             {
-                var row = new Span<byte>((byte*)rgba->pixels + y * rgba->pitch, rgba->w * 4);
-                for (var i = 3; i < row.Length; i += 4) row[i] = 255;
+                ScreenshotFailed(SDL_GetError());
+                return;
             }
-            if (SDL_SavePNG(rgba, path))
-            {
-                _log.Info($"Screenshot: {LogText.Path(path)} ({rgba->w}x{rgba->h})");
-                _script.ScreenshotSaved();
-            }
-            else ScreenshotFailed(SDL_GetError());
+            using var content = new UnmanagedMemoryStream(bytes, SDL_GetIOSize(png));
+            PerformOutputs.WriteWhole(path, file, content);
+            _log.Info($"Screenshot: {LogText.Path(path)} ({rgba->w}x{rgba->h})");
+            _script.ScreenshotSaved();
+        }
+        catch (OutputFailure ex)
+        {
+            _script.ScreenshotNotWritten(ex.Message);
         }
         finally
         {
-            SDL_DestroySurface(rgba);
+            SDL_CloseIO(png);
         }
     }
 }

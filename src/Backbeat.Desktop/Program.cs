@@ -27,6 +27,7 @@ public static class Program
             ConsoleLines.Error(error ?? "Unknown option");
             return 2;
         }
+        if (options.Screenshot is { } screenshot) ConsoleLines.Exclude(screenshot);
         var log = new EngineLog
         {
             Echo = line =>

@@ -60,6 +60,14 @@ public sealed class ScriptedRun
         Fail($"--screenshot {LogText.Path(_options.Screenshot)}: the screenshot was not saved ({(string.IsNullOrEmpty(reason) ? "no reason given" : LogText.Escape(reason, 200))})");
     }
 
+    /// The screenshot's file could not be opened or written: <paramref name="failure"/> is perform's
+    /// line for such an output ("cannot write …: …").
+    public void ScreenshotNotWritten(string failure)
+    {
+        _screenshotDone = true;
+        Fail($"--screenshot: {failure}");
+    }
+
     /// The screenshot's file is one the app must not write (<paramref name="whose"/>: "is …").
     public void ScreenshotRefused(string whose)
     {

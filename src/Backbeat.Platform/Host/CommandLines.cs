@@ -11,8 +11,8 @@ namespace Backbeat.Platform.Host;
 /// A stream closed before the start gets no line either: its number now holds a file the runtime
 /// opened (close-on-exec, as no inherited descriptor is), or none. A stream inherited open takes
 /// lines, whatever else holds its file and however (a pipe open both ways, its other ends).
-/// Each line is a write that may wait on a reader, marked so on <paramref name="stop"/>.
-public sealed class CommandLines(TextWriter output, TextWriter error, StopSignals stop)
+/// Each line is a write that may wait on a reader, marked so on <paramref name="stop"/> where one is given.
+public sealed class CommandLines(TextWriter output, TextWriter error, StopSignals? stop = null)
 {
     /// One standard stream: its writer, and its descriptor when the writer is the console's own,
     /// looked at once through one handle.
@@ -52,7 +52,18 @@ public sealed class CommandLines(TextWriter output, TextWriter error, StopSignal
     /// Notes a file the command writes: a standard stream that is that same file gets no line from now on.
     public void Exclude(Stream file)
     {
-        if ((file as FileStream)?.SafeFileHandle is not { } handle || OutputFile.Identity(handle) is not { } id) return;
+        if (file is FileStream { SafeFileHandle: var handle } && OutputFile.Identity(handle) is { } id) Exclude(id);
+    }
+
+    /// Notes a file the command will write, by its path, before it opens it: a standard stream that
+    /// is the file the path leads to now gets no line from now on, those told before it is opened too.
+    public void Exclude(string path)
+    {
+        if (OperatingSystem.IsLinux() && FileStatus.Of(path) is { Identity: var id }) Exclude(id);
+    }
+
+    private void Exclude((uint, uint, ulong) id)
+    {
         foreach (var s in (Standard[])[_out, _err])
         {
             if (s.Identity == id && !s.IsTerminal) s.IsOutput = true;
@@ -79,7 +90,7 @@ public sealed class CommandLines(TextWriter output, TextWriter error, StopSignal
         if (to is null) return;
         try
         {
-            using (stop.Writing(to.Writing, to.Pipe)) to.Writer.WriteLine(line);
+            using (stop?.Writing(to.Writing, to.Pipe)) to.Writer.WriteLine(line);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {

@@ -143,12 +143,16 @@ public static class OutputFile
     /// A locked file's stream, which gives its lock up before it closes. A lock belongs to the open
     /// file, which a process another thread is starting holds too until it runs its program (the
     /// descriptor is closed only then): closing alone could leave the file locked a moment after
-    /// the run, and a reader that looked then would be refused.
+    /// the run, and a reader that looked then would be refused. Closed again, it does nothing.
     private sealed class LockedFileStream(SafeFileHandle handle) : RegularOutput(handle)
     {
+        private bool _closed;
+
         protected override void Dispose(bool disposing)
         {
-            var open = disposing && !SafeFileHandle.IsClosed;
+            // Asked once closed, the stream's own handle would throw.
+            var open = disposing && !_closed && !SafeFileHandle.IsClosed;
+            _closed |= disposing;
             try
             {
                 if (open) Flush();

@@ -87,6 +87,24 @@ public sealed class PerformOutputs : IDisposable
 
     private static Stream Opened(string path, Func<string, Stream> open) => Guard(path, () => open(path));
 
+    /// An output opened by <see cref="OpenFile"/> and written whole at once (the window's
+    /// screenshot): emptied where it is a file, given <paramref name="content"/>, flushed and
+    /// closed, each failure an <see cref="OutputFailure"/> in the words perform's own writes get.
+    /// The output is closed either way.
+    public static void WriteWhole(string path, Stream output, Stream content)
+    {
+        try
+        {
+            Emptied(path, output);
+            Guard(path, () => content.CopyTo(output));
+            Guard(path, output.Dispose);
+        }
+        finally
+        {
+            Quietly(output);
+        }
+    }
+
     public void WriteNotes(List<PlayedNote> notes) =>
         Events(() =>
         {

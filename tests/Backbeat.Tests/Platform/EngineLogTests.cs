@@ -1,4 +1,3 @@
-using Backbeat.Desktop;
 using Backbeat.Platform.Host;
 
 namespace Backbeat.Tests.Platform;
@@ -51,9 +50,10 @@ public class EngineLogTests
     public void Writing_a_line_never_throws_when_the_console_fails(Exception fault)
     {
         var writer = new BrokenWriter(fault);
-        var log = new EngineLog { Echo = line => ConsoleLines.Write(writer, line.Text) };
+        var console = new CommandLines(writer, writer);
+        var log = new EngineLog { Echo = line => console.Error(line.Text) };
         log.Error("first");
-        ConsoleLines.Write(writer, "direct");
+        console.Out("direct");
 
         var throwingEcho = new EngineLog { Echo = _ => throw fault };
         throwingEcho.Info("second");

@@ -96,7 +96,7 @@ public class DesktopFaultTests
 
     /// A screenshot not saved, a widget never on screen: the run says what did not happen and fails.
     [Theory]
-    [InlineData("--screenshot", "/nonexistent/folder/shot\u001b[2J.png", "error: --screenshot /nonexistent/folder/shot\\u001b[2J.png: the screenshot was not saved (")]
+    [InlineData("--screenshot", "/nonexistent/folder/shot\u001b[2J.png", "error: --screenshot: cannot write /nonexistent/folder/shot\\u001b[2J.png: a folder on its path does not exist\n")]
     [InlineData("--where", "noSuchWidget", "error: --where noSuchWidget: the widget never came on screen")]
     public void A_scripted_run_that_did_not_do_what_it_asked_fails(string option, string value, string line)
     {
@@ -321,7 +321,7 @@ public class DesktopFaultTests
     /// after it, with either's end: the limit met on another thread inside the runtime (compiling,
     /// collecting, loading) between the line and the exit that follows it, where no code of the
     /// app's runs and which nothing in a process can hold back.
-    private static bool EndedAtTheAddressSpaceLimit(int code, string err, long kb)
+    internal static bool EndedAtTheAddressSpaceLimit(int code, string err, long kb)
     {
         var lines = err.Trim().Split('\n');
         var told = Array.FindIndex(lines, l => l.StartsWith("Backbeat stopped: ", StringComparison.Ordinal) && l.EndsWith($"(ulimit -v {kb}).", StringComparison.Ordinal));
