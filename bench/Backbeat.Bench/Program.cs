@@ -9,6 +9,7 @@ public static class Program
         if (only == "fuzz") return ReliabilityBench.Fuzz(args);
         if (only == FirstBlockBench.ChildArgument) return FirstBlockRun.Run(args);
         if (only == "launch" && args.Length > 1) return LaunchBench.Run(args[1..]);
+        if (only == "launchbusy" && args.Length > 1) return LaunchBench.RunBusy(args[1..]);
         if (only == "performcpu" && args.Length > 1) return PerformCpuBench.Run(args[1..]);
         foreach (var (name, run) in Benches.All)
         {
@@ -33,6 +34,7 @@ public static class Benches
         ("metronome", MetronomeBench.Run),
         ("startup", StartupBench.Run),
         ("launch", LaunchBench.Run),
+        ("launchbusy", LaunchBench.RunBusy),
         ("desktop", DesktopBench.Run),
         ("drift", ReliabilityBench.Drift),
         ("perform", PerformBench.Run),
