@@ -141,7 +141,10 @@ public static class ProcessLimits
     }
 
     /// Whether <paramref name="bytes"/> of address space can be taken now: reserved and given back at
-    /// once, inaccessible, so nothing is touched. A healthy run has that room; one at the limit has not.
+    /// once, inaccessible, so nothing is touched. A run at the limit has not that room, but nor, at
+    /// times, has a healthy one: the runtime reserves a share of the limit for its heap at the start,
+    /// and under limits of 2.75 to 4 GiB healthy runs came within 0.2 to 3.5 MiB of it. So it is asked
+    /// only of a failure that does not say what stopped it, never taken for a limit met on its own.
     public static bool CanMap(ulong bytes)
     {
         if (AddressSpace is null || OperatingSystem.IsWindows()) return true;
