@@ -111,12 +111,14 @@ public static class ResourceLimits
         {
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
         }
-        // The C library's calls are bound, and their stubs made, now: a build without optimising
-        // makes a call's stub at its first call, which takes memory.
+        // The C library's calls the line takes are bound, and their code made, now: made at the
+        // line's first write, they take memory that the limit may not leave. _exit is a plain import,
+        // which Prelink binds; write is the generated wrapper of one (it pins a span and keeps the
+        // error), whose code Prelink does not make: it is called once, on no descriptor.
         if (!OperatingSystem.IsWindows())
         {
-            Marshal.Prelink(typeof(LibC).GetMethod(nameof(LibC.Write))!);
             Marshal.Prelink(typeof(LibC).GetMethod(nameof(LibC.Exit))!);
+            _ = LibC.Write(-1, [], 0);
         }
         _ = LikelyLine("");
     }

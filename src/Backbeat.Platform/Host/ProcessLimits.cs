@@ -38,39 +38,50 @@ public static class ProcessLimits
     private static readonly object NoLimit = new();
     private static readonly object[] Limits = [Limit.OpenFiles, Limit.Memory];
 
+    /// What the rule measures where a failure does not say which limit stopped it: whether the
+    /// open files are within the margin of their limit, and whether a mapping of so many bytes can
+    /// be taken. <see cref="Now"/> asks the process; a test may stand in a measure of its own.
+    internal sealed record Measure(Func<bool> OpenFilesMet, Func<ulong, bool> CanMap);
+
+    /// The process as it is at the moment of asking.
+    private static readonly Measure Now = new(OpenFilesMet, CanMap);
+
     /// Whether a limit explains <paramref name="ex"/>, not a fault of the part or call that failed.
     /// Asked in exception filters, which run before the stack unwinds, while the runtime may be out
     /// of memory: where the kind already says that a limit is to blame, nothing is measured.
-    public static bool Explains(Exception ex) => ByKind(ex) is not null || PartNotLoaded(ex) is not null;
+    public static bool Explains(Exception ex) => ByKind(ex) is not null || PartNotLoaded(ex, Now) is not null;
 
     /// Whether a limit explains the failure of a file the app opened: its error number alone tells.
     public static bool ExplainsFile(Exception ex) => ByKind(ex) is not null;
 
     /// The limit that explains <paramref name="ex"/> or an exception it wraps, else null.
-    public static Limit? Blame(Exception ex) => ByKind(ex) switch
+    public static Limit? Blame(Exception ex) => Blame(ex, Now);
+
+    /// <see cref="Blame(Exception)"/>, where the failure does not say, by <paramref name="measure"/>.
+    internal static Limit? Blame(Exception ex, Measure measure) => ByKind(ex) switch
     {
         Limit.OpenFiles => Limit.OpenFiles,
-        Limit.Memory => Measured(ex, memory: true),
-        _ => PartNotLoaded(ex),
+        Limit.Memory => Measured(ex, memory: true, measure),
+        _ => PartNotLoaded(ex, measure),
     };
 
     /// For a part the runtime could not load, which it reports as not found whatever stopped it:
     /// the limit that would stop the load again now.
-    private static Limit? PartNotLoaded(Exception ex)
+    private static Limit? PartNotLoaded(Exception ex, Measure measure)
     {
         for (var e = ex; e is not null; e = e.InnerException)
         {
-            if (e is FileNotFoundException or FileLoadException or BadImageFormatException or DllNotFoundException) return Measured(e, memory: false);
+            if (e is FileNotFoundException or FileLoadException or BadImageFormatException or DllNotFoundException) return Measured(e, memory: false, measure);
         }
         return null;
     }
 
     /// The answer kept for <paramref name="e"/>, or measured now and kept. Out of memory, which of
     /// the two limits it is: where no file can be opened, mapping one fails as memory does.
-    private static Limit? Measured(Exception e, bool memory)
+    private static Limit? Measured(Exception e, bool memory, Measure measure)
     {
         if (Answers.TryGetValue(e, out var kept)) return kept == NoLimit ? null : (Limit)kept;
-        var now = memory ? (OpenFilesMet() ? Limit.OpenFiles : Limit.Memory) : AtLimitNow(MappingNeeded);
+        var now = memory ? (measure.OpenFilesMet() ? Limit.OpenFiles : Limit.Memory) : AtLimit(MappingNeeded, measure);
         Keep(e, now);
         return now;
     }
@@ -107,7 +118,9 @@ public static class ProcessLimits
 
     /// The limit that would stop, now, a load or call that needed <paramref name="mapping"/> bytes
     /// mapped: for a failure SDL or the C library tells only in words, asked where it failed.
-    public static Limit? AtLimitNow(ulong mapping) => OpenFilesMet() ? Limit.OpenFiles : !CanMap(mapping) ? Limit.Memory : null;
+    public static Limit? AtLimitNow(ulong mapping) => AtLimit(mapping, Now);
+
+    private static Limit? AtLimit(ulong mapping, Measure measure) => measure.OpenFilesMet() ? Limit.OpenFiles : !measure.CanMap(mapping) ? Limit.Memory : null;
 
     /// Whether the process holds nearly as many files as its limit lets it, or cannot open one to look.
     public static bool OpenFilesMet()
@@ -128,7 +141,10 @@ public static class ProcessLimits
     }
 
     /// Whether <paramref name="bytes"/> of address space can be taken now: reserved and given back at
-    /// once, inaccessible, so nothing is touched. A healthy run has that room; one at the limit has not.
+    /// once, inaccessible, so nothing is touched. A run at the limit has not that room, but nor, at
+    /// times, has a healthy one: the runtime reserves a share of the limit for its heap at the start,
+    /// and under limits of 2.75 to 4 GiB healthy runs came within 0.2 to 3.5 MiB of it. So it is asked
+    /// only of a failure that does not say what stopped it, never taken for a limit met on its own.
     public static bool CanMap(ulong bytes)
     {
         if (AddressSpace is null || OperatingSystem.IsWindows()) return true;

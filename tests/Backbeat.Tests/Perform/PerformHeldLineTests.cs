@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Backbeat.Perform;
 using Backbeat.Platform.Host;
 using Backbeat.Platform.Scenes;
@@ -98,5 +99,83 @@ public sealed class PerformHeldLineTests
         held.Tell();
         Assert.Equal(["built", "kit 1", "kit 2", "loop"], told.Select(t => t.Line));
         Assert.All(told, t => Assert.Equal(Environment.CurrentManagedThreadId, t.Thread));
+    }
+
+    /// Another thread logs as fast as it can while the loop tells, and logs lines of its own: every
+    /// line is told once, in the order its thread logged it, by the loop's thread.
+    [Fact]
+    public void Lines_logged_at_full_speed_while_the_loop_tells_are_each_told_once_in_order()
+    {
+        const int lines = 1_000_000;
+        var others = Enumerable.Range(0, lines).Select(i => "other " + i).ToArray();
+        var owns = Enumerable.Range(0, lines).Select(i => "loop " + i).ToArray();
+        var told = new List<string>(2 * lines);
+        var loop = Environment.CurrentManagedThreadId;
+        var elsewhere = 0;
+        var held = new HeldLines(line =>
+        {
+            if (Environment.CurrentManagedThreadId != loop) elsewhere++;
+            told.Add(line);
+        });
+        held.Tell();
+        var race = new Race();
+        Exception? failed = null;
+        var other = new Thread(() => failed = race.Log(held, others));
+        other.Start();
+
+        var own = race.Tell(held, owns);
+        other.Join();
+        held.Tell();
+
+        Assert.Null(failed);
+        Assert.Equal(0, elsewhere);
+        Assert.Equal(lines + own, told.Count);
+        Assert.Equal(others, told.Where(l => l?.StartsWith("other ", StringComparison.Ordinal) == true));
+        Assert.Equal(owns[..own], told.Where(l => l?.StartsWith("loop ", StringComparison.Ordinal) == true));
+    }
+
+    /// The two threads of the race, started together. Their loops are compiled in full at once (and
+    /// the lines made beforehand): a loop stopped partway to be compiled again or to collect would
+    /// leave the other thread running alone.
+    private sealed class Race
+    {
+        private volatile bool _ready, _go, _done;
+
+        /// The other thread: logs every line, then says it is done; what it failed with, if anything.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public Exception? Log(HeldLines held, string[] lines)
+        {
+            _ready = true;
+            while (!_go) Thread.SpinWait(1);
+            try
+            {
+                foreach (var line in lines) held.Add(line);
+                return null;
+            }
+            catch (Exception ex)
+            {
+                return ex;
+            }
+            finally
+            {
+                _done = true;
+            }
+        }
+
+        /// The loop's thread: logs a line of its own and tells what is held, until the other is
+        /// done; how many lines of its own it logged.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public int Tell(HeldLines held, string[] owns)
+        {
+            while (!_ready) Thread.SpinWait(1);
+            _go = true;
+            var own = 0;
+            while (!_done)
+            {
+                if (own < owns.Length) held.Add(owns[own++]);
+                held.Tell();
+            }
+            return own;
+        }
     }
 }

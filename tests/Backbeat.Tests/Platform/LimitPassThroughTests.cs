@@ -58,17 +58,23 @@ public sealed class LimitPassThroughTests : IDisposable
         Assert.Single(log.ErrorLines);
     }
 
-    [Theory]
-    [MemberData(nameof(Limits))]
-    public void A_limit_met_reading_one_layer_ends_the_kit_load(string what, Exception limit)
+    /// A kit of two recorded drums, kick and snare, in the test's folder, read by a reader that
+    /// throws <paramref name="failure"/> for the file named <paramref name="failing"/>.
+    private KitSounds LoadKit(string failing, Exception failure)
     {
         Directory.CreateDirectory(Path.Combine(_folder, "avl"));
         foreach (var f in (string[])["kick-1.wav", "snare-1.wav"]) File.Copy(Path.Combine(KitFile.Folder, "avl", f), Path.Combine(_folder, "avl", f));
         File.WriteAllText(Path.Combine(_folder, KitFile.FileName), "sound,file,velocity_from,velocity_to,source\nkick,avl/kick-1.wav,0.000,1.000,x\nsnare,avl/snare-1.wav,0.000,1.000,x\n");
-        byte[]? AtTheLimit(string path, int maxBytes, out string problem) =>
-            Path.GetFileName(path) == "snare-1.wav" ? throw limit : RegularFile.Read(path, maxBytes, out problem);
+        byte[]? Failing(string path, int maxBytes, out string problem) =>
+            Path.GetFileName(path) == failing ? throw failure : RegularFile.Read(path, maxBytes, out problem);
+        return KitSounds.Load(_folder, KitLoader.Limits.Default, Failing);
+    }
 
-        var thrown = Assert.ThrowsAny<Exception>(() => KitSounds.Load(_folder, KitLoader.Limits.Default, AtTheLimit));
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public void A_limit_met_reading_one_layer_ends_the_kit_load(string what, Exception limit)
+    {
+        var thrown = Assert.ThrowsAny<Exception>(() => LoadKit("snare-1.wav", limit));
         Assert.True(ReferenceEquals(limit, thrown), what);
     }
 
@@ -108,6 +114,34 @@ public sealed class LimitPassThroughTests : IDisposable
 
         memory.Keep(ConsentFormResult.Accepted);
         Assert.Contains("it does not exist", Assert.Single(log.ErrorLines));
+    }
+
+    /// A file the app opened that is not there is missing under any limit: its failure is judged by
+    /// its error number, never measured, so it is missing even where a measure would blame a limit.
+    /// Here the exception's answer is measured with the files at their limit and kept with it:
+    /// whatever measured it again would be told the limit.
+    [Theory]
+    [InlineData("the consent file")]
+    [InlineData("a drum sample")]
+    [InlineData("the kit list")]
+    public void A_missing_file_is_its_own_fault_where_a_measure_would_blame_a_limit(string file)
+    {
+        var missing = new FileNotFoundException("Could not find file.", Path.Combine(_folder, "gone"));
+        Assert.Equal(ProcessLimits.Limit.OpenFiles, ProcessLimits.Blame(missing, new ProcessLimits.Measure(() => true, _ => true)));
+
+        Assert.False(ProcessLimits.ExplainsFile(missing));
+        string told;
+        if (file == "the consent file")
+        {
+            var log = new EngineLog();
+            new ConsentMemory(Path.Combine(_folder, ConsentMemory.FileName), log, () => throw missing).Keep(ConsentFormResult.Accepted);
+            told = Assert.Single(log.ErrorLines);
+        }
+        else
+        {
+            told = Assert.Single(LoadKit(file == "a drum sample" ? "snare-1.wav" : KitFile.FileName, missing).Problems);
+        }
+        Assert.Contains(file == "the consent file" ? "it does not exist" : "could not be read", told);
     }
 
     [Fact]

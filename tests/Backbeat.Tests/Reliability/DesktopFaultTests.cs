@@ -345,11 +345,12 @@ public class DesktopFaultTests
     /// window needs, and a sound device that will not open (played silently through the dummy
     /// driver) under the same limits on its address space. The part's own failure is told as that
     /// part's, never as the limit's; what the limit does to the rest of the run afterwards is the
-    /// limit's, told as such.
+    /// limit's, told as such. At 81 and 82 open files the font is read with fewer files left than
+    /// the rule's margin, where a measure would blame the limit: a file is judged by its error number.
     public static TheoryData<string, string> PartsDoneWithout()
     {
         var data = new TheoryData<string, string>();
-        foreach (var limit in (string[])["ulimit -n 84", "ulimit -n 86", "ulimit -n 87", "ulimit -n 88", "ulimit -n 90", "ulimit -v 2621440", "ulimit -v 2883584"]) data.Add("the regular font", limit);
+        foreach (var limit in (string[])["ulimit -n 81", "ulimit -n 82", "ulimit -n 84", "ulimit -n 86", "ulimit -n 87", "ulimit -n 88", "ulimit -n 90", "ulimit -v 2621440", "ulimit -v 2883584"]) data.Add("the regular font", limit);
         foreach (var limit in (string[])["ulimit -v 2621440", "ulimit -v 2883584"]) data.Add("the sound device", limit);
         return data;
     }
