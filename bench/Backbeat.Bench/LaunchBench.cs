@@ -102,7 +102,8 @@ public static class LaunchBench
     }
 
     private static string Row(Figures f) => string.Create(CultureInfo.InvariantCulture,
-        $"stop shown {f.Stop:F0}, first sound {Ms(f.Sound)}, longest frame-rate interval {Ms(f.LongestReport)}, term to exit {Ms(f.TermToExit)}, 60 frames to exit {Ms(f.SixtyFrames)}");
+        $"stop shown {f.Stop:F0}, first sound {Ms(f.Sound)}") + (f.SixtyFrames is null ? "" : string.Create(CultureInfo.InvariantCulture,
+        $", longest frame-rate interval {Ms(f.LongestReport)}, term to exit {Ms(f.TermToExit)}, 60 frames to exit {Ms(f.SixtyFrames)}"));
 
     private static string Ms(double? ms) => ms is { } v ? v.ToString("F0", CultureInfo.InvariantCulture) : "-";
 
