@@ -42,6 +42,9 @@ public sealed class KitWarmUp : IDisposable
     /// Blocks that <see cref="Finish"/> rendered itself, not the thread that worked it.
     internal int FinishedBlocks { get; private set; }
 
+    /// True once <see cref="Finish"/> has been called (tests see that it has come to the gate).
+    internal bool Taken => _taken;
+
     /// The pass, once made (tests see how far it went).
     internal RenderPathWarmUp? Pass => _pass;
 

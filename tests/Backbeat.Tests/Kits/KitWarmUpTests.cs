@@ -115,14 +115,17 @@ public class KitWarmUpTests
         bool? returnedWhileInBlock = null;
         var log = new EngineLog();
         var made = 0;
-        var warmUp = new KitWarmUp(() =>
+        KitWarmUp? warmUp = null;
+        warmUp = new KitWarmUp(() =>
         {
             // The pass is made inside the thread's first block, under the warm-up's gate; made
             // again, it is made on another thread, which is not held.
             if (Interlocked.Increment(ref made) > 1) return new RenderPathWarmUp(Maps(), DrumKits.TriggerClip, log);
             inBlock.Set();
             var guard = System.Diagnostics.Stopwatch.StartNew();
-            while (!Volatile.Read(ref finishReturned) && (Volatile.Read(ref finisher)?.ThreadState & ThreadState.WaitSleepJoin) == 0 && guard.Elapsed < HangGuard)
+            // Held until Finish has returned, or has been called and its thread waits (it waits
+            // for nothing else once called but the gate).
+            while (!Volatile.Read(ref finishReturned) && !(warmUp!.Taken && (Volatile.Read(ref finisher)!.ThreadState & ThreadState.WaitSleepJoin) != 0) && guard.Elapsed < HangGuard)
                 Thread.Sleep(1);
             returnedWhileInBlock = Volatile.Read(ref finishReturned);
             return new RenderPathWarmUp(Maps(), DrumKits.TriggerClip, log);
