@@ -19,11 +19,10 @@ public sealed class KitWarmUp : IDisposable
     private readonly EngineLog _log;
     private readonly Lock _gate = new();
     private RenderPathWarmUp? _pass;
-    // Set under the gate: every block rendered, or given up after a fault.
-    private volatile bool _over;
     // The rest is left to Finish, or to nobody once the app closes: the thread stops at its next block.
     private volatile bool _taken;
     private volatile bool _closed;
+    // Set under the gate when every block is rendered, or the warm-up was given up after a fault.
     private long _endedAt;
 
     /// A warm-up of the pass <paramref name="make"/> makes; nothing runs until it is worked or finished.
@@ -34,7 +33,7 @@ public sealed class KitWarmUp : IDisposable
     }
 
     /// True once every block is rendered (or the warm-up was given up after a fault).
-    public bool IsDone => _over;
+    public bool IsDone => EndedAt != 0;
 
     /// When it ended, as a <see cref="Stopwatch"/> timestamp; 0 until then.
     public long EndedAt => Volatile.Read(ref _endedAt);
@@ -61,7 +60,7 @@ public sealed class KitWarmUp : IDisposable
     {
         lock (_gate)
         {
-            if (_over) return false;
+            if (IsDone) return false;
             return Render(1) > 0;
         }
     }
@@ -85,22 +84,18 @@ public sealed class KitWarmUp : IDisposable
         return rendered;
     }
 
-    private void End()
-    {
-        Volatile.Write(ref _endedAt, Stopwatch.GetTimestamp());
-        _over = true;
-    }
+    private void End() => Volatile.Write(ref _endedAt, Stopwatch.GetTimestamp());
 
     /// Renders what is left of the warm-up on the calling thread and returns once it is done: the
     /// thread that works it stops at the end of the block it is rendering, which this one waits
     /// for. At once when it is done, or the app is closing.
     public void Finish()
     {
-        if (_over || _closed) return;
+        if (IsDone || _closed) return;
         _taken = true;
         lock (_gate)
         {
-            if (_over) return;
+            if (IsDone) return;
             FinishedBlocks += Render(int.MaxValue);
         }
     }
